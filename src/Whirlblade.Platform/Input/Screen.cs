@@ -1,0 +1,21 @@
+namespace Whirlblade.Platform;
+
+/// <summary>Size and density of the screen the game draws to. Hosts keep it current.</summary>
+public static class Screen
+{
+    public const float FallbackDpi = 160f;
+
+    static Screen() => Engine.RegisterReset(() => { Width = 720; Height = 1280; Dpi = 0; });
+
+    /// <summary>Pixels.</summary>
+    public static int Width { get; set; } = 720;
+    public static int Height { get; set; } = 1280;
+
+    /// <summary>Dots per inch as the platform reports it; 0 when it does not know.</summary>
+    public static float Dpi { get; set; }
+
+    /// <summary>The reported density, or 160 when the platform reports 0.</summary>
+    public static float DpiOrFallback => Dpi > 0 ? Dpi : FallbackDpi;
+
+    public static Vector2 Size => new(Width, Height);
+}

@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Whirlblade.Platform.Scene;
+
+/// <summary>
+/// Copies hierarchies. Public and [Authored] fields are copied with their current values;
+/// references into the copied hierarchy are remapped, lists and arrays are new, plain
+/// [Serializable] records are copied by value; anything else (meshes, materials) is shared.
+/// </summary>
+internal static class Cloner
+{
+    sealed class Plan
+    {
+        public required Func<object> Create;
+        public required FieldPlan[] Fields;
+    }
+
+    readonly struct FieldPlan(Func<object, object?> get, Action<object, object?> set, bool plainValue)
+    {
+        public readonly Func<object, object?> Get = get;
+        public readonly Action<object, object?> Set = set;
+        public readonly bool PlainValue = plainValue;
+    }
+
+    static readonly ConcurrentDictionary<Type, Plan> plans = new();
+
+    public static SceneObject Instantiate(SceneObject source, Transform? parent, RootContainer target)
+    {
+        var map = new CloneMap();
+        var clone = CopyTree(source, map);
+
+        // Copy component fields once every clone exists, so cross references can be remapped.
+        foreach (var (src, dst) in map.components)
+        {
+            var plan = PlanFor(src.GetType());
+            foreach (var f in plan.Fields)
+            {
+                var v = f.Get(src);
+                f.Set(dst, f.PlainValue ? v : MapValue(v, map));
+            }
+        }
+        foreach (var (src, dst) in map.components) dst.OnCloned(src, map);
+
+        // Attach last: the clone's components get their creation hooks only now, depth first.
+        if (parent != null) clone.Transform.SetParent(parent, false);
+        else
+        {
+            target.AddRoot(clone);
+            Lifecycle.RefreshActive(clone);
+        }
+        return clone;
+    }
+
+    static SceneObject CopyTree(SceneObject src, CloneMap map)
+    {
+        var dst = new SceneObject(src.Name, null, Detached)
+        {
+            Tag = src.Tag,
+            Layer = src.Layer,
+        };
+        Detached.RemoveRoot(dst);
+        if (!src.ActiveSelf) dst.SetActive(false);
+        dst.Transform.SetLocalPositionAndRotation(src.Transform.LocalPosition, src.Transform.LocalRotation);
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        map.objects[src] = dst;
+        foreach (var c in src.components)
+        {
+            if (c.destroyed) continue;
+            var copy = (Component)PlanFor(c.GetType()).Create();
+            copy.Enabled = c.Enabled;
+            copy.SceneObject = dst;
+            dst.components.Add(copy);
+            map.components[c] = copy;
+        }
+        foreach (var child in src.Transform.Children)
+        {
+            var cc = CopyTree(child.SceneObject, map);
+            cc.Transform.SetParent(dst.Transform, false);
+        }
+        return dst;
+    }
+
+    /// <summary>A container that is never live, for building clones before they are attached.</summary>
+    static readonly RootContainer Detached = new("detached", false);
+
+    public static object? MapValue(object? v, CloneMap map)
+    {
+        switch (v)
+        {
+            case null: return null;
+            case string: return v;
+            case SceneObject o: return map.Map(o);
+            case Transform t: return map.Map(t);
+            case Component c: return map.Map(c);
+            case Delegate: return v;
+            case Array a:
+            {
+                var copy = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
+                for (int i = 0; i < a.Length; i++) copy.SetValue(MapValue(a.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(MapValue(item, map));
+                return copy;
+            }
+        }
+        var type = v.GetType();
+        if (type.IsValueType) return v;
+#pragma warning disable SYSLIB0050 // only the [Serializable] marker is read, nothing is serialized
+        bool record = (type.Attributes & TypeAttributes.Serializable) != 0;
+#pragma warning restore SYSLIB0050
+        if (record && !typeof(Component).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null)
+        {
+            var plan = PlanFor(type);
+            var copy = plan.Create();
+            foreach (var f in plan.Fields) f.Set(copy, f.PlainValue ? f.Get(v) : MapValue(f.Get(v), map));
+            return copy;
+        }
+        return v;
+    }
+
+    static Plan PlanFor(Type t) => plans.GetOrAdd(t, BuildPlan);
+
+    static Plan BuildPlan(Type t)
+    {
+        var fields = new List<FieldPlan>();
+        for (var type = t; type != null && type != typeof(Component) && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsLiteral) continue;
+                if (f.IsDefined(typeof(NotClonedAttribute))) continue;
+                if (!f.IsPublic && !f.IsDefined(typeof(AuthoredAttribute))) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsDefined(typeof(AuthoredAttribute))) continue;
+                fields.Add(new FieldPlan(Getter(f), Setter(f), IsPlain(f.FieldType)));
+            }
+        }
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{t.Name} needs a parameterless constructor to be cloned");
+        var create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+        return new Plan { Create = create, Fields = fields.ToArray() };
+    }
+
+    static bool IsPlain(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && !ContainsReferences(t));
+
+    static bool ContainsReferences(Type t) =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != t && ContainsReferences(f.FieldType)));
+
+    static Func<object, object?> Getter(FieldInfo f)
+    {
+        var obj = Expression.Parameter(typeof(object));
+        var body = Expression.Convert(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), typeof(object));
+        return Expression.Lambda<Func<object, object?>>(body, obj).Compile();
+    }
+
+    static Action<object, object?> Setter(FieldInfo f)
+    {
+        var obj = Expression.Parameter(typeof(object));
+        var val = Expression.Parameter(typeof(object));
+        var body = Expression.Assign(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), Expression.Convert(val, f.FieldType));
+        return Expression.Lambda<Action<object, object?>>(body, obj, val).Compile();
+    }
+}

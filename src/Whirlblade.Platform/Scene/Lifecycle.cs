@@ -1,0 +1,195 @@
+namespace Whirlblade.Platform.Scene;
+
+/// <summary>
+/// Creation, enabling, starting, per-frame dispatch and destruction of components. The engine
+/// drives the passes in frame order; scene objects and components call in on changes.
+/// </summary>
+internal static class Lifecycle
+{
+    internal static readonly ComponentList frameList = new(0), physicsList = new(1), afterFrameList = new(2);
+    static readonly List<Component> pendingStart = new();
+    static readonly List<object> pendingDestroy = new();
+
+    static readonly Action<Component> callFrame = c => c.OnFrame();
+    static readonly Action<Component> callPhysics = c => c.OnPhysicsStep();
+    static readonly Action<Component> callAfterFrame = c => c.OnAfterFrame();
+
+    static Lifecycle() => Engine.RegisterReset(Reset);
+
+    public static int RunningCount => frameList.Count;
+
+    // ---- activation ----
+
+    /// <summary>Recomputes activeInHierarchy below <paramref name="o"/> and fires the hooks of what changed.</summary>
+    public static void RefreshActive(SceneObject o)
+    {
+        bool now = o.ComputeActive();
+        if (now == o.activeInHierarchy) return;
+        o.activeInHierarchy = now;
+        foreach (var c in o.components.ToArray())
+        {
+            if (c.destroyed || c.SceneObject != o) continue;
+            if (o.activeInHierarchy != now) return; // a hook flipped the object again; that call took over
+            if (now) CreateAndEnable(c);
+            else if (c.created && c.Enabled) Disable(c);
+        }
+        if (o.activeInHierarchy != now) return;
+        foreach (var child in o.Transform.Children.ToArray())
+        {
+            if (o.activeInHierarchy != now) return;
+            RefreshActive(child.SceneObject);
+        }
+    }
+
+    public static void CreateAndEnable(Component c)
+    {
+        if (!c.created)
+        {
+            c.created = true;
+            if (c.hooks.Has(HookMask.Created)) Guard(c, static c => c.OnCreated());
+        }
+        if (c.Enabled && !c.destroyed && c.SceneObject.activeInHierarchy) Enable(c);
+    }
+
+    public static void Enable(Component c)
+    {
+        if (c.hooks.Has(HookMask.Enabled)) Guard(c, static c => c.OnEnabled());
+        if (!c.IsActiveAndEnabled) return;
+        if (!c.started)
+        {
+            if (!c.startQueued) { c.startQueued = true; pendingStart.Add(c); }
+        }
+        else Register(c);
+    }
+
+    public static void Disable(Component c)
+    {
+        Unregister(c);
+        c.StopAllRoutines();
+        if (c.hooks.Has(HookMask.Disabled)) Guard(c, static c => c.OnDisabled());
+    }
+
+    static void Register(Component c)
+    {
+        if (c.hooks.Has(HookMask.Frame)) frameList.Add(c);
+        if (c.hooks.Has(HookMask.PhysicsStep)) physicsList.Add(c);
+        if (c.hooks.Has(HookMask.AfterFrame)) afterFrameList.Add(c);
+    }
+
+    static void Unregister(Component c)
+    {
+        frameList.Remove(c);
+        physicsList.Remove(c);
+        afterFrameList.Remove(c);
+    }
+
+    // ---- passes ----
+
+    public static void RunStarts()
+    {
+        // Starts may enable more components; those start in the same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            c.startQueued = false;
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            if (c.hooks.Has(HookMask.Start)) Guard(c, static c => c.OnStart());
+            if (c.IsActiveAndEnabled) Register(c);
+        }
+        pendingStart.Clear();
+    }
+
+    public static void RunPhysicsHooks() => physicsList.Run(callPhysics);
+    public static void RunFrameHooks() => frameList.Run(callFrame);
+    public static void RunAfterFrameHooks() => afterFrameList.Run(callAfterFrame);
+
+    // ---- destruction ----
+
+    public static void QueueDestroy(SceneObject o)
+    {
+        if (o.destroyed || o.destroyPending) return;
+        o.destroyPending = true;
+        pendingDestroy.Add(o);
+    }
+
+    public static void QueueDestroy(Component c)
+    {
+        if (c.destroyed || c.destroyPending) return;
+        c.destroyPending = true;
+        pendingDestroy.Add(c);
+    }
+
+    public static void ProcessDestroys()
+    {
+        // Destroy hooks may queue more; keep going until the queue is empty.
+        for (int i = 0; i < pendingDestroy.Count; i++)
+        {
+            switch (pendingDestroy[i])
+            {
+                case SceneObject o: DestroyNow(o); break;
+                case Component c: DestroyNow(c); break;
+            }
+        }
+        pendingDestroy.Clear();
+    }
+
+    public static void DestroyNow(SceneObject o)
+    {
+        if (o.destroyed) return;
+        if (o.activeInHierarchy) DeactivateForDestroy(o);
+        DestroyTree(o);
+        var parent = o.Transform.Parent;
+        if (parent != null) { parent.DetachChildForDestroy(o.Transform); o.Transform.ClearParentForDestroy(); }
+        else o.container?.RemoveRoot(o);
+    }
+
+    static void DeactivateForDestroy(SceneObject o)
+    {
+        o.activeInHierarchy = false;
+        foreach (var c in o.components.ToArray())
+            if (c.created && c.Enabled && !c.destroyed) Disable(c);
+        foreach (var child in o.Transform.Children.ToArray())
+            if (child.SceneObject.activeInHierarchy) DeactivateForDestroy(child.SceneObject);
+    }
+
+    static void DestroyTree(SceneObject o)
+    {
+        o.destroyed = true;
+        foreach (var c in o.components.ToArray()) FinishComponent(c);
+        foreach (var child in o.Transform.Children.ToArray()) DestroyTree(child.SceneObject);
+    }
+
+    public static void DestroyNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.created && c.Enabled && c.SceneObject.activeInHierarchy) Disable(c);
+        FinishComponent(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    static void FinishComponent(Component c)
+    {
+        if (c.destroyed) return;
+        Unregister(c);
+        c.StopAllRoutines();
+        bool wasCreated = c.created;
+        c.destroyed = true;
+        if (wasCreated && c.hooks.Has(HookMask.Destroyed)) Guard(c, static c => c.OnDestroyed());
+    }
+
+    static void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Engine.ReportHookException(c, e); }
+    }
+
+    static void Reset()
+    {
+        frameList.Clear();
+        physicsList.Clear();
+        afterFrameList.Clear();
+        pendingStart.Clear();
+        pendingDestroy.Clear();
+    }
+}
