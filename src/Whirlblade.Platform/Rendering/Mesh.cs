@@ -1,8 +1,8 @@
 namespace Whirlblade.Platform.Rendering;
 
 /// <summary>
-/// Triangle mesh data in the mesh's local space. Triangles are counter-clockwise seen from
-/// outside. Each submesh is a triangle index list drawn with its own material.
+/// Triangle mesh data in the mesh's local space. A triangle (a, b, c) faces where
+/// cross(b − a, c − a) points; in the left-handed world that is clockwise seen from the front. Each submesh is a triangle index list drawn with its own material.
 /// Bump <see cref="Version"/> (or call <see cref="MarkChanged"/>) after editing so renderers re-upload.
 /// </summary>
 public sealed class Mesh

@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace Whirlblade.Platform.Raylib;
+
+/// <summary>The mouse as the finger; positions converted to bottom-left origin, y up.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    public PointerState SamplePointer()
+    {
+        var p = Raylib_cs.Raylib.GetMousePosition();
+        bool held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        return new PointerState(held, new Vector2(p.X, Raylib_cs.Raylib.GetScreenHeight() - p.Y));
+    }
+
+    public bool KeyPressed(Key key) => Map(key) is { } k && Raylib_cs.Raylib.IsKeyPressed(k);
+    public bool KeyHeld(Key key) => Map(key) is { } k && Raylib_cs.Raylib.IsKeyDown(k);
+
+    static KeyboardKey? Map(Key key) => key switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        >= Key.D0 and <= Key.D9 => KeyboardKey.Zero + (key - Key.D0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+        _ => null,
+    };
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Whirlblade.Platform.Raylib;
+
+public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Fullscreen = false, string Title = "Whirlblade", bool Hidden = false);
+
+/// <summary>
+/// A real window: real time, vsync, the mouse as the finger. Runs the engine frame and draws
+/// the registered passes. Check <see cref="DisplayProbe.HasUsableDisplay"/> before constructing.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly List<IDrawPass> passes = new();
+    readonly Stopwatch clock = new();
+    string? pendingScreenshot;
+    bool open;
+
+    public WindowHost(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) RL.ToggleFullscreen();
+        open = true;
+        UpdateScreen();
+        Input = new RaylibInput();
+        Platform.Input.Source = Input;
+    }
+
+    public IInputSource Input { get; set; }
+
+    /// <summary>Called once per frame before it runs (bots, recorders).</summary>
+    public event Action? BeforeFrame;
+
+    public bool CloseRequested { get; private set; }
+    public int FramesRun { get; private set; }
+
+    public void AddPass(IDrawPass pass)
+    {
+        passes.Add(pass);
+        passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
+
+    /// <summary>One frame: measure real time, run the engine, draw, swap.</summary>
+    public void Frame()
+    {
+        if (RL.IsWindowResized()) UpdateScreen();
+        if (RL.WindowShouldClose()) CloseRequested = true;
+        int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
+        RL.SetTargetFPS(fps);
+        float dt = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 1f / fps;
+        clock.Restart();
+        BeforeFrame?.Invoke();
+        Platform.Input.Source = Input;
+        Engine.Frame(dt, Draw);
+        FramesRun++;
+    }
+
+    /// <summary>Runs until the window closes or <paramref name="maxFrames"/> frames ran.</summary>
+    public void Run(int? maxFrames = null)
+    {
+        while (!CloseRequested && (maxFrames == null || FramesRun < maxFrames)) Frame();
+    }
+
+    void Draw()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
+        foreach (var p in passes) p.Draw();
+        if (pendingScreenshot != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = RL.LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(pendingScreenshot)!);
+            RL.ExportImage(img, pendingScreenshot);
+            RL.UnloadImage(img);
+            Log.Info($"screenshot written to {pendingScreenshot}");
+            pendingScreenshot = null;
+        }
+        RL.EndDrawing();
+    }
+
+    static void UpdateScreen()
+    {
+        Screen.Width = RL.GetScreenWidth();
+        Screen.Height = RL.GetScreenHeight();
+        int m = RL.GetCurrentMonitor();
+        float mm = RL.GetMonitorPhysicalWidth(m);
+        Screen.Dpi = mm > 0 ? RL.GetMonitorWidth(m) / (mm / 25.4f) : 0f;
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        RL.CloseWindow();
+    }
+}
