@@ -37,6 +37,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Called once per frame before it runs (bots, recorders).</summary>
     public event Action? BeforeFrame;
 
+    /// <summary>When set, every frame advances by this many seconds instead of real time (repeatable runs).</summary>
+    public float? FixedFrameLength { get; set; }
+
     public bool CloseRequested { get; private set; }
     public int FramesRun { get; private set; }
 
@@ -56,7 +59,7 @@ public sealed class WindowHost : IDisposable
         if (RL.WindowShouldClose()) CloseRequested = true;
         int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
         RL.SetTargetFPS(fps);
-        float dt = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 1f / fps;
+        float dt = FixedFrameLength ?? (clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 1f / fps);
         clock.Restart();
         BeforeFrame?.Invoke();
         Platform.Input.Source = Input;

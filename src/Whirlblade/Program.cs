@@ -1,15 +1,142 @@
+using System.Diagnostics;
+using Whirlblade.Content;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Hosting;
+using Whirlblade.Platform.Raylib;
+using Whirlblade.Platform.Scene;
 
 namespace Whirlblade;
 
 public static class Program
 {
+    const int DefaultHeadlessFrames = 600;
+
     public static int Main(string[] args)
     {
-        var host = new HeadlessHost();
-        host.RunFrames(60);
-        Log.Info("ok");
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Err($"whirlblade: {error}\nRun with --help to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Out(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (FormatException e) when (options.Replay != null)
+        {
+            Err($"whirlblade: {e.Message}");
+            return 2;
+        }
+        catch (IOException e)
+        {
+            Err($"whirlblade: {e.Message}");
+            return 2;
+        }
+    }
+
+    static int Run(GameOptions o)
+    {
+        if (o.DataDir != null) DataFolder.Path = o.DataDir;
+        Log.OpenFile();
+        Random.ProgramSeed = o.Seed ?? Environment.TickCount;
+        Random.Seed(Random.ProgramSeed);
+        Engine.Deterministic = o.Deterministic;
+        GameContent.RegisterAll();
+
+        string scene = o.Scene ?? GameContent.DefaultScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Err($"whirlblade: --scene: no scene named '{scene}'");
+            return 2;
+        }
+        if (o.Screenshot != null && (o.Headless || o.Bench))
+        {
+            Err("whirlblade: --screenshot needs the window; drop --headless / --bench");
+            return 2;
+        }
+
+        IInputSource? replay = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : null;
+        return o.Headless || o.Bench ? RunHeadless(o, scene, replay) : RunWindow(o, scene, replay);
+    }
+
+    static int RunHeadless(GameOptions o, string scene, IInputSource? replay)
+    {
+        var host = new HeadlessHost(o.Width, o.Height);
+        using var recorder = o.Record != null ? new RecordingInput(replay ?? host.Input, o.Record) : null;
+        Input.Source = (IInputSource?)recorder ?? replay ?? host.Input;
+        SceneManager.LoadNow(scene);
+        int frames = o.Frames ?? DefaultHeadlessFrames;
+        if (!o.Bench)
+        {
+            host.RunFrames(frames);
+            Log.Info($"ran {frames} frames headless");
+            return 0;
+        }
+        var times = new double[frames];
+        long allocBefore = GC.GetTotalAllocatedBytes(true);
+        var total = Stopwatch.StartNew();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Frame();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        total.Stop();
+        long alloc = GC.GetTotalAllocatedBytes(true) - allocBefore;
+        Array.Sort(times);
+        Out(BenchLine(scene, frames, total.Elapsed.TotalSeconds, times, alloc));
         return 0;
     }
+
+    static string BenchLine(string scene, int frames, double seconds, double[] sorted, long alloc) =>
+        System.Text.Json.JsonSerializer.Serialize(new
+        {
+            scene,
+            frames,
+            seconds = Math.Round(seconds, 4),
+            framesPerSecond = Math.Round(frames / seconds, 1),
+            frameMsMedian = Math.Round(sorted[sorted.Length / 2], 4),
+            frameMsP95 = Math.Round(sorted[(int)(sorted.Length * 0.95)], 4),
+            frameMsMax = Math.Round(sorted[^1], 4),
+            allocatedBytesPerFrame = alloc / frames,
+            gen0Collections = GC.CollectionCount(0),
+        });
+
+    static int RunWindow(GameOptions o, string scene, IInputSource? replay)
+    {
+        if (!DisplayProbe.HasUsableDisplay())
+        {
+            Err("whirlblade: no usable display (DISPLAY is unset or its X server does not answer).\n" +
+                "Run with --headless, or start an X server (for example: xvfb-run -a dotnet run ...).");
+            return 2;
+        }
+        using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen));
+        if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
+        using var recorder = o.Record != null ? new RecordingInput(replay ?? host.Input, o.Record) : null;
+        if (recorder != null) host.Input = recorder;
+        else if (replay != null) host.Input = replay;
+        WindowPasses.AddTo(host);
+        SceneManager.LoadNow(scene);
+        int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
+        if (limit is int frames)
+        {
+            if (frames > 1) host.Run(frames - 1);
+            if (o.Screenshot != null) host.RequestScreenshot(o.Screenshot);
+            if (!host.CloseRequested) host.Frame();
+        }
+        else host.Run();
+        return 0;
+    }
+
+#pragma warning disable RS0030 // the command line itself talks to the terminal
+    static void Out(string text) => System.Console.Out.WriteLine(text);
+    static void Err(string text) => System.Console.Error.WriteLine(text);
+#pragma warning restore RS0030
 }

@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Whirlblade;
+
+/// <summary>What the command line asked for. Defaults are a windowed game at 720×1280.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public bool Deterministic { get; init; }
+    public string? DataDir { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? Screenshot { get; init; }
+    public int Width { get; init; } = 720;
+    public int Height { get; init; } = 1280;
+    public bool Fullscreen { get; init; }
+    public bool Bench { get; init; }
+    public bool ValidateContent { get; init; }
+    public string? Scene { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Parses the options; every one is listed in <see cref="Usage"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Whirlblade: drag to run, flick to dash and cut, hold to charge a spin.
+
+        usage: Whirlblade [options]
+
+          --headless            run without a window (fixed 1/60 s frames, no drawing)
+          --frames N            stop after N frames (default: run until the window closes;
+                                headless without --frames runs 600)
+          --seed N              seed the random source so a run repeats
+          --deterministic       single-threaded physics and fixed frame times in the window too
+          --data-dir DIR        keep the store, log, analytics and caches in DIR
+                                (default $XDG_DATA_HOME/whirlblade or ~/.local/share/whirlblade)
+          --level N             start at level N (stored as the current level)
+          --autoplay            a bot plays through the pointer
+          --record FILE         write every frame's pointer input to FILE
+          --replay FILE         play pointer input back from FILE
+          --screenshot PNG      after the last frame (see --frames) write a PNG of the window
+          --size WxH            window size in pixels (default 720x1280, portrait)
+          --fullscreen          open the window full screen
+          --scene NAME          load scene NAME instead of the game
+          --bench               run headless, print one JSON line of frame timings, exit
+          --validate-content    check every level file, report problems, exit 1 on any error
+          --help                show this text
+        """;
+
+    /// <summary>Parsed options, or an error message naming the bad option.</summary>
+    public static (GameOptions? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            string? err = null;
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--deterministic": o = o with { Deterministic = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--bench": o = o with { Bench = true }; break;
+                case "--validate-content": o = o with { ValidateContent = true }; break;
+                case "--frames": err = Int(a, Value(), 1, out var frames); o = o with { Frames = frames }; break;
+                case "--seed": err = Int(a, Value(), int.MinValue, out var seed); o = o with { Seed = seed }; break;
+                case "--level": err = Int(a, Value(), 1, out var level); o = o with { Level = level }; break;
+                case "--data-dir": err = Text(a, Value(), out var dir); o = o with { DataDir = dir }; break;
+                case "--record": err = Text(a, Value(), out var rec); o = o with { Record = rec }; break;
+                case "--replay": err = Text(a, Value(), out var rep); o = o with { Replay = rep }; break;
+                case "--screenshot": err = Text(a, Value(), out var png); o = o with { Screenshot = png }; break;
+                case "--scene": err = Text(a, Value(), out var scene); o = o with { Scene = scene }; break;
+                case "--size":
+                {
+                    string? v = Value();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+                        err = $"--size expects WxH with each side 64 to 16384 pixels, got '{v ?? ""}'";
+                    else o = o with { Width = w, Height = h };
+                    break;
+                }
+                default: err = $"unknown option '{a}'"; break;
+            }
+            if (err != null) return (null, err);
+        }
+        if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
+        if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
+        return (o, null);
+    }
+
+    static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+
+    static string? Int(string name, string? v, int min, out int? value)
+    {
+        value = null;
+        if (v == null) return $"{name} expects a number";
+        if (!TryInt(v, out int n) || n < min) return $"{name} expects a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, got '{v}'";
+        value = n;
+        return null;
+    }
+
+    static string? Text(string name, string? v, out string? value)
+    {
+        value = v;
+        return string.IsNullOrWhiteSpace(v) ? $"{name} expects a value" : null;
+    }
+}

@@ -1,0 +1,30 @@
+using Whirlblade.Platform;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Content;
+
+/// <summary>Registers every scene and template the game uses. Runs once per program start.</summary>
+public static class GameContent
+{
+    public const string BlankScene = "Blank";
+
+    /// <summary>The scene started when the command line names none.</summary>
+    public static string DefaultScene => BlankScene;
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(BlankScene, BuildBlank);
+    }
+
+    /// <summary>A camera and a sun: the smallest scene that draws.</summary>
+    static void BuildBlank()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.SetPositionAndRotation(new Vector3(0, 10, -9), MathUtil.Euler(50, 0, 0));
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.Rotation = MathUtil.Euler(50, 30, 0);
+    }
+}

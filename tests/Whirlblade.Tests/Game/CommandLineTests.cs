@@ -1,0 +1,37 @@
+namespace Whirlblade.Tests.Game;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Parses_every_option()
+    {
+        var (o, err) = CommandLine.Parse(new[]
+        {
+            "--headless", "--frames", "120", "--seed", "-4", "--deterministic", "--data-dir", "d", "--level", "3",
+            "--autoplay", "--record", "r.txt", "--screenshot", "s.png", "--size", "1280x720", "--fullscreen",
+            "--scene", "Test", "--bench", "--validate-content",
+        });
+        Assert.Null(err);
+        Assert.NotNull(o);
+        Assert.True(o!.Headless && o.Deterministic && o.Autoplay && o.Fullscreen && o.Bench && o.ValidateContent);
+        Assert.Equal((120, -4, 3), (o.Frames, o.Seed, o.Level));
+        Assert.Equal(("d", "r.txt", "s.png", "Test"), (o.DataDir, o.Record, o.Screenshot, o.Scene));
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("--nope", "unknown option '--nope'")]
+    [InlineData("--frames", "--frames expects a number")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames ten", "got 'ten'")]
+    [InlineData("--size 800", "--size expects WxH")]
+    [InlineData("--size 10x10", "64 to 16384")]
+    [InlineData("--data-dir --headless", "--data-dir expects a value")]
+    [InlineData("--record a --replay b", "cannot be used together")]
+    public void Rejects_bad_input_with_a_message(string line, string expected)
+    {
+        var (o, err) = CommandLine.Parse(line.Split(' '));
+        Assert.Null(o);
+        Assert.Contains(expected, err);
+    }
+}
