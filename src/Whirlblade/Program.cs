@@ -47,6 +47,7 @@ public static class Program
         Random.ProgramSeed = o.Seed ?? Environment.TickCount;
         Random.Seed(Random.ProgramSeed);
         Engine.Deterministic = o.Deterministic;
+        if (o.ValidateContent) return ValidateContent();
         GameContent.RegisterAll();
 
         string scene = o.Scene ?? GameContent.DefaultScene;
@@ -133,6 +134,15 @@ public static class Program
         }
         else host.Run();
         return 0;
+    }
+
+    /// <summary>Checks every level file; prints each problem with file and field.</summary>
+    static int ValidateContent()
+    {
+        var (levels, errors) = World.LevelFileReader.ReadFolder(World.LevelFolder.Path);
+        foreach (var e in errors) Err(e.ToString());
+        Out($"{levels.Count} valid level file(s), {errors.Count} problem(s)");
+        return errors.Count == 0 ? 0 : 1;
     }
 
 #pragma warning disable RS0030 // the command line itself talks to the terminal

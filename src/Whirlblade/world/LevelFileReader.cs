@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Whirlblade.World;
+
+/// <summary>A problem in a level file: the file, the field path and what was expected.</summary>
+public sealed record LevelFileError(string FileName, string Field, string Message)
+{
+    public override string ToString() => Field.Length == 0 ? $"{FileName}: {Message}" : $"{FileName}: {Field}: {Message}";
+}
+
+/// <summary>
+/// Reads and checks level files strictly: unknown fields, wrong types, unknown kinds and values
+/// out of range are all reported with the field path, so a typo never silently drops content.
+/// </summary>
+public static class LevelFileReader
+{
+    public const float MaxExtent = 2000f;
+
+    /// <summary>Every "NN-name.json" in <paramref name="folder"/>, in play order, plus the errors of the files that failed.</summary>
+    public static (List<LevelFile> levels, List<LevelFileError> errors) ReadFolder(string folder)
+    {
+        var levels = new List<LevelFile>();
+        var errors = new List<LevelFileError>();
+        if (!Directory.Exists(folder))
+        {
+            errors.Add(new LevelFileError(folder, "", "level folder not found"));
+            return (levels, errors);
+        }
+        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var (level, fileErrors) = ReadFile(path);
+            if (level != null) levels.Add(level);
+            errors.AddRange(fileErrors);
+        }
+        levels.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.FileName, b.FileName));
+        return (levels, errors);
+    }
+
+    public static (LevelFile? level, List<LevelFileError> errors) ReadFile(string path)
+    {
+        string name = Path.GetFileName(path);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, new() { new(name, "", $"cannot be read: {e.Message}") });
+        }
+        return Parse(name, text);
+    }
+
+    public static (LevelFile? level, List<LevelFileError> errors) Parse(string fileName, string json)
+    {
+        var ctx = new Context(fileName);
+        int order = 0;
+        var stem = Path.GetFileNameWithoutExtension(fileName);
+        int dash = stem.IndexOf('-');
+        if (dash <= 0 || !int.TryParse(stem.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out order))
+            ctx.Error("", "file name must look like NN-name.json (NN is the play order)");
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            ctx.Error("", $"is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message.Split('.')[0]}");
+            return (null, ctx.Errors);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                ctx.Error("", "expected a JSON object at the top");
+                return (null, ctx.Errors);
+            }
+            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props");
+            var level = new LevelFile
+            {
+                FileName = fileName,
+                Order = order,
+                Title = ctx.String(root, "title", "", required: true) ?? "",
+                NumThrows = ctx.Int(root, "numThrows", "", 3, 0, 99),
+                ReplaceEnemyAvatar = ctx.String(root, "replaceEnemyAvatar", "", required: false),
+                Ground = ReadGround(ctx, root),
+                Terrain = ReadTerrain(ctx, root),
+                Hero = ReadHero(ctx, root),
+                WinZone = ReadWinZone(ctx, root),
+                Enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false),
+                Obstacles = ReadPlacements(ctx, root, "obstacles", LevelKinds.Obstacles, allowWalk: false),
+                Crowd = ReadPlacements(ctx, root, "crowd", LevelKinds.Crowd, allowWalk: true),
+                Props = ReadPlacements(ctx, root, "props", LevelKinds.Props, allowWalk: false),
+            };
+            return ctx.Errors.Count == 0 ? (level, ctx.Errors) : (null, ctx.Errors);
+        }
+    }
+
+    static GroundSpec ReadGround(Context ctx, JsonElement root)
+    {
+        if (!ctx.Object(root, "ground", "", required: true, out var g)) return new GroundSpec(100, 20, "sand");
+        ctx.OnlyFields(g, "ground", "length", "width", "style");
+        return new GroundSpec(
+            ctx.Float(g, "length", "ground", 100, 10, MaxExtent),
+            ctx.Float(g, "width", "ground", 20, 4, MaxExtent),
+            ctx.Choice(g, "style", "ground", LevelKinds.GroundStyles, "sand"));
+    }
+
+    static TerrainStripSpec? ReadTerrain(Context ctx, JsonElement root)
+    {
+        if (!ctx.Object(root, "terrain", "", required: false, out var t)) return null;
+        ctx.OnlyFields(t, "terrain", "tiles", "startTile", "genDistance", "distanceToRemove");
+        var tiles = new List<string>();
+        if (t.TryGetProperty("tiles", out var arr) && arr.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var e in arr.EnumerateArray())
+            {
+                string field = $"terrain.tiles[{i++}]";
+                if (e.ValueKind != JsonValueKind.String || !LevelKinds.TerrainTiles.Contains(e.GetString()))
+                    ctx.Error(field, $"expected one of {string.Join(", ", LevelKinds.TerrainTiles)}, got {Show(e)}");
+                else tiles.Add(e.GetString()!);
+            }
+        }
+        if (tiles.Count == 0) ctx.Error("terrain.tiles", "expected a non-empty list of tile names");
+        string? start = null;
+        if (t.TryGetProperty("startTile", out _)) start = ctx.Choice(t, "startTile", "terrain", LevelKinds.TerrainTiles, "sand");
+        return new TerrainStripSpec(tiles, start,
+            ctx.Float(t, "genDistance", "terrain", 50, 1, MaxExtent),
+            ctx.Float(t, "distanceToRemove", "terrain", 10, 0, MaxExtent));
+    }
+
+    static HeroStartSpec ReadHero(Context ctx, JsonElement root)
+    {
+        if (!ctx.Object(root, "hero", "", required: true, out var h)) return new HeroStartSpec(Vector3.Zero, 0);
+        ctx.OnlyFields(h, "hero", "position", "rotationY");
+        return new HeroStartSpec(ctx.Vec(h, "position", "hero", required: true) ?? Vector3.Zero, ctx.Float(h, "rotationY", "hero", 0, -360, 360));
+    }
+
+    static WinZoneSpec ReadWinZone(Context ctx, JsonElement root)
+    {
+        if (!ctx.Object(root, "winZone", "", required: true, out var w)) return new WinZoneSpec(Vector3.Zero, Vector3.One);
+        ctx.OnlyFields(w, "winZone", "position", "size");
+        var size = ctx.Vec(w, "size", "winZone", required: false) ?? new Vector3(8, 3, 4);
+        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) ctx.Error("winZone.size", "expected three positive numbers");
+        return new WinZoneSpec(ctx.Vec(w, "position", "winZone", required: true) ?? Vector3.Zero, size);
+    }
+
+    static List<Placement> ReadPlacements(Context ctx, JsonElement root, string list, string[] kinds, bool allowWalk)
+    {
+        var result = new List<Placement>();
+        if (!root.TryGetProperty(list, out var arr)) return result;
+        if (arr.ValueKind != JsonValueKind.Array) { ctx.Error(list, $"expected a list, got {Show(arr)}"); return result; }
+        int i = 0;
+        foreach (var e in arr.EnumerateArray())
+        {
+            string at = $"{list}[{i++}]";
+            if (e.ValueKind != JsonValueKind.Object) { ctx.Error(at, $"expected an object, got {Show(e)}"); continue; }
+            if (allowWalk) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "walkTo");
+            else ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size");
+            string kind = ctx.Choice(e, "kind", at, kinds, kinds[0], required: kinds.Length > 1);
+            var pos = ctx.Vec(e, "position", at, required: true) ?? Vector3.Zero;
+            var size = ctx.Vec(e, "size", at, required: false);
+            if (size is { } s && (s.X <= 0 || s.Y <= 0 || s.Z <= 0)) ctx.Error($"{at}.size", "expected three positive numbers");
+            result.Add(new Placement(kind, pos, ctx.Float(e, "rotationY", at, 0, -360, 360), size,
+                allowWalk ? ctx.Vec(e, "walkTo", at, required: false) : null));
+        }
+        return result;
+    }
+
+    static string Show(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"'{e.GetString()}'",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Null => "null",
+        _ => e.GetRawText(),
+    };
+
+    sealed class Context(string fileName)
+    {
+        public readonly List<LevelFileError> Errors = new();
+
+        public void Error(string field, string message) => Errors.Add(new LevelFileError(fileName, field, message));
+
+        static string Path(string parent, string name) => parent.Length == 0 ? name : $"{parent}.{name}";
+
+        public void OnlyFields(JsonElement o, string at, params string[] allowed)
+        {
+            foreach (var p in o.EnumerateObject())
+                if (Array.IndexOf(allowed, p.Name) < 0)
+                    Error(Path(at, p.Name), $"unknown field (known: {string.Join(", ", allowed)})");
+        }
+
+        public bool Object(JsonElement o, string name, string at, bool required, out JsonElement value)
+        {
+            if (!o.TryGetProperty(name, out value))
+            {
+                if (required) Error(Path(at, name), "missing; expected an object");
+                return false;
+            }
+            if (value.ValueKind == JsonValueKind.Object) return true;
+            Error(Path(at, name), $"expected an object, got {Show(value)}");
+            return false;
+        }
+
+        public string? String(JsonElement o, string name, string at, bool required)
+        {
+            if (!o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
+            {
+                if (required) Error(Path(at, name), "missing; expected text");
+                return null;
+            }
+            if (v.ValueKind == JsonValueKind.String && v.GetString()!.Trim().Length > 0) return v.GetString();
+            Error(Path(at, name), $"expected non-empty text, got {Show(v)}");
+            return null;
+        }
+
+        public float Float(JsonElement o, string name, string at, float fallback, float min, float max)
+        {
+            if (!o.TryGetProperty(name, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) && f >= min && f <= max) return f;
+            Error(Path(at, name), $"expected a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got {Show(v)}");
+            return fallback;
+        }
+
+        public int Int(JsonElement o, string name, string at, int fallback, int min, int max)
+        {
+            if (!o.TryGetProperty(name, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max) return n;
+            Error(Path(at, name), $"expected a whole number from {min} to {max}, got {Show(v)}");
+            return fallback;
+        }
+
+        public string Choice(JsonElement o, string name, string at, string[] choices, string fallback, bool required = false)
+        {
+            if (!o.TryGetProperty(name, out var v))
+            {
+                if (required) Error(Path(at, name), $"missing; expected one of {string.Join(", ", choices)}");
+                return fallback;
+            }
+            if (v.ValueKind == JsonValueKind.String && Array.IndexOf(choices, v.GetString()) >= 0) return v.GetString()!;
+            Error(Path(at, name), $"expected one of {string.Join(", ", choices)}, got {Show(v)}");
+            return fallback;
+        }
+
+        public Vector3? Vec(JsonElement o, string name, string at, bool required)
+        {
+            if (!o.TryGetProperty(name, out var v))
+            {
+                if (required) Error(Path(at, name), "missing; expected [x, y, z]");
+                return null;
+            }
+            if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3)
+            {
+                var c = new float[3];
+                int i = 0;
+                bool ok = true;
+                foreach (var e in v.EnumerateArray())
+                {
+                    ok &= e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out c[i]) && float.IsFinite(c[i]) && MathF.Abs(c[i]) <= MaxExtent;
+                    i++;
+                }
+                if (ok) return new Vector3(c[0], c[1], c[2]);
+            }
+            Error(Path(at, name), $"expected [x, y, z] with numbers within ±{MaxExtent.ToString(CultureInfo.InvariantCulture)}, got {Show(v)}");
+            return null;
+        }
+    }
+}
