@@ -31,6 +31,12 @@ public static class Engine
     static readonly List<EngineSystem> systems = new();
     static bool inFrame;
 
+    /// <summary>
+    /// True while a host runs the game; false while content is authored or inspected outside a
+    /// running game (content tools, some tests), where components may copy engine settings in.
+    /// </summary>
+    public static bool IsPlaying { get; set; } = true;
+
     /// <summary>Single-threaded, repeatable physics and no wall-clock dependence.</summary>
     public static bool Deterministic { get; set; }
 
@@ -148,6 +154,7 @@ public static class Engine
         HookExceptionCount = 0;
         LastHookException = null;
         RethrowHookExceptions = false;
+        IsPlaying = true;
     }
 
     /// <summary>Forces the static constructors that register resets, so a reset covers them before first use.</summary>
