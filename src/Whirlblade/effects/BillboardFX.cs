@@ -1,0 +1,18 @@
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Effects;
+
+/// <summary>Keeps the object turned the same way relative to the main camera.</summary>
+public sealed class BillboardFX : Component
+{
+    public Quaternion originalRotation = Quaternion.Identity;
+
+    protected internal override void OnStart() => originalRotation = Transform.Rotation;
+
+    protected internal override void OnFrame()
+    {
+        var cam = Camera.Main;
+        if (cam != null) Transform.Rotation = cam.Transform.Rotation * originalRotation;
+    }
+}
