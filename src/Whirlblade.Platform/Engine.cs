@@ -110,7 +110,7 @@ public static class Engine
             {
                 Lifecycle.RunStarts();
                 Lifecycle.RunPhysicsHooks();
-                foreach (var s in systems) Guard(s, s => s.PhysicsStep(step));
+                foreach (var s in systems) Guard(s, step, static (s, step) => s.PhysicsStep(step));
                 Time.AdvancePhysics(step);
                 Routines.RunPhysics();
             }
@@ -119,9 +119,12 @@ public static class Engine
         if (Time.PhysicsAccumulator < 0) Time.PhysicsAccumulator = 0;
     }
 
-    static void Guard(EngineSystem s, Action<EngineSystem> call)
+    static void Guard(EngineSystem s, Action<EngineSystem> call) => Guard(s, call, static (s, call) => call(s));
+
+    // Takes the call's argument as state so the frame loop allocates no closure per physics step.
+    static void Guard<TState>(EngineSystem s, TState state, Action<EngineSystem, TState> call)
     {
-        try { call(s); }
+        try { call(s, state); }
         catch (Exception e)
         {
             HookExceptionCount++;

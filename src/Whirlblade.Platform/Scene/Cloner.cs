@@ -18,11 +18,18 @@ internal static class Cloner
         public required FieldPlan[] Fields;
     }
 
-    readonly struct FieldPlan(Func<object, object?> get, Action<object, object?> set, bool plainValue)
+    readonly struct FieldPlan(Func<object, object?> get, Action<object, object?> set, Action<object, object>? copyPlain)
     {
         public readonly Func<object, object?> Get = get;
         public readonly Action<object, object?> Set = set;
-        public readonly bool PlainValue = plainValue;
+        /// <summary>Copies a field that needs no remapping straight across, without boxing; null for the others.</summary>
+        public readonly Action<object, object>? CopyPlain = copyPlain;
+
+        public void Copy(object source, object target, CloneMap map)
+        {
+            if (CopyPlain != null) CopyPlain(source, target);
+            else Set(target, MapValue(Get(source), map));
+        }
     }
 
     static readonly ConcurrentDictionary<Type, Plan> plans = new();
@@ -36,11 +43,7 @@ internal static class Cloner
         foreach (var (src, dst) in map.components)
         {
             var plan = PlanFor(src.GetType());
-            foreach (var f in plan.Fields)
-            {
-                var v = f.Get(src);
-                f.Set(dst, f.PlainValue ? v : MapValue(v, map));
-            }
+            foreach (var f in plan.Fields) f.Copy(src, dst, map);
         }
         foreach (var (src, dst) in map.components) dst.OnCloned(src, map);
 
@@ -118,7 +121,7 @@ internal static class Cloner
         {
             var plan = PlanFor(type);
             var copy = plan.Create();
-            foreach (var f in plan.Fields) f.Set(copy, f.PlainValue ? f.Get(v) : MapValue(f.Get(v), map));
+            foreach (var f in plan.Fields) f.Copy(v, copy, map);
             return copy;
         }
         return v;
@@ -137,7 +140,7 @@ internal static class Cloner
                 if (f.IsDefined(typeof(NotClonedAttribute))) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(AuthoredAttribute))) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsDefined(typeof(AuthoredAttribute))) continue;
-                fields.Add(new FieldPlan(Getter(f), Setter(f), IsPlain(f.FieldType)));
+                fields.Add(new FieldPlan(Getter(f), Setter(f), IsPlain(f.FieldType) ? PlainCopier(f) : null));
             }
         }
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
@@ -156,6 +159,15 @@ internal static class Cloner
         var obj = Expression.Parameter(typeof(object));
         var body = Expression.Convert(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), typeof(object));
         return Expression.Lambda<Func<object, object?>>(body, obj).Compile();
+    }
+
+    static Action<object, object> PlainCopier(FieldInfo f)
+    {
+        var src = Expression.Parameter(typeof(object));
+        var dst = Expression.Parameter(typeof(object));
+        var owner = f.DeclaringType!;
+        var body = Expression.Assign(Expression.Field(Expression.Convert(dst, owner), f), Expression.Field(Expression.Convert(src, owner), f));
+        return Expression.Lambda<Action<object, object>>(body, src, dst).Compile();
     }
 
     static Action<object, object?> Setter(FieldInfo f)

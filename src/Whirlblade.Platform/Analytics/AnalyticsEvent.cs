@@ -1,0 +1,34 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Whirlblade.Platform.Analytics;
+
+/// <summary>One progression event, with the build version in force when it was sent (null before one was set).</summary>
+public sealed record AnalyticsEvent(ProgressionStatus Status, string Level, string? Build)
+{
+    public const string Kind = "progression";
+
+    /// <summary>The event as one line of JSON without the line break.</summary>
+    public string ToJson()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", Kind);
+            w.WriteString("status", StatusName(Status));
+            w.WriteString("level", Level);
+            if (Build != null) w.WriteString("build", Build);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    public static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => "start",
+        ProgressionStatus.Complete => "complete",
+        ProgressionStatus.Fail => "fail",
+        _ => throw new ArgumentOutOfRangeException(nameof(status), status, null),
+    };
+}

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Net;
+using Whirlblade.Platform;
+using Whirlblade.Platform.RemoteConfig;
+using Whirlblade.Tests.Platform.Storage;
+
+namespace Whirlblade.Tests.Platform.RemoteConfig;
+
+public sealed class RemoteConfigServiceTests : EngineTest
+{
+    const string CachedJson = """{"rateUsWindowFirstLevel": 4, "source": "cache"}""";
+
+    readonly TempDataFolder folder = new();
+    readonly List<string> log = new();
+    readonly List<RemoteConfigResponse> completed = new();
+    readonly List<int> completionThreads = new();
+    readonly int mainThread = Environment.CurrentManagedThreadId;
+
+    public RemoteConfigServiceTests()
+    {
+        Log.LineWritten += log.Add;
+        Listen();
+    }
+
+    public override void Dispose()
+    {
+        Log.LineWritten -= log.Add;
+        base.Dispose();
+        folder.Dispose();
+    }
+
+    void Listen() => RemoteConfigService.FetchCompleted += r =>
+    {
+        completed.Add(r);
+        completionThreads.Add(Environment.CurrentManagedThreadId);
+    };
+
+    static readonly RemoteConfigAttributes None = new();
+
+    string CacheFile => folder.File(RemoteConfigService.CacheFileName);
+
+    /// <summary>Runs frames until <paramref name="count"/> completions arrived; bounded by wall time.</summary>
+    RemoteConfigResponse Await(int count = 1)
+    {
+        var clock = Stopwatch.StartNew();
+        while (completed.Count < count)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException($"{completed.Count} of {count} completions after 10 s");
+            Host.Frame();
+            Thread.Sleep(2);
+        }
+        Assert.All(completionThreads, id => Assert.Equal(mainThread, id));
+        return completed[^1];
+    }
+
+    [Fact]
+    public void A_good_answer_is_delivered_from_the_frame_loop_cached_and_fetched_once()
+    {
+        using var server = LocalHttpServer.Answering(200, """{"rateUsWindowFirstLevel": 3}""");
+        RemoteConfigService.Url = server.Url;
+
+        RemoteConfigService.FetchConfigs(new RemoteConfigAttributes().Set("id", "a b"), new RemoteConfigAttributes().Set("build", "8.8.1"));
+        Assert.Empty(completed); // only a frame delivers
+        var response = Await();
+
+        Assert.Equal(RemoteConfigOrigin.Remote, response.Origin);
+        Assert.Equal(3, response.GetInt("rateUsWindowFirstLevel", -1));
+        Assert.Equal(-1, response.GetInt("missing", -1));
+        Assert.Equal(response.Json, File.ReadAllText(CacheFile));
+        Assert.Equal("/config?user.id=a%20b&app.build=8.8.1", Assert.Single(server.Requests));
+
+        RemoteConfigService.FetchConfigs(None, None);
+        Assert.Same(response, Await(2));
+        Assert.Single(server.Requests);
+        Assert.Same(response, RemoteConfigService.LastResponse);
+    }
+
+    /// <summary>A JSON object of exactly <paramref name="length"/> bytes.</summary>
+    static string Padded(int length) => "{\"pad\": \"" + new string('x', length - 11) + "\"}";
+
+    [Fact]
+    public void An_answer_of_exactly_the_size_cap_is_accepted()
+    {
+        using var server = LocalHttpServer.Answering(200, Padded(RemoteConfigService.DefaultMaxResponseBytes), chunked: true);
+        RemoteConfigService.Url = server.Url;
+        RemoteConfigService.FetchConfigs(None, None);
+        Assert.Equal(RemoteConfigOrigin.Remote, Await().Origin);
+    }
+
+    public static TheoryData<string, Func<LocalHttpServer>, string> Failures => new()
+    {
+        { "server error", () => LocalHttpServer.Answering(500, """{"error": true}"""), "500" },
+        { "not found", () => LocalHttpServer.Answering(404, ""), "404" },
+        { "garbage", () => LocalHttpServer.Answering(200, "<html>maintenance</html>"), "not valid JSON" },
+        { "json but not an object", () => LocalHttpServer.Answering(200, "[1, 2]"), "JSON array, not an object" },
+        { "1 MiB", () => LocalHttpServer.Answering(200, Padded(1 << 20)), "larger than 65536 bytes" },
+        { "one byte over the cap, length not announced", () => LocalHttpServer.Answering(200, Padded(64 * 1024 + 1), chunked: true), "larger than 65536 bytes" },
+        { "hangs", () => new LocalHttpServer((_, ct) => Task.Delay(TimeSpan.FromSeconds(10), ct)), "within 0.3 s" },
+        { "hangs mid-body", () => new LocalHttpServer(async (ctx, ct) =>
+            {
+                ctx.Response.SendChunked = true;
+                await ctx.Response.OutputStream.WriteAsync("{\"a\":"u8.ToArray(), ct);
+                await ctx.Response.OutputStream.FlushAsync(ct);
+                await Task.Delay(TimeSpan.FromSeconds(10), ct);
+            }), "within 0.3 s" },
+        { "connection dropped", () => new LocalHttpServer((ctx, _) => { ctx.Response.Abort(); return Task.CompletedTask; }), "failed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_fetch_falls_back_to_the_cached_copy_and_logs_why(string what, Func<LocalHttpServer> serve, string reason)
+    {
+        File.WriteAllText(CacheFile, CachedJson);
+        using var server = serve();
+        RemoteConfigService.Url = server.Url;
+        RemoteConfigService.Timeout = TimeSpan.FromMilliseconds(300);
+
+        RemoteConfigService.FetchConfigs(None, None);
+        var response = Await();
+
+        Assert.Equal(RemoteConfigOrigin.Cached, response.Origin);
+        Assert.Equal("cache", response.GetString("source"));
+        Assert.Equal(CachedJson, File.ReadAllText(CacheFile)); // a bad answer never replaces the cache
+        Assert.Single(log, l => l.StartsWith("Remote configuration: fetching", StringComparison.Ordinal) && l.Contains(reason));
+        Assert.True(server.Requests.Count == 1, what);
+    }
+
+    [Theory]
+    [InlineData("")]                     // no cache file
+    [InlineData("{ broken")]             // a damaged cache is no cache
+    public void A_failed_fetch_without_a_usable_cache_gives_default_values(string cacheContent)
+    {
+        if (cacheContent.Length > 0) File.WriteAllText(CacheFile, cacheContent);
+        using var server = LocalHttpServer.Answering(500, "");
+        RemoteConfigService.Url = server.Url;
+
+        RemoteConfigService.FetchConfigs(None, None);
+        var response = Await();
+
+        Assert.Equal(RemoteConfigOrigin.Default, response.Origin);
+        Assert.Null(response.Json);
+        Assert.Equal(-1, response.GetInt("rateUsWindowFirstLevel", -1));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("ftp://127.0.0.1/config", true)]
+    [InlineData("file:///etc/hostname", true)]
+    [InlineData("not a url", true)]
+    public void Without_a_usable_url_the_values_are_defaults_even_with_a_cache(string? url, bool logged)
+    {
+        File.WriteAllText(CacheFile, CachedJson);
+        RemoteConfigService.Url = url;
+        string? saved = Environment.GetEnvironmentVariable(RemoteConfigService.UrlVariable);
+        Environment.SetEnvironmentVariable(RemoteConfigService.UrlVariable, null);
+        try
+        {
+            RemoteConfigService.FetchConfigs(None, None);
+            Assert.Equal(RemoteConfigOrigin.Default, Await().Origin);
+        }
+        finally { Environment.SetEnvironmentVariable(RemoteConfigService.UrlVariable, saved); }
+        Assert.Equal(logged, log.Any(l => url != null && l.Contains(url) && l.Contains("not an http or https URL")));
+    }
+
+    [Fact]
+    public void The_environment_variable_names_the_url_when_no_setting_does()
+    {
+        using var server = LocalHttpServer.Answering(200, "{}");
+        string? saved = Environment.GetEnvironmentVariable(RemoteConfigService.UrlVariable);
+        Environment.SetEnvironmentVariable(RemoteConfigService.UrlVariable, server.Url);
+        try
+        {
+            RemoteConfigService.FetchConfigs(None, None);
+            Assert.Equal(RemoteConfigOrigin.Remote, Await().Origin);
+        }
+        finally { Environment.SetEnvironmentVariable(RemoteConfigService.UrlVariable, saved); }
+    }
+
+    [Fact]
+    public void An_answer_arriving_after_a_program_reset_is_dropped()
+    {
+        using var server = new LocalHttpServer(async (ctx, ct) =>
+        {
+            await Task.Delay(200, ct);
+            ctx.Response.StatusCode = (int)HttpStatusCode.OK;
+            await ctx.Response.OutputStream.WriteAsync("{}"u8.ToArray(), ct);
+            ctx.Response.Close();
+        });
+        RemoteConfigService.Url = server.Url;
+        RemoteConfigService.FetchConfigs(None, None);
+
+        Engine.ResetProgram();
+        Listen();
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 600) { Host.Frame(); Thread.Sleep(5); }
+
+        Assert.Empty(completed);
+        Assert.Null(RemoteConfigService.LastResponse);
+    }
+}
