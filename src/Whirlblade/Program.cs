@@ -63,7 +63,15 @@ public static class Program
         }
 
         IInputSource? replay = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : null;
-        return o.Headless || o.Bench ? RunHeadless(o, scene, replay) : RunWindow(o, scene, replay);
+        try
+        {
+            return o.Headless || o.Bench ? RunHeadless(o, scene, replay) : RunWindow(o, scene, replay);
+        }
+        finally
+        {
+            // Writes the game did not flush itself (it flushes the level at once) still reach the disk.
+            if (KeyValueStore.HasUnsavedChanges) KeyValueStore.Save();
+        }
     }
 
     static int RunHeadless(GameOptions o, string scene, IInputSource? replay)
