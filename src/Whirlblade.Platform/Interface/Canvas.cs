@@ -74,6 +74,7 @@ public sealed class Canvas : Component
         }
     }
 
+    protected internal override void OnCreated() => _ = RectTransform;
     protected internal override void OnEnabled() => InterfaceLayout.Register(this);
     protected internal override void OnDisabled() => InterfaceLayout.Unregister(this);
     protected internal override void OnDestroyed() => InterfaceLayout.Unregister(this);

@@ -3,8 +3,8 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Platform.Interface;
 
 /// <summary>
-/// Sends pointer down, up and click to the pointer target above the top-most hit graphic. Runs at
-/// the start of frame step 7, before tweens. It only reads <see cref="Input"/>: game code sees
+/// Lays out the canvases and sends pointer down, up and click to the pointer target above the
+/// top-most hit graphic. Runs at the start of frame step 7, before tweens. It only reads <see cref="Input"/>: game code sees
 /// every press, on a button or not.
 /// </summary>
 public sealed class InterfaceInput : EngineSystem
@@ -28,8 +28,10 @@ public sealed class InterfaceInput : EngineSystem
 
     public override void Tween(float deltaTime, float unscaledDeltaTime)
     {
-        if (!Input.PointerWentDown && !Input.PointerWentUp) return;
+        // Laid out every frame, window or not, so moves of element transforms are picked up alike.
+        if (InterfaceLayout.Canvases.Count == 0) return;
         InterfaceLayout.Refresh();
+        if (!Input.PointerWentDown && !Input.PointerWentUp) return;
         var pos = Input.PointerPosition;
         if (pressed != null && !Alive(pressed)) pressed = null;
         if (Input.PointerWentDown)

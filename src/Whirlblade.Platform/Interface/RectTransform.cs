@@ -39,7 +39,7 @@ public sealed class RectTransform : Component
         AnchorMin = AnchorMax = Pivot = point;
         AnchoredPosition = anchoredPosition;
         SizeDelta = size;
-        hasWritten = false;
+        Relayout();
     }
 
     /// <summary>Fills the parent's rectangle, inset by <paramref name="inset"/> on every side.</summary>
@@ -50,8 +50,17 @@ public sealed class RectTransform : Component
         Pivot = new Vector2(0.5f);
         AnchoredPosition = Vector2.Zero;
         SizeDelta = new Vector2(-2f * inset);
-        hasWritten = false;
+        Relayout();
     }
+
+    /// <summary>Applies changed anchors at once, so a move of the transform after it is kept.</summary>
+    void Relayout()
+    {
+        hasWritten = false;
+        Refresh();
+    }
+
+    protected internal override void OnCreated() => Refresh();
 
     /// <summary>World corners in the order bottom left, top left, top right, bottom right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
