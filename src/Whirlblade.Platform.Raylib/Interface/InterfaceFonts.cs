@@ -24,7 +24,7 @@ public static class InterfaceFonts
     /// <summary>Loads the font (after the window opened) and makes text layout use its metrics.</summary>
     public static void Load(string? path = null)
     {
-        if (loaded) return;
+        if (loaded) { FontMetrics.Current = new RaylibFontMetrics(); return; }
         path ??= Path.Combine(AppContext.BaseDirectory, BundledFile);
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
