@@ -141,6 +141,7 @@ public static class Program
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
+        WindowPasses.Release();
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using Whirlblade.Platform.Raylib;
+using Whirlblade.Platform.Raylib.Interface;
 
 namespace Whirlblade;
 
@@ -7,6 +8,12 @@ internal static class WindowPasses
 {
     public static void AddTo(WindowHost host)
     {
-        _ = host;
+        InterfacePasses.AddTo(host);
+    }
+
+    /// <summary>Frees what the passes uploaded; before the window closes.</summary>
+    public static void Release()
+    {
+        InterfacePasses.Release();
     }
 }

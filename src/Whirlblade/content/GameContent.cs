@@ -8,6 +8,7 @@ namespace Whirlblade.Content;
 public static class GameContent
 {
     public const string BlankScene = "Blank";
+    public const string InterfaceDemoScene = "InterfaceDemo";
 
     /// <summary>The scene started when the command line names none.</summary>
     public static string DefaultScene => BlankScene;
@@ -15,6 +16,7 @@ public static class GameContent
     public static void RegisterAll()
     {
         SceneManager.Register(BlankScene, BuildBlank);
+        SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>
