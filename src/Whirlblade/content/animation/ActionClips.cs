@@ -49,8 +49,8 @@ internal static class ActionClips
             .Set(LeftUpperLeg, -30, 0, -4).Set(LeftLowerLeg, 12).Set(LeftFoot, -6)
             .Set(RightUpperLeg, 12, 0, 6).Set(RightLowerLeg, 18).Set(RightFoot, -6);
         var release = new FigurePose().At(new Vector3(0, FigurePose.StandingHips.Y - 0.07f, 0.08f))
-            .Set(Hips, 8, -18).Set(Spine, 10, -10).Set(Chest, 16, -22).Set(Head, -18, 22)
-            .Set(RightShoulder, 0, -8, 6).Set(RightUpperArm, 262, 0, 8).Set(RightLowerArm, -10).Set(RightHand, 10)
+            .Set(Hips, 8, -10).Set(Spine, 8, -8).Set(Chest, 12, -14).Set(Head, -14, 24)
+            .Set(RightShoulder, 0, -8, 6).Set(RightUpperArm, 248, 30, 4).Set(RightLowerArm, -10).Set(RightHand, 10)
             .Set(LeftUpperArm, 20, 0, -18).Set(LeftLowerArm, -70)
             .Set(LeftUpperLeg, -36, 0, -4).Set(LeftLowerLeg, 26).Set(LeftFoot, 0)
             .Set(RightUpperLeg, 22, 0, 6).Set(RightLowerLeg, 26).Set(RightFoot, 18);
