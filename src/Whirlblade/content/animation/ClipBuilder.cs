@@ -86,11 +86,11 @@ internal sealed class ClipBuilder
         ordered = WithInBetweens(ordered);
         var times = ordered.Select(k => k.time).ToArray();
         var clip = new AnimationClip(name, length, loop, frameRate: 30f);
-        foreach (var spec in HumanoidSkeleton.Bones)
+        foreach (var def in HumanoidSkeleton.Bones)
         {
-            var curve = clip.Curve(HumanoidSkeleton.PathOf(spec.Bone));
-            curve.SetRotations(times, ordered.Select(k => MathUtil.Euler(k.pose[spec.Bone])).ToArray());
-            if (spec.Bone == HumanBone.Hips) curve.SetPositions(times, ordered.Select(k => k.pose.Hips).ToArray());
+            var curve = clip.Curve(HumanoidSkeleton.PathOf(def.Bone));
+            curve.SetRotations(times, ordered.Select(k => MathUtil.Euler(k.pose[def.Bone])).ToArray());
+            if (def.Bone == HumanBone.Hips) curve.SetPositions(times, ordered.Select(k => k.pose.Hips).ToArray());
         }
         return clip;
     }

@@ -11,11 +11,11 @@ internal static class PoseKinematics
     public static Matrix4x4[] BoneMatrices(FigurePose pose)
     {
         var world = new Matrix4x4[HumanBones.Count];
-        foreach (var spec in HumanoidSkeleton.Bones)
+        foreach (var def in HumanoidSkeleton.Bones)
         {
-            var position = spec.Bone == HumanBone.Hips ? pose.Hips : spec.LocalPosition;
-            var local = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(pose[spec.Bone])) * Matrix4x4.CreateTranslation(position);
-            world[(int)spec.Bone] = spec.Parent is { } p ? local * world[(int)p] : local;
+            var position = def.Bone == HumanBone.Hips ? pose.Hips : def.LocalPosition;
+            var local = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(pose[def.Bone])) * Matrix4x4.CreateTranslation(position);
+            world[(int)def.Bone] = def.Parent is { } p ? local * world[(int)p] : local;
         }
         return world;
     }

@@ -76,14 +76,14 @@ public static class HumanoidRig
         var animator = root.AddComponent<Animator>();
         var mats = MaterialsFor(palette);
         var made = new Transform[HumanBones.Count];
-        foreach (var spec in HumanoidSkeleton.Bones)
+        foreach (var def in HumanoidSkeleton.Bones)
         {
-            var parent = spec.Parent is { } p ? made[(int)p] : root.Transform;
-            var bone = new SceneObject(spec.Name, parent);
-            bone.Transform.LocalPosition = spec.LocalPosition;
-            made[(int)spec.Bone] = bone.Transform;
-            animator.SetBoneTransform(spec.Bone, bone.Transform);
-            if (HumanoidMeshes.For(spec.Bone) is { } segment)
+            var parent = def.Parent is { } p ? made[(int)p] : root.Transform;
+            var bone = new SceneObject(def.Name, parent);
+            bone.Transform.LocalPosition = def.LocalPosition;
+            made[(int)def.Bone] = bone.Transform;
+            animator.SetBoneTransform(def.Bone, bone.Transform);
+            if (HumanoidMeshes.For(def.Bone) is { } segment)
             {
                 var renderer = bone.AddComponent<MeshRenderer>();
                 renderer.Mesh = segment.Mesh;

@@ -9,13 +9,13 @@ namespace Whirlblade.Content.Humanoid;
 /// </summary>
 public static class HumanoidSkeleton
 {
-    public readonly record struct BoneSpec(HumanBone Bone, string Name, HumanBone? Parent, Vector3 LocalPosition);
+    public readonly record struct BoneDef(HumanBone Bone, string Name, HumanBone? Parent, Vector3 LocalPosition);
 
     /// <summary>Height of the hips joint above the feet in the rest pose, metres.</summary>
     public const float HipsHeight = 0.95f;
 
     /// <summary>Parents before children.</summary>
-    public static readonly BoneSpec[] Bones =
+    public static readonly BoneDef[] Bones =
     {
         new(HumanBone.Hips, "Hips", null, new(0, HipsHeight, 0)),
         new(HumanBone.Spine, "Spine", HumanBone.Hips, new(0, 0.10f, 0)),
@@ -43,7 +43,7 @@ public static class HumanoidSkeleton
 
     static readonly string[] paths = BuildPaths();
 
-    public static BoneSpec Spec(HumanBone bone) => Bones[Array.FindIndex(Bones, b => b.Bone == bone)];
+    public static BoneDef Def(HumanBone bone) => Bones[Array.FindIndex(Bones, b => b.Bone == bone)];
 
     /// <summary>Path of the bone below the figure's root (the animator's object), e.g. "Hips/Spine/Chest".</summary>
     public static string PathOf(HumanBone bone) => paths[(int)bone];
