@@ -68,6 +68,8 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
+    const float DragFloor = 1e-4f;
+
     /// <summary>Kinematic drives, mover drives and drag, just before the solver.</summary>
     void PrepareBodies(float dt)
     {
@@ -103,8 +105,9 @@ internal sealed partial class PhysicsWorld
             }
             if (rb.IsKinematic) { StopDrive(link); continue; }
             if (!jb.IsActive) continue;
-            if (rb.Drag > 0) jb.Velocity *= 1f / (1f + rb.Drag * dt);
-            if (rb.AngularDrag > 0) jb.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+            // Below a crawl drag changes nothing visible, and writing velocities would keep the body from sleeping.
+            if (rb.Drag > 0 && jb.Velocity.LengthSquared() > DragFloor) jb.Velocity *= 1f / (1f + rb.Drag * dt);
+            if (rb.AngularDrag > 0 && jb.AngularVelocity.LengthSquared() > DragFloor) jb.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
         }
     }
 
