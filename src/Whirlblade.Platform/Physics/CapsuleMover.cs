@@ -30,6 +30,7 @@ public sealed class CapsuleMover : Collider
     float probeRadius, probeLength;
     float moveLength;
     Vector3 moveDirection;
+    float stepTop;
 
     public float Radius { get => radius; set { radius = MathF.Max(value, 1e-3f); ShapeChanged(); } }
     /// <summary>Full height, caps included.</summary>
@@ -81,6 +82,7 @@ public sealed class CapsuleMover : Collider
         moveLength = 0;
 
         var pos = Depenetrate(start, r, half);
+        stepTop = pos.Y - half - r + stepOffset + skinWidth;
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         bool sideways = horizontal.LengthSquared() > 1e-12f;
 
@@ -131,15 +133,18 @@ public sealed class CapsuleMover : Collider
                 pos = Depenetrate(pos, r, half);
                 continue;
             }
+            var obstacle = (ColliderShape)proxy!;
             var advance = disp * lambda;
             pos += advance - n * skinWidth;
             moveLength += advance.Length();
             var surface = -n;
-            var collider = ((ColliderShape)proxy!).Owner;
+            var collider = obstacle.Owner;
             Record(collider, pointB.ToN(), surface);
 
             bool walkable = surface.Y >= minWalkY;
-            if (phase == Phase.Down && walkable) { IsGrounded = true; CollisionFlags |= MoverCollisionFlags.Below; break; }
+            // An edge no higher than a step under the lower cap is ground too, or steps could never be climbed.
+            bool footing = walkable || (surface.Y > 0 && pointB.Y <= stepTop && pointB.Y < pos.Y - half && IsStepEdge(obstacle, pointB.ToN(), n, minWalkY));
+            if (phase == Phase.Down && footing) { IsGrounded = true; CollisionFlags |= MoverCollisionFlags.Below; break; }
             CollisionFlags |= phase switch
             {
                 Phase.Up => MoverCollisionFlags.Above,
@@ -160,6 +165,16 @@ public sealed class CapsuleMover : Collider
         return pos;
     }
 
+    /// <summary>True when the surface just past a touched edge is walkable: a step's top, not a steep face.</summary>
+    static bool IsStepEdge(ColliderShape shape, Vector3 point, Vector3 towardsObstacle, float minWalkY)
+    {
+        var flat = new Vector3(towardsObstacle.X, 0, towardsObstacle.Z);
+        if (flat.LengthSquared() < 1e-8f) return false;
+        var origin = (point + Vector3.Normalize(flat) * 0.02f + new Vector3(0, 0.05f, 0)).ToJ();
+        var down = new JVector(0, -1, 0);
+        return shape.RayCast(in origin, in down, out var normal, out float lambda) && lambda <= 0.1f && normal.Y >= minWalkY;
+    }
+
     void Record(Collider collider, Vector3 point, Vector3 normal)
     {
         if (touched.Contains(collider)) return;
@@ -167,21 +182,22 @@ public sealed class CapsuleMover : Collider
         hits.Add(new MoverHit(this, collider, point, normal, moveDirection, moveLength));
     }
 
-    /// <summary>Pushes the capsule out of whatever it overlaps, plus the skin width.</summary>
+    /// <summary>Pushes the capsule out until it keeps the skin width from everything (a capsule grown by the skin overlaps nothing).</summary>
     Vector3 Depenetrate(Vector3 pos, float r, float half)
     {
         var world = PhysicsWorld.Instance.World;
-        if (probe == null || probeRadius != r || probeLength != half)
+        float grown = r + skinWidth;
+        if (probe == null || probeRadius != grown || probeLength != half)
         {
-            probe = new CapsuleShape(r, 2 * half);
-            probeRadius = r;
+            probe = new CapsuleShape(grown, 2 * half);
+            probeRadius = grown;
             probeLength = half;
         }
         var shape = probe;
         var identity = JQuaternion.Identity;
         for (int pass = 0; pass < 4; pass++)
         {
-            var ext = new Vector3(r + skinWidth, half + r + skinWidth, r + skinWidth);
+            var ext = new Vector3(grown, half + grown, grown);
             var box = new JBoundingBox((pos - ext).ToJ(), (pos + ext).ToJ());
             candidates.Clear();
             world.DynamicTree.Query(candidates, in box);
@@ -193,7 +209,7 @@ public sealed class CapsuleMover : Collider
                 var jp = pos.ToJ();
                 if (!NarrowPhase.Collision(shape, s, identity, body.Orientation, jp, body.Position,
                         out _, out _, out var n, out float pen) || pen <= 0) continue;
-                pos -= n.ToN() * (pen + skinWidth);
+                pos -= n.ToN() * (pen + 1e-4f);
                 moved = true;
             }
             if (!moved) break;
