@@ -11,10 +11,19 @@ namespace Whirlblade.Platform.Physics;
 /// Linear motions are all locked (ball socket), all limited, all free, or one free/limited axis
 /// along a line; angular ones map to twist, elliptical swing cone, hinge or fixed constraints.
 /// Jointed bodies do not collide. The joint breaks when either body leaves the world.
+/// Settings are read when the joint connects, at the first physics step after it is enabled;
+/// call <see cref="Reconnect"/> after changing them later.
 /// </summary>
 public sealed class ConfigurableJoint : Component
 {
-    public RigidBody? ConnectedBody;
+    [Authored] RigidBody? connectedBody;
+
+    /// <summary>The other body; null joins this body to the world.</summary>
+    public RigidBody? ConnectedBody
+    {
+        get => connectedBody;
+        set { connectedBody = value; if (IsConnected) Reconnect(); }
+    }
     /// <summary>Anchor in this object's local space.</summary>
     public Vector3 Anchor;
     public Vector3 Axis = Vector3.UnitX;
@@ -47,6 +56,14 @@ public sealed class ConfigurableJoint : Component
         PhysicsWorld.Instance.AddJoint(this);
     }
 
+    /// <summary>Rebuilds the constraints from the current settings and poses.</summary>
+    public void Reconnect()
+    {
+        Release();
+        IsBroken = false;
+        if (wanted) PhysicsWorld.Instance.AddJoint(this);
+    }
+
     protected internal override void OnDisabled()
     {
         wanted = false;
@@ -71,10 +88,10 @@ public sealed class ConfigurableJoint : Component
         var own = GetComponent<RigidBody>();
         if (own?.link == null) return false;
         BodyLink? other = null;
-        if (ConnectedBody != null)
+        if (connectedBody != null)
         {
-            if (!Component.Exists(ConnectedBody) || ConnectedBody.link == null) return false;
-            other = ConnectedBody.link;
+            if (!Component.Exists(connectedBody) || connectedBody.link == null) return false;
+            other = connectedBody.link;
         }
         var world = physics.World;
         var b2 = own.link.Body;

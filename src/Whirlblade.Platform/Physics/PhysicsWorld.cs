@@ -116,7 +116,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
             Attach(c, link);
         }
         Rebuild(link);
-        RetryJoints();
     }
 
     public void RemoveBody(RigidBody rb)
@@ -315,8 +314,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     public void AddJoint(ConfigurableJoint j)
     {
+        // Connected at the next step, so settings made right after adding the component count.
         if (!joints.Contains(j)) joints.Add(j);
-        j.TryConnect(this);
     }
 
     public void RemoveJoint(ConfigurableJoint j) => joints.Remove(j);
