@@ -1,0 +1,63 @@
+using Whirlblade.Platform.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Whirlblade.Platform.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders that make up its shape. A <see cref="RigidBody"/> owns one;
+/// a collider without a body gets a static one of its own, a capsule mover a kinematic one.
+/// Body space is the owner transform's position and rotation without scale.
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(JBody body, RigidBody? component, Collider? owner)
+    {
+        Body = body;
+        Component = component;
+        Owner = owner;
+        body.Tag = this;
+    }
+
+    public readonly JBody Body;
+    /// <summary>The body component, or null for a static collider or a mover.</summary>
+    public readonly RigidBody? Component;
+    /// <summary>The one collider of a static or mover link.</summary>
+    public readonly Collider? Owner;
+    public readonly List<Collider> Colliders = new();
+
+    public Transform Transform => Component != null ? Component.Transform : Owner!.Transform;
+    public bool IsMover => Owner is CapsuleMover;
+    public bool IsStatic => Component == null && Owner is not CapsuleMover;
+
+    /// <summary>Centre of mass in body space; the Jitter body sits there.</summary>
+    public Vector3 CenterOfMass;
+    /// <summary>Transform version the physics last agreed with.</summary>
+    public uint SyncedVersion;
+    public Vector3 SyncedScale;
+    public bool DetectCollisions = true;
+    public int Depth;
+
+    // Kinematic drive toward a pose by the end of the coming step.
+    public bool HasTargetPosition, HasTargetRotation, DrivenLastStep;
+    public Vector3 TargetPosition;
+    public Quaternion TargetRotation;
+
+    /// <summary>Bodies joined to this one; jointed pairs do not collide.</summary>
+    public Dictionary<BodyLink, int>? JointPartners;
+
+    public Vector3 PhysicsPosition => Body.Position.ToN() - Vector3.Transform(CenterOfMass, Body.Orientation.ToN());
+    public Quaternion PhysicsRotation => Body.Orientation.ToN();
+
+    public void AddJointPartner(BodyLink other)
+    {
+        JointPartners ??= new();
+        JointPartners[other] = JointPartners.GetValueOrDefault(other) + 1;
+    }
+
+    public void RemoveJointPartner(BodyLink other)
+    {
+        if (JointPartners == null || !JointPartners.TryGetValue(other, out int n)) return;
+        if (n <= 1) JointPartners.Remove(other);
+        else JointPartners[other] = n - 1;
+    }
+}

@@ -1,0 +1,13 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Whirlblade.Platform.Physics;
+
+/// <summary>A collider's shape placed in its body's space; carries its collider so filters and queries find it at once.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(RigidBodyShape inner, JVector translation, JMatrix linear, Collider owner)
+        : base(inner, translation, linear) => Owner = owner;
+
+    public readonly Collider Owner;
+}

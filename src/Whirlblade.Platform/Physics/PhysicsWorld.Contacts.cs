@@ -1,0 +1,292 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Whirlblade.Platform.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Whirlblade.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    readonly record struct Pair(Collider A, Collider B, Arbiter? Arbiter);
+
+    // Touching pairs of the last step and of this one, keyed by the two collider ids.
+    Dictionary<long, Pair> touching = new(), touchingNow = new();
+    Dictionary<long, Pair> overlapping = new(), overlappingNow = new();
+    readonly Dictionary<long, ContactSnapshot> snapshots = new();
+    readonly List<long> eventKeys = new();
+    readonly List<Arbiter> scratchArbiters = new();
+    readonly List<IDynamicTreeProxy> scratchProxies = new();
+    readonly Stack<List<Component>> receiverLists = new();
+    Action<Arbiter>? onBeginCollide;
+
+    static long PairKey(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    void ResetContacts()
+    {
+        touching.Clear(); touchingNow.Clear();
+        overlapping.Clear(); overlappingNow.Clear();
+        snapshots.Clear();
+    }
+
+    JBody NewBody()
+    {
+        var jb = World.CreateRigidBody();
+        jb.BeginCollide += onBeginCollide ??= OnBeginCollide;
+        return jb;
+    }
+
+    void BeginContactCapture() => snapshots.Clear();
+
+    // Runs inside the step on the stepping thread, before the solver: velocities are the ones just before impact.
+    void OnBeginCollide(Arbiter arb)
+    {
+        ref var cd = ref arb.Handle.Data;
+        if (!shapesById.TryGetValue(cd.Key.Key1, out var s1) || !shapesById.TryGetValue(cd.Key.Key2, out var s2)) return;
+        if (s1.RigidBody != arb.Body1) (s1, s2) = (s2, s1);
+        long key = PairKey(s1.Owner, s2.Owner);
+        if (snapshots.ContainsKey(key)) return;
+        snapshots[key] = Snapshot(arb, s1.Owner, s2.Owner);
+    }
+
+    static ContactSnapshot Snapshot(Arbiter arb, Collider a, Collider b)
+    {
+        ref var cd = ref arb.Handle.Data;
+        int count = 0;
+        for (int i = 0; i < 4; i++) if ((cd.UsageMask & (1u << i)) != 0) count++;
+        var points = new Vector3[count];
+        var depths = new float[count];
+        Vector3 normal = Vector3.UnitY, rel = Vector3.Zero;
+        int k = 0;
+        var b1 = arb.Body1;
+        var b2 = arb.Body2;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            var c = i switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
+            var p1 = b1.Position + c.RelativePosition1;
+            var p2 = b2.Position + c.RelativePosition2;
+            points[k] = ((p1 + p2) * 0.5f).ToN();
+            depths[k] = -JVector.Dot(p2 - p1, c.Normal);
+            if (k == 0)
+            {
+                normal = c.Normal.ToN();
+                var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
+                var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
+                rel = (v1 - v2).ToN();
+            }
+            k++;
+        }
+        return new ContactSnapshot { A = a, B = b, Points = points, Depths = depths, Normal = normal, RelativeVelocity = rel };
+    }
+
+    /// <summary>Compares this step's touching pairs with the last step's and reports the difference in pair order.</summary>
+    void DispatchContacts()
+    {
+        touchingNow.Clear();
+        for (int i = 0; i < links.Count; i++)
+        {
+            var jb = links[i].Body;
+            foreach (var arb in jb.Contacts)
+            {
+                if (arb.Body1 != jb) continue; // each arbiter sits on both bodies
+                ref var cd = ref arb.Handle.Data;
+                if (cd.UsageMask == 0) continue;
+                if (!shapesById.TryGetValue(cd.Key.Key1, out var s1) || !shapesById.TryGetValue(cd.Key.Key2, out var s2)) continue;
+                if (s1.RigidBody != arb.Body1) (s1, s2) = (s2, s1);
+                touchingNow[PairKey(s1.Owner, s2.Owner)] = new Pair(s1.Owner, s2.Owner, arb);
+            }
+        }
+        (touching, touchingNow) = (touchingNow, touching); // touchingNow now holds the last step's pairs
+
+        eventKeys.Clear();
+        foreach (var key in touching.Keys) if (!touchingNow.ContainsKey(key)) eventKeys.Add(key);
+        eventKeys.Sort();
+        var entered = eventKeys.ToArray();
+        eventKeys.Clear();
+        foreach (var key in touchingNow.Keys) if (!touching.ContainsKey(key)) eventKeys.Add(key);
+        eventKeys.Sort();
+        var exited = eventKeys.ToArray();
+        var before = touchingNow;
+
+        foreach (var key in exited)
+        {
+            var p = before[key];
+            if (p.A.link == null || p.B.link == null) continue;
+            Deliver(p.A, HookMask.CollisionExit, new Collision(p.A, p.B, null, Vector3.Zero), null);
+            Deliver(p.B, HookMask.CollisionExit, new Collision(p.B, p.A, null, Vector3.Zero), null);
+        }
+        foreach (var key in entered)
+        {
+            if (!touching.TryGetValue(key, out var p)) continue;
+            if (p.A.link == null || p.B.link == null) continue;
+            if (!snapshots.TryGetValue(key, out var snap)) snap = Snapshot(p.Arbiter!, p.A, p.B);
+            var a = snap.A;
+            var b = snap.B;
+            Deliver(a, HookMask.CollisionEnter, new Collision(a, b, snap.ContactsFor(true), snap.RelativeVelocity), null);
+            Deliver(b, HookMask.CollisionEnter, new Collision(b, a, snap.ContactsFor(false), -snap.RelativeVelocity), null);
+        }
+        touchingNow.Clear();
+    }
+
+    /// <summary>
+    /// Triggers are found by overlap queries after the step: the solver never pairs kinematic or
+    /// sleeping bodies with static ones, and a trigger must see all of them.
+    /// </summary>
+    void UpdateTriggers()
+    {
+        overlappingNow.Clear();
+        var w = world!;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            var ts = t.shape;
+            var tl = t.link;
+            if (ts == null || tl == null) continue;
+            scratchProxies.Clear();
+            var box = ts.WorldBoundingBox;
+            w.DynamicTree.Query(scratchProxies, in box);
+            foreach (var proxy in scratchProxies)
+            {
+                if (proxy is not ColliderShape s) continue;
+                var o = s.Owner;
+                var ol = o.link;
+                if (ol == null || o.IsTrigger || (tl.IsStatic && ol.IsStatic)) continue;
+                if (!CollisionFilter.CanCollide(t, o)) continue;
+                var tb = tl.Body;
+                var ob = ol.Body;
+                if (!NarrowPhase.Overlap(ts, s, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
+                overlappingNow[PairKey(t, o)] = new Pair(t, o, null);
+            }
+        }
+        (overlapping, overlappingNow) = (overlappingNow, overlapping);
+
+        eventKeys.Clear();
+        foreach (var key in overlappingNow.Keys) if (!overlapping.ContainsKey(key)) eventKeys.Add(key);
+        eventKeys.Sort();
+        foreach (var key in eventKeys)
+        {
+            var p = overlappingNow[key];
+            if (p.A.link == null || p.B.link == null) continue;
+            Deliver(p.A, HookMask.TriggerExit, null, p.B);
+            Deliver(p.B, HookMask.TriggerExit, null, p.A);
+        }
+        eventKeys.Clear();
+        foreach (var key in overlapping.Keys) if (!overlappingNow.ContainsKey(key)) eventKeys.Add(key);
+        eventKeys.Sort();
+        foreach (var key in eventKeys)
+        {
+            var p = overlapping[key];
+            if (p.A.link == null || p.B.link == null) continue;
+            Deliver(p.A, HookMask.TriggerEnter, null, p.B);
+            Deliver(p.B, HookMask.TriggerEnter, null, p.A);
+        }
+        overlappingNow.Clear();
+    }
+
+    /// <summary>A collider that leaves the world ends its contacts without events.</summary>
+    void ForgetPairsOf(Collider c)
+    {
+        RemovePairsOf(touching, c);
+        RemovePairsOf(overlapping, c);
+    }
+
+    void RemovePairsOf(Dictionary<long, Pair> set, Collider c)
+    {
+        if (set.Count == 0) return;
+        eventKeys.Clear();
+        foreach (var (key, p) in set) if (p.A == c || p.B == c) eventKeys.Add(key);
+        foreach (var key in eventKeys) set.Remove(key);
+        eventKeys.Clear();
+    }
+
+    // ---- delivery ----
+
+    /// <summary>Calls the hook on every component of the collider's object and of its body's object that overrides it.</summary>
+    void Deliver(Collider self, HookMask hook, Collision? collision, Collider? other)
+    {
+        var own = self.SceneObject;
+        DeliverTo(own, hook, collision, other);
+        var body = self.link?.Component;
+        if (body != null && body.SceneObject != own) DeliverTo(body.SceneObject, hook, collision, other);
+    }
+
+    void DeliverTo(SceneObject o, HookMask hook, Collision? collision, Collider? other)
+    {
+        if (!o.IsAlive || !o.ActiveInHierarchy) return;
+        var list = receiverLists.Count > 0 ? receiverLists.Pop() : new List<Component>();
+        foreach (var c in o.Components) if ((c.Hooks & hook) != 0) list.Add(c);
+        foreach (var c in list)
+        {
+            if (!c.IsAlive || c.SceneObject != o) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                    case HookMask.CollisionExit: c.OnCollisionExit(collision!); break;
+                    case HookMask.TriggerEnter: c.OnTriggerEnter(other!); break;
+                    case HookMask.TriggerExit: c.OnTriggerExit(other!); break;
+                }
+            }
+            catch (Exception e) when (e is not HookException) { Engine.ReportHookException(c, e); }
+        }
+        list.Clear();
+        receiverLists.Push(list);
+    }
+
+    /// <summary>Calls <see cref="Component.OnMoverHit"/> on the mover's object.</summary>
+    internal void DeliverMoverHit(SceneObject o, MoverHit hit)
+    {
+        if (!o.IsAlive) return;
+        var list = receiverLists.Count > 0 ? receiverLists.Pop() : new List<Component>();
+        foreach (var c in o.Components) if ((c.Hooks & HookMask.MoverHit) != 0) list.Add(c);
+        foreach (var c in list)
+        {
+            if (!c.IsAlive) continue;
+            try { c.OnMoverHit(hit); }
+            catch (Exception e) when (e is not HookException) { Engine.ReportHookException(c, e); }
+        }
+        list.Clear();
+        receiverLists.Push(list);
+    }
+
+    // ---- contact removal after rule changes ----
+
+    /// <summary>Ends contacts of this body that the rules no longer allow; Jitter keeps existing ones otherwise.</summary>
+    public void DropFilteredContacts(BodyLink link)
+    {
+        if (world == null) return;
+        scratchArbiters.Clear();
+        foreach (var arb in link.Body.Contacts) scratchArbiters.Add(arb);
+        foreach (var arb in scratchArbiters)
+        {
+            ref var cd = ref arb.Handle.Data;
+            if (shapesById.TryGetValue(cd.Key.Key1, out var s1) && shapesById.TryGetValue(cd.Key.Key2, out var s2)
+                && CollisionFilter.CanCollide(s1.Owner, s2.Owner) && !s1.Owner.IsTrigger && !s2.Owner.IsTrigger) continue;
+            world.Remove(arb);
+        }
+        scratchArbiters.Clear();
+    }
+
+    public void DropAllFilteredContacts()
+    {
+        for (int i = 0; i < links.Count; i++) DropFilteredContacts(links[i]);
+    }
+
+    public void DropContactsBetween(Collider a, Collider b)
+    {
+        if (world == null || a.shape == null || b.shape == null || a.link == null) return;
+        ulong ia = a.shape.ShapeId, ib = b.shape.ShapeId;
+        scratchArbiters.Clear();
+        foreach (var arb in a.link.Body.Contacts)
+        {
+            ref var cd = ref arb.Handle.Data;
+            if ((cd.Key.Key1 == ia && cd.Key.Key2 == ib) || (cd.Key.Key1 == ib && cd.Key.Key2 == ia)) scratchArbiters.Add(arb);
+        }
+        foreach (var arb in scratchArbiters) world.Remove(arb);
+        scratchArbiters.Clear();
+    }
+}

@@ -1,0 +1,180 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Whirlblade.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One fixed step: transforms to bodies, kinematic drives, drag, the solver, poses back to
+    /// transforms, then contact and trigger events.
+    /// </summary>
+    public override void PhysicsStep(float step)
+    {
+        if (world == null || step <= 0) return;
+        if (deterministicApplied != Engine.Deterministic) ApplyDeterminism(world);
+        SyncTransforms(teleportMovers: false);
+        RetryJoints();
+        PrepareBodies(step);
+        BeginContactCapture();
+        world.Step(step, multiThread: !Engine.Deterministic);
+        WriteBack();
+        DispatchContacts();
+        UpdateTriggers();
+    }
+
+    /// <summary>
+    /// Pushes transform changes made since the physics last looked. Movers are driven to their new
+    /// pose during the coming step (so they push what they run into) unless asked to jump there.
+    /// </summary>
+    public void SyncTransforms(bool teleportMovers)
+    {
+        if (world == null) return;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            var tr = link.Transform;
+            bool moved = tr.Version != link.SyncedVersion;
+            if (ChildCollidersMoved(link) || (moved && tr.LossyScale != link.SyncedScale))
+            {
+                Rebuild(link);
+                continue;
+            }
+            if (!moved) continue;
+            if (link.IsMover && !teleportMovers) continue; // driven in PrepareBodies
+            PlaceBody(link);
+            link.SyncedVersion = tr.Version;
+        }
+    }
+
+    /// <summary>True when a collider below the body was moved against it by game code.</summary>
+    static bool ChildCollidersMoved(BodyLink link)
+    {
+        if (link.Component == null) return false;
+        var own = link.Transform;
+        foreach (var c in link.Colliders)
+        {
+            if (c.Transform == own || c.Transform.Version == c.syncedVersion) continue;
+            if (own.Version == link.SyncedVersion) return true; // the collider moved, its body did not
+            // Both moved: compare the collider's pose in body space with the shape's.
+            var shape = c.shape!;
+            var bodyPose = Matrix4x4.CreateFromQuaternion(own.Rotation) * Matrix4x4.CreateTranslation(own.Position);
+            Matrix4x4.Invert(bodyPose, out var toBody);
+            var local = c.ShapeAxis * Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * toBody;
+            var expected = local.Translation - link.CenterOfMass;
+            if (Vector3.DistanceSquared(expected, shape.Translation.ToN()) > 1e-10f) return true;
+            c.syncedVersion = c.Transform.Version;
+        }
+        return false;
+    }
+
+    const float DragFloor = 1e-4f;
+
+    /// <summary>Kinematic drives, mover drives and drag, just before the solver.</summary>
+    void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            var jb = link.Body;
+            if (link.IsMover)
+            {
+                var tr = link.Transform;
+                if (tr.Version != link.SyncedVersion)
+                {
+                    DriveTo(link, tr.Position, tr.Rotation, dt);
+                    link.SyncedVersion = tr.Version;
+                }
+                else StopDrive(link);
+                continue;
+            }
+            var rb = link.Component;
+            if (rb == null) continue;
+            if (link.HasTargetPosition || link.HasTargetRotation)
+            {
+                var pos = link.HasTargetPosition ? link.TargetPosition : link.PhysicsPosition;
+                var rot = link.HasTargetRotation ? link.TargetRotation : link.PhysicsRotation;
+                link.HasTargetPosition = link.HasTargetRotation = false;
+                if (rb.IsKinematic) DriveTo(link, pos, rot, dt);
+                else
+                {
+                    jb.Orientation = rot.ToJ();
+                    jb.Position = (pos + Vector3.Transform(link.CenterOfMass, rot)).ToJ();
+                }
+                continue;
+            }
+            if (rb.IsKinematic) { StopDrive(link); continue; }
+            if (!jb.IsActive) continue;
+            // Below a crawl drag changes nothing visible, and writing velocities would keep the body from sleeping.
+            if (rb.Drag > 0 && jb.Velocity.LengthSquared() > DragFloor) jb.Velocity *= 1f / (1f + rb.Drag * dt);
+            if (rb.AngularDrag > 0 && jb.AngularVelocity.LengthSquared() > DragFloor) jb.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+        }
+    }
+
+    /// <summary>Velocities that land a kinematic body on the pose exactly at the end of the step.</summary>
+    static void DriveTo(BodyLink link, Vector3 position, Quaternion rotation, float dt)
+    {
+        var jb = link.Body;
+        var target = position + Vector3.Transform(link.CenterOfMass, rotation);
+        jb.Velocity = ((target - jb.Position.ToN()) / dt).ToJ();
+        var dq = rotation * Quaternion.Conjugate(jb.Orientation.ToN());
+        if (dq.W < 0) dq = -dq;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        float angle = 2 * MathF.Atan2(s, dq.W);
+        jb.AngularVelocity = (s < 1e-9f ? Vector3.Zero : axis * (angle / s / dt)).ToJ();
+        link.DrivenLastStep = true;
+    }
+
+    static void StopDrive(BodyLink link)
+    {
+        if (!link.DrivenLastStep) return;
+        link.DrivenLastStep = false;
+        link.Body.Velocity = JVector.Zero;
+        link.Body.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>Simulated poses back to transforms, parents before children so nested bodies land right.</summary>
+    void WriteBack()
+    {
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            int d = 0;
+            if (link.Component != null) for (var t = link.Transform.Parent; t != null; t = t.Parent) d++;
+            link.Depth = d;
+        }
+        // Nearly sorted from the last step: insertion sort is linear, and stable for determinism.
+        for (int i = 1; i < links.Count; i++)
+        {
+            var x = links[i];
+            int j = i - 1;
+            while (j >= 0 && links[j].Depth > x.Depth) { links[j + 1] = links[j]; j--; }
+            links[j + 1] = x;
+        }
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            var rb = link.Component;
+            if (rb == null) continue;
+            var jb = link.Body;
+            if (!rb.IsKinematic && jb.IsActive)
+            {
+                var w = jb.AngularVelocity.ToN();
+                var clamped = rb.ClampAngular(w);
+                if (clamped != w) jb.AngularVelocity = clamped.ToJ();
+            }
+            var rot = jb.Orientation.ToN();
+            var pos = jb.Position.ToN() - Vector3.Transform(link.CenterOfMass, rot);
+            var tr = link.Transform;
+            if (tr.Position != pos || tr.Rotation != rot) tr.SetPositionAndRotation(pos, rot);
+        }
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.Component == null) continue;
+            link.SyncedVersion = link.Transform.Version;
+            foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
+        }
+    }
+}

@@ -1,0 +1,328 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Whirlblade.Platform.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Whirlblade.Platform.Physics;
+
+/// <summary>
+/// The engine's physics system over one Jitter world: keeps bodies, colliders and joints in
+/// step with their components, runs the fixed step and reports contacts. Created on first use.
+/// Main thread only; the solver's worker threads read only the filters.
+/// </summary>
+internal sealed partial class PhysicsWorld : EngineSystem
+{
+    static PhysicsWorld? instance;
+
+    /// <summary>The physics system, created and registered with the engine on first use.</summary>
+    public static PhysicsWorld Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                instance = new PhysicsWorld();
+                Engine.AddSystem(instance);
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>The physics system if anything has used physics yet.</summary>
+    public static PhysicsWorld? Existing => instance;
+
+    World? world;
+    readonly CollisionFilter filter = new();
+    readonly List<BodyLink> links = new();
+    readonly List<Collider> triggers = new();
+    readonly List<ConfigurableJoint> joints = new();
+    readonly List<Collider> scratchColliders = new();
+    readonly List<RigidBodyShape> scratchShapes = new();
+    readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    int nextColliderId = 1;
+    bool deterministicApplied;
+
+    PhysicsWorld()
+    {
+        SceneObject.LayerChanged += OnLayerChanged;
+    }
+
+    public override int Order => -100;
+
+    public World World => world ??= CreateWorld();
+
+    public World? WorldIfCreated => world;
+
+    /// <summary>Bodies, movers and static colliders in the world (for tests and benchmarks).</summary>
+    public int LinkCount => links.Count;
+
+    World CreateWorld()
+    {
+        var w = new World();
+        w.BroadPhaseFilter = filter;
+        w.Gravity = Physics.Gravity.ToJ();
+        ApplyDeterminism(w);
+        return w;
+    }
+
+    void ApplyDeterminism(World w)
+    {
+        deterministicApplied = Engine.Deterministic;
+        w.SolveMode = deterministicApplied ? SolveMode.Deterministic : SolveMode.Regular;
+        w.AllowDeactivation = !deterministicApplied;
+    }
+
+    public void ApplyGravity()
+    {
+        if (world != null) world.Gravity = Physics.Gravity.ToJ();
+    }
+
+    public override void Reset()
+    {
+        world?.Dispose();
+        world = null;
+        links.Clear();
+        triggers.Clear();
+        joints.Clear();
+        shapesById.Clear();
+        ResetContacts();
+        nextColliderId = 1;
+    }
+
+    // ---- bodies ----
+
+    public void AddBody(RigidBody rb)
+    {
+        if (rb.link != null) return;
+        var jb = NewBody();
+        var link = new BodyLink(jb, rb, null) { DetectCollisions = rb.DetectCollisions };
+        rb.link = link;
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.Damping = (0, 0); // drag is applied per second before each step
+        jb.Friction = DefaultFriction;
+        links.Add(link);
+
+        // Colliders already registered below this body now belong to it.
+        scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(scratchColliders);
+        var claimed = scratchColliders.ToArray();
+        foreach (var c in claimed)
+        {
+            if (c.link == null || c.link == link || FindBody(c) != rb) continue;
+            Detach(c);
+            Attach(c, link);
+        }
+        Rebuild(link);
+    }
+
+    public void RemoveBody(RigidBody rb)
+    {
+        var link = rb.link;
+        if (link == null) return;
+        rb.link = null;
+        var orphans = link.Colliders.ToArray();
+        foreach (var c in orphans) { c.link = null; c.shape = null; }
+        link.Colliders.Clear();
+        RemoveLink(link);
+        foreach (var c in orphans) AddCollider(c);
+    }
+
+    /// <summary>Places the Jitter body where its transform now is, at once.</summary>
+    public void Teleport(BodyLink? link)
+    {
+        if (link == null || world == null) return;
+        PlaceBody(link);
+        link.SyncedVersion = link.Transform.Version;
+    }
+
+    public void ApplyMass(BodyLink link)
+    {
+        if (link.Component != null) link.Body.SetMassInertia(link.Component.Mass);
+    }
+
+    // ---- colliders ----
+
+    public void AddCollider(Collider c)
+    {
+        if (c.link != null || !c.IsActiveAndEnabled) return;
+        if (c.id == 0) c.id = nextColliderId++;
+        c.layer = c.SceneObject.Layer;
+        var body = FindBody(c);
+        BodyLink link;
+        if (body?.link != null) link = body.link;
+        else
+        {
+            var jb = NewBody();
+            link = new BodyLink(jb, null, c);
+            if (c is CapsuleMover)
+            {
+                jb.MotionType = MotionType.Kinematic;
+                jb.AffectedByGravity = false;
+            }
+            else jb.MotionType = MotionType.Static;
+            jb.Friction = DefaultFriction;
+            links.Add(link);
+        }
+        Attach(c, link);
+        Rebuild(link);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        if (c.link == null) return;
+        var link = c.link;
+        Detach(c);
+        if (link.Owner == null) Rebuild(link);
+    }
+
+    /// <summary>A destroyed collider leaves the ignore lists of its partners.</summary>
+    public void ForgetCollider(Collider c)
+    {
+        if (c.ignored == null) return;
+        foreach (var other in c.ignored) other.ignored?.Remove(c);
+        c.ignored = null;
+    }
+
+    public void ShapeChanged(Collider c)
+    {
+        if (c.link == null) return;
+        if (c.IsTrigger) { if (!triggers.Contains(c)) InsertTrigger(c); }
+        else triggers.Remove(c);
+        Rebuild(c.link);
+    }
+
+    void Attach(Collider c, BodyLink link)
+    {
+        c.link = link;
+        link.Colliders.Add(c);
+        if (c.IsTrigger) InsertTrigger(c);
+    }
+
+    // Kept in id order so trigger events come out in a stable order.
+    void InsertTrigger(Collider c)
+    {
+        int i = triggers.Count;
+        while (i > 0 && triggers[i - 1].id > c.id) i--;
+        triggers.Insert(i, c);
+    }
+
+    void Detach(Collider c)
+    {
+        var link = c.link!;
+        link.Colliders.Remove(c);
+        if (c.shape != null) shapesById.Remove(c.shape.ShapeId);
+        c.shape = null;
+        c.link = null;
+        triggers.Remove(c);
+        ForgetPairsOf(c);
+        if (link.Owner == c) RemoveLink(link);
+    }
+
+    void RemoveLink(BodyLink link)
+    {
+        foreach (var s in link.Body.Shapes) shapesById.Remove(s.ShapeId);
+        links.Remove(link);
+        if (world != null && link.Body.IsValid) world.Remove(link.Body);
+        foreach (var j in joints) if (j.Uses(link)) j.Break();
+    }
+
+    /// <summary>The nearest enabled body on the collider's object or above it.</summary>
+    static RigidBody? FindBody(Collider c)
+    {
+        if (c is CapsuleMover) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            foreach (var comp in t.SceneObject.Components)
+                if (comp is RigidBody rb && rb.link != null) return rb;
+        }
+        return null;
+    }
+
+    // ---- shapes ----
+
+    const float DefaultFriction = 0.5f;
+
+    /// <summary>Rebuilds a body's shapes from its colliders, re-centres it on its centre of mass and places it.</summary>
+    void Rebuild(BodyLink link)
+    {
+        var jb = link.Body;
+        foreach (var s in jb.Shapes) shapesById.Remove(s.ShapeId);
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var tr = link.Transform;
+        var bodyPose = Matrix4x4.CreateFromQuaternion(tr.Rotation) * Matrix4x4.CreateTranslation(tr.Position);
+        Matrix4x4.Invert(bodyPose, out var toBody);
+
+        scratchShapes.Clear();
+        Vector3 comSum = Vector3.Zero;
+        float volume = 0;
+        foreach (var c in link.Colliders)
+        {
+            var local = c.ShapeAxis * Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * toBody;
+            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c);
+            c.shape = shape;
+            c.syncedVersion = c.Transform.Version;
+            scratchShapes.Add(shape);
+            if (c.IsTrigger) continue;
+            shape.CalculateMassInertia(out _, out var com, out float m);
+            comSum += com.ToN() * m;
+            volume += m;
+        }
+        var center = link.Component != null && volume > 1e-12f ? comSum / volume : Vector3.Zero;
+        link.CenterOfMass = center;
+        foreach (var s in scratchShapes)
+        {
+            var shape = (ColliderShape)s;
+            shape.Translation -= center.ToJ();
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapesById[shape.ShapeId] = shape;
+        }
+        scratchShapes.Clear();
+        if (link.Component != null) jb.SetMassInertia(link.Component.Mass);
+        link.SyncedScale = tr.LossyScale;
+        PlaceBody(link);
+        link.SyncedVersion = tr.Version;
+    }
+
+    void PlaceBody(BodyLink link)
+    {
+        var tr = link.Transform;
+        var rot = tr.Rotation;
+        var jb = link.Body;
+        var p = tr.Position + Vector3.Transform(link.CenterOfMass, rot);
+        // Each write drops the body's cached contacts, so write only what moved.
+        if (jb.Position.ToN() != p) jb.Position = p.ToJ();
+        if (jb.Orientation.ToN() != rot) jb.Orientation = rot.ToJ();
+    }
+
+    void OnLayerChanged(SceneObject o)
+    {
+        if (world == null) return;
+        foreach (var comp in o.Components)
+        {
+            if (comp is not Collider c || c.link == null) continue;
+            c.layer = o.Layer;
+            DropFilteredContacts(c.link);
+        }
+    }
+
+    internal ColliderShape? ShapeById(ulong id) => shapesById.GetValueOrDefault(id);
+
+    // ---- joints ----
+
+    public void AddJoint(ConfigurableJoint j)
+    {
+        // Connected at the next step, so settings made right after adding the component count.
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    public void RemoveJoint(ConfigurableJoint j) => joints.Remove(j);
+
+    /// <summary>Connects joints whose bodies have arrived since.</summary>
+    void RetryJoints()
+    {
+        for (int i = 0; i < joints.Count; i++) joints[i].TryConnect(this);
+    }
+}

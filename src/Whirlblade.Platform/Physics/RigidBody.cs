@@ -1,0 +1,212 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Platform.Physics;
+
+/// <summary>
+/// A simulated body. Its colliders are those on its object and on children without a body of
+/// their own. Velocities are world units (and radians) per second. Pushes made in a physics
+/// hook act in the coming step. Main thread only.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    [Authored] float mass = 1f;
+    [Authored] float drag;
+    [Authored] float angularDrag = 0.05f;
+    [Authored] bool useGravity = true;
+    [Authored] bool isKinematic;
+    [Authored] bool detectCollisions = true;
+    [Authored] float maxAngularVelocity = 50f;
+
+    internal BodyLink? link;
+
+    /// <summary>Mass in kilograms (at least 1e-4).</summary>
+    public float Mass
+    {
+        get => mass;
+        set { mass = MathF.Max(value, 1e-4f); if (link != null) PhysicsWorld.Instance.ApplyMass(link); }
+    }
+
+    /// <summary>Linear drag per second: each step scales the velocity by 1 / (1 + drag × step).</summary>
+    public float Drag
+    {
+        get => drag;
+        set => drag = MathF.Max(0, value);
+    }
+
+    /// <summary>Angular drag per second, applied like <see cref="Drag"/>.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set => angularDrag = MathF.Max(0, value);
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { useGravity = value; if (link != null) link.Body.AffectedByGravity = value; }
+    }
+
+    /// <summary>Moved only by <see cref="MovePosition"/>/<see cref="MoveRotation"/> or its transform; pushes dynamic bodies.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (link == null) return;
+            link.Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { link.Body.Velocity = JVector.Zero; link.Body.AngularVelocity = JVector.Zero; }
+            link.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>When off, the body's colliders touch nothing; queries still see them.</summary>
+    public bool DetectCollisions
+    {
+        get => detectCollisions;
+        set
+        {
+            if (detectCollisions == value) return;
+            detectCollisions = value;
+            if (link == null) return;
+            link.DetectCollisions = value;
+            if (!value) PhysicsWorld.Instance.DropFilteredContacts(link);
+        }
+    }
+
+    /// <summary>Angular speed cap in radians per second, so wild spins cannot blow up the solver.</summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set => maxAngularVelocity = MathF.Max(0, value);
+    }
+
+    /// <summary>World velocity of the body's origin. Writes are ignored on kinematic bodies.</summary>
+    public Vector3 Velocity
+    {
+        get => link == null ? Vector3.Zero : link.Body.Velocity.ToN();
+        set
+        {
+            if (link == null || isKinematic) return;
+            link.Body.Velocity = value.ToJ();
+        }
+    }
+
+    /// <summary>World angular velocity in radians per second. Writes are ignored on kinematic bodies.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => link == null ? Vector3.Zero : link.Body.AngularVelocity.ToN();
+        set
+        {
+            if (link == null || isKinematic) return;
+            link.Body.AngularVelocity = ClampAngular(value).ToJ();
+        }
+    }
+
+    /// <summary>World position as the physics has it (the transform catches up after the step).</summary>
+    public Vector3 Position
+    {
+        get => link == null ? Transform.Position : link.PhysicsPosition;
+        set { Transform.Position = value; PhysicsWorld.Existing?.Teleport(link); }
+    }
+
+    /// <summary>World rotation as the physics has it.</summary>
+    public Quaternion Rotation
+    {
+        get => link == null ? Transform.Rotation : link.PhysicsRotation;
+        set { Transform.Rotation = value; PhysicsWorld.Existing?.Teleport(link); }
+    }
+
+    /// <summary>World position of the centre of mass.</summary>
+    public Vector3 WorldCenterOfMass => link == null ? Transform.Position : link.Body.Position.ToN();
+
+    public bool IsSleeping => link != null && !link.Body.IsActive;
+
+    public void WakeUp() => link?.Body.SetActivationState(true);
+    public void Sleep() => link?.Body.SetActivationState(false);
+
+    /// <summary>
+    /// Moves a kinematic body so it reaches <paramref name="position"/> (world) by the end of the
+    /// coming step, pushing dynamic bodies on the way. A dynamic body is placed there at the step.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (link == null) return;
+        link.HasTargetPosition = true;
+        link.TargetPosition = position;
+    }
+
+    /// <summary>Turns a kinematic body to <paramref name="rotation"/> (world) by the end of the coming step.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (link == null) return;
+        link.HasTargetRotation = true;
+        link.TargetRotation = Quaternion.Normalize(rotation);
+    }
+
+    /// <summary>Pushes the centre of mass; see <see cref="ForceMode"/> for the units.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush()) return;
+        var impulse = ToImpulse(force, mode);
+        link!.Body.ApplyImpulse(impulse.ToJ());
+    }
+
+    /// <summary>Pushes at a world point, which also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush()) return;
+        var impulse = ToImpulse(force, mode);
+        link!.Body.ApplyImpulse(impulse.ToJ(), worldPoint.ToJ());
+    }
+
+    /// <summary>Turns the body; Force and Impulse are divided by the inertia, the other two are not.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush()) return;
+        var b = link!.Body;
+        float dt = Time.PhysicsStep;
+        switch (mode)
+        {
+            case ForceMode.Acceleration: b.AngularVelocity = ClampAngular(b.AngularVelocity.ToN() + torque * dt).ToJ(); break;
+            case ForceMode.VelocityChange: b.AngularVelocity = ClampAngular(b.AngularVelocity.ToN() + torque).ToJ(); break;
+            default: ApplyAngularImpulse(b, mode == ForceMode.Force ? torque * dt : torque); break;
+        }
+    }
+
+    /// <summary>Adds a world angular impulse through the body's own inertia: two opposite impulses whose moment is the torque.</summary>
+    static void ApplyAngularImpulse(Jitter2.Dynamics.RigidBody b, Vector3 angularImpulse)
+    {
+        float len = angularImpulse.Length();
+        if (len < 1e-12f) return;
+        var axis = angularImpulse / len;
+        var side = MathF.Abs(axis.X) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitX)) : Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY));
+        var j = Vector3.Cross(angularImpulse, side);
+        var p = b.Position.ToN();
+        b.ApplyImpulse(j.ToJ(), (p + side).ToJ());
+        b.ApplyImpulse((-j).ToJ(), p.ToJ());
+    }
+
+    bool CanPush() => link != null && !isKinematic;
+
+    Vector3 ToImpulse(Vector3 v, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => v * Time.PhysicsStep,
+        ForceMode.Acceleration => v * (mass * Time.PhysicsStep),
+        ForceMode.Impulse => v,
+        _ => v * mass,
+    };
+
+    internal Vector3 ClampAngular(Vector3 w)
+    {
+        float max = maxAngularVelocity;
+        float sq = w.LengthSquared();
+        return sq > max * max && sq > 0 ? w * (max / MathF.Sqrt(sq)) : w;
+    }
+
+    protected internal override void OnEnabled() => PhysicsWorld.Instance.AddBody(this);
+    protected internal override void OnDisabled() => PhysicsWorld.Existing?.RemoveBody(this);
+}
