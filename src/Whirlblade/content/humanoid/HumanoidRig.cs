@@ -1,3 +1,4 @@
+using Whirlblade.Platform.Ragdoll;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Animation;
 using Whirlblade.Platform.Rendering;
