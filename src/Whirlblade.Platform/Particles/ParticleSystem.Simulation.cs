@@ -7,6 +7,11 @@ public sealed partial class ParticleSystem
     /// <summary>Advances emission and every live particle by <paramref name="dt"/> scaled seconds.</summary>
     internal void Simulate(float dt)
     {
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (PlayOnEnable) PlaySelf();
+        }
         if (dt <= 0f || (!playing && count == 0)) return;
         UpdateParticles(dt);
         if (playing) AdvanceEmission(dt);
@@ -36,6 +41,9 @@ public sealed partial class ParticleSystem
 
     void AdvanceEmission(float dt)
     {
+        // Settings may change while playing.
+        if (burstFired.Length != Bursts.Length) Array.Resize(ref burstFired, Bursts.Length);
+        if (particles.Length != Math.Max(MaxParticles, 0)) EnsureCapacity();
         elapsed += dt;
         float active = elapsed - StartDelay;
         if (active <= 0f) return;

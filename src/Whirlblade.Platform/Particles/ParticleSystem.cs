@@ -73,7 +73,7 @@ public sealed partial class ParticleSystem : Component
 
     Particle[] particles = Array.Empty<Particle>();
     int count;
-    bool playing;
+    bool playing, autoPlayPending;
     float elapsed, cycleTime, emitCarry;
     int[] burstFired = Array.Empty<int>();
     int simulationSlot = -1;
@@ -90,7 +90,7 @@ public sealed partial class ParticleSystem : Component
     public bool IsEmitting => playing;
 
     /// <summary>Emitting, or particles still alive.</summary>
-    public bool IsPlaying => playing || count > 0;
+    public bool IsPlaying => playing || count > 0 || (autoPlayPending && PlayOnEnable);
 
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime => cycleTime;
@@ -112,6 +112,7 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Starts emitting from the beginning of a cycle; a system that is already emitting carries on.</summary>
     public void Play(bool withChildren = true)
     {
+        autoPlayPending = false;
         if (!withChildren) { PlaySelf(); return; }
         var list = Rent();
         try { foreach (var ps in list) ps.PlaySelf(); }
@@ -121,9 +122,9 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop(bool withChildren = true)
     {
-        if (!withChildren) { playing = false; return; }
+        if (!withChildren) { StopSelf(); return; }
         var list = Rent();
-        try { foreach (var ps in list) ps.playing = false; }
+        try { foreach (var ps in list) ps.StopSelf(); }
         finally { Return(list); }
     }
 
@@ -159,8 +160,15 @@ public sealed partial class ParticleSystem : Component
         for (int i = 0; i < n && count < particles.Length; i++) Spawn();
     }
 
+    void StopSelf()
+    {
+        playing = false;
+        autoPlayPending = false;
+    }
+
     void PlaySelf()
     {
+        autoPlayPending = false;
         if (playing) return;
         playing = true;
         elapsed = 0f;
@@ -202,11 +210,13 @@ public sealed partial class ParticleSystem : Component
     protected internal override void OnEnabled()
     {
         ParticleSimulation.Add(this, ref simulationSlot);
+        // The start waits for the next simulation step, so code that adds and configures a system
+        // in one go (or stops it right away) is not overtaken by a start with half-set values.
         if (PlayOnEnable)
         {
             playing = false;
             count = 0;
-            PlaySelf();
+            autoPlayPending = true;
         }
     }
 

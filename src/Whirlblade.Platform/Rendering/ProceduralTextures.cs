@@ -6,7 +6,8 @@ namespace Whirlblade.Platform.Rendering;
 /// </summary>
 public static class ProceduralTextures
 {
-    static Texture? softCircle, spark, ring, splat, trail, glow;
+    static Texture? softCircle, spark, ring, trail, glow, swoosh, confetti;
+    static readonly Dictionary<int, Texture> splats = new();
 
     static ProceduralTextures() => Engine.RegisterReset(() => { });
 
@@ -34,10 +35,38 @@ public static class ProceduralTextures
     });
 
     /// <summary>
-    /// A blood splat: an irregular blob with a few droplets around it, opaque inside with a soft
-    /// edge. The same every run.
+    /// A blood splat: an irregular blob with droplets around it, opaque inside with a soft edge.
+    /// Each <paramref name="variant"/> has its own outline, the same every run.
     /// </summary>
-    public static Texture Splat => splat ??= BuildSplat(128, 5);
+    public static Texture Splat(int variant = 0)
+    {
+        lock (splats)
+        {
+            if (!splats.TryGetValue(variant, out var t)) splats[variant] = t = BuildSplat(128, variant + 5);
+            return t;
+        }
+    }
+
+    /// <summary>
+    /// A crescent sweeping a third of a circle, bright at its leading end (+u side) and fading
+    /// along its tail: spun flat, a few of them read as a whirlwind.
+    /// </summary>
+    public static Texture Swoosh => swoosh ??= Build("Swoosh", 128, 128, (u, v) =>
+    {
+        float dx = u * 2f - 1f, dy = v * 2f - 1f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float a = MathF.Atan2(dy, dx);                       // −π..π, the head sits at a = 0
+        float along = a < 0 ? -a / (MathF.PI * 0.75f) : 2f;  // 0 at the head, 1 at the end of the tail
+        if (along > 1f) return 0f;
+        // Thick and bright at the head, thinning and fading along the tail, like a blade's wake.
+        float width = 0.2f * (1f - along * 0.85f);
+        float band = Smooth(1f - MathF.Abs(r - 0.78f) / width);
+        return band * (1f - along) * (1f - along);
+    });
+
+    /// <summary>A solid rounded square: confetti and chips.</summary>
+    public static Texture Confetti => confetti ??= Build("Confetti", 16, 16, (u, v) =>
+        Smooth((1f - MathF.Max(MathF.Abs(u * 2f - 1f), MathF.Abs(v * 2f - 1f))) / 0.2f));
 
     static float Smooth(float t)
     {

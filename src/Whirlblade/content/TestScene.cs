@@ -31,7 +31,6 @@ public static class TestScene
         RenderSettings.Reset();
         RenderSettings.FogStart = 14f;
         RenderSettings.FogEnd = 70f;
-        Light.Ambient = new Color(0.40f, 0.44f, 0.56f);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -42,7 +41,6 @@ public static class TestScene
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.55f, -1.5f, 0.45f));
         sun.Color = new Color(1f, 0.93f, 0.80f);
-        sun.Intensity = 0.8f;
 
         Solid("Ground", MeshBuilder.TileGrid(24, 70, 1f, Sand, 0.035f, 3, new Vector3(-12f, 0f, -12f)), Color.White, Vector3.Zero, castShadows: false);
 

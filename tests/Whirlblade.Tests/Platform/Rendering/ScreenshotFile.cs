@@ -33,4 +33,30 @@ public static class ScreenshotFile
         }
         finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
+
+    /// <summary>Fraction of pixels whose colour differs by more than <paramref name="tolerance"/> (0–255) in some channel.</summary>
+    public static unsafe float DifferentFraction(string pathA, string pathB, int tolerance = 24)
+    {
+        var a = Raylib_cs.Raylib.LoadImage(pathA);
+        var b = Raylib_cs.Raylib.LoadImage(pathB);
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height) return 1f;
+            var pa = Raylib_cs.Raylib.LoadImageColors(a);
+            var pb = Raylib_cs.Raylib.LoadImageColors(b);
+            int n = a.Width * a.Height, diff = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (Math.Abs(pa[i].R - pb[i].R) > tolerance || Math.Abs(pa[i].G - pb[i].G) > tolerance || Math.Abs(pa[i].B - pb[i].B) > tolerance) diff++;
+            }
+            Raylib_cs.Raylib.UnloadImageColors(pa);
+            Raylib_cs.Raylib.UnloadImageColors(pb);
+            return (float)diff / n;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(a);
+            Raylib_cs.Raylib.UnloadImage(b);
+        }
+    }
 }
