@@ -6,14 +6,16 @@ namespace Whirlblade.Platform.Rendering;
 public sealed class Light : Component
 {
     static readonly List<Light> all = new();
-    static Light() => Engine.RegisterReset(all.Clear);
+    static readonly Color DefaultAmbient = new(0.38f, 0.42f, 0.52f);
+
+    static Light() => Engine.RegisterReset(() => { all.Clear(); Ambient = DefaultAmbient; });
 
     public Color Color = new(1f, 0.95f, 0.85f);
-    public float Intensity = 1f;
+    public float Intensity = 0.85f;
     public bool Shadows = true;
 
     /// <summary>Sky-tinted fill light added to every lit surface.</summary>
-    public static Color Ambient = new(0.45f, 0.5f, 0.6f);
+    public static Color Ambient = DefaultAmbient;
 
     public static Light? Sun
     {

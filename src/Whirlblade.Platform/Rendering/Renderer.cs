@@ -5,6 +5,14 @@ namespace Whirlblade.Platform.Rendering;
 /// <summary>Anything drawn in the 3D pass. Materials: shared ones are the template's; own ones are per renderer.</summary>
 public abstract class Renderer : Component
 {
+    static readonly List<Renderer> enabled = new();
+    static Renderer() => Engine.RegisterReset(enabled.Clear);
+
+    int enabledSlot = -1;
+
+    /// <summary>Renderers that are enabled on active objects (in no set order); what the backend draws.</summary>
+    public static IReadOnlyList<Renderer> Active => enabled;
+
     /// <summary>Shared materials, one per submesh. Editing them changes every renderer that shares them.</summary>
     public Material[] SharedMaterials = Array.Empty<Material>();
     bool ownsMaterials;
@@ -42,10 +50,34 @@ public abstract class Renderer : Component
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds WorldBounds { get; }
 
+    /// <summary>Subclasses that override this must call the base.</summary>
+    protected internal override void OnEnabled()
+    {
+        if (enabledSlot >= 0) return;
+        enabledSlot = enabled.Count;
+        enabled.Add(this);
+    }
+
+    /// <summary>Subclasses that override this must call the base.</summary>
+    protected internal override void OnDisabled()
+    {
+        if (enabledSlot < 0) return;
+        // Swap-remove keeps enabling and disabling thousands of renderers cheap.
+        int last = enabled.Count - 1;
+        if (enabledSlot < enabled.Count && enabled[enabledSlot] == this)
+        {
+            enabled[enabledSlot] = enabled[last];
+            enabled[enabledSlot].enabledSlot = enabledSlot;
+            enabled.RemoveAt(last);
+        }
+        enabledSlot = -1;
+    }
+
     protected internal override void OnCloned(Component source, CloneMap map)
     {
         // A clone shares the template's materials until it asks for its own.
         ownsMaterials = false;
+        enabledSlot = -1;
     }
 }
 

@@ -1,0 +1,80 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineTexture = Whirlblade.Platform.Rendering.Texture;
+
+namespace Whirlblade.Platform.Raylib.Rendering;
+
+/// <summary>GPU copies of engine textures, uploaded on first use and when their version changes; idle ones are released.</summary>
+internal sealed class GpuTextureCache : IDisposable
+{
+    sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int LastUsedFrame;
+    }
+
+    readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineTexture> stale = new();
+    int frame;
+
+    public int KeepFrames = 600;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        foreach (var (tex, e) in entries) if (frame - e.LastUsedFrame > KeepFrames) stale.Add(tex);
+        foreach (var tex in stale)
+        {
+            RL.UnloadTexture(entries[tex].Gpu);
+            entries.Remove(tex);
+        }
+        stale.Clear();
+    }
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Version = texture.Version - 1 };
+            entries[texture] = e;
+        }
+        if (e.Version != texture.Version)
+        {
+            if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
+            e.Gpu = Upload(texture);
+            e.Version = texture.Version;
+        }
+        e.LastUsedFrame = frame;
+        return e.Gpu;
+    }
+
+    static unsafe Texture2D Upload(EngineTexture t)
+    {
+        Texture2D gpu;
+        if (t.SourceFile != null && File.Exists(t.SourceFile)) gpu = RL.LoadTexture(t.SourceFile);
+        else
+        {
+            fixed (byte* data = t.Pixels)
+            {
+                var img = new Image { Data = data, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = RL.LoadTextureFromImage(img);
+            }
+        }
+        if (t.Filtered)
+        {
+            RL.GenTextureMipmaps(ref gpu);
+            RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else RL.SetTextureFilter(gpu, TextureFilter.Point);
+        RL.SetTextureWrap(gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
+        entries.Clear();
+    }
+}

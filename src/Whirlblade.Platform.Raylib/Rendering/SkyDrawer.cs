@@ -1,0 +1,41 @@
+using Raylib_cs;
+using Whirlblade.Platform.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Whirlblade.Platform.Raylib.Rendering;
+
+/// <summary>Fills the screen with the vertical sky gradient seen through the camera, before the 3D pass.</summary>
+internal sealed class SkyDrawer : IDisposable
+{
+    readonly Shader shader;
+    readonly int screenSize, camForward, camRight, camUp, zenith, horizon, ground;
+
+    public SkyDrawer()
+    {
+        shader = RL.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.SkyFragment);
+        if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the sky shader did not compile");
+        int L(string n) => RL.GetShaderLocation(shader, n);
+        screenSize = L("screenSize"); camForward = L("camForward"); camRight = L("camRight"); camUp = L("camUp");
+        zenith = L("zenith"); horizon = L("horizon"); ground = L("ground");
+    }
+
+    public void Draw(Camera camera)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        var t = camera.Transform;
+        float halfH = camera.Orthographic ? 0.001f : MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float halfW = halfH * camera.Aspect;
+        RL.SetShaderValue(shader, screenSize, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(shader, camForward, t.Forward, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, camRight, t.Right * halfW, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, camUp, t.Up * halfH, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, zenith, GlSpace.Rgb(RenderSettings.SkyZenith), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, horizon, GlSpace.Rgb(RenderSettings.SkyHorizon), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, ground, GlSpace.Rgb(RenderSettings.SkyGround), ShaderUniformDataType.Vec3);
+        RL.BeginShaderMode(shader);
+        RL.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+    }
+
+    public void Dispose() => RL.UnloadShader(shader);
+}

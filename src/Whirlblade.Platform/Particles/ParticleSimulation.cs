@@ -1,0 +1,87 @@
+namespace Whirlblade.Platform.Particles;
+
+/// <summary>
+/// Advances every enabled particle system and trail once a frame, after the animators have
+/// posed their bones so emitters and trails follow this frame's pose. Effects draw from their
+/// own random stream, so adding one never changes the game's random draws.
+/// </summary>
+internal sealed class ParticleSimulation : EngineSystem
+{
+    static readonly ParticleSimulation instance = new();
+    static readonly List<ParticleSystem> systems = new();
+    static readonly List<TrailRenderer> trails = new();
+    static uint state = 0x9E3779B9u;
+    static bool added;
+
+    public override int Order => 100;
+
+    public static IReadOnlyList<ParticleSystem> Systems => systems;
+    public static IReadOnlyList<TrailRenderer> Trails => trails;
+
+    public override void Animate(float deltaTime)
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].Simulate(deltaTime);
+        for (int i = 0; i < trails.Count; i++) trails[i].Step(deltaTime);
+    }
+
+    public override void Reset()
+    {
+        systems.Clear();
+        trails.Clear();
+        state = 0x9E3779B9u ^ (uint)Random.ProgramSeed;
+        if (state == 0) state = 1;
+    }
+
+    static void EnsureAdded()
+    {
+        if (added) return;
+        added = true;
+        Engine.AddSystem(instance);
+    }
+
+    internal static void Add(ParticleSystem ps, ref int slot)
+    {
+        EnsureAdded();
+        if (slot >= 0) return;
+        slot = systems.Count;
+        systems.Add(ps);
+    }
+
+    internal static void Remove(ParticleSystem ps, ref int slot)
+    {
+        if (slot < 0) return;
+        int last = systems.Count - 1;
+        if (slot <= last && systems[slot] == ps)
+        {
+            systems[slot] = systems[last];
+            systems[slot].SetSimulationSlot(slot);
+            systems.RemoveAt(last);
+        }
+        slot = -1;
+    }
+
+    internal static void Add(TrailRenderer t)
+    {
+        EnsureAdded();
+        if (!trails.Contains(t)) trails.Add(t);
+    }
+
+    internal static void Remove(TrailRenderer t) => trails.Remove(t);
+
+    /// <summary>Uniform in [0, 1).</summary>
+    internal static float NextFloat()
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state >> 8) * (1f / 16777216f);
+    }
+
+    internal static Vector3 OnUnitSphere()
+    {
+        float z = NextFloat() * 2f - 1f;
+        float a = NextFloat() * MathF.Tau;
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+}
