@@ -1,13 +1,18 @@
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Raylib.Interface;
+using Whirlblade.Platform.Raylib.Rendering;
 
 namespace Whirlblade;
 
-/// <summary>The draw passes of the game window, in one place.</summary>
+/// <summary>The draw passes of the game window, in one place: 3D scene, world widgets, interface, fade.</summary>
 internal static class WindowPasses
 {
+    static SceneRenderer? scene;
+
     public static void AddTo(WindowHost host)
     {
+        scene = new SceneRenderer();
+        host.AddPass(scene);
         InterfacePasses.AddTo(host);
     }
 
@@ -15,5 +20,7 @@ internal static class WindowPasses
     public static void Release()
     {
         InterfacePasses.Release();
+        scene?.Dispose();
+        scene = null;
     }
 }

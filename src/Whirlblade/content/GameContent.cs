@@ -11,11 +11,12 @@ public static class GameContent
     public const string InterfaceDemoScene = "InterfaceDemo";
 
     /// <summary>The scene started when the command line names none.</summary>
-    public static string DefaultScene => BlankScene;
+    public static string DefaultScene => TestScene.Name;
 
     public static void RegisterAll()
     {
         SceneManager.Register(BlankScene, BuildBlank);
+        TestScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
     }
 

@@ -107,7 +107,7 @@ public static class TestScene
         public float Speed = 60f;
         float angle;
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             angle += Speed * Time.DeltaTime;
             float a = angle * MathUtil.Deg2Rad;
