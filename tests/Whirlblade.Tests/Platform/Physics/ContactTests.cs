@@ -40,6 +40,22 @@ public sealed class ContactTests : PhysicsTest
         Assert.Same(root, floorProbe.Collisions[0].SceneObject);
     }
 
+    sealed class DestroyOnContact : Component
+    {
+        protected internal override void OnCollisionEnter(Collision c) => c.SceneObject.DestroyImmediate();
+    }
+
+    [Fact]
+    public void A_handler_may_destroy_bodies_while_contacts_of_the_same_step_go_out()
+    {
+        Floor().AddComponent<DestroyOnContact>();
+        var boxes = Enumerable.Range(0, 4).Select(i => DynamicBox($"box{i}", new Vector3(i * 2, 0.6f, 0))).ToList();
+        Engine.RethrowHookExceptions = true;
+        Steps(10);
+        Assert.All(boxes, b => Assert.False(b.SceneObject.IsAlive));
+        Assert.Equal(0, Engine.HookExceptionCount);
+    }
+
     [Fact]
     public void Leaving_a_contact_reports_exit_once()
     {
