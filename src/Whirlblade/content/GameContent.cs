@@ -11,12 +11,13 @@ public static class GameContent
     public const string InterfaceDemoScene = "InterfaceDemo";
 
     /// <summary>The scene started when the command line names none.</summary>
-    public static string DefaultScene => TestScene.Name;
+    public static string DefaultScene => GameScene.Name;
 
     public static void RegisterAll()
     {
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
+        GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
     }
 
