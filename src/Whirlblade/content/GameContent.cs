@@ -18,6 +18,7 @@ public static class GameContent
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
+        Effects.EffectsDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

@@ -1,5 +1,4 @@
 using Whirlblade.Platform;
-using Whirlblade.Platform.Particles;
 using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Effects;
@@ -27,7 +26,7 @@ public sealed class VFXManager : Component
         foreach (var child in children)
         {
             var template = child.SceneObject;
-            if (template.GetComponentInChildren<ParticleSystem>() == null) continue;
+            if (VFXManagerVFX.FirstParticleSystem(template) == null) continue;
             // Names must be unique; a later child with a taken name is left alone.
             if (vfxsData.ContainsKey(template.Name)) continue;
             vfxsData[template.Name] = new VFXManagerVFX(template);

@@ -19,13 +19,31 @@ public sealed class VFXManagerVFX
     public VFXManagerVFX(SceneObject template)
     {
         vfxBaseObj = template;
-        vfxBasePs = template.GetComponentInChildren<ParticleSystem>();
+        vfxBasePs = FirstParticleSystem(template);
         template.SetActive(false);
         onComplete = onPSComplete;
         vfxManagerPSHandler = template.AddComponent<VFXManagerPSHandler>();
         vfxManagerPSHandler.ps = vfxBasePs;
         vfxManagerPSHandler.vfxManagerVFX = this;
         vfxManagerPSHandler.endCallback = onComplete;
+    }
+
+    /// <summary>
+    /// The first particle system on <paramref name="template"/> or its descendants, depth first,
+    /// among objects switched on relative to the template (none when the template itself is off).
+    /// Judged on own active flags, so it also works while the manager's host is being activated.
+    /// </summary>
+    public static ParticleSystem? FirstParticleSystem(SceneObject template)
+    {
+        if (!template.ActiveSelf) return null;
+        var own = template.GetComponent<ParticleSystem>();
+        if (own != null) return own;
+        foreach (var child in template.Transform.Children)
+        {
+            var found = FirstParticleSystem(child.SceneObject);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     public SceneObject? setAt(Vector3 pos, bool usePool) => usePool ? Play(TakeIdle() ?? Clone(), pos, true) : setAt(pos);
