@@ -20,6 +20,7 @@ public static class GameContent
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
+        Effects.EffectsDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>
