@@ -1,4 +1,5 @@
 using Whirlblade.Platform;
+using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
 
@@ -15,9 +16,11 @@ public static class GameContent
 
     public static void RegisterAll()
     {
+        PhysicsSettings.Apply();
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
+        Hero.HeroDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

@@ -366,7 +366,8 @@ public partial class Player : Component
     {
         var body = hit.RigidBody;
         if (body == null || body.IsKinematic) return;
-        var d = hit.MoveDirection;
+        // The sweep's own direction: the whole move always sinks a little, which would read as stepping down onto everything.
+        var d = hit.SweepDirection;
         if (d.Y < -0.3f) return;
         body.Velocity = new Vector3(d.X, 0f, d.Z) * 20f * 5.5f;
     }
