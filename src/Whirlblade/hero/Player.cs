@@ -342,7 +342,7 @@ public partial class Player : Component
     /// Eases the camera towards the control body plus the set-up offset, pulled back by the current
     /// offset. Uses the physics step as its rate also after the frame's updates; never turns the camera.
     /// </summary>
-    void followCamera()
+    internal void followCamera()
     {
         if (camera == null || !camera.IsAlive) return;
         var goal = ControlBodyPhysicsPosition + dCamVec + dCamNormVec * camOffset;

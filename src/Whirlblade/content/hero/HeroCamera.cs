@@ -17,7 +17,7 @@ public static class HeroCamera
     public const float Pitch = 50f;
     public const float FieldOfView = 50f;
     /// <summary>Metres from the camera to the point it looks at.</summary>
-    public const float Distance = 12.5f;
+    public const float Distance = 13.5f;
     /// <summary>The camera looks this far ahead of the hero's feet, so more of the run ahead is in view.</summary>
     public const float LookAhead = 3f;
 
