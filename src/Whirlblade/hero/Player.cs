@@ -7,6 +7,7 @@ using Whirlblade.Platform.Ragdoll;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Platform.Tweening;
+using Whirlblade.Flow;
 using Whirlblade.Toolkit;
 
 namespace Whirlblade.Hero;
@@ -24,6 +25,8 @@ public partial class Player : Component
     public const string AttackVFXName = "AttackVFX";
     public const string SpinModeVFXName = "SpinModeVFX";
     public const string SpiningVFXName = "SpiningVFX";
+    /// <summary>Units per second, when no settings object exists.</summary>
+    public const float DefaultRunSpeed = 15f;
 
     static Player() => Engine.RegisterReset(() => current = null);
 
@@ -117,6 +120,9 @@ public partial class Player : Component
     bool pressPending;
     Vector2 pendingPressPos;
     int lastStepFrame = -1;
+
+    /// <summary>The round has been won or lost (no round controller: still running).</summary>
+    static bool roundFinished => GameController.current is { } round && round.IsAlive && round.gameFinished;
 
     /// <summary>World position of the control body: the figure's reference point for distances and aiming.</summary>
     public Vector3 controlBodyPos =>
@@ -240,7 +246,7 @@ public partial class Player : Component
             pressPending = true;
             pendingPressPos = Input.PointerPosition;
         }
-        if (!HeroRound.GameStarted || !inited || gameFinished) return;
+        if (!GameController.GameStarted || !inited || gameFinished) return;
         updateSpinCharge();
         sampleMouse();
         suckObstacles();
@@ -254,7 +260,7 @@ public partial class Player : Component
         var pressPos = pressPending ? pendingPressPos : Input.PointerPosition;
         pressPending = false;
         lastStepFrame = Time.FrameCount;
-        if (!HeroRound.GameStarted || !inited || isDead || HeroRound.gameFinished) return;
+        if (!GameController.GameStarted || !inited || isDead || roundFinished) return;
 
         float step = Time.PhysicsStep;
         var move = new Vector3(0f, -9.8f * step, 0f);
@@ -294,7 +300,7 @@ public partial class Player : Component
         if ((wentDown || !hasPassedMoveThreshold) && Input.PointerHeld)
         {
             var p = new Vector3(Input.PointerPosition, 0f);
-            if ((mDownPos - p).Length() / HeroRound.ScreenPixelsPerCm > 0.1f) hasPassedMoveThreshold = true;
+            if ((mDownPos - p).Length() / GameSettings.ScreenPixelsPerCm > 0.1f) hasPassedMoveThreshold = true;
         }
     }
 
@@ -310,7 +316,7 @@ public partial class Player : Component
                 mover.Rotation = MathUtil.Euler(0f, yaw, 0f);
                 var f = mover.Forward;
                 f = MathUtil.SafeNormalize(new Vector3(f.X, 0f, f.Z));
-                float speed = HeroRound.playerRunSpeed;
+                float speed = (GameSettings.config?.playerRunSpeed ?? DefaultRunSpeed);
                 move.X = f.X * speed * step;
                 move.Z = f.Z * speed * step;
             }

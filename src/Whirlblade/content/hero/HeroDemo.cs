@@ -1,5 +1,6 @@
 using Whirlblade.Content.Animation;
 using Whirlblade.Content.Humanoid;
+using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Interface;
 using Whirlblade.Platform;
@@ -26,6 +27,9 @@ public static class HeroDemo
 
     public static Parts Build()
     {
+        // No start screen here: the hero may run at once.
+        GameController.GameStarted = true;
+        PhysicsSettings.Apply();
         RenderSettings.Reset();
         RenderSettings.FogStart = 18f;
         RenderSettings.FogEnd = 80f;

@@ -1,4 +1,5 @@
 using Whirlblade.Content.Hero;
+using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Interface;
 using Whirlblade.Platform;
@@ -31,6 +32,7 @@ public abstract class HeroTest : EngineTest
     protected void BuildScene(float cameraYaw = 0f)
     {
         PhysicsSettings.Apply();
+        GameController.GameStarted = true;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
