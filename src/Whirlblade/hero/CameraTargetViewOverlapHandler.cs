@@ -40,6 +40,13 @@ public sealed class CameraTargetViewOverlapHandler : Component
             sphereCollider = SceneObject.AddComponent<SphereCollider>();
             sphereCollider.IsTrigger = true;
             sphereCollider.Radius = sphereTriggerRad;
+            // Static props only meet a trigger that has a body; a kinematic one follows the camera without being pushed.
+            if (GetComponent<RigidBody>() == null)
+            {
+                var body = SceneObject.AddComponent<RigidBody>();
+                body.IsKinematic = true;
+                body.UseGravity = false;
+            }
         }
         hiddenObjectsMats.Clear();
         for (int k = 0; k < PreparedMaterialCounts; k++)
