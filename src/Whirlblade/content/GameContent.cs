@@ -17,6 +17,7 @@ public static class GameContent
     {
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
+        Effects.EffectTemplates.RegisterAll();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
     }
 
