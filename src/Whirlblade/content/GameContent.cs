@@ -15,10 +15,12 @@ public static class GameContent
 
     public static void RegisterAll()
     {
+        GamePhysicsSetup.Apply();
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         Effects.EffectTemplates.RegisterAll();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
+        Opponents.OpponentsDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>
