@@ -11,7 +11,7 @@ public static class GameContent
     public const string InterfaceDemoScene = "InterfaceDemo";
 
     /// <summary>The scene started when the command line names none.</summary>
-    public static string DefaultScene => TestScene.Name;
+    public static string DefaultScene => GameScene.Name;
 
     public static void RegisterAll()
     {
@@ -19,6 +19,7 @@ public static class GameContent
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         Effects.EffectTemplates.RegisterAll();
+        GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
         Opponents.OpponentsDemo.Register();
     }

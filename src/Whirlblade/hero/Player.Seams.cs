@@ -2,13 +2,9 @@ using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Hero;
 
-// Stand-in for the hero until its own files land: only what the opponents read.
-public partial class Player : Component
+// Stand-in members for the hero until its own files land: only what the opponents read.
+public partial class Player
 {
-    public static Player? current { get; private set; }
-
-    static Player() => Platform.Engine.RegisterReset(() => current = null);
-
     public float health = 5f;
 
     /// <summary>Reference position for distances and aiming.</summary>
@@ -19,8 +15,6 @@ public partial class Player : Component
     public bool isDead => health <= 0f;
 
     public void recieveDamage(float damage) => health = MathF.Max(0f, health - damage);
-
-    protected internal override void OnCreated() => current = this;
 
     protected internal override void OnDestroyed()
     {

@@ -1,3 +1,4 @@
+using Whirlblade.Flow;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Animation;
 using Whirlblade.Platform.Physics;
@@ -424,11 +425,11 @@ public partial class Character : Component
     protected internal override void OnFrame()
     {
         updateGetUp();
-        if (!gameStarted && FlowSeam.GameStarted)
+        if (!gameStarted && GameController.GameStarted)
         {
             gameStarted = true;
             onGameStarted();
         }
-        if (FlowSeam.GameStarted) updateGoingToTarget();
+        if (GameController.GameStarted) updateGoingToTarget();
     }
 }

@@ -1,3 +1,4 @@
+using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Animation;
@@ -166,7 +167,7 @@ public partial class Enemy : Component
 
     protected internal override void OnPhysicsStep()
     {
-        if (!FlowSeam.GameStarted || !inited || isDead || gameFinished) return;
+        if (!GameController.GameStarted || !inited || isDead || gameFinished) return;
         if (Component.Exists(controlBody) && !controlBody!.IsKinematic && puppet != null && puppet.SceneObject.ActiveInHierarchy && puppet.IsActive)
             controlBody.IsKinematic = true;
         if (isAttacking)
@@ -176,7 +177,7 @@ public partial class Enemy : Component
             {
                 var hero = Player.current;
                 if (hero != null && !hero.isInSpinMode) hero.recieveDamage(1f);
-                leftTimeToDamage = FlowSeam.damageTimeIntervals();
+                leftTimeToDamage = EnemyTuning.drawHitInterval();
             }
         }
         updateMove();
@@ -201,21 +202,21 @@ public partial class Enemy : Component
         var hero = Player.current;
         if (hero == null || !Component.Exists(charControllerBody)) return;
         var d = hero.controlBodyPos - controlBodyPos;
-        float a = FlowSeam.enemyAttackDistance;
+        float a = EnemyTuning.enemyAttackDistance;
         var flat = new Vector3(d.X, 0f, d.Z);
         if (isChasing && d.LengthSquared() < a * a) startAttack();
         var mover = charControllerBody!;
         if (isChasing)
         {
             mover.Transform.Rotation = MathUtil.LookRotation(flat);
-            mover.Velocity = mover.Transform.Forward * FlowSeam.enemyRunSpeed;
+            mover.Velocity = mover.Transform.Forward * EnemyTuning.enemyRunSpeed;
         }
         else if (isAttacking)
         {
             mover.Transform.Rotation = MathUtil.LookRotation(flat);
             if (d.LengthSquared() > 1.4f * a * (1.4f * a)) startChasing();
         }
-        else if (d.Length() < FlowSeam.enemyChaseDist) startChasing();
+        else if (d.Length() < EnemyTuning.enemyChaseDist) startChasing();
     }
 
     /// <summary>Adds a queued pull of the hero's spin to the mover body, once.</summary>
@@ -282,7 +283,7 @@ public partial class Enemy : Component
         isChasing = false;
         wakePuppet();
         animator?.Play("Attack", -1, Random.Value);
-        leftTimeToDamage = FlowSeam.damageTimeIntervalsFirstHit();
+        leftTimeToDamage = EnemyTuning.drawFirstHitDelay();
     }
 
     public virtual void startChasing()

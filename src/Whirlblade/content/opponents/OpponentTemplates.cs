@@ -54,9 +54,9 @@ public static class OpponentTemplates
     /// <summary>The avatar a level may put on every crowd figure (<see cref="Character.changeAvatar"/>).</summary>
     public static SceneObject CrowdAvatar => Templates.GetOrBuild(CrowdAvatarName, () =>
     {
-        var avatar = SceneObject.CreateTemplate(CrowdAvatarName);
-        FillAvatar(avatar.Transform, HumanoidPalette.Crowd(11));
-        return avatar;
+        var avatar = HumanoidAvatar.BuildTemplate(CrowdAvatarName, HumanoidPalette.Crowd(11), HumanoidControllers.Crowd);
+        Dress(avatar);
+        return avatar.Root;
     });
 
     /// <summary>
@@ -98,7 +98,7 @@ public static class OpponentTemplates
         var root = SceneObject.CreateTemplate(EnemyName);
         var enemy = root.AddComponent<Enemy>();
         var model = Model(root.Transform, HumanoidPalette.Enemy, HumanoidControllers.Enemy);
-        AddPuppet(root.Transform, model.Animator);
+        HumanoidRig.AddPuppet(model, root.Transform);
         AddMover(root.Transform, gravity: true);
         Dress(enemy);
         return root;
@@ -119,34 +119,20 @@ public static class OpponentTemplates
     {
         var root = SceneObject.CreateTemplate(CrowdFigureName);
         root.AddComponent<Character>();
-        var avatar = new SceneObject("Avatar", root.Transform);
-        FillAvatar(avatar.Transform, HumanoidPalette.Crowd(variant));
+        // Model and puppet under one avatar object, so an avatar swap replaces both.
+        Dress(HumanoidAvatar.Build("Avatar", HumanoidPalette.Crowd(variant), HumanoidControllers.Crowd, root.Transform));
         return root;
     }
 
-    // Model and puppet under one object, so an avatar swap replaces both.
-    static void FillAvatar(Transform avatar, HumanoidPalette palette)
-    {
-        var model = HumanoidRig.Build("Model", palette, HumanoidControllers.Crowd, avatar);
-        model.Root.AddComponent<DeadMaterials>().generalDeadMaterial = DeadMaterial;
-        AddPuppet(avatar, model.Animator);
-    }
+    static void Dress(HumanoidAvatar avatar) => avatar.Model.Root.AddComponent<DeadMaterials>().generalDeadMaterial = DeadMaterial;
 
     static HumanoidFigure Model(Transform parent, HumanoidPalette palette, AnimatorController controller)
     {
         var model = HumanoidRig.Build("Model", palette, controller, parent);
-        ModelRagdoll.AddTo(model, HumanoidRagdoll.Definition);
+        // Held still until a ragdoll death lets the dormant copy fall.
+        foreach (var body in HumanoidRig.AddRagdoll(model)) body.IsKinematic = true;
         model.Root.AddComponent<CharacterSlicer>().CutFaceMaterial = CutFaceMaterial;
         return model;
-    }
-
-    static void AddPuppet(Transform parent, Animator target)
-    {
-        var puppet = new SceneObject("Puppet", parent).AddComponent<Puppet>();
-        puppet.targetAnimator = target;
-        puppet.ragdoll = HumanoidRagdoll.Definition;
-        puppet.pinWeight = 1f;
-        puppet.muscleWeight = 1f;
     }
 
     // A standing capsule the enemy steers by its velocity; it never tips because it cannot spin.

@@ -1,3 +1,4 @@
+using Whirlblade.Flow;
 using Whirlblade.Content.Animation;
 using Whirlblade.Content.Humanoid;
 using Whirlblade.Hero;
@@ -27,7 +28,7 @@ public static class OpponentsDemo
         RenderSettings.Reset();
         RenderSettings.FogStart = 18f;
         RenderSettings.FogEnd = 80f;
-        FlowSeam.GameStarted = true;
+        GameController.GameStarted = true;
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();

@@ -1,3 +1,4 @@
+using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
@@ -14,11 +15,11 @@ public sealed class EnemyBehaviourTests : OpponentsTest
     public void An_enemy_waits_beyond_the_chase_distance_and_chases_inside_it_for_good(string kind)
     {
         var enemy = Spawn<Enemy>(kind, Vector3.Zero);
-        var hero = Hero(enemy.controlBodyPos + new Vector3(0, 0, FlowSeam.enemyChaseDist + 0.5f));
+        var hero = Hero(enemy.controlBodyPos + new Vector3(0, 0, EnemyTuning.enemyChaseDist + 0.5f));
         Host.RunFrames(60);
         Assert.False(enemy.isChasing || enemy.isAttacking, "idle beyond the chase distance");
 
-        hero.Transform.Position = enemy.controlBodyPos + new Vector3(0, 0, FlowSeam.enemyChaseDist - 1f);
+        hero.Transform.Position = enemy.controlBodyPos + new Vector3(0, 0, EnemyTuning.enemyChaseDist - 1f);
         Host.RunUntil(() => enemy.isChasing, 5, "chase start");
         hero.Transform.Position = enemy.controlBodyPos + new Vector3(0, 0, 200f);
         Host.RunFrames(30);
@@ -70,13 +71,13 @@ public sealed class EnemyBehaviourTests : OpponentsTest
     [Fact]
     public void Nothing_moves_before_the_round_starts_or_after_the_hero_dies()
     {
-        FlowSeam.GameStarted = false;
+        GameController.GameStarted = false;
         var enemy = Spawn<Enemy>("baked", Vector3.Zero);
         var hero = Hero(enemy.controlBodyPos + new Vector3(0, 0, 3f));
         Host.RunFrames(30);
         Assert.False(enemy.isChasing);
 
-        FlowSeam.GameStarted = true;
+        GameController.GameStarted = true;
         Host.RunUntil(() => enemy.isChasing, 5, "chase start");
         enemy.onPlayerDead();
         hero.health = 5f;
@@ -90,7 +91,7 @@ public sealed class EnemyBehaviourTests : OpponentsTest
     public void A_pull_is_added_once_and_a_pull_straight_up_is_not_applied()
     {
         var enemy = Spawn<Enemy>("baked", Vector3.Zero);
-        FlowSeam.GameStarted = true;
+        GameController.GameStarted = true;
         Hero(new Vector3(0, 0, 100f));
         Host.RunFrames(5);
         var mover = enemy.charControllerBody!;

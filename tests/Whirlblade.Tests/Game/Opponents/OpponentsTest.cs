@@ -1,3 +1,4 @@
+using Whirlblade.Flow;
 using Whirlblade.Content;
 using Whirlblade.Content.Opponents;
 using Whirlblade.Hero;
@@ -20,7 +21,7 @@ public abstract class OpponentsTest : EngineTest
         Engine.Deterministic = true;
         Random.Seed(1234);
         GamePhysicsSetup.Apply();
-        FlowSeam.GameStarted = true;
+        GameController.GameStarted = true;
         EffectsSeam.splatRequested = (at, tint) => splats.Add((at, tint));
         EffectsSeam.cutsPartAdded = cutsParts.Add;
         var floor = new SceneObject("floor");
