@@ -64,7 +64,8 @@ public partial class Character : Component
     /// <summary>Finds and sets up the avatar below the character.</summary>
     public virtual void initAvatar()
     {
-        animator = SceneObject.GetComponentInChildren<Animator>();
+        // Children may not count as active yet while a clone is still being attached.
+        animator = SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
         if (animator != null)
         {
             animator.Play("Idle", 0, Random.Value);
@@ -74,7 +75,7 @@ public partial class Character : Component
         collectBodies();
         if (animator != null) OpponentLayers.SetRecursively(animator.SceneObject, OpponentLayers.Enemy);
 
-        puppet = SceneObject.GetComponentInChildren<Puppet>();
+        puppet = SceneObject.GetComponentInChildren<Puppet>(includeInactive: true);
         if (puppet != null)
         {
             OpponentLayers.SetRecursively(puppet.SceneObject, OpponentLayers.Enemy);
@@ -89,7 +90,7 @@ public partial class Character : Component
             CollisionCallbacksHelper.AddOnCollisionEnterCallback(head.SceneObject, onHeadCollisionEnter);
         }
 
-        foreach (var joint in SceneObject.GetComponentsInChildren<ConfigurableJoint>()) OpponentPhysics.StabilizeJoint(joint);
+        foreach (var joint in SceneObject.GetComponentsInChildren<ConfigurableJoint>(includeInactive: true)) OpponentPhysics.StabilizeJoint(joint);
         numGetUpAnims = countGetUpStates(animator);
     }
 
@@ -106,7 +107,7 @@ public partial class Character : Component
 
     void collectBodies()
     {
-        var bodies = SceneObject.GetComponentsInChildren<RigidBody>();
+        var bodies = SceneObject.GetComponentsInChildren<RigidBody>(includeInactive: true);
         foreach (var body in bodies)
         {
             body.Drag = 1.2f;
