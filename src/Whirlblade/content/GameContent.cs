@@ -21,6 +21,7 @@ public static class GameContent
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
+        Effects.EffectsDemo.Register();
         Opponents.OpponentsDemo.Register();
     }
 
