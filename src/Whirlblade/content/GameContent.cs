@@ -15,6 +15,7 @@ public static class GameContent
 
     public static void RegisterAll()
     {
+        GamePhysicsSetup.Apply();
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         Effects.EffectTemplates.RegisterAll();
@@ -22,6 +23,7 @@ public static class GameContent
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
         Effects.EffectsDemo.Register();
         Hero.HeroDemo.Register();
+        Opponents.OpponentsDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

@@ -34,6 +34,18 @@ public partial class Player
         if (Exists(spiningVFX)) spiningVFX!.SceneObject.SetActive(false);
     }
 
+    /// <summary>
+    /// A hit from an enemy or a projectile. Counts health only for now; protection, the hearts,
+    /// the death and the fail screen come with the combat work.
+    /// </summary>
+    public virtual void recieveDamage(float damage)
+    {
+        if (isDead || gameFinished || isUnderProtection) return;
+        health = MathF.Max(0f, health - damage);
+        healthChangedEvent?.Invoke(health);
+        if (health <= 0f) isDead = true;
+    }
+
     partial void blink();
     /// <summary>"WinVFX" at the hero's ground point three units ahead along world +z.</summary>
     partial void playWinEffect();
