@@ -18,6 +18,15 @@ public partial class Player : Component
     /// <summary>The round was won: the hero celebrates.</summary>
     public virtual void onWin() { }
 
-    /// <summary>A heart was lost: the current hero is protected for a while and blinks.</summary>
-    public static void ActivateProtection() { }
+    public float protectionTime = 1.5f;
+    public bool isUnderProtection;
+    public float leftProtectionTime;
+
+    /// <summary>A heart was lost: the current hero ignores damage for <see cref="protectionTime"/> (and blinks).</summary>
+    public static void ActivateProtection()
+    {
+        if (!Exists(current)) return;
+        current!.isUnderProtection = true;
+        current.leftProtectionTime = current.protectionTime;
+    }
 }
