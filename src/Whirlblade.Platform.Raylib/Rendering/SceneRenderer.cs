@@ -62,7 +62,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Projection(camera.ProjectionMatrix)));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(camera.ViewMatrix));
         Rlgl.SetCullFace(GlSpace.CullGlFront);
-        surface!.SetFrame(Lighting(camera, sun, shadows, lightView * GlSpace.Projection(lightProjection)));
+        surface!.SetFrame(Lighting(camera, sun, shadows, lightView * GlSpace.Projection(lightProjection), 1f / shadowMapSize));
         unsafe
         {
             surfaceMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows ? shadow!.DepthTexture : white;
@@ -95,7 +95,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         RL.EndTextureMode();
     }
 
-    static FrameLighting Lighting(Camera camera, Light? sun, bool shadows, in Matrix4x4 lightViewProjection)
+    static FrameLighting Lighting(Camera camera, Light? sun, bool shadows, in Matrix4x4 lightViewProjection, float shadowTexel)
     {
         var ambient = GlSpace.Rgb(Light.Ambient);
         var fogOn = RenderSettings.Fog && camera.Orthographic == false;
@@ -108,7 +108,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
             CameraPosition = camera.Transform.Position,
             FogColor = GlSpace.Rgb(RenderSettings.SkyHorizon),
             Fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, fogOn ? 1f : 0f),
-            Shadow = new Vector4(shadows ? 1f : 0f, RenderSettings.ShadowStrength, 1f / 2048f, RenderSettings.ShadowDistance * 0.85f),
+            Shadow = new Vector4(shadows ? 1f : 0f, RenderSettings.ShadowStrength, shadowTexel, RenderSettings.ShadowDistance * 0.85f),
             LightViewProjection = lightViewProjection,
         };
     }

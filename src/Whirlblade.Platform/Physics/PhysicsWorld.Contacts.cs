@@ -15,7 +15,8 @@ internal sealed partial class PhysicsWorld
     Dictionary<long, Pair> touching = new(), touchingNow = new();
     Dictionary<long, Pair> overlapping = new(), overlappingNow = new();
     readonly Dictionary<long, ContactSnapshot> snapshots = new();
-    readonly List<long> eventKeys = new();
+    // Separate lists: a handler that removes a collider prunes the pair sets while events are going out.
+    readonly List<long> eventKeys = new(), exitKeys = new(), forgetKeys = new();
     readonly List<Arbiter> scratchArbiters = new();
     readonly List<IDynamicTreeProxy> scratchProxies = new();
     readonly Stack<List<Component>> receiverLists = new();
@@ -101,19 +102,23 @@ internal sealed partial class PhysicsWorld
         }
         (touching, touchingNow) = (touchingNow, touching); // touchingNow now holds the last step's pairs
 
-        eventKeys.Clear();
-        foreach (var key in touching.Keys) if (!touchingNow.ContainsKey(key)) eventKeys.Add(key);
-        eventKeys.Sort();
-        var entered = eventKeys.ToArray();
-        eventKeys.Clear();
-        foreach (var key in touchingNow.Keys) if (!touching.ContainsKey(key)) eventKeys.Add(key);
-        eventKeys.Sort();
-        var exited = eventKeys.ToArray();
+        var entered = eventKeys;
+        var exited = exitKeys;
+        entered.Clear();
+        exited.Clear();
+        foreach (var key in touching.Keys) if (!touchingNow.ContainsKey(key)) entered.Add(key);
+        foreach (var key in touchingNow.Keys) if (!touching.ContainsKey(key)) exited.Add(key);
+        entered.Sort();
+        exited.Sort();
         var before = touchingNow;
+        // Read every new contact while the arbiters are certainly alive; handlers may end some.
+        foreach (var key in entered)
+            if (!snapshots.ContainsKey(key)) { var p = touching[key]; snapshots[key] = Snapshot(p.Arbiter!, p.A, p.B); }
 
+        // Handlers may remove colliders, which edits the pair sets; the key lists are ours.
         foreach (var key in exited)
         {
-            var p = before[key];
+            if (!before.TryGetValue(key, out var p)) continue;
             if (p.A.link == null || p.B.link == null) continue;
             Deliver(p.A, HookMask.CollisionExit, new Collision(p.A, p.B, null, Vector3.Zero), null);
             Deliver(p.B, HookMask.CollisionExit, new Collision(p.B, p.A, null, Vector3.Zero), null);
@@ -122,13 +127,15 @@ internal sealed partial class PhysicsWorld
         {
             if (!touching.TryGetValue(key, out var p)) continue;
             if (p.A.link == null || p.B.link == null) continue;
-            if (!snapshots.TryGetValue(key, out var snap)) snap = Snapshot(p.Arbiter!, p.A, p.B);
+            var snap = snapshots[key];
             var a = snap.A;
             var b = snap.B;
             Deliver(a, HookMask.CollisionEnter, new Collision(a, b, snap.ContactsFor(true), snap.RelativeVelocity), null);
             Deliver(b, HookMask.CollisionEnter, new Collision(b, a, snap.ContactsFor(false), -snap.RelativeVelocity), null);
         }
         touchingNow.Clear();
+        entered.Clear();
+        exited.Clear();
     }
 
     /// <summary>
@@ -163,27 +170,32 @@ internal sealed partial class PhysicsWorld
         }
         (overlapping, overlappingNow) = (overlappingNow, overlapping);
 
-        eventKeys.Clear();
-        foreach (var key in overlappingNow.Keys) if (!overlapping.ContainsKey(key)) eventKeys.Add(key);
-        eventKeys.Sort();
-        foreach (var key in eventKeys)
+        var exited = exitKeys;
+        var entered = eventKeys;
+        exited.Clear();
+        entered.Clear();
+        foreach (var key in overlappingNow.Keys) if (!overlapping.ContainsKey(key)) exited.Add(key);
+        foreach (var key in overlapping.Keys) if (!overlappingNow.ContainsKey(key)) entered.Add(key);
+        exited.Sort();
+        entered.Sort();
+        var before = overlappingNow;
+        foreach (var key in exited)
         {
-            var p = overlappingNow[key];
+            if (!before.TryGetValue(key, out var p)) continue;
             if (p.A.link == null || p.B.link == null) continue;
             Deliver(p.A, HookMask.TriggerExit, null, p.B);
             Deliver(p.B, HookMask.TriggerExit, null, p.A);
         }
-        eventKeys.Clear();
-        foreach (var key in overlapping.Keys) if (!overlappingNow.ContainsKey(key)) eventKeys.Add(key);
-        eventKeys.Sort();
-        foreach (var key in eventKeys)
+        foreach (var key in entered)
         {
-            var p = overlapping[key];
+            if (!overlapping.TryGetValue(key, out var p)) continue;
             if (p.A.link == null || p.B.link == null) continue;
             Deliver(p.A, HookMask.TriggerEnter, null, p.B);
             Deliver(p.B, HookMask.TriggerEnter, null, p.A);
         }
         overlappingNow.Clear();
+        entered.Clear();
+        exited.Clear();
     }
 
     /// <summary>A collider that leaves the world ends its contacts without events.</summary>
@@ -196,10 +208,10 @@ internal sealed partial class PhysicsWorld
     void RemovePairsOf(Dictionary<long, Pair> set, Collider c)
     {
         if (set.Count == 0) return;
-        eventKeys.Clear();
-        foreach (var (key, p) in set) if (p.A == c || p.B == c) eventKeys.Add(key);
-        foreach (var key in eventKeys) set.Remove(key);
-        eventKeys.Clear();
+        forgetKeys.Clear();
+        foreach (var (key, p) in set) if (p.A == c || p.B == c) forgetKeys.Add(key);
+        foreach (var key in forgetKeys) set.Remove(key);
+        forgetKeys.Clear();
     }
 
     // ---- delivery ----

@@ -1,5 +1,4 @@
 using Whirlblade.Platform.Animation;
-using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Platform.Ragdoll;
@@ -9,35 +8,18 @@ public enum PuppetState { Alive, Dead }
 /// <summary>Active: simulated muscles. Kinematic: bodies placed on the animated pose, no simulation.</summary>
 public enum PuppetMode { Active, Kinematic }
 
-/// <summary>One physical body that follows one animated bone.</summary>
-public sealed class Muscle
-{
-    internal Muscle(HumanBone? bone, Transform target, RigidBody body, ConfigurableJoint? joint, Muscle? parent)
-    {
-        Bone = bone;
-        Target = target;
-        Body = body;
-        Joint = joint;
-        Parent = parent;
-    }
-
-    /// <summary>The humanoid bone followed, when the target is one.</summary>
-    public HumanBone? Bone { get; }
-    /// <summary>The animated bone this muscle follows.</summary>
-    public Transform Target { get; }
-    public RigidBody Body { get; }
-    public Transform Transform => Body.Transform;
-    /// <summary>Joint to the parent muscle's body; none for the root (hips).</summary>
-    public ConfigurableJoint? Joint { get; }
-    public Muscle? Parent { get; }
-}
-
 /// <summary>
 /// Active ragdoll of a humanoid figure: at initialization it builds one body and joint per bone of
 /// <see cref="ragdoll"/> beside the animated model of <see cref="targetAnimator"/>; every physics
 /// step the muscles drive the bodies toward the animated pose (relative to the hips), and after
 /// the physics the visible bones follow the bodies.
 /// </summary>
+/// <remarks>
+/// The hips body is the root. When something else holds it kinematic and moves it (a mover's
+/// follow point), every other body aims at the animated pose relative to the animated hips,
+/// placed on the hips body, so the figure follows its animation wherever it is dragged. A dynamic
+/// hips body is pinned to the animated hips instead.
+/// </remarks>
 public sealed partial class Puppet : Component
 {
     /// <summary>The animated model the muscles follow.</summary>
@@ -51,7 +33,17 @@ public sealed partial class Puppet : Component
     public PuppetState state = PuppetState.Alive;
     public PuppetMode mode = PuppetMode.Active;
 
+    /// <summary>Spring of the pull toward the target pose at full pin weight, per unit mass (1/s²).</summary>
+    public float pinStiffness = 400f;
+    /// <summary>Damping of that pull toward the target's velocity, 1/s.</summary>
+    public float pinDamping = 40f;
+    /// <summary>Spring of the drive toward each bone's animated rotation relative to its parent, at full muscle weight (1/s²).</summary>
+    public float muscleStiffness = 900f;
+    public float muscleDamping = 60f;
+
     readonly List<Muscle> muscles = new();
+    internal int systemIndex = -1;
+    int createdFrame;
 
     /// <summary>True once the muscles exist.</summary>
     public bool IsInitialized { get; private set; }
@@ -73,16 +65,27 @@ public sealed partial class Puppet : Component
         set => muscleWeight = MathUtil.Clamp01(value);
     }
 
+    /// <summary>Dead goes limp whatever the weights say; alive follows the animation again.</summary>
     public PuppetState State
     {
         get => state;
-        set => state = value;
+        set
+        {
+            state = value;
+            // A limp body must simulate, so death ends kinematic placement.
+            if (value == PuppetState.Dead) Mode = PuppetMode.Active;
+        }
     }
 
+    /// <summary>Kinematic makes every body kinematic (placed on the animated pose after each animation pass); active restores them.</summary>
     public PuppetMode Mode
     {
         get => mode;
-        set => mode = value;
+        set
+        {
+            mode = value;
+            if (IsInitialized) ApplyMode();
+        }
     }
 
     /// <summary>Active mode and enabled.</summary>
@@ -103,13 +106,31 @@ public sealed partial class Puppet : Component
         return null;
     }
 
-    /// <summary>Builds the muscles now instead of one frame after creation.</summary>
+    /// <summary>
+    /// Builds the muscles now instead of one frame after creation. Does nothing before the puppet's
+    /// object is active in the scene or while the animator or ragdoll is missing.
+    /// </summary>
     public void Initialize()
     {
-        if (IsInitialized) return;
+        if (IsInitialized || !IsActiveAndEnabled) return;
+        targetAnimator ??= Transform.Parent?.SceneObject.GetComponentInChildren<Animator>();
+        if (targetAnimator == null || ragdoll == null || !Build()) return;
         IsInitialized = true;
+        ApplyMode();
+        Sample();
         var handlers = AfterInitialization;
         AfterInitialization = null;
         handlers?.Invoke();
+    }
+
+    protected internal override void OnCreated() => createdFrame = Time.FrameCount;
+    protected internal override void OnEnabled() => PuppetSystem.Register(this);
+    protected internal override void OnDisabled() => PuppetSystem.Unregister(this);
+
+    /// <summary>Initializes a frame after creation, when the animator has posed the model once.</summary>
+    internal bool InitializeWhenDue()
+    {
+        if (!IsInitialized && Time.FrameCount > createdFrame) Initialize();
+        return IsInitialized;
     }
 }

@@ -18,6 +18,7 @@ public static class GameContent
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         GameScene.Register();
+        Effects.EffectTemplates.RegisterAll();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
     }
 

@@ -72,6 +72,24 @@ public static class HumanoidRig
         return grip.Transform;
     }
 
+    /// <summary>
+    /// Adds a puppet that follows <paramref name="figure"/> on a new object "Puppet" under
+    /// <paramref name="parent"/> (a sibling of the model in an avatar); its bodies are built a frame
+    /// after it enters the scene.
+    /// </summary>
+    public static Puppet AddPuppet(HumanoidFigure figure, Transform parent)
+    {
+        var obj = new SceneObject(HumanoidAvatar.PuppetName, parent);
+        var puppet = obj.AddComponent<Puppet>();
+        puppet.targetAnimator = figure.Animator;
+        puppet.ragdoll = figure.Ragdoll;
+        return puppet;
+    }
+
+    /// <summary>Puts the ragdoll's bodies, colliders and joints on the model's own bones (a model that can fall by itself).</summary>
+    public static List<Platform.Physics.RigidBody> AddRagdoll(HumanoidFigure figure) =>
+        RagdollBuilder.AddToBones(figure.Animator, figure.Ragdoll);
+
     static void Fill(SceneObject root, HumanoidPalette palette, AnimatorController? controller)
     {
         var animator = root.AddComponent<Animator>();

@@ -40,6 +40,22 @@ public sealed class ContactTests : PhysicsTest
         Assert.Same(root, floorProbe.Collisions[0].SceneObject);
     }
 
+    sealed class DestroyOnContact : Component
+    {
+        protected internal override void OnCollisionEnter(Collision c) => c.SceneObject.DestroyImmediate();
+    }
+
+    [Fact]
+    public void A_handler_may_destroy_bodies_while_contacts_of_the_same_step_go_out()
+    {
+        Floor().AddComponent<DestroyOnContact>();
+        var boxes = Enumerable.Range(0, 4).Select(i => DynamicBox($"box{i}", new Vector3(i * 2, 0.6f, 0))).ToList();
+        Engine.RethrowHookExceptions = true;
+        Steps(10);
+        Assert.All(boxes, b => Assert.False(b.SceneObject.IsAlive));
+        Assert.Equal(0, Engine.HookExceptionCount);
+    }
+
     [Fact]
     public void Leaving_a_contact_reports_exit_once()
     {
@@ -68,6 +84,19 @@ public sealed class ContactTests : PhysicsTest
         Steps(60);
         if (collide) Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
         else Assert.True(box.Transform.Position.Y < -2, "separated layers pass through");
+    }
+
+    [Fact]
+    public void The_project_setting_names_the_game_layers_and_keeps_NoCollisions_apart()
+    {
+        PhysicsSettings.Apply();
+        Assert.Equal(Enumerable.Range(8, 10), PhysicsSettings.GameLayers.Select(Layers.NameToLayer));
+        int none = Layers.NameToLayer(PhysicsSettings.NoCollisions);
+        Assert.All(Enumerable.Range(0, 32), l => Assert.True(Physics.GetIgnoreLayerCollision(none, l)));
+        Assert.True(Physics.GetIgnoreLayerCollision(Layers.NameToLayer("Player"), Layers.NameToLayer("PlayerCharcterController")));
+        Assert.False(Physics.GetIgnoreLayerCollision(Layers.NameToLayer("Sword"), Layers.NameToLayer("Enemy")));
+        Engine.ResetProgram();
+        Assert.False(Physics.GetIgnoreLayerCollision(none, 0), "a program reset restores the open matrix");
     }
 
     [Fact]

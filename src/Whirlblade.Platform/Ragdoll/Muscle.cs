@@ -1,0 +1,38 @@
+using Whirlblade.Platform.Animation;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Platform.Ragdoll;
+
+/// <summary>One physical body that follows one animated bone.</summary>
+public sealed class Muscle
+{
+    internal Muscle(HumanBone? bone, Transform target, RigidBody body, ConfigurableJoint? joint, Muscle? parent)
+    {
+        Bone = bone;
+        Target = target;
+        Body = body;
+        Joint = joint;
+        Parent = parent;
+    }
+
+    /// <summary>The humanoid bone followed, when the target is one.</summary>
+    public HumanBone? Bone { get; }
+    /// <summary>The animated bone this muscle follows.</summary>
+    public Transform Target { get; }
+    public RigidBody Body { get; }
+    public Transform Transform => Body.Transform;
+    /// <summary>Joint to the parent muscle's body; none for the root (hips).</summary>
+    public ConfigurableJoint? Joint { get; }
+    public Muscle? Parent { get; }
+
+    // The animated pose relative to the animated hips, as last sampled, and how fast it changes
+    // (hips frame). The root's is the hips' world pose and world velocities.
+    internal Vector3 targetPosition, targetVelocity;
+    internal Quaternion targetRotation = Quaternion.Identity;
+    internal Vector3 targetAngularVelocity;
+    // Where the body will be at the end of the coming step, once driven (children aim relative to it).
+    internal Vector3 endPosition;
+    internal Quaternion endRotation = Quaternion.Identity;
+    internal Vector3 endVelocity, endAngularVelocity;
+}

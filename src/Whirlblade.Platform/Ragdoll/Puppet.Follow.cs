@@ -1,0 +1,210 @@
+using Whirlblade.Platform.Physics;
+
+namespace Whirlblade.Platform.Ragdoll;
+
+// Following the animation: sampling the animated pose after each animation pass, driving the
+// bodies every physics step, and showing the bodies on the visible bones.
+public sealed partial class Puppet
+{
+    // A target sampled once per frame is extrapolated over at most this long into the steps after it.
+    const float MaxLookAhead = 0.1f;
+    // Caps on the sampled target speeds, so a pose jump (a state played from another time) is not taken for motion.
+    const float MaxTargetSpeed = 20f, MaxTargetTurnRate = 40f;
+
+    double sampleTime;
+    bool sampled;
+    PuppetMode appliedMode = PuppetMode.Active;
+    bool rootWasKinematic;
+    bool rootHeldElsewhere;
+
+    /// <summary>The animation pass: initialize when due, sample, place (kinematic mode), then show the bodies.</summary>
+    internal void AfterAnimation()
+    {
+        if (!InitializeWhenDue()) return;
+        if (appliedMode != mode) ApplyMode();
+        Sample();
+        if (mode == PuppetMode.Kinematic) PlaceOnTargets();
+        ShowBodies();
+    }
+
+    void ApplyMode()
+    {
+        if (muscles.Count == 0) { appliedMode = mode; return; }
+        var root = muscles[0].Body;
+        if (mode == PuppetMode.Kinematic && appliedMode != PuppetMode.Kinematic) rootWasKinematic = root.IsKinematic;
+        for (int i = 1; i < muscles.Count; i++) muscles[i].Body.IsKinematic = mode == PuppetMode.Kinematic;
+        root.IsKinematic = mode == PuppetMode.Kinematic || rootWasKinematic;
+        appliedMode = mode;
+    }
+
+    /// <summary>Takes the animated pose: the hips in world space, every other bone relative to the animated hips.</summary>
+    void Sample()
+    {
+        if (muscles.Count == 0) return;
+        double now = Time.SinceStart;
+        float since = (float)(now - sampleTime);
+        bool rate = sampled && since > 1e-5f;
+        var hips = muscles[0].Target;
+        var hipsPos = hips.Position;
+        var hipsRot = hips.Rotation;
+        var toHips = Quaternion.Conjugate(hipsRot);
+        for (int i = 0; i < muscles.Count; i++)
+        {
+            var m = muscles[i];
+            Vector3 pos;
+            Quaternion rot;
+            if (i == 0) { pos = hipsPos; rot = hipsRot; }
+            else
+            {
+                pos = Vector3.Transform(m.Target.Position - hipsPos, toHips);
+                rot = toHips * m.Target.Rotation;
+            }
+            if (rate)
+            {
+                m.targetVelocity = Cap((pos - m.targetPosition) / since, MaxTargetSpeed);
+                m.targetAngularVelocity = Cap(MuscleDrive.RotationBetween(m.targetRotation, rot) / since, MaxTargetTurnRate);
+            }
+            else if (!sampled) { m.targetVelocity = Vector3.Zero; m.targetAngularVelocity = Vector3.Zero; }
+            m.targetPosition = pos;
+            m.targetRotation = rot;
+        }
+        sampleTime = now;
+        sampled = true;
+    }
+
+    static Vector3 Cap(Vector3 v, float max)
+    {
+        float sq = v.LengthSquared();
+        return sq > max * max ? v * (max / MathF.Sqrt(sq)) : v;
+    }
+
+    /// <summary>Kinematic mode: every body exactly on the animated pose, relative to wherever the hips body is held.</summary>
+    void PlaceOnTargets()
+    {
+        var root = muscles[0];
+        if (!rootHeldElsewhere) root.Transform.SetPositionAndRotation(root.targetPosition, root.targetRotation);
+        var hipsPos = root.Transform.Position;
+        var hipsRot = root.Transform.Rotation;
+        for (int i = 1; i < muscles.Count; i++)
+        {
+            var m = muscles[i];
+            m.Transform.SetPositionAndRotation(hipsPos + Vector3.Transform(m.targetPosition, hipsRot), hipsRot * m.targetRotation);
+        }
+    }
+
+    /// <summary>The visible bones take the bodies' poses, parents first.</summary>
+    void ShowBodies()
+    {
+        for (int i = 0; i < muscles.Count; i++)
+        {
+            var m = muscles[i];
+            if (!m.Body.SceneObject.IsAlive) continue;
+            var t = m.Transform;
+            m.Target.SetPositionAndRotation(t.Position, t.Rotation);
+        }
+    }
+
+    /// <summary>One physics step of the muscles, before the solver: new velocities for every driven body.</summary>
+    internal void Drive(float dt)
+    {
+        if (!IsInitialized || muscles.Count == 0) return;
+        if (appliedMode != mode) ApplyMode();
+        var root = muscles[0];
+        var rootLink = root.Body.link;
+        if (rootLink == null) return;
+        rootHeldElsewhere = rootLink.HasTargetPosition || rootLink.HasTargetRotation;
+        if (mode == PuppetMode.Kinematic || state == PuppetState.Dead) return;
+
+        float ahead = (float)Math.Clamp(Time.PhysicsSinceStart + dt - sampleTime, 0.0, MaxLookAhead);
+        float pin = MathUtil.Clamp01(pinWeight), muscle = MathUtil.Clamp01(muscleWeight);
+        DriveRoot(root, rootLink, ahead, pin, dt);
+        for (int i = 1; i < muscles.Count; i++) DriveLimb(muscles[i], root, ahead, pin, muscle, dt);
+    }
+
+    void DriveRoot(Muscle root, BodyLink link, float ahead, float pin, float dt)
+    {
+        var body = root.Body;
+        var pos = body.Position;
+        var rot = body.Rotation;
+        if (body.IsKinematic)
+        {
+            // Held by the game (or kinematic for a spin): where it is going is the limbs' reference.
+            var toPos = link.HasTargetPosition ? link.TargetPosition : pos;
+            var toRot = link.HasTargetRotation ? link.TargetRotation : rot;
+            root.endPosition = toPos;
+            root.endRotation = toRot;
+            root.endVelocity = (toPos - pos) / dt;
+            root.endAngularVelocity = MuscleDrive.RotationBetween(rot, toRot) / dt;
+            return;
+        }
+        var targetPos = root.targetPosition + root.targetVelocity * ahead;
+        var targetRot = MuscleDrive.Integrate(root.targetRotation, root.targetAngularVelocity, ahead);
+        DriveBody(root, link, pos, rot, targetPos, targetRot, root.targetVelocity, root.targetAngularVelocity,
+            pin, default, default, 0f, dt);
+    }
+
+    void DriveLimb(Muscle m, Muscle root, float ahead, float pin, float muscle, float dt)
+    {
+        var body = m.Body;
+        var link = body.link;
+        var parent = m.Parent ?? root;
+        if (link == null || body.IsKinematic || (pin <= 0f && muscle <= 0f))
+        {
+            m.endRotation = body.Rotation;
+            m.endAngularVelocity = body.AngularVelocity;
+            m.endPosition = body.Position;
+            m.endVelocity = body.Velocity;
+            return;
+        }
+        var hipsPos = root.endPosition;
+        var hipsRot = root.endRotation;
+        var relPos = m.targetPosition + m.targetVelocity * ahead;
+        var relRot = MuscleDrive.Integrate(m.targetRotation, m.targetAngularVelocity, ahead);
+        var pinPos = hipsPos + Vector3.Transform(relPos, hipsRot);
+        var pinRot = hipsRot * relRot;
+        var pinAngular = root.endAngularVelocity + Vector3.Transform(m.targetAngularVelocity, hipsRot);
+        var pinVelocity = root.endVelocity + Vector3.Cross(root.endAngularVelocity, pinPos - hipsPos) + Vector3.Transform(m.targetVelocity, hipsRot);
+
+        // The muscle keeps the bone's animated rotation relative to its parent's, wherever the parent is.
+        Quaternion parentRel = parent == root ? Quaternion.Identity
+            : MuscleDrive.Integrate(parent.targetRotation, parent.targetAngularVelocity, ahead);
+        var muscleRot = parent.endRotation * Quaternion.Conjugate(parentRel) * relRot;
+        var parentTurn = parent == root ? Vector3.Zero : parent.targetAngularVelocity;
+        var muscleAngular = parent.endAngularVelocity + Vector3.Transform(m.targetAngularVelocity - parentTurn, hipsRot);
+
+        DriveBody(m, link, body.Position, body.Rotation, pinPos, pinRot, pinVelocity, pinAngular,
+            pin, muscleRot, muscleAngular, muscle, dt);
+    }
+
+    /// <summary>Pin (position and rotation toward the pose) and muscle (rotation only) in one implicit solve.</summary>
+    void DriveBody(Muscle m, BodyLink link, Vector3 pos, Quaternion rot,
+        Vector3 pinPos, Quaternion pinRot, Vector3 pinVelocity, Vector3 pinAngular, float pin,
+        Quaternion muscleRot, Vector3 muscleAngular, float muscle, float dt)
+    {
+        var body = m.Body;
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        float kp = pin * pinStiffness, kd = pin * pinDamping;
+        float mp = muscle * muscleStiffness, md = muscle * muscleDamping;
+
+        if (kp > 0f || kd > 0f)
+        {
+            // The velocity is the centre of mass's, so aim the centre of mass.
+            var com = body.WorldCenterOfMass;
+            var comOffset = Vector3.Transform(link.CenterOfMass, pinRot);
+            var targetCom = pinPos + comOffset;
+            var targetComVelocity = pinVelocity + Vector3.Cross(pinAngular, comOffset);
+            v = MuscleDrive.Solve(v, targetCom - com, targetComVelocity, kp, kd, dt);
+            body.Velocity = v;
+        }
+        var pinTurn = kp > 0f || kd > 0f ? MuscleDrive.RotationBetween(rot, pinRot) : Vector3.Zero;
+        var muscleTurn = mp > 0f || md > 0f ? MuscleDrive.RotationBetween(rot, muscleRot) : Vector3.Zero;
+        w = MuscleDrive.Solve(w, pinTurn, pinAngular, kp, kd, muscleTurn, muscleAngular, mp, md, dt);
+        body.AngularVelocity = w;
+
+        m.endPosition = pos + v * dt;
+        m.endVelocity = v;
+        m.endAngularVelocity = body.AngularVelocity;
+        m.endRotation = MuscleDrive.Integrate(rot, m.endAngularVelocity, dt);
+    }
+}
