@@ -17,9 +17,10 @@ public static class GameContent
     {
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
-        GameScene.Register();
         Effects.EffectTemplates.RegisterAll();
+        GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
+        Effects.EffectsDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>
