@@ -21,6 +21,7 @@ public static class GameContent
         GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
         Effects.EffectsDemo.Register();
+        Hero.HeroDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

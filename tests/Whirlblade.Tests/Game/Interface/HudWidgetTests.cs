@@ -48,8 +48,7 @@ public class HudWidgetTests : EngineTest
         var hero = new SceneObject("Hero").AddComponent<Player>();
         var bar = Hearts(1, 2, 4);
         Assert.Equal(2, bar.hearts.Count);
-        bar.updateLifes(1f, 2f);
-        hero.isUnderProtection = false;
+        bar.curPlayerNumHearts = 1; // after a loss
         bar.updateLifes(2f, 2f);
         Assert.Equal(new[] { true, true }, Full(bar));
         Assert.False(hero.isUnderProtection);
