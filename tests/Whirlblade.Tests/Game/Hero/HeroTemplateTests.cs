@@ -62,7 +62,7 @@ public sealed class HeroTemplateTests : HeroTest
     public void Spawning_places_the_hero_at_its_start_pose()
     {
         PhysicsSettings.Apply();
-        Flow.GameController.GameStarted = true;
+        Whirlblade.Flow.GameController.GameStarted = true;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
