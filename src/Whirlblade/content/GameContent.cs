@@ -20,6 +20,7 @@ public static class GameContent
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
+        Effects.EffectsDemo.Register();
         Hero.HeroDemo.Register();
     }
 
