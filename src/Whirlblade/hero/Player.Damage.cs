@@ -1,8 +1,11 @@
+using Whirlblade.Effects;
+
 namespace Whirlblade.Hero;
 
 public partial class Player
 {
     public const string WinAnimState = "WinAnim";
+    public const string WinVFXName = "WinVFX";
 
     /// <summary>Protects the current hero from damage for <see cref="protectionTime"/> and makes it blink.</summary>
     public static void ActivateProtection()
@@ -46,7 +49,12 @@ public partial class Player
         if (health <= 0f) isDead = true;
     }
 
+    /// <summary>At height 0 even on raised ground, three units along world +z from the hero.</summary>
+    void playWinEffect()
+    {
+        var p = controlBodyPos;
+        VFXManager.SetAt(WinVFXName, new Vector3(p.X, 0f, p.Z + 3f));
+    }
+
     partial void blink();
-    /// <summary>"WinVFX" at the hero's ground point three units ahead along world +z.</summary>
-    partial void playWinEffect();
 }
