@@ -49,6 +49,7 @@ public static class Program
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         GameContent.RegisterAll();
+        if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
         string scene = o.Scene ?? GameContent.DefaultScene;
         if (!SceneManager.IsRegistered(scene))

@@ -11,13 +11,14 @@ public static class GameContent
     public const string InterfaceDemoScene = "InterfaceDemo";
 
     /// <summary>The scene started when the command line names none.</summary>
-    public static string DefaultScene => TestScene.Name;
+    public static string DefaultScene => GameScene.Name;
 
     public static void RegisterAll()
     {
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         Effects.EffectTemplates.RegisterAll();
+        GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
     }
 

@@ -1,0 +1,93 @@
+using Whirlblade.Content.Screens;
+using Whirlblade.Flow;
+using Whirlblade.Interface;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Services;
+
+namespace Whirlblade.Content;
+
+/// <summary>
+/// The one game scene, loaded again for every round: A/B selector, settings (which place the
+/// current level), round controller, effect and splat managers, camera and light, and the
+/// interface. Objects are made in that order, since each relies on the ones before it when created.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Also what the next pieces (hero, enemies, obstacles) register their level builders through.</summary>
+    public static void Register()
+    {
+        PhysicsSettings.Apply();
+        LevelProps.RegisterAll();
+        SceneManager.Register(Name, Build);
+    }
+
+    static void Build()
+    {
+        RenderSettings.Reset();
+        RenderSettings.FogStart = 30f;
+        RenderSettings.FogEnd = 110f;
+
+        Authored<ABTest>("ABTest", ab =>
+        {
+            ab.ABTestSettings = new List<ABTestSetting> { new(), new() };
+        });
+        Authored<GameSettings>("GameSettings", settings =>
+        {
+            // A player's progress must survive program starts; tests switch the wipe on.
+            settings.CLEAR_SAVES = false;
+            settings.levelsTemplates = LevelTemplates.All;
+        });
+        new SceneObject("GameController").AddComponent<GameController>();
+        // Their behaviour comes with the effects; the objects are part of the scene already.
+        new SceneObject("VFXManager");
+        new SceneObject("SplatsManager");
+
+        Camera();
+        BuildInterface();
+    }
+
+    /// <summary>An object whose component gets its authored values before it is created, as scene data would.</summary>
+    static T Authored<T>(string name, Action<T> author) where T : Component, new()
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        var c = o.AddComponent<T>();
+        author(c);
+        o.SetActive(true);
+        return c;
+    }
+
+    static void Camera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        var look = MathUtil.Euler(50f, 0f, 0f);
+        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 9f) - Vector3.Transform(Vector3.UnitZ, look) * 13f, look);
+
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.55f, -1.5f, 0.45f));
+        sun.Color = new Color(1f, 0.93f, 0.80f);
+    }
+
+    static void BuildInterface()
+    {
+        int level = GameSettings.curLevel;
+        var canvas = Canvas.Create("UI");
+        var ui = canvas.Transform;
+        HudBuilder.Build(ui);
+        StartScreenBuilder.Build(ui);
+        EndScreenBuilder.BuildWin(ui, level);
+        EndScreenBuilder.BuildFail(ui, level);
+        canvas.AddComponent<UIManager>();
+        var offset = canvas.AddComponent<MobileTopOffsetUI>();
+        offset.offsetObjectChildsNames = "HUDTop, " + UIManager.IngameRestartBtnName;
+        ABTestDebugPanelBuilder.Build();
+    }
+}

@@ -1,0 +1,96 @@
+using Whirlblade.Interface;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Scene;
+using static Whirlblade.Content.Screens.ScreenKit;
+
+namespace Whirlblade.Content.Screens;
+
+/// <summary>The play-time overlay: hearts, level progress and label, throws left, restart button, joystick graphics.</summary>
+public static class HudBuilder
+{
+    public const int HeartCount = 5;
+    public const int ThrowIcons = 5;
+
+    /// <summary>Builds the widgets under <paramref name="ui"/>; the top row sits in "HUDTop" so tall screens can lower it.</summary>
+    public static void Build(Transform ui)
+    {
+        var top = Fill(ui, "HUDTop").Transform;
+        Hearts(top);
+        ProgressBar(top);
+        var level = Label(top, "LevelTF", "LEVEL", 60, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(600, 90), TextEffect.Outline);
+        level.AddComponent<LevelTF>().prefix = "LEVEL ";
+        Throws(ui);
+        Joystick(ui);
+        var restart = Button(ui, UIManager.IngameRestartBtnName, "", GamePalette.Blue, new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(150, 150), 84);
+        var arrow = Panel(restart.TargetGraphic!.Transform, "Icon", Color.White);
+        arrow.Texture = ScreenKit.RestartIcon;
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Stretch(28);
+    }
+
+    static void Hearts(Transform top)
+    {
+        var bar = Element(top, "HeartsHealthbar", new Vector2(0f, 1f), new Vector2(40, -48), new Vector2(HeartCount * 92, 90));
+        for (int i = 0; i < HeartCount; i++)
+        {
+            var heart = Element(bar.Transform, $"Heart{i + 1}", new Vector2(0f, 0.5f), new Vector2(i * 92, 0), new Vector2(84, 84));
+            var on = Panel(heart.Transform, HeartsHealthbar.ActiveStateName, GamePalette.Red);
+            var off = Panel(heart.Transform, HeartsHealthbar.InactiveStateName, GamePalette.Ink.WithAlpha(0.4f));
+            foreach (var look in new[] { on, off })
+            {
+                look.Texture = ScreenKit.Heart;
+                look.RectTransform.Stretch();
+            }
+            off.SceneObject.SetActive(false);
+        }
+        bar.AddComponent<HeartsHealthbar>();
+    }
+
+    static void ProgressBar(Transform top)
+    {
+        var bar = Element(top, "LevelProgressBar", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 90));
+        var t = bar.Transform;
+        Panel(t, "ProgressLine", GamePalette.Ink.WithAlpha(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(380, 22), 11);
+        Element(t, "ProgressIconLeftPos", new Vector2(0.5f), new Vector2(-180, 0), new Vector2(10, 10));
+        Element(t, "ProgressIconRightPos", new Vector2(0.5f), new Vector2(180, 0), new Vector2(10, 10));
+        foreach (var (name, x, color) in new[] { ("Level1TXT", -230f, GamePalette.UiGold), ("Level2TXT", 230f, GamePalette.Ink.WithAlpha(0.75f)) })
+        {
+            var badge = Panel(t, name + "Badge", color, new Vector2(0.5f), new Vector2(x, 0), new Vector2(90, 90));
+            badge.Texture = ScreenKit.Disc;
+        }
+        Label(t, "Level1TXT", "1", 50, Color.White, new Vector2(0.5f), new Vector2(-230, 0), new Vector2(90, 90));
+        Label(t, "Level2TXT", "2", 50, Color.White, new Vector2(0.5f), new Vector2(230, 0), new Vector2(90, 90));
+        var icon = Panel(t, "ProgressIcon", Color.White, new Vector2(0.5f), new Vector2(-180, 0), new Vector2(46, 46));
+        icon.Texture = ScreenKit.Disc;
+        bar.AddComponent<LevelProgressBar>();
+    }
+
+    static void Throws(Transform ui)
+    {
+        var row = Element(ui, "ThrowsIndicator", new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(ThrowIcons * 74, 70));
+        for (int i = 0; i < ThrowIcons; i++)
+        {
+            var icon = Panel(row.Transform, $"Throw{i + 1}", GamePalette.UiGold, new Vector2(0f, 0.5f), new Vector2(i * 74, 0), new Vector2(62, 62));
+            icon.Texture = ScreenKit.Disc;
+            var core = Panel(icon.Transform, "Core", GamePalette.Scaled(GamePalette.UiGold, 0.7f));
+            core.Texture = ScreenKit.Disc;
+            core.RectTransform.Stretch(14);
+        }
+        row.AddComponent<ThrowsIndicator>();
+    }
+
+    /// <summary>Base ring and knob, hidden until the joystick shows them under the finger.</summary>
+    static void Joystick(Transform ui)
+    {
+        var stick = Fill(ui, "Joystick").Transform;
+        var center = Panel(stick, "JoystickCenter", Color.White.WithAlpha(0.55f), new Vector2(0f), new Vector2(200, 400), new Vector2(260, 260));
+        center.Texture = ScreenKit.Ring;
+        center.RaycastTarget = false;
+        var knob = Panel(stick, "JoystickKnob", Color.White.WithAlpha(0.85f), new Vector2(0f), new Vector2(200, 400), new Vector2(120, 120));
+        knob.Texture = ScreenKit.Disc;
+        knob.RaycastTarget = false;
+        center.SceneObject.SetActive(false);
+        knob.SceneObject.SetActive(false);
+    }
+}

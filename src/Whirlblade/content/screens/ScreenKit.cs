@@ -1,0 +1,129 @@
+using Whirlblade.Platform;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Content.Screens;
+
+/// <summary>The few building blocks every game screen is made of, in the game's look.</summary>
+public static class ScreenKit
+{
+    public static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorAt(anchor, position, size);
+        return rt;
+    }
+
+    /// <summary>An element that fills its parent.</summary>
+    public static RectTransform Fill(Transform parent, string name)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Panel(Transform parent, string name, Color color, float cornerRadius = 0f)
+    {
+        var image = new SceneObject(name, parent).AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        return image;
+    }
+
+    public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float cornerRadius = 0f)
+    {
+        var image = Panel(parent, name, color, cornerRadius);
+        image.RectTransform.AnchorAt(anchor, position, size);
+        return image;
+    }
+
+    public static TextLabel Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 box, TextEffect effect = TextEffect.Shadow)
+    {
+        var label = Element(parent, name, anchor, position, box).AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Effect = effect;
+        label.EffectColor = GamePalette.Ink.WithAlpha(effect == TextEffect.Outline ? 1f : 0.55f);
+        label.EffectDistance = effect == TextEffect.Outline ? new Vector2(4f, 4f) : new Vector2(5f, -5f);
+        return label;
+    }
+
+    /// <summary>A rounded button standing on a darker lip, with a white caption.</summary>
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        float radius = MathF.Min(size.X, size.Y) * 0.3f;
+        var lip = Panel(parent, name, GamePalette.Scaled(color, 0.68f), anchor, position, size, radius);
+        var face = Panel(lip.Transform, "Face", color, radius);
+        face.RectTransform.Stretch();
+        face.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
+        var button = lip.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Label(face.Transform, "Text", caption, fontSize, Color.White, new Vector2(0.5f), Vector2.Zero, size);
+        return button;
+    }
+
+    /// <summary>A full-screen dim layer that also keeps presses from reaching what lies below.</summary>
+    public static Image Shade(Transform parent, string name = "Shade")
+    {
+        var shade = Panel(parent, name, GamePalette.Shade);
+        shade.RectTransform.Stretch();
+        return shade;
+    }
+
+    static Texture? heart, disc, ring, restart;
+
+    static ScreenKit() => Engine.RegisterReset(() => heart = disc = ring = restart = null);
+
+    /// <summary>A white circular arrow: an open ring whose end carries an arrowhead.</summary>
+    public static Texture RestartIcon => restart ??= Shape("RestartIcon", 128, (x, y) =>
+    {
+        float r = MathF.Sqrt(x * x + y * y), angle = MathF.Atan2(y, x) * MathUtil.Rad2Deg;
+        float arc = angle is > 50f and < 115f ? 1f : MathF.Abs(r - 0.62f) - 0.13f;
+        // Arrowhead at the arc's end (50°), pointing clockwise along it.
+        var tip = Polar(0.62f, 10f);
+        var a = Polar(0.95f, 58f);
+        var b = Polar(0.29f, 58f);
+        float head = InTriangle(new Vector2(x, y), tip, a, b) ? -1f : 1f;
+        return MathF.Min(arc, head);
+    }, 0.03f);
+
+    static Vector2 Polar(float r, float degrees) => new(r * MathF.Cos(degrees * MathUtil.Deg2Rad), r * MathF.Sin(degrees * MathUtil.Deg2Rad));
+
+    static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+    }
+
+    /// <summary>A white heart with a soft edge.</summary>
+    public static Texture Heart => heart ??= Shape("Heart", 96, (x, y) =>
+    {
+        // The classic implicit heart, scaled to fill the square; negative inside.
+        float u = x * 1.25f, v = y * 1.35f + 0.15f;
+        float a = u * u + v * v - 1f;
+        return a * a * a - u * u * v * v * v;
+    }, 0.04f);
+
+    /// <summary>A white disc with a soft edge.</summary>
+    public static Texture Disc => disc ??= Shape("Disc", 96, (x, y) => x * x + y * y - 0.96f, 0.04f);
+
+    /// <summary>A white ring with a soft edge.</summary>
+    public static Texture Ring => ring ??= Shape("Ring", 128, (x, y) => MathF.Abs(MathF.Sqrt(x * x + y * y) - 0.88f) - 0.08f, 0.03f);
+
+    /// <summary>Pixels where <paramref name="inside"/> (of x, y in −1..1, y up) is below 0 are white; the edge fades over <paramref name="soft"/>.</summary>
+    static Texture Shape(string name, int size, Func<float, float, float> inside, float soft)
+    {
+        var t = new Texture(size, size) { Name = name, Repeat = false };
+        for (int py = 0; py < size; py++)
+        for (int px = 0; px < size; px++)
+        {
+            float x = (px + 0.5f) / size * 2f - 1f, y = (py + 0.5f) / size * 2f - 1f;
+            float d = inside(x, y);
+            t.SetPixel(px, py, Color.White.WithAlpha(Math.Clamp(0.5f - d / soft, 0f, 1f)));
+        }
+        return t;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using Whirlblade.Hero;
+using Whirlblade.Interface;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Analytics;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Tweening;
+
+namespace Whirlblade.Flow;
+
+/// <summary>
+/// Owns one round of the current level: decides its end once (win or fail), reports it, opens the
+/// end screen and reloads the scene for the next round. A new controller comes with every load.
+/// </summary>
+public sealed class GameController : Component
+{
+    public const float ReloadFadeMultiplier = 2f;
+    public const float HandOverDelay = 0.7f;
+
+    /// <summary>Set 0.2 s after the first press of the play button; never cleared in a process.</summary>
+    public static bool GameStarted;
+
+    public static GameController? current { get; private set; }
+    public static int usedNumThrows { get; private set; }
+    public static LevelObject? levelObject { get; private set; }
+
+    static GameController() => Engine.RegisterReset(() =>
+    {
+        GameStarted = false;
+        current = null;
+        usedNumThrows = 0;
+        levelObject = null;
+    });
+
+    public bool gameFinished { get; private set; }
+    public bool isWin { get; private set; }
+    public List<Player> allPlayers = new();
+    int curPlayerIdx;
+    public Player? curPlayer { get; private set; }
+    bool inited;
+    bool isSceneChanging;
+
+    public static int levelNumThrows => levelObject != null ? levelObject.numThrows : -1;
+    public static int leftThrows => levelNumThrows - usedNumThrows;
+    public static bool canThrow => leftThrows > 0 && GameStarted && Exists(current) && !current!.gameFinished;
+
+    /// <summary>"LEVEL" and the current level number, taken when an event is sent.</summary>
+    public static string levelString => "LEVEL" + GameSettings.curLevel.ToString(CultureInfo.InvariantCulture);
+
+    protected internal override void OnCreated()
+    {
+        current = this;
+        usedNumThrows = 0;
+    }
+
+    protected internal override void OnStart()
+    {
+        AnalyticsService.ProgressionEvent(ProgressionStatus.Start, levelString);
+        init();
+    }
+
+    void init()
+    {
+        if (inited) return;
+        inited = true;
+        levelObject = FindActiveLevel();
+        if (levelObject?.replaceEnemyAvatar is not { } avatar) return;
+        foreach (var character in Character.instances.ToArray())
+            if (Exists(character) && !character.isPlayer) character.changeAvatar(avatar);
+    }
+
+    static LevelObject? FindActiveLevel()
+    {
+        foreach (var root in SceneManager.RootObjects)
+            if (root.ActiveInHierarchy && root.GetComponentInChildren<LevelObject>() is { } level) return level;
+        return null;
+    }
+
+    /// <summary>The hero reached a win zone; <paramref name="winFSDelay"/> unscaled seconds later the win screen opens.</summary>
+    public void onWin(float winFSDelay)
+    {
+        if (gameFinished) return;
+        gameFinished = true;
+        foreach (var enemy in Enemy.allEnemies.ToArray())
+            if (Exists(enemy)) enemy.onPlayerGotFinish();
+        if (Exists(Player.current)) Player.current!.onWin();
+        isWin = true;
+        AnalyticsService.ProgressionEvent(ProgressionStatus.Complete, levelString);
+        if (Exists(UIManager.current)) UIManager.current!.onGameFinished(true);
+        GameSettings.addLevelComplete();
+        Tweens.Delay(winFSDelay, () => WinScreen.Activate(true, null), unscaled: true);
+    }
+
+    /// <summary>The hero died.</summary>
+    public void onFail()
+    {
+        if (gameFinished) return;
+        gameFinished = true;
+        isWin = false;
+        AnalyticsService.ProgressionEvent(ProgressionStatus.Fail, levelString);
+        if (Exists(UIManager.current)) UIManager.current!.onGameFinished(false);
+        FailScreen.Activate(true, null);
+    }
+
+    /// <summary>Reloads the scene behind the fade; an in-game restart counts as a failed round.</summary>
+    public void restart(bool isIngameRestart)
+    {
+        if (isSceneChanging) return;
+        gameFinished = true;
+        isSceneChanging = true;
+        if (isIngameRestart) AnalyticsService.ProgressionEvent(ProgressionStatus.Fail, levelString);
+        FadeEffectSceneLoad.Fade(SceneManager.ActiveSceneName, Color.Black, ReloadFadeMultiplier);
+    }
+
+    /// <summary>The round reports no progress.</summary>
+    public float getLevelProgressPerc() => 0f;
+
+    /// <summary>Uses a throw and hands over to the next hero after a short pause.</summary>
+    public static void onThrow()
+    {
+        usedNumThrows++;
+        if (!Exists(current)) return;
+        var c = current!;
+        c.curPlayerIdx++;
+        c.curPlayer = c.curPlayerIdx >= 0 && c.curPlayerIdx < c.allPlayers.Count ? c.allPlayers[c.curPlayerIdx] : null;
+        var next = c.curPlayer;
+        Tweens.Delay(HandOverDelay, () =>
+        {
+            if (Exists(next)) next!.SceneObject.SetActive(true);
+        }, unscaled: true);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        Tweens.KillAll();
+        if (current != this) return;
+        current = null;
+        levelObject = null; // the level goes with the scene
+    }
+}

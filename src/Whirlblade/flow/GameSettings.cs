@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Globalization;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Analytics;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Tweening;
+using Whirlblade.Services;
+
+namespace Whirlblade.Flow;
+
+/// <summary>
+/// The configuration singleton and keeper of level progression. The first settings object lives
+/// for the whole process; the copy each reload brings removes itself, but the singleton still
+/// places the level of the freshly loaded scene.
+/// </summary>
+public sealed class GameSettings : Component
+{
+    public const string LevelKey = "Level";
+    public const string LastUsedLevelsDatasKey = "LastUsedLevelsDatas";
+
+    public delegate void Function();
+
+    public bool CLEAR_SAVES = true;
+    public float playerRunSpeed = 15f;
+    public float playerAttackSpeed = 50f;
+    public float playerAttackSpinModeSpeed = 50f;
+    public float playerAttackTime = 0.17f;
+    public float playerAttackSpinModeTime = 0.3f;
+    public float enemyRunSpeed = 15f;
+    public float enemyChaseDist = 20f;
+    public float enemyAttackDistance = 2f;
+    public GSMinMaxFloat damageTimeIntervalsFirstHit = new(0.1f, 0.4f);
+    public GSMinMaxFloat damageTimeIntervals = new(0.4f, 0.5f);
+    public LevelObject[] levelsTemplates = Array.Empty<LevelObject>();
+    List<int>? _lastUsedLevelsDatas;
+
+    public static bool isFirstRun { get; private set; } = true;
+    public static GameSettings? instance { get; private set; }
+    public static GameSettings? config { get; private set; }
+    static int _curLevel = -1;
+    public const float inchesToCentimeters = 2.54f;
+
+    static GameSettings() => Engine.RegisterReset(() =>
+    {
+        isFirstRun = true;
+        instance = config = null;
+        _curLevel = -1;
+    });
+
+    /// <summary>The current level number, from 1; stored under "Level" and flushed on every write.</summary>
+    public static int curLevel
+    {
+        get
+        {
+            if (_curLevel == -1)
+            {
+                int stored = KeyValueStore.HasKey(LevelKey) ? KeyValueStore.GetInt(LevelKey) : 1;
+                _curLevel = AtLeastOne(stored, "the stored level");
+            }
+            return _curLevel;
+        }
+        set
+        {
+            _curLevel = AtLeastOne(value, "level");
+            KeyValueStore.SetInt(LevelKey, _curLevel);
+            KeyValueStore.Save();
+        }
+    }
+
+    // Levels count from 1; anything lower (a GotoLevel(0), a damaged store) plays the first.
+    static int AtLeastOne(int level, string what)
+    {
+        if (level >= 1) return level;
+        Log.Info($"Game settings: {what} {level} is below 1; playing level 1.");
+        return 1;
+    }
+
+    public static void addLevelComplete() => curLevel = curLevel + 1;
+
+    /// <summary>Stores <paramref name="level"/> and restarts the round into it, as an in-game restart.</summary>
+    public static void GotoLevel(int level)
+    {
+        if (!Exists(instance)) return;
+        curLevel = level;
+        if (Exists(GameController.current)) GameController.current!.restart(true);
+    }
+
+    /// <summary>Screen pixels per centimetre, for finger distances.</summary>
+    public static float ScreenPixelsPerCm => Screen.DpiOrFallback / inchesToCentimeters;
+
+    /// <summary>Calls <paramref name="function"/> one frame later; survives a scene reload in between.</summary>
+    public static void InvokeNextFrame(Function function)
+    {
+        if (!Exists(instance)) return;
+        try
+        {
+            ArgumentNullException.ThrowIfNull(function);
+            instance!.StartRoutine(CallNextFrame(function));
+        }
+        catch (Exception)
+        {
+            Log.Info("Trying to invoke " + (function?.Method.Name ?? "null") + " but it doesnt seem to exist");
+        }
+    }
+
+    static IEnumerator CallNextFrame(Function function)
+    {
+        yield return null;
+        function();
+    }
+
+    /// <summary>A stored list of ints, read from the store on first use; writing stores it without flushing.</summary>
+    public List<int> lastUsedLevelsDatas
+    {
+        get
+        {
+            if (_lastUsedLevelsDatas != null) return _lastUsedLevelsDatas;
+            _lastUsedLevelsDatas = new List<int>();
+            string stored = KeyValueStore.GetString(LastUsedLevelsDatasKey);
+            if (stored.Length == 0) return _lastUsedLevelsDatas;
+            foreach (var piece in stored.Split(','))
+            {
+                if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) _lastUsedLevelsDatas.Add(n);
+                else Log.Info($"Game settings: skipped '{piece}' in the stored {LastUsedLevelsDatasKey}; it is not a whole number.");
+            }
+            return _lastUsedLevelsDatas;
+        }
+        set
+        {
+            _lastUsedLevelsDatas = value ?? new List<int>();
+            KeyValueStore.SetString(LastUsedLevelsDatasKey, string.Join(",", _lastUsedLevelsDatas.Select(i => i.ToString(CultureInfo.InvariantCulture))));
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (instance == null)
+        {
+            Time.TargetFrameRate = 60;
+            if (CLEAR_SAVES)
+            {
+                KeyValueStore.DeleteAll();
+                KeyValueStore.Save();
+                _curLevel = -1;
+            }
+            instance = config = this;
+            SceneObject.SurviveSceneLoads();
+        }
+        else SceneObject.Destroy();
+
+        if (isFirstRun)
+        {
+            isFirstRun = false;
+            Tweens.SetCapacity(200, 150);
+            AnalyticsService.Initialize();
+            RemoteConfigManager.init();
+        }
+        instance.setupLevel();
+    }
+
+    /// <summary>Replaces the authored level objects by a run-time copy of the current level's template.</summary>
+    void setupLevel()
+    {
+        foreach (var root in SceneManager.RootObjects.ToArray())
+        {
+            var level = root.GetComponent<LevelObject>();
+            if (level != null && !level.isRuntime) root.DestroyImmediate();
+        }
+        if (levelsTemplates.Length == 0) return;
+        int index = curLevel - 1;
+        if (index >= levelsTemplates.Length) index %= levelsTemplates.Length;
+        var copy = SceneManager.Instantiate(levelsTemplates[index]);
+        copy.isRuntime = true;
+        copy.SceneObject.SetActive(true);
+    }
+}

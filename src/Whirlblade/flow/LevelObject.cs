@@ -1,0 +1,20 @@
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Flow;
+
+/// <summary>
+/// Root of a level template. Only the copy the settings singleton marks as run-time may stay
+/// active, so a level left in the scene while authoring, or a fresh copy, never plays by itself.
+/// </summary>
+public sealed class LevelObject : Component
+{
+    public bool isRuntime;
+    public int numThrows = 3;
+    /// <summary>Avatar every non-hero ragdoll character wears this round; none keeps theirs.</summary>
+    public SceneObject? replaceEnemyAvatar;
+
+    protected internal override void OnEnabled()
+    {
+        if (!isRuntime) SceneObject.SetActive(false);
+    }
+}

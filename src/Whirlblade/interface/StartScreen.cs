@@ -1,0 +1,35 @@
+using Whirlblade.Flow;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Tweening;
+using Whirlblade.Toolkit;
+
+namespace Whirlblade.Interface;
+
+/// <summary>Shown once per program run before the first round; its play button starts the game.</summary>
+public sealed class StartScreen : Component
+{
+    public const string PlayBtnName = "PlayBtn";
+    public const float StartDelay = 0.2f;
+
+    public static bool IsFirstRun { get; private set; } = true;
+
+    static StartScreen() => Platform.Engine.RegisterReset(() => IsFirstRun = true);
+
+    protected internal override void OnStart()
+    {
+        if (!IsFirstRun)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        IsFirstRun = false;
+        SceneObjectHelper.getChildComponentByName<Button>(SceneObject, PlayBtnName)?.OnClick.AddListener(onPlayClick);
+    }
+
+    void onPlayClick()
+    {
+        Tweens.Delay(StartDelay, () => GameController.GameStarted = true, unscaled: true);
+        SceneObject.SetActive(false);
+    }
+}
