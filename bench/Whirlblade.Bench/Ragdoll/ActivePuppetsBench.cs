@@ -45,6 +45,10 @@ public class ActivePuppetsBench
     [Params(false, true)]
     public bool Multithreaded;
 
+    /// <summary>Kinematic: the idle enemies' mode, bodies placed on the pose with no simulation.</summary>
+    [Params(PuppetMode.Active, PuppetMode.Kinematic)]
+    public PuppetMode Mode;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -74,6 +78,7 @@ public class ActivePuppetsBench
             c.center = hips.Position - new Vector3(0, 0, c.radius);
             c.angle = 0;
             carriers.Add(c);
+            a.Puppet.Mode = Mode;
         }
         for (int i = 0; i < 100; i++) Engine.Frame(Time.PhysicsStep);
         stepSystems = Engine.Systems.Where(s => s is not Platform.Animation.AnimationSystem).ToArray();
