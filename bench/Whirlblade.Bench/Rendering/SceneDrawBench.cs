@@ -12,7 +12,7 @@ namespace Whirlblade.Bench.Rendering;
 /// capsule parts and 2,000 particles, at the game's portrait size. Needs a display (run under
 /// xvfb-run); the frame rate is 1 / the reported time.
 /// </summary>
-[MedianColumn]
+[MedianColumn, MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 3, iterationCount: 15, invocationCount: 30)]
 public class SceneDrawBench
 {
