@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Whirlblade.Platform.Particles;
 using Whirlblade.Platform.Rendering;
 
@@ -6,17 +7,35 @@ namespace Whirlblade.Platform.Raylib.Rendering;
 /// <summary>One submesh of one renderer with the material it draws with, where it is and how far from the eye.</summary>
 internal struct MeshDraw
 {
-    public MeshRenderer Renderer;
     public Mesh Mesh;
     public int Submesh;
     public Material Material;
+    public bool ReceiveShadows;
     public Matrix4x4 World;
     public float Distance;
+    /// <summary>Index of the batch it joined.</summary>
+    public int Batch;
+}
+
+/// <summary>
+/// Instances of one submesh drawn in one call: its matrices are <see cref="Count"/> entries of the
+/// frame's <see cref="InstanceBuffer"/> from <see cref="First"/> on. Shadow-caster batches have no material.
+/// </summary>
+internal struct DrawBatch
+{
+    public Mesh Mesh;
+    public int Submesh;
+    public Material? Material;
+    public bool ReceiveShadows;
+    public int First, Count;
+    /// <summary>Eye distance of the nearest instance.</summary>
+    public float Nearest;
 }
 
 /// <summary>Something of the blended pass: a mesh draw, a particle system or a trail, drawn far to near.</summary>
 internal struct BlendedDraw
 {
+    /// <summary>Index into <see cref="DrawList.Transparent"/>, or −1.</summary>
     public int MeshIndex;
     public ParticleSystem? Particles;
     public TrailRenderer? Trail;
@@ -26,23 +45,45 @@ internal struct BlendedDraw
 }
 
 /// <summary>
-/// The frame's visible work, gathered once from the scene and reused frame after frame without
-/// allocating: opaque draws near to far (fewer hidden pixels shaded), blended ones far to near.
+/// The frame's visible work, gathered from the scene and reused frame after frame without
+/// allocating. Opaque submeshes that share mesh, material and shadow receiving become one
+/// instanced batch, batches ordered by their nearest instance and instances near to far inside
+/// (fewer hidden pixels shaded); shadow casters batch by mesh alone. Blended draws go one by one,
+/// far to near. Use: <see cref="Collect"/>, then (with the light fitted to <see cref="Receivers"/>)
+/// <see cref="Finish"/>.
 /// </summary>
 internal sealed class DrawList
 {
-    public readonly List<MeshDraw> Opaque = new();
-    public readonly List<MeshDraw> Transparent = new();
-    public readonly List<MeshDraw> Casters = new();
+    public readonly InstanceBuffer Instances;
+    public readonly List<DrawBatch> Opaque = new();
+    public readonly List<DrawBatch> Casters = new();
+    /// <summary>Blended mesh draws, one instance each, in no particular order; <see cref="Blended"/> orders them.</summary>
+    public readonly List<DrawBatch> Transparent = new();
     public readonly List<BlendedDraw> Blended = new();
+    /// <summary>Renderers outside the camera's view.</summary>
     public int Culled;
+    /// <summary>Instances drawn into the shadow map.</summary>
+    public int CasterInstances;
+    /// <summary>Box of every visible renderer that takes shadows, or null when there is none.</summary>
+    public Bounds? Receivers;
+
+    readonly List<MeshDraw> opaqueDraws = new();
+    readonly List<CasterCandidate> casterCandidates = new();
+    readonly List<MeshDraw> casterDraws = new();
+    readonly Dictionary<BatchKey, int> batchIndex = new(BatchKeyComparer.Instance);
 
     static readonly Material fallback = new("Standard", new Color(1f, 0f, 1f)) { Name = "Missing" };
 
-    public void Collect(Camera camera, Frustum view, Frustum? light)
+    public DrawList(InstanceBuffer instances) => Instances = instances;
+
+    public void Collect(Camera camera, in Frustum view)
     {
-        Opaque.Clear(); Transparent.Clear(); Casters.Clear(); Blended.Clear();
+        Opaque.Clear(); Casters.Clear(); Transparent.Clear(); Blended.Clear();
+        opaqueDraws.Clear(); casterCandidates.Clear();
+        Instances.Clear();
         Culled = 0;
+        CasterInstances = 0;
+        Receivers = null;
         var eye = camera.Transform.Position;
         int mask = camera.CullingMask;
         var renderers = Renderer.Active;
@@ -53,24 +94,29 @@ internal sealed class DrawList
             var world = mr.Transform.LocalToWorld;
             var bounds = mesh.Bounds.Transformed(world);
             bool visible = view.Intersects(bounds);
-            bool casts = mr.CastShadows && light is { } lf && lf.Intersects(bounds);
-            if (!visible && !casts) { Culled++; continue; }
-            if (!visible) Culled++;
-            float dist = Vector3.Distance(eye, bounds.Center);
             var mats = mr.SharedMaterials;
+            if (mr.CastShadows)
+                casterCandidates.Add(new CasterCandidate(mesh, mats, world, bounds));
+            if (!visible) { Culled++; continue; }
+            if (mr.ReceiveShadows)
+            {
+                if (Receivers is { } box) { box.Encapsulate(bounds); Receivers = box; }
+                else Receivers = bounds;
+            }
+            float dist = Vector3.Distance(eye, bounds.Center);
             for (int s = 0; s < mesh.SubmeshCount; s++)
             {
-                var mat = mats.Length == 0 ? fallback : mats[Math.Min(s, mats.Length - 1)];
-                var item = new MeshDraw { Renderer = mr, Mesh = mesh, Submesh = s, Material = mat, World = world, Distance = dist };
-                bool transparent = mat.IsTransparent;
-                if (casts && !transparent) Casters.Add(item);
-                if (!visible) continue;
-                if (transparent)
+                var mat = MaterialOf(mats, s);
+                if (mat.IsTransparent)
                 {
                     Blended.Add(new BlendedDraw { MeshIndex = Transparent.Count, Queue = mat.RenderQueue, Distance = dist });
-                    Transparent.Add(item);
+                    Transparent.Add(new DrawBatch
+                    {
+                        Mesh = mesh, Submesh = s, Material = mat, ReceiveShadows = mr.ReceiveShadows,
+                        First = Instances.Add(world), Count = 1, Nearest = dist,
+                    });
                 }
-                else Opaque.Add(item);
+                else opaqueDraws.Add(new MeshDraw { Mesh = mesh, Submesh = s, Material = mat, ReceiveShadows = mr.ReceiveShadows, World = world, Distance = dist });
             }
         }
 
@@ -88,15 +134,93 @@ internal sealed class DrawList
             if (t.PointCount == 0 || (mask & (1 << t.SceneObject.Layer)) == 0) continue;
             Blended.Add(new BlendedDraw { MeshIndex = -1, Trail = t, Queue = t.Material?.RenderQueue ?? 0, Distance = Vector3.Distance(eye, t.Transform.Position) });
         }
-
-        Opaque.Sort(NearFirst.Instance);
         Blended.Sort(FarFirst.Instance);
+    }
+
+    /// <summary>Batches the opaque draws and the casters inside <paramref name="light"/> (none when null).</summary>
+    public void Finish(Frustum? light)
+    {
+        opaqueDraws.Sort(NearFirst.Instance);
+        Group(opaqueDraws, Opaque, byMaterial: true);
+        Opaque.Sort(NearestFirst.Instance);
+
+        casterDraws.Clear();
+        if (light is { } lf)
+        {
+            foreach (var c in CollectionsMarshal.AsSpan(casterCandidates))
+            {
+                if (!lf.Intersects(c.Bounds)) continue;
+                for (int s = 0; s < c.Mesh.SubmeshCount; s++)
+                {
+                    var mat = MaterialOf(c.Materials, s);
+                    if (!mat.IsTransparent) casterDraws.Add(new MeshDraw { Mesh = c.Mesh, Submesh = s, Material = mat, World = c.World });
+                }
+            }
+        }
+        Group(casterDraws, Casters, byMaterial: false);
+        CasterInstances = casterDraws.Count;
+    }
+
+    static Material MaterialOf(Material[] mats, int submesh) => mats.Length == 0 ? fallback : mats[Math.Min(submesh, mats.Length - 1)];
+
+    /// <summary>Puts each draw into the batch of its key and lays the batches' matrices out one run after another.</summary>
+    void Group(List<MeshDraw> draws, List<DrawBatch> batches, bool byMaterial)
+    {
+        batchIndex.Clear();
+        var span = CollectionsMarshal.AsSpan(draws);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var d = ref span[i];
+            var key = new BatchKey(d.Mesh, d.Submesh, byMaterial ? d.Material : null, byMaterial && d.ReceiveShadows);
+            if (!batchIndex.TryGetValue(key, out int b))
+            {
+                b = batches.Count;
+                batchIndex[key] = b;
+                batches.Add(new DrawBatch { Mesh = d.Mesh, Submesh = d.Submesh, Material = key.Material, ReceiveShadows = key.ReceiveShadows, Nearest = d.Distance });
+            }
+            CollectionsMarshal.AsSpan(batches)[b].Count++;
+            d.Batch = b;
+        }
+        var matrices = Instances.Reserve(span.Length, out int first);
+        var all = CollectionsMarshal.AsSpan(batches);
+        int next = first;
+        for (int b = 0; b < all.Length; b++)
+        {
+            all[b].First = next;
+            next += all[b].Count;
+            all[b].Count = 0;   // counts again while filling
+        }
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var b = ref all[span[i].Batch];
+            matrices[b.First - first + b.Count++] = span[i].World;
+        }
+    }
+
+    readonly record struct CasterCandidate(Mesh Mesh, Material[] Materials, Matrix4x4 World, Bounds Bounds);
+
+    readonly record struct BatchKey(Mesh Mesh, int Submesh, Material? Material, bool ReceiveShadows);
+
+    sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
+    {
+        public static readonly BatchKeyComparer Instance = new();
+        public bool Equals(BatchKey a, BatchKey b) =>
+            ReferenceEquals(a.Mesh, b.Mesh) && a.Submesh == b.Submesh && ReferenceEquals(a.Material, b.Material) && a.ReceiveShadows == b.ReceiveShadows;
+        public int GetHashCode(BatchKey k) => HashCode.Combine(
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mesh), k.Submesh,
+            k.Material is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Material), k.ReceiveShadows);
     }
 
     sealed class NearFirst : IComparer<MeshDraw>
     {
         public static readonly NearFirst Instance = new();
         public int Compare(MeshDraw a, MeshDraw b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    sealed class NearestFirst : IComparer<DrawBatch>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare(DrawBatch a, DrawBatch b) => a.Nearest.CompareTo(b.Nearest);
     }
 
     sealed class FarFirst : IComparer<BlendedDraw>

@@ -1,41 +1,55 @@
 using Raylib_cs;
 using Whirlblade.Platform.Rendering;
 using RL = Raylib_cs.Raylib;
-using EngineMaterial = Whirlblade.Platform.Rendering.Material;
 
 namespace Whirlblade.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The 3D pass: sky gradient, the sun's shadow map, every enabled mesh renderer seen by
-/// <see cref="Camera.Main"/> (opaque near to far, then blended far to near together with particle
+/// <see cref="Camera.Main"/> (opaque first, then blended far to near together with particle
 /// systems and trails), lit by <see cref="Light.Sun"/> and the ambient term, fogged toward the
-/// horizon. GPU resources are made on the first draw, inside the window's GL context.
+/// horizon. Opaque submeshes sharing mesh and material draw as one instanced call, casters as one
+/// per mesh, all from a single upload of the frame's matrices. GPU resources are made on the
+/// first draw, inside the window's GL context.
 /// </summary>
 public sealed class SceneRenderer : IDrawPass, IDisposable
 {
     readonly int shadowMapSize;
-    readonly DrawList list = new();
+    readonly InstanceBuffer instances = new();
+    readonly DrawList list;
     GpuMeshCache? meshes;
     GpuTextureCache? textures;
-    SurfaceShader? surface;
+    SurfaceShader? opaqueSurface, blendedSurface;
     SkyDrawer? sky;
     ShadowMap? shadow;
     EffectDrawer? effects;
-    Raylib_cs.Material surfaceMaterial, depthMaterial;
     Shader depthShader;
+    int depthViewProjection;
     Texture2D white;
+    uint boundMainTexture;
+    bool cullingOff;
     bool ready;
 
-    public SceneRenderer(int shadowMapSize = 2048) => this.shadowMapSize = shadowMapSize;
+    /// <param name="shadowMapSize">Texels along each side of the sun's map; fitted to what the camera sees, 1024 gives texels of about 2 cm in the game's view.</param>
+    /// <summary>How far behind the stored depth a surface must lie to be shadowed, grazed by and facing the sun: enough to keep flat-shaded facets free of acne.</summary>
+    static readonly Vector2 ShadowBiasMetres = new(0.385f, 0.088f);
+
+    public SceneRenderer(int shadowMapSize = 1024)
+    {
+        this.shadowMapSize = shadowMapSize;
+        list = new DrawList(instances);
+    }
 
     public int Order => DrawOrder.Scene;
 
     public bool Shadows = true;
 
-    /// <summary>Counts of the last drawn frame, for benchmarks and tests.</summary>
+    /// <summary>Counts of the last drawn frame, for benchmarks and tests: instanced calls of the view, instances in the shadow map, renderers outside the view.</summary>
     public int LastDrawCalls { get; private set; }
     public int LastShadowCasters { get; private set; }
     public int LastCulled { get; private set; }
+    /// <summary>Calls that drew the shadow map in the last frame.</summary>
+    public int LastShadowDrawCalls { get; private set; }
     public int UploadedMeshes => meshes?.Count ?? 0;
 
     public void Draw()
@@ -48,54 +62,65 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
 
         var sun = Light.Sun;
         bool shadows = Shadows && sun is { Shadows: true } && RenderSettings.ShadowStrength > 0f;
-        Matrix4x4 lightView = default, lightProjection = default;
-        if (shadows) (lightView, lightProjection) = shadow!.Fit(camera, sun!.Direction);
-        list.Collect(camera, Frustum.Of(camera), shadows ? new Frustum(lightView * lightProjection) : null);
+        list.Collect(camera, Frustum.Of(camera));
+        LightFrame light = default;
+        if (shadows) light = LightFrustumFit.Fit(camera, sun!.Direction, list.Receivers, shadowMapSize);
+        list.Finish(shadows ? new Frustum(light.ViewProjection) : null);
+        instances.Upload();
         LastCulled = list.Culled;
         LastDrawCalls = 0;
-        LastShadowCasters = shadows ? list.Casters.Count : 0;
+        LastShadowDrawCalls = 0;
+        LastShadowCasters = list.CasterInstances;
 
-        if (shadows) DrawShadowMap(lightView, lightProjection);
+        var lightClip = light.View * GlSpace.Projection(light.Projection);
+        if (shadows) DrawShadowMap(lightClip);
         sky!.Draw(camera);
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        // The effects go through raylib's own batch, which reads these.
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Projection(camera.ProjectionMatrix)));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(camera.ViewMatrix));
         Rlgl.SetCullFace(GlSpace.CullGlFront);
-        surface!.SetFrame(Lighting(camera, sun, shadows, lightView * GlSpace.Projection(lightProjection), 1f / shadowMapSize));
-        unsafe
-        {
-            surfaceMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows ? shadow!.DepthTexture : white;
-        }
+        var lighting = Lighting(camera, sun, shadows, lightClip, 1f / shadowMapSize);
+        lighting.ShadowBias = ShadowBiasMetres / light.DepthRange;
+        opaqueSurface!.Use();
+        opaqueSurface.SetFrame(lighting);
+        blendedSurface!.Use();
+        blendedSurface.SetFrame(lighting);
 
-        foreach (var d in list.Opaque) DrawSurface(d);
-        DrawBlended(camera);
+        BeginSurfaces(opaqueSurface, shadows);
+        foreach (var b in list.Opaque) DrawSurface(opaqueSurface, b);
+        DrawBlended(camera, shadows);
+        EndSurfaces();
 
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullGlBack);
         RL.EndMode3D();
     }
 
-    void DrawShadowMap(in Matrix4x4 view, in Matrix4x4 projection)
+    void DrawShadowMap(in Matrix4x4 lightClip)
     {
         RL.BeginTextureMode(shadow!.Target);
         RL.ClearBackground(Raylib_cs.Color.White);
-        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
-        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Projection(projection)));
-        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
         // Only back faces go into the map: lit faces then sit well in front of the stored depth, so no acne.
         Rlgl.SetCullFace(GlSpace.CullGlBack);
-        foreach (var d in list.Casters)
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableShader(depthShader.Id);
+        Rlgl.SetUniformMatrix(depthViewProjection, Matrix4x4.Transpose(lightClip));
+        foreach (var b in list.Casters)
         {
-            if (!meshes!.TryGet(d.Mesh, d.Submesh, out var gpu)) continue;
-            RL.DrawMesh(gpu, depthMaterial, GlSpace.ToRaylib(d.World));
+            if (!meshes!.TryGet(b.Mesh, b.Submesh, out var gpu)) continue;
+            instances.Draw(gpu, b.First, b.Count);
+            LastShadowDrawCalls++;
         }
-        RL.EndMode3D();
+        InstanceBuffer.Unbind();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
         RL.EndTextureMode();
     }
 
-    static FrameLighting Lighting(Camera camera, Light? sun, bool shadows, in Matrix4x4 lightViewProjection, float shadowTexel)
+    static FrameLighting Lighting(Camera camera, Light? sun, bool shadows, in Matrix4x4 lightClip, float shadowTexel)
     {
         var ambient = GlSpace.Rgb(Light.Ambient);
         var fogOn = RenderSettings.Fog && camera.Orthographic == false;
@@ -109,38 +134,67 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
             FogColor = GlSpace.Rgb(RenderSettings.SkyHorizon),
             Fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, fogOn ? 1f : 0f),
             Shadow = new Vector4(shadows ? 1f : 0f, RenderSettings.ShadowStrength, shadowTexel, RenderSettings.ShadowDistance * 0.85f),
-            LightViewProjection = lightViewProjection,
+            LightViewProjection = lightClip,
+            ViewProjection = camera.ViewMatrix * GlSpace.Projection(camera.ProjectionMatrix),
         };
     }
 
-    void DrawSurface(in MeshDraw d)
+    /// <summary>Makes <paramref name="surface"/> current with the shadow map bound; again after raylib's batch drew in between.</summary>
+    void BeginSurfaces(SurfaceShader surface, bool shadows)
     {
-        if (!meshes!.TryGet(d.Mesh, d.Submesh, out var gpu)) return;
-        var m = d.Material;
-        bool lit = m.Shader == "Standard";
-        var emission = lit && m.HasProperty("_EmisColor") ? GlSpace.Rgb(m.GetColor("_EmisColor")) : Vector3.Zero;
-        var uv = new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-        surface!.SetSurface(m.Color.ToVector4(), emission, lit, !m.IsTransparent, d.Renderer.ReceiveShadows, uv);
-        unsafe
+        surface.Use();
+        Rlgl.ActiveTextureSlot(SurfaceShader.ShadowTextureSlot);
+        Rlgl.EnableTexture(shadows ? shadow!.DepthTextureId : white.Id);
+        Rlgl.ActiveTextureSlot(SurfaceShader.MainTextureSlot);
+        boundMainTexture = 0;
+        cullingOff = false;
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void EndSurfaces()
+    {
+        InstanceBuffer.Unbind();
+        Rlgl.ActiveTextureSlot(SurfaceShader.ShadowTextureSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(SurfaceShader.MainTextureSlot);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    void DrawSurface(SurfaceShader surface, in DrawBatch b)
+    {
+        if (!meshes!.TryGet(b.Mesh, b.Submesh, out var gpu)) return;
+        var look = new SurfaceLook(b.Material!);
+        surface.SetSurface(look, b.ReceiveShadows);
+        uint texture = look.MainTexture != null ? textures!.Get(look.MainTexture).Id : white.Id;
+        if (texture != boundMainTexture)
         {
-            surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? textures!.Get(m.MainTexture) : white;
+            Rlgl.EnableTexture(texture);
+            boundMainTexture = texture;
         }
-        bool twoSided = m.HasProperty("_Cull") && m.GetFloat("_Cull") == 0f;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(gpu, surfaceMaterial, GlSpace.ToRaylib(d.World));
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+        if (look.TwoSided != cullingOff)
+        {
+            if (look.TwoSided) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+            cullingOff = look.TwoSided;
+        }
+        instances.Draw(gpu, b.First, b.Count);
         LastDrawCalls++;
     }
 
-    void DrawBlended(Camera camera)
+    void DrawBlended(Camera camera, bool shadows)
     {
         effects!.BeginFrame(camera);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var surface = blendedSurface!;
+        bool surfacesCurrent = false;
         foreach (var b in list.Blended)
         {
             if (b.Particles != null || b.Trail != null)
             {
+                InstanceBuffer.Unbind();
+                Rlgl.DisableShader();
+                surfacesCurrent = false;
                 Rlgl.DisableBackfaceCulling();
                 if (b.Particles != null) effects.Draw(b.Particles);
                 else effects.Draw(b.Trail!);
@@ -148,32 +202,34 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
                 LastDrawCalls++;
                 continue;
             }
+            if (!surfacesCurrent)
+            {
+                BeginSurfaces(surface, shadows);
+                surfacesCurrent = true;
+            }
             var d = list.Transparent[b.MeshIndex];
-            RL.BeginBlendMode(IsAdditive(d.Material) ? BlendMode.Additive : BlendMode.Alpha);
-            DrawSurface(d);
-            RL.EndBlendMode();
+            Rlgl.SetBlendMode(EffectDrawer.IsAdditive(d.Material) ? BlendMode.Additive : BlendMode.Alpha);
+            DrawSurface(surface, d);
         }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
-
-    static bool IsAdditive(EngineMaterial m) => m.Shader == "Particles/Additive";
 
     void EnsureReady()
     {
         if (ready) return;
         meshes = new GpuMeshCache();
         textures = new GpuTextureCache();
-        surface = new SurfaceShader();
+        opaqueSurface = new SurfaceShader(opaque: true);
+        blendedSurface = new SurfaceShader(opaque: false);
         sky = new SkyDrawer();
         shadow = new ShadowMap(shadowMapSize);
         effects = new EffectDrawer(textures);
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        surfaceMaterial = RL.LoadMaterialDefault();
-        surfaceMaterial.Shader = surface.Shader;
-        depthShader = RL.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.DepthFragment);
-        depthMaterial = RL.LoadMaterialDefault();
-        depthMaterial.Shader = depthShader;
+        depthShader = RL.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        if (!RL.IsShaderValid(depthShader)) throw new InvalidOperationException("the shadow depth shader did not compile");
+        depthViewProjection = RL.GetShaderLocation(depthShader, "viewProjection");
         ready = true;
     }
 
@@ -183,9 +239,11 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         ready = false;
         meshes!.Dispose();
         textures!.Dispose();
-        surface!.Dispose();
+        opaqueSurface!.Dispose();
+        blendedSurface!.Dispose();
         sky!.Dispose();
         shadow!.Dispose();
+        instances.Dispose();
         RL.UnloadShader(depthShader);
     }
 }

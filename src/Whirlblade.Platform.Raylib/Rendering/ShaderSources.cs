@@ -3,14 +3,16 @@ namespace Whirlblade.Platform.Raylib.Rendering;
 /// <summary>GLSL 330 sources of the scene shaders. Attribute and matrix names are the ones raylib binds itself.</summary>
 internal static class ShaderSources
 {
+    /// <summary>Attribute slot of the per-instance model matrix (four slots from here); clear of raylib's own.</summary>
+    public const int InstanceTransformLocation = 12;
+
     public const string SurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 viewProjection;
         uniform vec4 uvTransform;   // xy scale, zw offset
         uniform mat4 lightVP;
         out vec3 fragPos;
@@ -18,18 +20,21 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec4 fragLight;
         void main() {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragLight = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
         }
         """;
 
+    /// <summary>The opaque program has no discard, so the depth test can run before shading.</summary>
+    public static string SurfaceFragmentFor(bool opaque) => "#version 330\n" + (opaque ? "#define OPAQUE\n" : "") + SurfaceFragment;
+
     // One program serves "Standard" (lit) and "Unlit": switching a uniform is cheaper than a program.
-    public const string SurfaceFragment = """
-        #version 330
+    const string SurfaceFragment = """
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragPos;
         in vec2 fragUv;
         in vec4 fragColor;
@@ -40,7 +45,6 @@ internal static class ShaderSources
         uniform vec4 tint;
         uniform vec3 emission;
         uniform float lit;
-        uniform float opaque;
         uniform float receiveShadows;
         uniform vec3 sunDir;            // direction the light travels
         uniform vec3 sunColor;
@@ -50,34 +54,59 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec3 fogParams;         // start, end, on
         uniform vec4 shadowParams;      // on, strength, texel size, fade start distance
+        uniform vec2 shadowBias;        // depth bias for grazing and for facing light, in map depth
 
-        float sunVisibility(vec3 n, float ndl) {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0035, 0.0008, ndl);
+        #ifdef GL_ARB_texture_gather
+        // Weights of a gather's texels (x: left top, y: right top, z: right bottom, w: left bottom).
+        vec4 gatherWeights(vec2 wx, vec2 wy) { return vec4(wx.x * wy.y, wx.y * wy.y, wx.y * wy.x, wx.x * wy.x); }
+
+        // 3x3 bilinear-filtered comparisons over a 4x4 texel block, read with four gathers.
+        float filteredLight(vec2 uv, float z) {
+            vec2 size = vec2(textureSize(texture1, 0));
+            vec2 t = uv * size - 0.5;
+            vec2 f = fract(t);
+            vec2 o = floor(t) - 1.0;
+            vec2 lo = (o + 1.0) / size, hi = (o + 3.0) / size;
+            vec2 wl = vec2(1.0 - f.x, 1.0), wr = vec2(1.0, f.x);
+            vec2 wb = vec2(1.0 - f.y, 1.0), wt = vec2(1.0, f.y);
+            float sum = dot(step(vec4(z), textureGather(texture1, lo)), gatherWeights(wl, wb))
+                      + dot(step(vec4(z), textureGather(texture1, vec2(hi.x, lo.y))), gatherWeights(wr, wb))
+                      + dot(step(vec4(z), textureGather(texture1, vec2(lo.x, hi.y))), gatherWeights(wl, wt))
+                      + dot(step(vec4(z), textureGather(texture1, hi)), gatherWeights(wr, wt));
+            return sum / 9.0;
+        }
+        #else
+        // 4x4 single comparisons where gathers are missing.
+        float filteredLight(vec2 uv, float z) {
             float texel = shadowParams.z;
             float sum = 0.0;
-            // 4x4 taps: soft edges that hide the map's texels.
             for (int y = 0; y < 4; y++)
-                for (int x = 0; x < 4; x++) {
-                    vec2 o = (vec2(x, y) - 1.5) * texel * 1.25;
-                    sum += (p.z - bias > texture(texture1, p.xy + o).r) ? 0.0 : 1.0;
-                }
-            float v = sum / 16.0;
+                for (int x = 0; x < 4; x++)
+                    sum += (z > texture(texture1, uv + (vec2(x, y) - 1.5) * texel * 1.25).r) ? 0.0 : 1.0;
+            return sum / 16.0;
+        }
+        #endif
+
+        float sunVisibility(float ndl) {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float v = filteredLight(p.xy, p.z - mix(shadowBias.x, shadowBias.y, ndl));
             float d = length(fragPos - camPos);
             return mix(v, 1.0, clamp((d - shadowParams.w) / (shadowParams.w * 0.25 + 0.001), 0.0, 1.0));
         }
 
         void main() {
             vec4 base = texture(texture0, fragUv) * tint * fragColor;
-            if (opaque < 0.5 && base.a < 0.004) discard;
+        #ifndef OPAQUE
+            if (base.a < 0.004) discard;
+        #endif
             vec3 rgb = base.rgb;
             if (lit > 0.5) {
                 // Facet normal from screen derivatives: every mesh reads flat-shaded, whatever its normals.
                 vec3 n = normalize(cross(dFdy(fragPos), dFdx(fragPos)));
                 float ndl = max(dot(n, -sunDir), 0.0);
                 float vis = 1.0;
-                if (shadowParams.x > 0.5 && receiveShadows > 0.5) vis = mix(1.0, sunVisibility(n, ndl), shadowParams.y);
+                if (shadowParams.x > 0.5 && receiveShadows > 0.5 && ndl > 0.0) vis = mix(1.0, sunVisibility(ndl), shadowParams.y);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 rgb = rgb * (ambient + sunColor * ndl * vis);
             }
@@ -86,8 +115,21 @@ internal static class ShaderSources
                 float f = clamp((length(fragPos - camPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
                 rgb = mix(rgb, fogColor, f * f * (3.0 - 2.0 * f));
             }
-            finalColor = vec4(rgb, opaque > 0.5 ? 1.0 : base.a);
+        #ifdef OPAQUE
+            finalColor = vec4(rgb, 1.0);
+        #else
+            finalColor = vec4(rgb, base.a);
+        #endif
         }
+        """;
+
+    /// <summary>Shadow casters: position only, placed by the instance matrix.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 viewProjection;
+        void main() { gl_Position = viewProjection * (instanceTransform * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string ScreenVertex = """
@@ -115,10 +157,9 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Writes depth only; the colour output is never attached.</summary>
+    /// <summary>Writes depth only; the map has no colour attachment.</summary>
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 }
