@@ -60,6 +60,10 @@ public sealed class AutoplayInput : IInputSource
     int stuckCheckFrame, detourUntil, detourSign = 1;
     Enemy? chased;
     int chasedSince;
+    // What the bot has learnt this round about what its gestures do.
+    object? round;
+    int dashCheckUntil = -1, spinCheckUntil = -1;
+    int flicksWithoutDash, chargesWithoutSpin;
 
     public AutoplayInput() : this(Random.ProgramSeed) { }
 
@@ -76,12 +80,42 @@ public sealed class AutoplayInput : IInputSource
         glance.Look();
         Stats.Observe(glance, frame);
         modeFrames++;
+        LearnFromGestures();
         Act();
         return finger.State;
     }
 
     public bool KeyPressed(Key key) => false;
     public bool KeyHeld(Key key) => false;
+
+    /// <summary>
+    /// Whether the last flick made the hero dash and the last charge made it spin. A bot whose
+    /// flicks never dash cannot fight, so it makes for the win zone instead, past the enemies.
+    /// </summary>
+    void LearnFromGestures()
+    {
+        if (!ReferenceEquals(round, glance.Round))
+        {
+            round = glance.Round;
+            flicksWithoutDash = chargesWithoutSpin = 0;
+            dashCheckUntil = spinCheckUntil = -1;
+        }
+        if (dashCheckUntil >= 0)
+        {
+            if (glance.HeroAttacking) { flicksWithoutDash = 0; dashCheckUntil = -1; }
+            else if (frame > dashCheckUntil) { flicksWithoutDash++; dashCheckUntil = -1; }
+        }
+        if (spinCheckUntil >= 0)
+        {
+            if (glance.HeroSpinning) { chargesWithoutSpin = 0; spinCheckUntil = -1; }
+            else if (frame > spinCheckUntil) { chargesWithoutSpin++; spinCheckUntil = -1; }
+        }
+    }
+
+    const int GestureEffectFrames = 3;
+    const int FailuresBeforeGivingUp = 2;
+    bool CanDash => flicksWithoutDash < FailuresBeforeGivingUp;
+    bool CanSpin => chargesWithoutSpin < FailuresBeforeGivingUp;
 
     void Enter(Mode m)
     {
@@ -126,11 +160,11 @@ public sealed class AutoplayInput : IInputSource
             Enter(Mode.Idle);
             return;
         }
-        var enemy = glance.NearestEnemy;
+        var enemy = CanDash ? glance.NearestEnemy : null;
         if (enemy != null)
         {
             TrackChase(enemy);
-            if (!glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
+            if (CanSpin && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
                 && glance.EnemiesWithin(ChargeGatherRadius) >= MinEnemiesForCharge)
             {
                 StartCharge();
@@ -148,7 +182,7 @@ public sealed class AutoplayInput : IInputSource
         }
         if (glance.WinZoneCentre is { } goal)
         {
-            Steer(goal - glance.HeroPosition);
+            Steer(CanDash ? goal - glance.HeroPosition : AroundEnemies(goal - glance.HeroPosition));
             return;
         }
         finger.Release();
@@ -194,7 +228,7 @@ public sealed class AutoplayInput : IInputSource
             return;
         }
         if (mode != Mode.Run) Enter(Mode.Run);
-        if (finger.ChargeSeconds >= RegripAfterSeconds && !glance.HeroSpinning)
+        if (finger.ChargeSeconds >= RegripAfterSeconds && !glance.HeroSpinning && CanSpin)
         {
             finger.Release();
             Enter(Mode.Regrip);
@@ -204,6 +238,28 @@ public sealed class AutoplayInput : IInputSource
         var d = ScreenDrag.ForWorldDirection(world, glance.CameraYaw);
         finger.MoveTo(pressPoint + d * ScreenDrag.Pixels(SteerRadiusCm));
     }
+
+    /// <summary>Bends a heading away from the enemies just ahead, the nearer the more; straight on close to the goal.</summary>
+    Vector3 AroundEnemies(Vector3 world)
+    {
+        float toGoal = new Vector2(world.X, world.Z).Length();
+        var ahead = MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z));
+        var steer = ahead;
+        float weight = 1.5f * Math.Clamp((toGoal - 8f) / 12f, 0f, 1f);
+        foreach (var e in glance.LivingEnemies)
+        {
+            var d = e.controlBodyPos - glance.HeroPosition;
+            d.Y = 0f;
+            float along = Vector3.Dot(d, ahead), distance = d.Length();
+            if (distance > AvoidRadius || along < 0.5f || along > toGoal) continue;
+            var side = d - ahead * along;
+            var away = side.LengthSquared() > 1e-4f ? -MathUtil.SafeNormalize(side) : new Vector3(ahead.Z, 0f, -ahead.X);
+            steer += away * (weight * (1f - distance / AvoidRadius));
+        }
+        return steer;
+    }
+
+    const float AvoidRadius = 7f;
 
     void ResetStuckCheck()
     {
@@ -250,6 +306,7 @@ public sealed class AutoplayInput : IInputSource
         }
         finger.Release();
         Stats.Flicks++;
+        dashCheckUntil = frame + GestureEffectFrames;
         nextFlickFrame = frame + FlickCooldownFrames;
         Enter(Mode.Idle);
     }
@@ -284,6 +341,7 @@ public sealed class AutoplayInput : IInputSource
         {
             finger.Release();
             Stats.SpinsCharged++;
+            spinCheckUntil = frame + GestureEffectFrames;
             nextChargeFrame = frame + ChargeCooldownFrames;
             Enter(Mode.Idle);
         }

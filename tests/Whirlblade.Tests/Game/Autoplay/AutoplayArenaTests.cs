@@ -58,4 +58,16 @@ public sealed class AutoplayArenaTests : AutoplayArena
         Assert.Null(charge.Swipe);
         Assert.True(Bot.Glance.EnemiesWithin(AutoplayInput.ChargeReleaseRadius + 1f) >= 2, "let go far from the group");
     }
+
+    [Fact]
+    public void When_flicks_do_not_dash_the_bot_stops_fighting_and_makes_for_the_win_zone()
+    {
+        BuildArena(new Vector3(0f, 0f, 70f));
+        Hero.swipeMinCMOnScreen = 1000f; // no flick reads as a swipe
+        SpawnEnemy(new Vector3(0f, 0f, 20f));
+        SpawnEnemy(new Vector3(1f, 0f, 45f));
+        Host.RunUntil(() => Round.gameFinished, 900, "the win");
+        Assert.True(Round.isWin);
+        Assert.Equal(2, Bot.Stats.Flicks);
+    }
 }

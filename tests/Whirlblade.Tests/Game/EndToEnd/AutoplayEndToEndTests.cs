@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
-using Whirlblade.Hero;
+using Whirlblade.Content.Hero;
+using Whirlblade.Platform.Scene;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Analytics;
 using Whirlblade.Tests.Platform.Storage;
@@ -36,7 +37,7 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         var m = SummaryPattern().Match(summary);
         Assert.True(m.Success, summary);
         Assert.NotEqual("never", m.Groups["level1"].Value);
-        if (SwordExists) Assert.True(int.Parse(m.Groups["cuts"].Value) >= 1, summary);
+        if (HeroCarriesASword) Assert.True(int.Parse(m.Groups["cuts"].Value) >= 1, summary);
     }
 
     [Fact]
@@ -65,7 +66,10 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         return data;
     }
 
-    static bool SwordExists => typeof(Player).Assembly.GetType("Whirlblade.Hero.Sword") != null;
+    /// <summary>Whether the hero the program built has a blade to cut with.</summary>
+    /// <remarks>By name, so this file builds before the blade lands.</remarks>
+    static bool HeroCarriesASword =>
+        HeroTemplate.Get().GetComponentsInChildren<Component>(includeInactive: true).Any(c => c.GetType().Name == "Sword");
 
     [GeneratedRegex(@"kills by cut (?<cuts>\d+), by spin (?<spins>\d+); flicks (?<flicks>\d+), spins charged (?<charged>\d+); level 1 complete at frame (?<level1>\d+|never)")]
     private static partial Regex SummaryPattern();
