@@ -139,7 +139,7 @@ public sealed class CapsuleMover : Collider
             moveLength += advance.Length();
             var surface = -n;
             var collider = obstacle.Owner;
-            Record(collider, pointB.ToN(), surface);
+            Record(collider, pointB.ToN(), surface, Vector3.Normalize(disp));
 
             bool walkable = surface.Y >= minWalkY;
             // An edge no higher than a step under the lower cap is ground too, or steps could never be climbed.
@@ -175,11 +175,11 @@ public sealed class CapsuleMover : Collider
         return shape.RayCast(in origin, in down, out var normal, out float lambda) && lambda <= 0.1f && normal.Y >= minWalkY;
     }
 
-    void Record(Collider collider, Vector3 point, Vector3 normal)
+    void Record(Collider collider, Vector3 point, Vector3 normal, Vector3 sweepDirection)
     {
         if (touched.Contains(collider)) return;
         touched.Add(collider);
-        hits.Add(new MoverHit(this, collider, point, normal, moveDirection, moveLength));
+        hits.Add(new MoverHit(this, collider, point, normal, moveDirection, moveLength, sweepDirection));
     }
 
     /// <summary>Pushes the capsule out until it keeps the skin width from everything (a capsule grown by the skin overlaps nothing).</summary>

@@ -5,8 +5,9 @@ namespace Whirlblade.Platform.Physics;
 /// <summary>What a capsule mover touched during one move. World space.</summary>
 public sealed class MoverHit
 {
-    internal MoverHit(CapsuleMover mover, Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)
+    internal MoverHit(CapsuleMover mover, Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength, Vector3? sweepDirection = null)
     {
+        SweepDirection = sweepDirection ?? moveDirection;
         Mover = mover;
         Collider = collider;
         Point = point;
@@ -26,6 +27,12 @@ public sealed class MoverHit
     public Vector3 Normal { get; }
     /// <summary>Unit direction of the whole move that produced the hit.</summary>
     public Vector3 MoveDirection { get; }
+    /// <summary>
+    /// Unit direction of the sweep that touched the collider: a move climbs, goes sideways and then
+    /// settles down in separate sweeps, so a wall met while running reports the sideways direction and
+    /// ground stepped onto reports straight down, whatever the whole move's direction.
+    /// </summary>
+    public Vector3 SweepDirection { get; }
     /// <summary>Distance travelled in this move before the hit.</summary>
     public float MoveLength { get; }
 }

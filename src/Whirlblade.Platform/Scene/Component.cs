@@ -11,6 +11,7 @@ public abstract class Component
 {
     bool enabled = true;
     internal bool created, started, startQueued, destroyed, destroyPending;
+    internal bool enabledState; // OnEnabled ran and OnDisabled has not, so hooks always pair up
     internal readonly int[] listSlots = { -1, -1, -1 };
     internal List<Routine>? routines;
     internal readonly ComponentHooks hooks;

@@ -25,20 +25,29 @@ internal static class Lifecycle
     {
         bool now = o.ComputeActive();
         if (now == o.activeInHierarchy) return;
+        // The whole subtree changes state first, so a creation hook already sees its children
+        // active (or inactive); then the hooks run parent first.
+        var changed = new List<SceneObject>();
+        Flip(o, now, changed);
+        foreach (var node in changed)
+        {
+            if (node.activeInHierarchy != now || node.destroyed) continue; // a hook flipped it again; that call took over
+            foreach (var c in node.components.ToArray())
+            {
+                if (node.activeInHierarchy != now) break;
+                if (c.destroyed || c.SceneObject != node) continue;
+                if (now) CreateAndEnable(c);
+                else if (c.enabledState) Disable(c);
+            }
+        }
+    }
+
+    static void Flip(SceneObject o, bool now, List<SceneObject> changed)
+    {
+        if (o.activeInHierarchy == now || o.ComputeActive() != now) return;
         o.activeInHierarchy = now;
-        foreach (var c in o.components.ToArray())
-        {
-            if (c.destroyed || c.SceneObject != o) continue;
-            if (o.activeInHierarchy != now) return; // a hook flipped the object again; that call took over
-            if (now) CreateAndEnable(c);
-            else if (c.created && c.Enabled) Disable(c);
-        }
-        if (o.activeInHierarchy != now) return;
-        foreach (var child in o.Transform.Children.ToArray())
-        {
-            if (o.activeInHierarchy != now) return;
-            RefreshActive(child.SceneObject);
-        }
+        changed.Add(o);
+        foreach (var child in o.Transform.Children) Flip(child.SceneObject, now, changed);
     }
 
     public static void CreateAndEnable(Component c)
@@ -53,6 +62,8 @@ internal static class Lifecycle
 
     public static void Enable(Component c)
     {
+        if (c.enabledState) return;
+        c.enabledState = true;
         if (c.hooks.Has(HookMask.Enabled)) Guard(c, static c => c.OnEnabled());
         if (!c.IsActiveAndEnabled) return;
         if (!c.started)
@@ -64,6 +75,8 @@ internal static class Lifecycle
 
     public static void Disable(Component c)
     {
+        if (!c.enabledState) return;
+        c.enabledState = false;
         Unregister(c);
         c.StopAllRoutines();
         if (c.hooks.Has(HookMask.Disabled)) Guard(c, static c => c.OnDisabled());
@@ -148,7 +161,7 @@ internal static class Lifecycle
     {
         o.activeInHierarchy = false;
         foreach (var c in o.components.ToArray())
-            if (c.created && c.Enabled && !c.destroyed) Disable(c);
+            if (c.enabledState && !c.destroyed) Disable(c);
         foreach (var child in o.Transform.Children.ToArray())
             if (child.SceneObject.activeInHierarchy) DeactivateForDestroy(child.SceneObject);
     }
@@ -163,7 +176,7 @@ internal static class Lifecycle
     public static void DestroyNow(Component c)
     {
         if (c.destroyed) return;
-        if (c.created && c.Enabled && c.SceneObject.activeInHierarchy) Disable(c);
+        if (c.enabledState) Disable(c);
         FinishComponent(c);
         c.SceneObject.RemoveComponent(c);
     }

@@ -15,11 +15,15 @@ public static class GameContent
 
     public static void RegisterAll()
     {
+        GamePhysicsSetup.Apply();
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
+        Effects.EffectsDemo.Register();
+        Hero.HeroDemo.Register();
+        Opponents.OpponentsDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

@@ -44,9 +44,8 @@ public static class GameScene
             settings.levelsTemplates = LevelTemplates.All;
         });
         new SceneObject("GameController").AddComponent<GameController>();
-        // Their behaviour comes with the effects; the objects are part of the scene already.
-        new SceneObject("VFXManager");
-        new SceneObject("SplatsManager");
+        Effects.EffectManagers.BuildVFXManager();
+        Effects.EffectManagers.BuildSplatsManager();
 
         Camera();
         BuildInterface();

@@ -1,23 +1,394 @@
+using Whirlblade.Platform;
+using Whirlblade.Platform.Animation;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Particles;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Ragdoll;
+using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Tweening;
+using Whirlblade.Flow;
+using Whirlblade.Toolkit;
 
 namespace Whirlblade.Hero;
 
 /// <summary>
-/// The hero. This file holds only what the round controller and the hearts bar reach for; the
-/// hero's set-up, running, attacks, damage and win are added in the other parts of this class.
+/// The hero: an animated model, a puppet that follows it and a capsule mover the game steers. The
+/// puppet's hips body (the control body) is kinematic and dragged every physics step onto a follow
+/// point carried by the mover; the other bodies are pushed along by the mover's displacement.
+/// This file holds the data, the set-up, the order of the per-frame and per-step work, running and
+/// the camera; attack, spin and damage live in their own parts of the class.
 /// </summary>
 public partial class Player : Component
 {
-    /// <summary>The hero in play, set when it is created.</summary>
-    public static Player? current { get; internal set; }
+    public const string ControlBodyHelperName = "ControlBodyHelperObj";
+    public const string AttackVFXName = "AttackVFX";
+    public const string SpinModeVFXName = "SpinModeVFX";
+    public const string SpiningVFXName = "SpiningVFX";
+    /// <summary>Units per second, when no settings object exists.</summary>
+    public const float DefaultRunSpeed = 15f;
 
-    static Player() => Platform.Engine.RegisterReset(() => current = null);
+    static Player() => Engine.RegisterReset(() => current = null);
 
-    protected internal override void OnCreated() => current = this;
+    /// <summary>The hero, set when it is created.</summary>
+    public static Player? current { get; private set; }
 
-    /// <summary>The round was won: the hero celebrates.</summary>
-    public virtual void onWin() { }
+    public bool useHeartsHealthBar = true;
+    /// <summary>Seconds of protection after losing a heart.</summary>
+    public float protectionTime = 1.5f;
+    public float health = 5f;
+    public float initHealth;
+    public Material? deadMaterial;
+    public bool isDead { get; private set; }
+    public BakeTransformData[] spinPoseData = Array.Empty<BakeTransformData>();
+    /// <summary>Seconds of holding for a full spin charge.</summary>
+    public float spinModeFillTime = 4f;
+    public int maxSpinsSpinMode = 4;
+    public float spindSpeedDegSec = 1200f;
+    /// <summary>Extra camera distance while running.</summary>
+    public float runCameraOffset = 4f;
+    /// <summary>Extra camera distance while attacking.</summary>
+    public float attackCameraOffset = 8f;
+    public int numBlinks = 1;
+    /// <summary>Seconds of one blink.</summary>
+    public float blinkTime = 0.4f;
+    public DamageBlinkData[] damageBlinkData = Array.Empty<DamageBlinkData>();
+    /// <summary>Every rigid body below the hero, the control body included.</summary>
+    public RigidBody[] allBodies = Array.Empty<RigidBody>();
+    public Joystick? joystick;
+    public Camera? camera;
+    /// <summary>Camera position minus control-body position at set-up.</summary>
+    public Vector3 dCamVec;
+    public Vector3 dCamNormVec;
+    /// <summary>Current extra camera distance along <see cref="dCamNormVec"/>.</summary>
+    public float camOffset;
+    public Animator? animator;
+    public Puppet? puppet;
+    /// <summary>The puppet's hips body, kinematic.</summary>
+    public RigidBody? controlBody;
+    public CapsuleMover? charController;
+    /// <summary>The follow point: a child of the capsule mover that the control body is moved onto.</summary>
+    public Transform? controlBodyHelperTr;
+    public bool isAttacking;
+    public float initFixedDeltaTime;
+    public float initTimeScale;
+    public ParticleSystem? attackVFX;
+    public ParticleSystem? spinModeVFX;
+    public ParticleSystem? spiningVFX;
+    public RadialSegmentedBar? spinModeBar;
+    /// <summary>Follow-point position minus spin-bar position at set-up.</summary>
+    public Vector3 controlBodySpinModeBarDV;
+    public float spinModeHoldTime;
+    /// <summary>Degrees of spin still to turn; above 0 means spinning.</summary>
+    public float leftSpinAng;
+    public bool inited;
+#pragma warning disable CS0067 // raised by the damage part of the class
+    public event Action<float>? healthChangedEvent;
+#pragma warning restore CS0067
+    /// <summary>The finger has moved far enough since the press to steer.</summary>
+    public bool hasPassedMoveThreshold = true;
+    /// <summary>Pointer position at the press, screen pixels.</summary>
+    public Vector3 mDownPos;
+    public float suckRadiusMax = 8f;
+    public float suckRadiusMin = 4f;
+    public float suckPowerMultiplier = 1f;
+    public float curSuckRadius;
+    /// <summary>The "Run" state is playing.</summary>
+    public bool isRunAnim;
+    public float attackSpeed;
+    public Tween? slowMoTween;
+    public bool isSlowMo;
+    public Tween? blinkTweener;
+    public bool isBlinking;
+    public bool isUnderProtection { get; private set; }
+    public float leftProtectionTime;
+    /// <summary>The hero has won; its per-frame work stops.</summary>
+    public bool gameFinished;
+    public int spinModeIdx;
+    public PlMData[] mouseData = new PlMData[100];
+    public int curMDataIdx;
+    /// <summary>Minimum swipe length, centimetres.</summary>
+    public float swipeMinCMOnScreen = 1.5f;
+    /// <summary>Maximum swipe duration, seconds.</summary>
+    public float swipeMaxSec = 0.4f;
+    /// <summary>Screen direction of the last swipe.</summary>
+    public Vector3 swipeDir;
+    public Tween? attackTimer;
 
-    /// <summary>A heart was lost: the current hero is protected for a while and blinks.</summary>
-    public static void ActivateProtection() { }
+    // A press in a frame without a physics step is kept for the next step, or the step would steer
+    // with the previous press's threshold and direction.
+    bool pressPending;
+    Vector2 pendingPressPos;
+    int lastStepFrame = -1;
+
+    /// <summary>The round has been won or lost (no round controller: still running).</summary>
+    static bool roundFinished => GameController.current is { } round && round.IsAlive && round.gameFinished;
+
+    /// <summary>World position of the control body: the figure's reference point for distances and aiming.</summary>
+    public Vector3 controlBodyPos =>
+        controlBody != null ? controlBody.Transform.Position
+        : controlBodyHelperTr != null ? controlBodyHelperTr.Position
+        : Transform.Position;
+
+    /// <summary>Where the control body is in the physics (the follow point when the puppet has no hips body).</summary>
+    Vector3 ControlBodyPhysicsPosition =>
+        controlBody != null ? controlBody.Position
+        : controlBodyHelperTr != null ? controlBodyHelperTr.Position
+        : Transform.Position;
+
+    protected internal override void OnCreated()
+    {
+        current = this;
+        spinModeBar = SceneObject.GetComponentInChildren<RadialSegmentedBar>();
+        initTimeScale = Time.TimeScale;
+        initFixedDeltaTime = Time.PhysicsStep;
+        prepareBlink();
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        onHeroDestroyed();
+        if (current == this) current = null;
+    }
+
+    protected internal override void OnStart()
+    {
+        puppet = SceneObject.GetComponentInChildren<Puppet>();
+        if (puppet == null) return;
+        if (puppet.IsInitialized) setUp();
+        else puppet.AfterInitialization += setUp;
+    }
+
+    void setUp()
+    {
+        if (inited || !IsAlive) return;
+        inited = true;
+
+        joystick = Joystick.current;
+        animator = SceneObject.GetComponentInChildren<Animator>();
+
+        var hips = animator?.GetBoneTransform(HumanBone.Hips);
+        controlBody = puppet != null && animator != null ? puppet.GetMuscle(HumanBone.Hips)?.Body : null;
+        if (controlBody != null) controlBody.IsKinematic = true;
+
+        charController = SceneObject.GetComponentInChildren<CapsuleMover>();
+        if (charController != null)
+        {
+            var helper = new SceneObject(ControlBodyHelperName, charController.Transform);
+            var reference = controlBody?.Transform ?? hips ?? charController.Transform;
+            helper.Transform.SetPositionAndRotation(reference.Position, reference.Rotation);
+            controlBodyHelperTr = helper.Transform;
+            (charController.SceneObject.GetComponent<MoverHitRelay>() ?? charController.SceneObject.AddComponent<MoverHitRelay>()).player = this;
+        }
+
+        camera = Camera.Main;
+        if (camera != null)
+        {
+            dCamVec = camera.Transform.Position - ControlBodyPhysicsPosition;
+            dCamNormVec = MathUtil.SafeNormalize(dCamVec);
+        }
+
+        allBodies = SceneObject.GetComponentsInChildren<RigidBody>();
+
+        int playerLayer = Layers.NameToLayer(PhysicsSettings.Player);
+        int moverLayer = Layers.NameToLayer(PhysicsSettings.PlayerCharcterController);
+        if (playerLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, playerLayer);
+        if (moverLayer >= 0 && charController != null) charController.SceneObject.Layer = moverLayer;
+
+        setUpEffects();
+
+        foreach (var body in allBodies)
+        {
+            body.Drag = 1.2f;
+            body.AngularDrag = 1f;
+        }
+        foreach (var joint in SceneObject.GetComponentsInChildren<ConfigurableJoint>())
+        {
+            joint.ProjectionMode = JointProjectionMode.PositionAndRotation;
+            joint.EnablePreprocessing = false;
+        }
+
+        if (spinModeBar != null && controlBodyHelperTr != null)
+            controlBodySpinModeBarDV = controlBodyHelperTr.Position - spinModeBar.Transform.Position;
+        addHealthBar();
+        setUpSpinBar();
+    }
+
+    void setUpEffects()
+    {
+        attackVFX = SceneObjectHelper.getChildComponentByName<ParticleSystem>(SceneObject, AttackVFXName);
+        if (attackVFX != null)
+        {
+            attackVFX.Stop();
+            if (charController != null) attackVFX.Transform.SetParent(charController.Transform, true);
+        }
+        spinModeVFX = SceneObjectHelper.getChildComponentByName<ParticleSystem>(SceneObject, SpinModeVFXName);
+        if (spinModeVFX != null)
+        {
+            spinModeVFX.Stop();
+            spinModeVFX.Clear();
+            spinModeVFX.SceneObject.SetActive(false);
+            spinModeVFX.Transform.SetParent(null, true);
+        }
+        spiningVFX = SceneObjectHelper.getChildComponentByName<ParticleSystem>(SceneObject, SpiningVFXName);
+        if (spiningVFX != null)
+        {
+            spiningVFX.Stop();
+            spiningVFX.Clear();
+            spiningVFX.Transform.SetParent(null, true);
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (Input.PointerWentDown && lastStepFrame != Time.FrameCount)
+        {
+            pressPending = true;
+            pendingPressPos = Input.PointerPosition;
+        }
+        if (!GameController.GameStarted || !inited || gameFinished) return;
+        updateSpinCharge();
+        sampleMouse();
+        suckObstacles();
+        testSwipe();
+        countDownProtection();
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        bool wentDown = Input.PointerWentDown || pressPending;
+        var pressPos = pressPending ? pendingPressPos : Input.PointerPosition;
+        pressPending = false;
+        lastStepFrame = Time.FrameCount;
+        if (!GameController.GameStarted || !inited || isDead || roundFinished) return;
+
+        float step = Time.PhysicsStep;
+        var move = new Vector3(0f, -9.8f * step, 0f);
+        trackPress(wentDown, pressPos);
+
+        if (isAttacking) attackMove(ref move);
+        else run(ref move, step);
+
+        if (charController != null) charController.Move(move);
+
+        var push = new Vector3(move.X, 0f, move.Z) * 40f;
+        foreach (var body in allBodies)
+            if (body.IsAlive && !body.IsKinematic) body.AddForce(push, ForceMode.Acceleration);
+
+        if (controlBodyHelperTr != null)
+        {
+            controlBody?.MovePosition(controlBodyHelperTr.Position);
+            var rotation = controlBodyHelperTr.Rotation;
+            spinStep(ref rotation);
+            controlBody?.MoveRotation(rotation);
+        }
+        followCamera();
+    }
+
+    protected internal override void OnAfterFrame()
+    {
+        if (inited) followCamera();
+    }
+
+    void trackPress(bool wentDown, Vector2 pressPos)
+    {
+        if (wentDown)
+        {
+            mDownPos = new Vector3(pressPos, 0f);
+            hasPassedMoveThreshold = false;
+        }
+        if ((wentDown || !hasPassedMoveThreshold) && Input.PointerHeld)
+        {
+            var p = new Vector3(Input.PointerPosition, 0f);
+            if ((mDownPos - p).Length() / GameSettings.ScreenPixelsPerCm > 0.1f) hasPassedMoveThreshold = true;
+        }
+    }
+
+    void run(ref Vector3 move, float step)
+    {
+        var dir = joystick?.direction ?? Vector2.Zero;
+        float yaw = MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg + cameraYaw();
+        if (Input.PointerHeld && hasPassedMoveThreshold)
+        {
+            if (charController != null)
+            {
+                var mover = charController.Transform;
+                mover.Rotation = MathUtil.Euler(0f, yaw, 0f);
+                var f = mover.Forward;
+                f = MathUtil.SafeNormalize(new Vector3(f.X, 0f, f.Z));
+                float speed = (GameSettings.config?.playerRunSpeed ?? DefaultRunSpeed);
+                move.X = f.X * speed * step;
+                move.Z = f.Z * speed * step;
+            }
+            if (!isRunAnim)
+            {
+                isRunAnim = true;
+                animator?.Play("Run", 0, Random.Range(0f, 1f));
+            }
+            camOffset = runCameraOffset;
+        }
+        else
+        {
+            playIdle();
+            camOffset = 0f;
+        }
+    }
+
+    /// <summary>Back to "Idle" when "Run" was playing, at a random point of the loop.</summary>
+    void playIdle()
+    {
+        if (!isRunAnim) return;
+        isRunAnim = false;
+        animator?.Play("Idle", 0, Random.Range(0f, 1f));
+    }
+
+    float cameraYaw() => camera != null ? camera.Transform.EulerAngles.Y : 0f;
+
+    /// <summary>
+    /// Eases the camera towards the control body plus the set-up offset, pulled back by the current
+    /// offset. Uses the physics step as its rate also after the frame's updates; never turns the camera.
+    /// </summary>
+    internal void followCamera()
+    {
+        if (camera == null || !camera.IsAlive) return;
+        var goal = ControlBodyPhysicsPosition + dCamVec + dCamNormVec * camOffset;
+        var t = camera.Transform;
+        t.Position = CameraFollowStep(t.Position, goal, Time.PhysicsStep);
+    }
+
+    internal static Vector3 CameraFollowStep(Vector3 camera, Vector3 goal, float step) => new(
+        MathUtil.Lerp(camera.X, goal.X, 22f * step),
+        SmoothStep(camera.Y, goal.Y, 8f * step),
+        SmoothStep(camera.Z, goal.Z, 8f * step));
+
+    static float SmoothStep(float a, float b, float t)
+    {
+        t = MathUtil.Clamp01(t);
+        return a + (b - a) * (t * t * (3f - 2f * t));
+    }
+
+    /// <summary>A free body bumped sideways by the mover flies off horizontally; one stepped down onto is left alone.</summary>
+    internal void onCharControllerHit(MoverHit hit)
+    {
+        var body = hit.RigidBody;
+        if (body == null || body.IsKinematic) return;
+        // The sweep's own direction: the whole move always sinks a little, which would read as stepping down onto everything.
+        var d = hit.SweepDirection;
+        if (d.Y < -0.3f) return;
+        body.Velocity = new Vector3(d.X, 0f, d.Z) * 20f * 5.5f;
+    }
+
+    // Seams filled by the attack, spin and damage parts of the class.
+    partial void prepareBlink();
+    partial void onHeroDestroyed();
+    partial void addHealthBar();
+    partial void setUpSpinBar();
+    partial void updateSpinCharge();
+    partial void sampleMouse();
+    partial void suckObstacles();
+    /// <summary>The swipe test; a swipe found while not attacking and with the round running starts an attack.</summary>
+    partial void testSwipe();
+    partial void countDownProtection();
+    partial void attackMove(ref Vector3 move);
+    partial void spinStep(ref Quaternion rotation);
 }

@@ -1,22 +1,306 @@
+using Whirlblade.Flow;
+using Whirlblade.Hero;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Animation;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Ragdoll;
+using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Toolkit;
 
 namespace Whirlblade.Opponents;
 
 /// <summary>
-/// An enemy. This file holds only the registry and the end-of-round call the round controller
-/// uses; behaviour, death and slicing are added in the other parts of this class.
+/// An opponent: an animated model, a puppet that follows it and a mover body on "ControllerBody"
+/// that carries the puppet's hips. Waits, chases the hero, attacks and hits at random intervals.
+/// Death and cutting live in Enemy.Death.cs.
 /// </summary>
 public partial class Enemy : Component
 {
-    /// <summary>Every enemy created and not yet destroyed, in creation order.</summary>
     public static readonly List<Enemy> allEnemies = new();
 
-    static Enemy() => Platform.Engine.RegisterReset(allEnemies.Clear);
+    static Enemy() => Engine.RegisterReset(allEnemies.Clear);
 
-    protected internal override void OnCreated() => allEnemies.Add(this);
+    public SceneObject[]? slicesTemplates;
+    public bool hasSlicedTemplates { get; protected set; }
+    public bool useSplats = true;
+    public Color splatColor = new(1f, 0f, 0f, 1f);
+    public Transform? hipsTransform;
+    public Vector3 initHipsOffset;
+    public Animator? animator;
+    public Puppet? puppet;
+    public RigidBody? controlBody;
+    public RigidBody? charControllerBody;
+    public Transform? controlBodyHelperTr;
+    public Material? deadMaterial;
+    [NotCloned] public RigidBody[] ragdollBodies = Array.Empty<RigidBody>();
+    public Animator? animatorDuplicate;
+    protected float leftTimeToDamage;
+    protected bool puppetDisabled;
+    protected bool inited;
+    public SceneObject? slicePartPos, slicePartNeg;
+    public bool isDead { get; protected set; }
+    protected RigidBody? spineBody;
+    protected float spinePendAng;
+    protected bool gameFinished;
+    public bool isAttacking { get; protected set; }
+    public bool isChasing { get; protected set; }
+    protected Vector3 suckVel;
+
+    const string ControllerBodyName = "ControllerBody";
+    const string ControlBodyHelperName = "ControlBodyHelperObj";
+
+    protected internal override void OnCreated()
+    {
+        allEnemies.Add(this);
+        hasSlicedTemplates = slicesTemplates is { Length: > 0 };
+    }
 
     protected internal override void OnDestroyed() => allEnemies.Remove(this);
 
-    /// <summary>The hero reached the finish: the round is over for this enemy.</summary>
-    public virtual void onPlayerGotFinish() { }
+    protected internal override void OnStart()
+    {
+        var p = SceneObject.GetComponentInChildren<Puppet>();
+        if (p == null) return;
+        if (p.IsInitialized) init();
+        else p.AfterInitialization += () => { if (IsAlive) init(); };
+    }
+
+    /// <summary>Set-up, once.</summary>
+    protected virtual void init()
+    {
+        if (inited) return;
+        inited = true;
+        setUpEnemy();
+    }
+
+    /// <summary>The shared set-up of every enemy kind; the puppet steps are skipped without a puppet.</summary>
+    protected void setUpEnemy()
+    {
+        animator = SceneObject.GetComponentInChildren<Animator>();
+        if (animator != null)
+        {
+            // The dormant copy keeps the model's physics for a ragdoll death; it hides after this frame.
+            var copy = SceneManager.Instantiate(animator.SceneObject, animator.Transform.Parent);
+            animatorDuplicate = copy.GetComponent<Animator>();
+            StartRoutine(hideDuplicateAtEndOfFrame(copy));
+
+            hipsTransform = animator.GetBoneTransform(HumanBone.Hips);
+            if (hipsTransform != null) initHipsOffset = inParentSpace(hipsTransform.Position) - Transform.LocalPosition;
+        }
+        findSlicer();
+
+        charControllerBody = SceneObjectHelper.getChildComponentByName<RigidBody>(SceneObject, ControllerBodyName);
+        if (charControllerBody != null)
+        {
+            charControllerBody.Drag = 20f;
+            charControllerBody.AngularDrag = 2f;
+        }
+
+        puppet = SceneObject.GetComponentInChildren<Puppet>();
+        if (puppet != null)
+        {
+            controlBody = puppet.GetMuscle(HumanBone.Hips)?.Body;
+            if (controlBody != null)
+            {
+                controlBody.IsKinematic = true;
+                if (charControllerBody != null)
+                {
+                    var helper = new SceneObject(ControlBodyHelperName, charControllerBody.Transform);
+                    helper.Transform.SetPositionAndRotation(controlBody.Transform.Position, controlBody.Transform.Rotation);
+                    controlBodyHelperTr = helper.Transform;
+                }
+            }
+            foreach (var joint in puppet.SceneObject.GetComponentsInChildren<ConfigurableJoint>()) OpponentPhysics.StabilizeJoint(joint);
+            puppet.Mode = PuppetMode.Kinematic;
+            puppetDisabled = true;
+        }
+
+        ragdollBodies = Array.Empty<RigidBody>();
+        if (animator != null)
+        {
+            removeAllComponents<ConfigurableJoint>(animator.SceneObject);
+            removeAllComponents<RigidBody>(animator.SceneObject);
+            removeAllComponents<Collider>(animator.SceneObject);
+        }
+
+        OpponentLayers.SetRecursively(SceneObject, OpponentLayers.Enemy);
+        if (charControllerBody != null) OpponentLayers.Set(charControllerBody.SceneObject, OpponentLayers.EnemyCharcterController);
+        if (animator != null)
+        {
+            OpponentLayers.SetRecursively(animator.SceneObject, OpponentLayers.NoCollisions);
+            playOnFirstLayerWith(animator, "Idle", Random.Value);
+        }
+    }
+
+    static System.Collections.IEnumerator hideDuplicateAtEndOfFrame(SceneObject copy)
+    {
+        yield return Wait.EndOfFrame;
+        if (SceneObject.Exists(copy)) copy.SetActive(false);
+    }
+
+    static void playOnFirstLayerWith(Animator animator, string state, float normalizedTime)
+    {
+        int hash = Animator.StringToHash(state);
+        for (int layer = 0; layer < animator.LayerCount; layer++)
+        {
+            if (!animator.HasState(layer, hash)) continue;
+            animator.Play(hash, layer, normalizedTime);
+            return;
+        }
+    }
+
+    /// <summary>A world point in the space the enemy's own local position is measured in.</summary>
+    protected Vector3 inParentSpace(Vector3 world) => Transform.Parent is { } p ? p.InverseTransformPoint(world) : world;
+
+    /// <summary>The enemy's position for distances and aiming: its puppet's hips body.</summary>
+    public virtual Vector3 controlBodyPos
+    {
+        get
+        {
+            if (Component.Exists(controlBody)) return controlBody!.Transform.Position;
+            // Before set-up, or with a puppet that has no hips muscle, the mover body stands in.
+            if (Component.Exists(charControllerBody)) return charControllerBody!.Position;
+            return Transform.Position;
+        }
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        if (!GameController.GameStarted || !inited || isDead || gameFinished) return;
+        if (Component.Exists(controlBody) && !controlBody!.IsKinematic && puppet != null && puppet.SceneObject.ActiveInHierarchy && puppet.IsActive)
+            controlBody.IsKinematic = true;
+        if (isAttacking)
+        {
+            leftTimeToDamage -= Time.DeltaTime;
+            if (leftTimeToDamage < 0f)
+            {
+                var hero = Player.current;
+                if (hero != null && !hero.isInSpinMode) hero.recieveDamage(1f);
+                leftTimeToDamage = EnemyTuning.drawHitInterval();
+            }
+        }
+        updateMove();
+    }
+
+    /// <summary>Chase, attack, pull, puppet drag and upper-body swing for one physics step.</summary>
+    protected virtual void updateMove()
+    {
+        updateChaseAndAttack();
+        applySuck();
+        if (Component.Exists(controlBody) && controlBodyHelperTr != null)
+        {
+            controlBody!.MovePosition(controlBodyHelperTr.Position);
+            controlBody.MoveRotation(controlBodyHelperTr.Rotation);
+        }
+        spinePendulumUpdate();
+    }
+
+    /// <summary>The state decisions and the mover body's steering toward the hero.</summary>
+    protected void updateChaseAndAttack()
+    {
+        var hero = Player.current;
+        if (hero == null || !Component.Exists(charControllerBody)) return;
+        var d = hero.controlBodyPos - controlBodyPos;
+        float a = EnemyTuning.enemyAttackDistance;
+        var flat = new Vector3(d.X, 0f, d.Z);
+        if (isChasing && d.LengthSquared() < a * a) startAttack();
+        var mover = charControllerBody!;
+        if (isChasing)
+        {
+            mover.Transform.Rotation = MathUtil.LookRotation(flat);
+            mover.Velocity = mover.Transform.Forward * EnemyTuning.enemyRunSpeed;
+        }
+        else if (isAttacking)
+        {
+            mover.Transform.Rotation = MathUtil.LookRotation(flat);
+            if (d.LengthSquared() > 1.4f * a * (1.4f * a)) startChasing();
+        }
+        else if (d.Length() < EnemyTuning.enemyChaseDist) startChasing();
+    }
+
+    /// <summary>Adds a queued pull of the hero's spin to the mover body, once.</summary>
+    protected void applySuck()
+    {
+        if (suckVel.X == 0f && suckVel.Z == 0f) return;
+        if (Component.Exists(charControllerBody)) charControllerBody!.Velocity += suckVel;
+        suckVel = Vector3.Zero;
+    }
+
+    /// <summary>Swings the chest once a second of game time while running.</summary>
+    protected virtual void spinePendulumUpdate()
+    {
+        if (!isChasing) return;
+        if (spineBody == null)
+        {
+            spinePendAng = Random.Value * MathF.Tau;
+            spineBody = puppet?.GetMuscle(HumanBone.Chest)?.Body;
+            if (spineBody == null) return;
+        }
+        if (!Component.Exists(spineBody)) return;
+        spinePendAng += Time.DeltaTime * MathF.Tau;
+        if (spinePendAng > MathF.Tau) spinePendAng -= MathF.Tau;
+        spineBody.AngularDrag = 0f;
+        var w = spineBody.AngularVelocity;
+        spineBody.AngularVelocity = new Vector3(w.X, w.Y, w.Z + 25f * MathF.Sin(spinePendAng));
+    }
+
+    /// <summary>Queues a pull toward <paramref name="suckInPos"/> for the next physics step.</summary>
+    public void suckIn(Vector3 suckInPos, float power)
+    {
+        var u = MathUtil.SafeNormalize(suckInPos - controlBodyPos);
+        suckVel = new Vector3(u.X * power, suckVel.Y, u.Z * power);
+    }
+
+    /// <summary>The round is won: the enemy dies and most are blown away.</summary>
+    public virtual void onPlayerGotFinish()
+    {
+        if (gameFinished) return;
+        gameFinished = true;
+        kill(true);
+        if (Random.Value <= 0.2f) return;
+        var baseImpulse = new Vector3(Random.Range(-0.35f, 0.35f), Random.Range(0.3f, 1.2f), Random.Range(-0.35f, 0.35f)) * 400f;
+        foreach (var body in ragdollBodies)
+        {
+            if (!Component.Exists(body)) continue;
+            body.AddForce(baseImpulse * Random.Range(0.5f, 1f), ForceMode.Acceleration);
+            body.AngularVelocity = Random.InsideUnitSphere * 1000f;
+        }
+    }
+
+    /// <summary>The hero died: the enemy stops where it is.</summary>
+    public virtual void onPlayerDead()
+    {
+        if (gameFinished || isDead) return;
+        gameFinished = true;
+        animator?.Play("Idle", -1, Random.Value);
+    }
+
+    public virtual void startAttack()
+    {
+        if (isAttacking) return;
+        isAttacking = true;
+        isChasing = false;
+        wakePuppet();
+        animator?.Play("Attack", -1, Random.Value);
+        leftTimeToDamage = EnemyTuning.drawFirstHitDelay();
+    }
+
+    public virtual void startChasing()
+    {
+        if (isChasing) return;
+        isAttacking = false;
+        isChasing = true;
+        wakePuppet();
+        animator?.Play("Run", -1, Random.Value);
+    }
+
+    // The puppet costs no simulation until the enemy first moves.
+    void wakePuppet()
+    {
+        if (puppet == null || !puppetDisabled) return;
+        puppet.Mode = PuppetMode.Active;
+        if (Component.Exists(controlBody)) controlBody!.IsKinematic = true;
+        puppetDisabled = false;
+    }
 }

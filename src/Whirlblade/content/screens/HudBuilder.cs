@@ -18,11 +18,11 @@ public static class HudBuilder
         var top = Fill(ui, "HUDTop").Transform;
         Hearts(top);
         ProgressBar(top);
-        var level = Label(top, "LevelTF", "LEVEL", 60, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(600, 90), TextEffect.Outline);
+        var level = Label(top, "LevelTF", "LEVEL", 60, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(600, 80), TextEffect.Outline);
         level.AddComponent<LevelTF>().prefix = "LEVEL ";
         Throws(ui);
         Joystick(ui);
-        var restart = Button(ui, UIManager.IngameRestartBtnName, "", GamePalette.Blue, new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(150, 150), 84);
+        var restart = Button(ui, UIManager.IngameRestartBtnName, "", GamePalette.Blue, new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(140, 140), 84);
         var arrow = Panel(restart.TargetGraphic!.Transform, "Icon", Color.White);
         arrow.Texture = ScreenKit.RestartIcon;
         arrow.RaycastTarget = false;
@@ -31,10 +31,10 @@ public static class HudBuilder
 
     static void Hearts(Transform top)
     {
-        var bar = Element(top, "HeartsHealthbar", new Vector2(0f, 1f), new Vector2(40, -48), new Vector2(HeartCount * 92, 90));
+        var bar = Element(top, "HeartsHealthbar", new Vector2(0f, 1f), new Vector2(40, -45), new Vector2(HeartCount * 84, 80));
         for (int i = 0; i < HeartCount; i++)
         {
-            var heart = Element(bar.Transform, $"Heart{i + 1}", new Vector2(0f, 0.5f), new Vector2(i * 92, 0), new Vector2(84, 84));
+            var heart = Element(bar.Transform, $"Heart{i + 1}", new Vector2(0f, 0.5f), new Vector2(i * 84, 0), new Vector2(76, 76));
             var on = Panel(heart.Transform, HeartsHealthbar.ActiveStateName, GamePalette.Red);
             var off = Panel(heart.Transform, HeartsHealthbar.InactiveStateName, GamePalette.Ink.WithAlpha(0.4f));
             foreach (var look in new[] { on, off })
@@ -49,19 +49,19 @@ public static class HudBuilder
 
     static void ProgressBar(Transform top)
     {
-        var bar = Element(top, "LevelProgressBar", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 90));
+        var bar = Element(top, "LevelProgressBar", new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(560, 90));
         var t = bar.Transform;
-        Panel(t, "ProgressLine", GamePalette.Ink.WithAlpha(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(380, 22), 11);
-        Element(t, "ProgressIconLeftPos", new Vector2(0.5f), new Vector2(-180, 0), new Vector2(10, 10));
-        Element(t, "ProgressIconRightPos", new Vector2(0.5f), new Vector2(180, 0), new Vector2(10, 10));
-        foreach (var (name, x, color) in new[] { ("Level1TXT", -230f, GamePalette.UiGold), ("Level2TXT", 230f, GamePalette.Ink.WithAlpha(0.75f)) })
+        Panel(t, "ProgressLine", GamePalette.Ink.WithAlpha(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(340, 22), 11);
+        Element(t, "ProgressIconLeftPos", new Vector2(0.5f), new Vector2(-170, 0), new Vector2(10, 10));
+        Element(t, "ProgressIconRightPos", new Vector2(0.5f), new Vector2(170, 0), new Vector2(10, 10));
+        foreach (var (name, x, color) in new[] { ("Level1TXT", -240f, GamePalette.UiGold), ("Level2TXT", 240f, GamePalette.Ink.WithAlpha(0.75f)) })
         {
             var badge = Panel(t, name + "Badge", color, new Vector2(0.5f), new Vector2(x, 0), new Vector2(90, 90));
             badge.Texture = ScreenKit.Disc;
         }
-        Label(t, "Level1TXT", "1", 50, Color.White, new Vector2(0.5f), new Vector2(-230, 0), new Vector2(90, 90));
-        Label(t, "Level2TXT", "2", 50, Color.White, new Vector2(0.5f), new Vector2(230, 0), new Vector2(90, 90));
-        var icon = Panel(t, "ProgressIcon", Color.White, new Vector2(0.5f), new Vector2(-180, 0), new Vector2(46, 46));
+        Label(t, "Level1TXT", "1", 50, Color.White, new Vector2(0.5f), new Vector2(-240, 0), new Vector2(90, 90));
+        Label(t, "Level2TXT", "2", 50, Color.White, new Vector2(0.5f), new Vector2(240, 0), new Vector2(90, 90));
+        var icon = Panel(t, "ProgressIcon", Color.White, new Vector2(0.5f), new Vector2(-170, 0), new Vector2(46, 46));
         icon.Texture = ScreenKit.Disc;
         bar.AddComponent<LevelProgressBar>();
     }

@@ -62,6 +62,47 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(new[] { "c.created", "c.enabled" }, Probe.Calls);
     }
 
+    sealed class ChildWatcher : Component
+    {
+        public bool? ChildActiveAtCreation;
+        protected internal override void OnCreated() => ChildActiveAtCreation = Transform.GetChild(0).SceneObject.ActiveInHierarchy;
+    }
+
+    [Fact]
+    public void Activating_a_parent_shows_its_children_active_to_its_creation_hook()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        _ = new SceneObject("child", parent.Transform);
+        var w = parent.AddComponent<ChildWatcher>();
+        parent.SetActive(true);
+        Assert.True(w.ChildActiveAtCreation);
+    }
+
+    [Fact]
+    public void A_hook_that_switches_a_child_off_mid_activation_leaves_hooks_paired()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child", parent.Transform);
+        Make("c", child);
+        var p = parent.AddComponent<Probe>();
+        p.Id = "p";
+        Probe.Calls.Clear();
+        p.OnFrameDo = null;
+        // the parent's creation switches the child off before the child's hooks ran
+        parent.AddComponent<Switcher>().Target = child;
+        parent.SetActive(true);
+        Assert.DoesNotContain("c.disabled", Probe.Calls);
+        Assert.DoesNotContain("c.enabled", Probe.Calls);
+    }
+
+    sealed class Switcher : Component
+    {
+        public SceneObject? Target;
+        protected internal override void OnCreated() => Target?.SetActive(false);
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_end_of_frame()
     {

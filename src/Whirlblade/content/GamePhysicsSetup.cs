@@ -1,0 +1,32 @@
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Content;
+
+/// <summary>The game's layer collision pairs on top of the project's physics setting. Runs once per program start.</summary>
+public static class GamePhysicsSetup
+{
+    public static void Apply()
+    {
+        PhysicsSettings.Apply();
+
+        // Enemy movers stand on the ground and shove each other; they pass through every puppet,
+        // their own included (the mover sits inside it).
+        string[] movers = { PhysicsSettings.EnemyCharcterController, PhysicsSettings.BakedEnemyCharcterController };
+        foreach (var a in movers)
+        {
+            Collide(a, "Default", true);
+            foreach (var b in movers) Collide(a, b, true);
+            Collide(a, PhysicsSettings.Enemy, false);
+        }
+        // Puppets, dead bodies and cut halves lie on the ground and pile on each other.
+        Collide(PhysicsSettings.Enemy, "Default", true);
+        Collide(PhysicsSettings.Enemy, PhysicsSettings.Enemy, true);
+    }
+
+    static void Collide(string a, string b, bool collide)
+    {
+        int la = Layers.NameToLayer(a), lb = Layers.NameToLayer(b);
+        if (la >= 0 && lb >= 0) Physics.SetLayerCollision(la, lb, collide);
+    }
+}

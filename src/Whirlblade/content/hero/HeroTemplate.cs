@@ -1,0 +1,77 @@
+using Whirlblade.Content.Animation;
+using Whirlblade.Content.Effects;
+using Whirlblade.Content.Humanoid;
+using Whirlblade.Hero;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Ragdoll;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Toolkit;
+
+namespace Whirlblade.Content.Hero;
+
+/// <summary>
+/// The hero template: <see cref="Player"/> on the root, the animated model ("HeroModel", hero
+/// palette, sword-holding controller), the puppet beside it ("HeroPuppet"), the capsule mover
+/// ("CharacterController") and the three effects the hero drives as direct children. The root's
+/// pose is the start pose: feet on its origin, facing its +z.
+/// </summary>
+public static class HeroTemplate
+{
+    public const string Name = "Hero";
+    public const string ModelName = "HeroModel";
+    public const string PuppetName = "HeroPuppet";
+    public const string MoverName = "CharacterController";
+
+    public const float MoverRadius = 0.35f;
+    public const float MoverHeight = 1.8f;
+
+    /// <summary>The registered template, built on first use.</summary>
+    public static SceneObject Get() => Templates.GetOrBuild(Name, Build);
+
+    /// <summary>Clones the hero into the active scene at a start pose (feet position, facing).</summary>
+    public static Player Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var hero = SceneManager.Instantiate(Get(), position, rotation, parent);
+        // Muscles built now rather than a frame later, so the hero is set up before its first update.
+        hero.GetComponentInChildren<Puppet>()?.Initialize();
+        return hero.GetComponent<Player>()!;
+    }
+
+    /// <summary>Builds a fresh template (not registered).</summary>
+    public static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate(Name);
+        root.AddComponent<Player>();
+
+        var figure = HumanoidRig.Build(ModelName, HumanoidPalette.Hero, HumanoidControllers.Hero, root.Transform);
+        HumanoidRig.AddSwordGrip(figure);
+        figure.Animator.Play("Idle", 0, 0f);
+
+        var puppet = new SceneObject(PuppetName, root.Transform).AddComponent<Puppet>();
+        puppet.targetAnimator = figure.Animator;
+        puppet.ragdoll = figure.Ragdoll;
+
+        var moverObject = new SceneObject(MoverName, root.Transform);
+        var mover = moverObject.AddComponent<CapsuleMover>();
+        mover.Radius = MoverRadius;
+        mover.Height = MoverHeight;
+        // The mover's origin is the capsule's centre, so what follows or looks at it aims at the body, not the feet.
+        moverObject.Transform.LocalPosition = new Vector3(0f, MoverHeight * 0.5f, 0f);
+
+        if (!Templates.Has(EffectTemplates.Attack)) EffectTemplates.RegisterAll();
+        foreach (var effect in new[] { EffectTemplates.Attack, EffectTemplates.SpinMode, EffectTemplates.Spinning })
+        {
+            var source = Templates.Get(effect);
+            if (source == null) continue;
+            var clone = SceneManager.Instantiate(source, root.Transform);
+            clone.Name = effect;
+        }
+
+        // The hero sets these again at set-up; having them on the template keeps a clone right from its first step.
+        int playerLayer = Layers.NameToLayer(PhysicsSettings.Player);
+        int moverLayer = Layers.NameToLayer(PhysicsSettings.PlayerCharcterController);
+        if (playerLayer >= 0) SceneObjectHelper.SetLayerRecursively(root, playerLayer);
+        if (moverLayer >= 0) moverObject.Layer = moverLayer;
+        return root;
+    }
+}

@@ -1,0 +1,223 @@
+using Whirlblade.Platform;
+using Whirlblade.Platform.Particles;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Tweening;
+using Whirlblade.Toolkit;
+
+namespace Whirlblade.Effects;
+
+/// <summary>
+/// Short-lived blood marks on the ground: a flat textured quad and, when templates are set, a
+/// particle effect at the same point, both gone after <see cref="lifetime"/> seconds of game
+/// time. Tinted material sets are made once per colour and shared by every splat of it.
+/// The tuned fields are read when the manager is created, so set them on an inactive host and
+/// activate it afterwards.
+/// </summary>
+public sealed class SplatsManager : Component
+{
+    public struct SplatsRemData
+    {
+        public SceneObject obj;
+        public float leftTime;
+    }
+
+    static SplatsManager? registered;
+    static SplatsManager() => Engine.RegisterReset(() => registered = null);
+
+    /// <summary>The active manager; none once it has been destroyed.</summary>
+    public static SplatsManager? current => Exists(registered) ? registered : null;
+
+    public float lifetime = 3f;
+    public float minSize = 1f;
+    public float maxSize = 1.5f;
+    public Material? baseMaterial;
+    public Texture[]? splatTextures;
+    public SceneObject[]? splatVFXs;
+    public bool scaleVFX = true;
+
+    [NotCloned] public Material[] allMats = Array.Empty<Material>();
+    [NotCloned] public Dictionary<Color, Material[]> matsByTintColor = new();
+    [NotCloned] public List<SplatsRemData> remData = new();
+
+    static readonly Vector3 PunchVector = new(-0.8f, -0.8f, -0.8f);
+    const float PunchDuration = 0.3f;
+    const int PunchVibrato = 10;
+    const float PunchElasticity = 1f;
+
+    protected internal override void OnCreated()
+    {
+        registered = this;
+        if (baseMaterial == null)
+        {
+            baseMaterial = new Material("Standard") { Name = "Splat" };
+            baseMaterial.SetFloat("_Mode", 2f);
+        }
+        // An empty texture list is treated like none: splats then still have a material to show.
+        if (splatTextures is { Length: > 0 })
+        {
+            allMats = new Material[splatTextures.Length];
+            for (int i = 0; i < splatTextures.Length; i++)
+            {
+                var m = baseMaterial.Clone();
+                m.MainTexture = splatTextures[i];
+                allMats[i] = m;
+            }
+        }
+        else allMats = new[] { baseMaterial };
+        if (splatVFXs is { Length: > 0 })
+            foreach (var template in splatVFXs)
+                if (SceneObject.Exists(template) && !template.IsTemplate) template.SetActive(false);
+    }
+
+    protected internal override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = remData.Count - 1; i >= 0; i--)
+        {
+            var entry = remData[i];
+            float left = entry.leftTime - dt;
+            if (left <= 0f)
+            {
+                if (SceneObject.Exists(entry.obj)) entry.obj.Destroy();
+                remData.RemoveAt(i);
+            }
+            else
+            {
+                entry.leftTime = left;
+                remData[i] = entry;
+            }
+        }
+    }
+
+    // ---- placement ----
+
+    public static SceneObject? setSplatAt(Vector3 position, Material material, float minSize, float maxSize)
+    {
+        var m = current;
+        if (m == null) return null;
+        setSplatVFX(position, Random.Range(minSize, maxSize), null, true);
+        return setNewQuadAt(material, position, minSize, maxSize);
+    }
+
+    public static SceneObject? setSplatAt(Vector3 position, Material material)
+    {
+        var m = current;
+        if (m == null) return null;
+        return setSplatAt(position, material, m.minSize, m.maxSize);
+    }
+
+    public static SceneObject? setSplatAt(Vector3 position)
+    {
+        var m = current;
+        if (m == null) return null;
+        return setSplatAt(position, ArrayTools.getRandomItem(m.allMats), m.minSize, m.maxSize);
+    }
+
+    public static SceneObject? setSplatAt(Vector3 position, float minSize, float maxSize)
+    {
+        var m = current;
+        if (m == null) return null;
+        return setSplatAt(position, ArrayTools.getRandomItem(m.allMats), minSize, maxSize);
+    }
+
+    public static SceneObject? setSplatAt(Vector3 position, Color tintColor)
+    {
+        var m = current;
+        if (m == null) return null;
+        var material = ArrayTools.getRandomItem(m.tintedMaterials(tintColor, withEmission: true));
+        setSplatVFX(position, Random.Range(m.minSize, m.maxSize), tintColor, true);
+        return setNewQuadAt(material, position, m.minSize, m.maxSize);
+    }
+
+    public static SceneObject? setSplatAt(Vector3 position, Color tintColor, float minSize, float maxSize)
+    {
+        var m = current;
+        if (m == null) return null;
+        var material = ArrayTools.getRandomItem(m.tintedMaterials(tintColor, withEmission: false));
+        setSplatVFX(position, Random.Range(minSize, maxSize), tintColor, true);
+        return setNewQuadAt(material, position, minSize, maxSize);
+    }
+
+    /// <summary>
+    /// The tinted copy of <see cref="allMats"/> for a colour, made on its first use; whichever
+    /// overload meets the colour first decides whether the set glows in it.
+    /// </summary>
+    Material[] tintedMaterials(Color tint, bool withEmission)
+    {
+        if (matsByTintColor.TryGetValue(tint, out var set)) return set;
+        set = new Material[allMats.Length];
+        for (int i = 0; i < allMats.Length; i++)
+        {
+            var m = allMats[i].Clone();
+            m.Color = tint;
+            if (withEmission && m.HasProperty("_EmisColor")) m.SetColor("_EmisColor", tint);
+            set[i] = m;
+        }
+        matsByTintColor[tint] = set;
+        return set;
+    }
+
+    /// <summary>Clones one of the splat effect templates at <paramref name="position"/>, optionally recoloured.</summary>
+    public static void setSplatVFX(Vector3 position, float scale, Color? color = null, bool useAlpha = true)
+    {
+        var m = current;
+        if (m == null || m.splatVFXs is not { Length: > 0 }) return;
+        var template = ArrayTools.getRandomItem(m.splatVFXs);
+        if (!SceneObject.Exists(template)) return;
+        var clone = SceneManager.Instantiate(template);
+        clone.SetActive(true);
+        clone.Transform.SetParent(m.Transform, true);
+        clone.Transform.Position = position;
+        if (m.scaleVFX) clone.Transform.LocalScale *= scale;
+        if (color is { } c)
+            foreach (var ps in clone.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+                ps.StartColor = Recolour(ps.StartColor, c, useAlpha);
+        m.remData.Add(new SplatsRemData { obj = clone, leftTime = m.lifetime });
+    }
+
+    static ParticleColorRange Recolour(ParticleColorRange range, Color c, bool useAlpha)
+    {
+        range.Min = useAlpha ? c : c.WithAlpha(range.Min.A);
+        range.Max = useAlpha ? c : c.WithAlpha(range.Max.A);
+        return range;
+    }
+
+    /// <summary>
+    /// A flat quad along the world axes at <paramref name="position"/>. Its width always comes
+    /// from the manager's range and its depth from the given one, so splats vary in proportion.
+    /// </summary>
+    public static SceneObject? setNewQuadAt(Material material, Vector3 position, float minSize, float maxSize)
+    {
+        var m = current;
+        if (m == null) return null;
+        var quad = new SceneObject("SplatQuad");
+        var renderer = quad.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
+        quad.Transform.SetParent(m.Transform, true);
+        quad.Transform.Position = position;
+        quad.Transform.LocalScale = new Vector3(Random.Range(m.minSize, m.maxSize), 1f, Random.Range(minSize, maxSize));
+        quad.SetActive(true);
+        renderer.Mesh = QuadMesh();
+        m.remData.Add(new SplatsRemData { obj = quad, leftTime = m.lifetime });
+        Tweens.PunchScale(quad.Transform, PunchVector, PunchDuration, PunchVibrato, PunchElasticity);
+        return quad;
+    }
+
+    static readonly int[] QuadTriangles = { 0, 2, 1, 2, 3, 1 };
+
+    static Mesh QuadMesh()
+    {
+        var mesh = new Mesh
+        {
+            Name = "SplatQuad",
+            Vertices = new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f) },
+            Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+            Uvs = new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f) },
+        };
+        mesh.SetTriangles(0, (int[])QuadTriangles.Clone());
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}

@@ -1,0 +1,206 @@
+using Whirlblade.Platform;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Slicing;
+using Whirlblade.Toolkit;
+
+namespace Whirlblade.Opponents;
+
+// Death: a ragdoll from the dormant copy, or a cut from a pre-cut template, pre-cut halves or a live slice.
+public partial class Enemy
+{
+    public CharacterSlicer? slicer;
+
+    const float HalvesPush = 400f * 2f;
+
+    void findSlicer() => slicer = SceneObject.GetComponentInChildren<CharacterSlicer>();
+
+    /// <summary>Cut death along <paramref name="slicePlane"/>, carried by <paramref name="killImpulse"/>.</summary>
+    public virtual void kill(Plane slicePlane, Vector3 killImpulse)
+    {
+        if (isDead) return;
+        kill(false);
+        if (hasSlicedTemplates) replaceByTemplateHalves(killImpulse);
+        else if (SceneObject.Exists(slicePartPos))
+        {
+            slicePartPos!.SetActive(true);
+            slicePartNeg?.SetActive(true);
+            EffectsSeam.AddCutsPart(slicePartPos);
+            EffectsSeam.AddCutsPart(slicePartNeg);
+        }
+        else
+        {
+            foreach (var body in ragdollBodies)
+                if (Component.Exists(body)) body.AddForce(killImpulse, ForceMode.Acceleration);
+            if (Component.Exists(slicer))
+            {
+                slicer!.CutFaceMaterial = deadMaterial;
+                slicer.Slice(slicePlane.Normal, slicePlane.D, 0, (_, result) => onSliceEnd(result));
+            }
+        }
+    }
+
+    void replaceByTemplateHalves(Vector3 killImpulse)
+    {
+        var template = ArrayTools.getRandomItem(slicesTemplates!);
+        var clone = SceneManager.Instantiate(template, Transform.Parent);
+        var hips = hipsTransform != null ? hipsTransform.Position : Transform.Position;
+        clone.Transform.LocalPosition = inParentSpace(hips) - initHipsOffset;
+
+        var parts = clone.GetComponent<SlicedPartsManager>();
+        if (parts != null)
+        {
+            var normal = MathUtil.SafeNormalize(clone.Transform.TransformDirection(parts.sliceNormal));
+            var at = clone.Transform.TransformPoint(parts.slicePos);
+            pushHalf(parts.posBodies, killImpulse, normal * HalvesPush, at);
+            pushHalf(parts.negBodies, killImpulse, -normal * HalvesPush, at);
+            // Forces act at the next step, so they move the lightened bodies.
+            lighten(parts.posBodies);
+            lighten(parts.negBodies);
+            EffectsSeam.AddCutsPart(parts.positive);
+            EffectsSeam.AddCutsPart(parts.negative);
+        }
+        SceneObject.Destroy();
+    }
+
+    static void pushHalf(RigidBody[] bodies, Vector3 killImpulse, Vector3 apart, Vector3 at)
+    {
+        foreach (var body in bodies)
+        {
+            if (!Component.Exists(body)) continue;
+            body.AngularDrag = 1.2f;
+            body.Drag = 1.2f;
+            body.AddForce(killImpulse, ForceMode.Acceleration);
+            body.AddForceAtPosition(apart, at, ForceMode.Force);
+        }
+    }
+
+    static void lighten(RigidBody[] bodies)
+    {
+        foreach (var body in bodies)
+            if (Component.Exists(body)) body.Mass /= 10f;
+    }
+
+    /// <summary>End of a live cut: each body of both halves keeps only its last joint.</summary>
+    public virtual void onSliceEnd(CharacterSliceResult result)
+    {
+        if (!result.Cut) return;
+        keepLastJoints(result.Negative);
+        keepLastJoints(result.Positive);
+    }
+
+    static void keepLastJoints(SceneObject? side)
+    {
+        if (!SceneObject.Exists(side)) return;
+        foreach (var body in side!.GetComponentsInChildren<RigidBody>())
+        {
+            var joints = body.SceneObject.GetComponents<ConfigurableJoint>();
+            for (int i = 0; i < joints.Length - 1; i++) joints[i].Destroy();
+        }
+    }
+
+    /// <summary>Ragdoll death with a push (mass ignored).</summary>
+    public virtual void kill(Vector3 killImpulse)
+    {
+        if (isDead) return;
+        kill(true);
+        foreach (var body in ragdollBodies)
+            if (Component.Exists(body)) body.AddForce(killImpulse, ForceMode.Acceleration);
+    }
+
+    /// <summary>The death itself: splat, puppet and mover off, frozen model; with a ragdoll the dormant copy falls in the pose of this moment.</summary>
+    public virtual void kill(bool activateRagdoll)
+    {
+        if (isDead) return;
+        isDead = true;
+        if (useSplats)
+        {
+            var at = controlBodyPos;
+            EffectsSeam.setSplatAt(new Vector3(at.X, 0.08f, at.Z), splatColor);
+        }
+        if (puppet != null)
+        {
+            puppet.Enabled = false;
+            puppet.SceneObject.SetActive(false);
+            if (Component.Exists(controlBody)) controlBody!.IsKinematic = false;
+        }
+        if (Component.Exists(charControllerBody)) charControllerBody!.SceneObject.SetActive(false);
+        if (Component.Exists(animator))
+        {
+            OpponentLayers.SetRecursively(animator!.SceneObject, OpponentLayers.Enemy);
+            animator.Enabled = false;
+        }
+
+        if (activateRagdoll && Component.Exists(animatorDuplicate))
+        {
+            var copy = animatorDuplicate!;
+            copy.SceneObject.SetActive(true);
+            copy.Enabled = false;
+            if (Component.Exists(animator))
+            {
+                recursiveCopyPosRot(copy.Transform, animator!.Transform);
+                animator.SceneObject.Destroy();
+            }
+            ragdollBodies = copy.SceneObject.GetComponentsInChildren<RigidBody>();
+            foreach (var body in ragdollBodies)
+            {
+                body.IsKinematic = false;
+                body.DetectCollisions = true;
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                body.Drag = 1.2f;
+                body.AngularDrag = 1f;
+            }
+        }
+
+        if (deadMaterial != null)
+            foreach (var r in SceneObject.GetComponentsInChildren<Renderer>())
+                r.SharedMaterials = DeadMaterials.Filled(deadMaterial, r.SharedMaterials.Length);
+    }
+
+    /// <summary>Copies local positions and rotations from <paramref name="src"/> down a hierarchy of the same shape.</summary>
+    public static void recursiveCopyPosRot(Transform dest, Transform src)
+    {
+        dest.SetLocalPositionAndRotation(src.LocalPosition, src.LocalRotation);
+        int n = Math.Min(dest.ChildCount, src.ChildCount);
+        for (int i = 0; i < n; i++) recursiveCopyPosRot(dest.GetChild(i), src.GetChild(i));
+    }
+
+    /// <summary>Destroys (at the end of the frame) every <typeparamref name="T"/> on <paramref name="obj"/> and its active descendants.</summary>
+    public static void removeAllComponents<T>(SceneObject obj) where T : Component
+    {
+        foreach (var c in obj.GetComponentsInChildren<T>()) c.Destroy();
+    }
+
+    /// <summary>Makes pre-cut halves in advance along a random plane through the body, waiting hidden for a cut death.</summary>
+    public virtual void prepareSlice()
+    {
+        if (!Component.Exists(slicer)) return;
+        var copy = SceneManager.Instantiate(slicer!.SceneObject, slicer.Transform.Parent);
+        var copySlicer = copy.GetComponent<CharacterSlicer>();
+        if (copySlicer == null) return;
+        var normal = Random.OnUnitSphere;
+        var point = Transform.Position + new Vector3(Random.Range(-0.3f, 0.3f), 0.3f + Random.Range(0f, 1.3f), Random.Range(-0.3f, 0.3f));
+        copySlicer.CutFaceMaterial = deadMaterial;
+        copySlicer.Slice(normal, -Vector3.Dot(normal, point), 0, (_, result) => onPreSliceEnd(result));
+    }
+
+    public virtual void onPreSliceEnd(CharacterSliceResult result)
+    {
+        if (!result.Cut || !SceneObject.Exists(result.Negative) || !SceneObject.Exists(result.Positive)) return;
+        ragdollBodies = result.Negative!.GetComponentsInChildren<RigidBody>().Concat(result.Positive!.GetComponentsInChildren<RigidBody>()).ToArray();
+        keepLastJoints(result.Negative);
+        keepLastJoints(result.Positive);
+        slicePartPos = result.Positive;
+        slicePartNeg = result.Negative;
+        slicePartPos.SetActive(false);
+        slicePartNeg.SetActive(false);
+        if (Component.Exists(animator))
+        {
+            removeAllComponents<ConfigurableJoint>(animator!.SceneObject);
+            removeAllComponents<Collider>(animator.SceneObject);
+            removeAllComponents<RigidBody>(animator.SceneObject);
+        }
+    }
+}

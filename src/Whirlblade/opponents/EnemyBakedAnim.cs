@@ -1,0 +1,58 @@
+using Whirlblade.Platform;
+
+namespace Whirlblade.Opponents;
+
+/// <summary>
+/// The cheap enemy: no puppet; its animated model is placed on the mover body every physics step
+/// and runs one of two baked run states.
+/// </summary>
+public class EnemyBakedAnim : Enemy
+{
+    public Vector3 controlerAnimatorDV;
+    public string? runAnimClipName;
+    public Vector3 gravity = new(0f, -9.8f, 0f);
+
+    // No puppet to wait for.
+    protected internal override void OnStart() => init();
+
+    protected override void init()
+    {
+        if (inited) return;
+        inited = true;
+        setUpEnemy();
+        runAnimClipName = "RunBaked" + Random.Range(1, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (charControllerBody != null)
+        {
+            OpponentLayers.Set(charControllerBody.SceneObject, OpponentLayers.BakedEnemyCharcterController);
+            if (animator != null) controlerAnimatorDV = charControllerBody.Transform.Position - animator.Transform.Position;
+        }
+    }
+
+    public override Vector3 controlBodyPos => charControllerBody != null ? charControllerBody.Position : Transform.Position;
+
+    protected override void spinePendulumUpdate()
+    {
+    }
+
+    public override void startChasing()
+    {
+        if (isChasing) return;
+        base.startChasing();
+        if (runAnimClipName != null) animator?.Play(runAnimClipName, -1, Random.Value);
+    }
+
+    protected override void updateMove()
+    {
+        updateChaseAndAttack();
+        applySuck();
+        if (charControllerBody != null) charControllerBody.Velocity += gravity;
+        placeModelOnMover();
+    }
+
+    /// <summary>Puts the animated model on the mover body, keeping the set-up offset.</summary>
+    protected void placeModelOnMover()
+    {
+        if (charControllerBody == null || animator == null) return;
+        animator.Transform.SetPositionAndRotation(charControllerBody.Position + controlerAnimatorDV, charControllerBody.Rotation);
+    }
+}

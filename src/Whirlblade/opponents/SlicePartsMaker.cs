@@ -1,0 +1,12 @@
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Opponents;
+
+/// <summary>Authoring helper for pre-cut templates; in the running game it removes its object at once.</summary>
+public sealed class SlicePartsMaker : Component
+{
+    public Material? defaultSliceMaterial;
+
+    protected internal override void OnCreated() => SceneObject.DestroyImmediate();
+}

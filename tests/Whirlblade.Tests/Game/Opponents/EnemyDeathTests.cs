@@ -1,0 +1,149 @@
+using Whirlblade.Content.Opponents;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Animation;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Slicing;
+
+namespace Whirlblade.Tests.Game.Opponents;
+
+public sealed class EnemyDeathTests : OpponentsTest
+{
+    /// <summary>A pre-cut template: two one-body halves side by side along x, cut normal +x, both in the template's own space.</summary>
+    static SceneObject PreCutTemplate()
+    {
+        var root = SceneObject.CreateTemplate("PreCut");
+        SceneObject Half(string name, float x)
+        {
+            var half = new SceneObject(name, root.Transform);
+            var piece = new SceneObject("piece", half.Transform);
+            piece.Transform.LocalPosition = new Vector3(x, 1f, 0);
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+            piece.AddComponent<RigidBody>().Mass = 10f;
+            return half;
+        }
+        var positive = Half("positive", 0.2f);
+        var negative = Half("negative", -0.2f);
+        root.AddComponent<SlicedPartsManager>().init(positive, negative, new Vector3(0, 1f, 0), new Vector3(3f, 0, 0));
+        return root;
+    }
+
+    [Fact]
+    public void A_cut_with_templates_replaces_the_enemy_by_two_halves_pushed_apart_and_handed_to_the_culling()
+    {
+        var enemy = Spawn<Enemy>("baked", new Vector3(2f, 0, 3f));
+        enemy.slicesTemplates = new[] { PreCutTemplate() };
+        enemy.OnCreated(); // re-reads the templates, as a template authored with them would
+        var enemyObject = enemy.SceneObject;
+
+        enemy.kill(new Plane(Vector3.UnitX, -2f), new Vector3(0, 0, 400f));
+        Assert.True(enemy.isDead);
+        Assert.Equal(2, cutsParts.Count);
+        var parts = cutsParts[0].Transform.Parent!.SceneObject.GetComponent<SlicedPartsManager>()!;
+        Assert.All(parts.posBodies.Concat(parts.negBodies), b => Assert.Equal(1f, b.Mass, 3));
+        Host.Frame();
+        Assert.False(enemyObject.IsAlive, "the enemy is gone at the end of the frame of the blow");
+
+        Host.RunFrames(3);
+        var pos = parts.posBodies[0].Velocity;
+        var neg = parts.negBodies[0].Velocity;
+        Assert.True(pos.X > 1f && neg.X < -1f, $"halves fly apart along ± the normal: {pos} / {neg}");
+        Assert.True(pos.Z > 1f && neg.Z > 1f, "both carried by the blow");
+        Assert.Single(splats);
+    }
+
+    [Fact]
+    public void A_cut_without_templates_asks_the_slicer_and_an_uncut_result_leaves_a_dead_frozen_body()
+    {
+        var enemy = Spawn<Enemy>("baked", Vector3.Zero);
+        enemy.kill(new Plane(Vector3.Zero, 0f), Vector3.UnitY * 400f);
+        Assert.Same(enemy.deadMaterial, enemy.slicer!.CutFaceMaterial);
+        Host.RunFrames(3);
+        Assert.True(enemy.isDead);
+        Assert.True(enemy.SceneObject.IsAlive);
+        Assert.False(enemy.animator!.Enabled, "the model keeps the pose of the blow");
+        Assert.False(enemy.charControllerBody!.SceneObject.ActiveSelf);
+        Assert.Empty(cutsParts);
+    }
+
+    [Fact]
+    public void A_ragdoll_death_drops_the_dormant_copy_in_the_pose_of_the_moment_with_the_dead_material_and_a_splat()
+    {
+        var enemy = Spawn<Enemy>("baked", new Vector3(1f, 0, 2f));
+        Hero(new Vector3(1f, 0, 8f));
+        Host.RunFrames(20);
+        var hips = enemy.hipsTransform!.Position;
+
+        enemy.kill(true);
+        var copy = enemy.animatorDuplicate!;
+        Assert.True(copy.SceneObject.ActiveSelf);
+        Assert.Equal(hips, copy.GetBoneTransform(HumanBone.Hips)!.Position);
+        Assert.NotEmpty(enemy.ragdollBodies);
+        Assert.All(enemy.ragdollBodies, b => Assert.False(b.IsKinematic));
+        Assert.All(copy.SceneObject.GetComponentsInChildren<Renderer>(), r => Assert.All(r.SharedMaterials, m => Assert.Same(enemy.deadMaterial, m)));
+        var (at, tint) = Assert.Single(splats);
+        Assert.Equal(0.08f, at.Y);
+        Assert.Equal(enemy.splatColor, tint);
+
+        Host.RunFrames(90);
+        Assert.True(copy.GetBoneTransform(HumanBone.Hips)!.Position.Y < hips.Y - 0.3f, "the body falls");
+    }
+
+    public static TheoryData<string> SecondBlows => new() { "plane", "impulse", "ragdoll" };
+
+    [Theory]
+    [MemberData(nameof(SecondBlows))]
+    public void Killing_a_dead_enemy_does_nothing_whatever_the_overload(string blow)
+    {
+        var enemy = Spawn<Enemy>("baked", Vector3.Zero);
+        enemy.kill(true);
+        var bodies = enemy.ragdollBodies;
+        enemy.slicesTemplates = new[] { PreCutTemplate() };
+        enemy.OnCreated();
+        switch (blow)
+        {
+            case "plane": enemy.kill(new Plane(Vector3.UnitX, 0), Vector3.UnitY * 400f); break;
+            case "impulse": enemy.kill(Vector3.UnitY * 400f); break;
+            default: enemy.kill(false); break;
+        }
+        Host.RunFrames(2);
+        Assert.True(enemy.SceneObject.IsAlive);
+        Assert.Single(splats);
+        Assert.Empty(cutsParts);
+        Assert.Same(bodies, enemy.ragdollBodies);
+        Assert.All(bodies, b => Assert.True(b.Velocity.Y < 1f, "no second push"));
+    }
+
+    [Fact]
+    public void At_a_win_about_four_in_five_enemies_are_blown_away_and_the_rest_collapse()
+    {
+        var enemies = Enumerable.Range(0, 30).Select(i => Spawn<Enemy>("baked", new Vector3(i % 6 * 3f, 0, i / 6 * 3f))).ToList();
+        foreach (var e in enemies) e.onPlayerGotFinish();
+        Assert.All(enemies, e => Assert.True(e.isDead));
+        Host.RunFrames(2);
+        int blown = enemies.Count(e => e.ragdollBodies.Any(b => b.Velocity.Y > 0.5f));
+        Assert.InRange(blown, 18, 29);
+    }
+
+    [Fact]
+    public void After_a_live_cut_each_body_keeps_only_its_last_joint()
+    {
+        var enemy = Spawn<Enemy>("baked", Vector3.Zero);
+        var negative = new SceneObject("negative");
+        var positive = new SceneObject("positive");
+        var anchor = negative.AddComponent<RigidBody>();
+        var limb = new SceneObject("limb", negative.Transform);
+        limb.AddComponent<RigidBody>();
+        var joints = Enumerable.Range(0, 3).Select(_ => { var j = limb.AddComponent<ConfigurableJoint>(); j.ConnectedBody = anchor; return j; }).ToArray();
+        var single = new SceneObject("single", positive.Transform);
+        single.AddComponent<RigidBody>();
+        var only = single.AddComponent<ConfigurableJoint>();
+
+        enemy.onSliceEnd(CharacterSliceResult.NotCut with { Cut = true, Negative = negative, Positive = positive });
+        Host.Frame();
+        Assert.Same(joints[2], Assert.Single(limb.GetComponents<ConfigurableJoint>()));
+        Assert.Same(only, Assert.Single(single.GetComponents<ConfigurableJoint>()));
+    }
+}
