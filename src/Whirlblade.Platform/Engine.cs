@@ -28,7 +28,8 @@ public abstract class EngineSystem
 public static class Engine
 {
     static readonly List<Action> resets = new();
-    static readonly List<EngineSystem> systems = new();
+    // Replaced, never changed in place, so a system added during a phase (physics on first use) leaves that pass intact.
+    static List<EngineSystem> systems = new();
     static bool inFrame;
 
     /// <summary>
@@ -56,8 +57,9 @@ public static class Engine
     public static void AddSystem(EngineSystem system)
     {
         if (systems.Contains(system)) return;
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        var next = new List<EngineSystem>(systems) { system };
+        next.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systems = next;
     }
 
     public static T? GetSystem<T>() where T : EngineSystem
