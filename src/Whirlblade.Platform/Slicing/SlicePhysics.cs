@@ -55,24 +55,29 @@ public sealed class SlicePhysics : Component
         var parent = piece.Parent != null && piece.Parent.Bone == piece.Bone.Parent && bodyOf.TryGetValue(piece.Parent, out var pb) ? pb : null;
 
         float mass = MathF.Max(Volume(piece.Mesh, obj.Transform.LossyScale) * density, 0.05f);
-        bool rides = definition != null && bone == null && parent != null;
         // A minor bone rides on the body above it; moved there first so its collider joins that body.
-        if (rides) obj.Transform.SetParent(parent!.Transform, keepWorldPose: true);
-        var collider = obj.AddComponent<MeshCollider>();
-        collider.Mesh = piece.Mesh;
-        foreach (var other in sideColliders) Physics.Physics.IgnoreCollision(collider, other);
-        sideColliders.Add(collider);
+        bool rides = definition != null && bone == null && parent != null;
+        RigidBody body;
         if (rides)
         {
-            parent!.Mass += mass;
-            bodyOf[piece] = parent;
-            return;
+            obj.Transform.SetParent(parent!.Transform, keepWorldPose: true);
+            body = parent;
+            body.Mass += mass;
         }
-        var body = obj.AddComponent<RigidBody>();
-        body.Mass = mass;
-        body.Drag = drag;
-        body.AngularDrag = angularDrag;
+        else
+        {
+            // The body first, so the collider joins it at once and its hull is built only once.
+            body = obj.AddComponent<RigidBody>();
+            body.Mass = mass;
+            body.Drag = drag;
+            body.AngularDrag = angularDrag;
+        }
         bodyOf[piece] = body;
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.Mesh = HullMesh(piece.Mesh);
+        foreach (var other in sideColliders) Physics.Physics.IgnoreCollision(collider, other);
+        sideColliders.Add(collider);
+        if (rides) return;
         if (parent == null) return;
         if (bone != null) RagdollBuilder.AddJoint(obj, bone, parent);
         else AddLooseJoint(obj, parent);
@@ -116,6 +121,29 @@ public sealed class SlicePhysics : Component
         for (int i = 0; i < map.Length; i++)
             if (map[i] == bone) return definition.Find((HumanBone)i);
         return null;
+    }
+
+    // Hull clouds of whole segments, shared by every cut of the same figure mesh.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> hullOfSource = new();
+
+    /// <summary>
+    /// The mesh's distinct corner positions only: flat-shaded meshes repeat each corner per face,
+    /// and the convex shape's cost grows with its point count.
+    /// </summary>
+    static Mesh HullMesh(Mesh mesh)
+    {
+        if (hullOfSource.TryGetValue(mesh, out var known)) return known;
+        var seen = new HashSet<Vector3>();
+        var points = new List<Vector3>();
+        foreach (var v in mesh.Vertices)
+        {
+            var key = new Vector3(MathF.Round(v.X * 2000f), MathF.Round(v.Y * 2000f), MathF.Round(v.Z * 2000f));
+            if (seen.Add(key)) points.Add(v);
+        }
+        var hull = new Mesh { Name = mesh.Name + " hull", Vertices = points.ToArray() };
+        hull.RecalculateBounds();
+        hullOfSource.AddOrUpdate(mesh, hull);
+        return hull;
     }
 
     /// <summary>Enclosed volume of a closed mesh (its cut pieces are capped), or its box's when it is open or flat.</summary>
