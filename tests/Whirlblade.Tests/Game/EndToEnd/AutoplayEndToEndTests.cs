@@ -26,7 +26,7 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         foreach (var f in folders) f.Dispose();
     }
 
-    [Fact]
+    [LevelsCarryAHeroFact]
     public void The_bot_completes_level_1_and_kills_by_cuts_along_the_way()
     {
         var data = Run("--autoplay");
@@ -40,7 +40,7 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         if (HeroCarriesASword) Assert.True(int.Parse(m.Groups["cuts"].Value) >= 1, summary);
     }
 
-    [Fact]
+    [LevelsCarryAHeroFact]
     public void A_recorded_bot_run_replays_to_the_same_outcome()
     {
         string recording = Path.Combine(Directory.CreateTempSubdirectory("whirlblade-rec-").FullName, "bot.input");
