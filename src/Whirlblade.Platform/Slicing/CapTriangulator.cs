@@ -24,6 +24,7 @@ internal sealed class CapTriangulator
     readonly List<int> holePoints = new();
     readonly List<(double Distance, int Index)> candidates = new();
     int[] prev = Array.Empty<int>(), next = Array.Empty<int>();
+    bool convex;
 
     public void Triangulate(List<Vector2> planar, List<int> loopPoints, List<int> loopStarts, List<int> triangles)
     {
@@ -232,6 +233,7 @@ internal sealed class CapTriangulator
         if (n < 3) return;
         if (prev.Length < n) { prev = new int[Math.Max(n, prev.Length * 2)]; next = new int[prev.Length]; }
         for (int i = 0; i < n; i++) { prev[i] = (i + n - 1) % n; next[i] = (i + 1) % n; }
+        convex = IsConvex();
 
         int remaining = n, at = 0, stalled = 0, strictness = 0;
         while (remaining > 3)
@@ -268,7 +270,26 @@ internal sealed class CapTriangulator
         }
         int last = prev[at], following = next[at];
         if (remaining == 3 && polygon[last] != polygon[at] && polygon[at] != polygon[following] && polygon[last] != polygon[following]
-            && Height(polygon[last], polygon[at], polygon[following]) >= -tolerance) Emit(triangles, last, at, following);
+            && SmallestHeight(polygon[last], polygon[at], polygon[following]) >= -tolerance) Emit(triangles, last, at, following);
+    }
+
+    /// <summary>
+    /// Whether the polygon turns left or goes straight at every vertex and winds once: the usual
+    /// cut of a limb, which then needs no ear tests. Repeated points (bridges, touching loops) never are.
+    /// </summary>
+    bool IsConvex()
+    {
+        int n = polygon.Count;
+        double turning = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int a = polygon[prev[i]], b = polygon[i], c = polygon[next[i]];
+            if (a == b || b == c || a == c) return false;
+            if (Height(a, b, c) < -tolerance) return false;
+            double inX = xs[b] - xs[a], inY = ys[b] - ys[a], outX = xs[c] - xs[b], outY = ys[c] - ys[b];
+            turning += Math.Atan2(inX * outY - inY * outX, inX * outX + inY * outY);
+        }
+        return Math.Abs(turning - 2 * Math.PI) < 0.01;
     }
 
     void Unlink(int v)
@@ -284,15 +305,22 @@ internal sealed class CapTriangulator
         double turn = Height(pa, pb, pc);
         if (strictness == 2) return turn >= -tolerance;
         if (turn <= tolerance) return false;
+        // Cutting a corner off a convex polygon leaves it convex, and every corner of it is an ear.
+        if (convex) return true;
         double ax = xs[pa], ay = ys[pa], bx = xs[pb], by = ys[pb], cx = xs[pc], cy = ys[pc];
         double limit = strictness == 0 ? -tolerance : tolerance;
+        // Raw orientations scaled by the edge lengths, so each vertex costs no square root.
+        double ab = Length(ax, ay, bx, by) * limit, bc = Length(bx, by, cx, cy) * limit, ca = Length(cx, cy, ax, ay) * limit;
+        double minX = Math.Min(ax, Math.Min(bx, cx)) - tolerance, maxX = Math.Max(ax, Math.Max(bx, cx)) + tolerance;
+        double minY = Math.Min(ay, Math.Min(by, cy)) - tolerance, maxY = Math.Max(ay, Math.Max(by, cy)) + tolerance;
         for (int v = next[c]; v != a; v = next[v])
         {
             int p = polygon[v];
-            if (p == pa || p == pb || p == pc) continue;
             double px = xs[p], py = ys[p];
+            if (px < minX || px > maxX || py < minY || py > maxY) continue;
+            if (p == pa || p == pb || p == pc) continue;
             if ((px == ax && py == ay) || (px == bx && py == by) || (px == cx && py == cy)) continue;
-            if (Offset(ax, ay, bx, by, px, py) >= limit && Offset(bx, by, cx, cy, px, py) >= limit && Offset(cx, cy, ax, ay, px, py) >= limit)
+            if (Orient(ax, ay, bx, by, px, py) >= ab && Orient(bx, by, cx, cy, px, py) >= bc && Orient(cx, cy, ax, ay, px, py) >= ca)
                 return false;
         }
         return DiagonalInside(a, c);
@@ -310,12 +338,16 @@ internal sealed class CapTriangulator
         if (polygon[prev[a]] != pc && !InWedge(polygon[prev[a]], pa, polygon[next[a]], pc)) return false;
         if (polygon[next[c]] != pa && !InWedge(polygon[prev[c]], pc, polygon[next[c]], pa)) return false;
         double ax = xs[pa], ay = ys[pa], cx = xs[pc], cy = ys[pc];
+        double minX = Math.Min(ax, cx) - tolerance, maxX = Math.Max(ax, cx) + tolerance;
+        double minY = Math.Min(ay, cy) - tolerance, maxY = Math.Max(ay, cy) + tolerance;
         int v = a;
         do
         {
             int w = next[v];
             int pv = polygon[v], pw = polygon[w];
-            if (pv != pa && pv != pc && pw != pa && pw != pc && Cross(ax, ay, cx, cy, xs[pv], ys[pv], xs[pw], ys[pw])) return false;
+            double vx = xs[pv], vy = ys[pv], wx = xs[pw], wy = ys[pw];
+            bool apart = (vx < minX && wx < minX) || (vx > maxX && wx > maxX) || (vy < minY && wy < minY) || (vy > maxY && wy > maxY);
+            if (!apart && pv != pa && pv != pc && pw != pa && pw != pc && Cross(ax, ay, cx, cy, xs[pv], ys[pv], xs[pw], ys[pw])) return false;
             v = w;
         } while (v != a);
         return true;
@@ -335,6 +367,17 @@ internal sealed class CapTriangulator
         if (length <= tolerance) return Offset(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]);
         return Orient(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]) / length;
     }
+
+    /// <summary>The triangle's height over its longest side, signed by its turn: how flat it is whichever corner is asked.</summary>
+    double SmallestHeight(int a, int b, int c)
+    {
+        double longest = Math.Max(Length(xs[a], ys[a], xs[b], ys[b]), Math.Max(Length(xs[b], ys[b], xs[c], ys[c]), Length(xs[c], ys[c], xs[a], ys[a])));
+        return longest > 0 ? Orient(a, b, c) / longest : 0;
+    }
+
+    double Orient(int a, int b, int c) => Orient(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]);
+
+    static double Length(double ax, double ay, double bx, double by) => Math.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay));
 
     /// <summary>Signed distance of p from the line a→b, positive on the left.</summary>
     static double Offset(double ax, double ay, double bx, double by, double px, double py)

@@ -2,12 +2,13 @@ namespace Whirlblade.Platform.Slicing;
 
 /// <summary>
 /// Collects the directed edges one half has on the cut plane and chains them into closed loops.
-/// An edge met in both directions lies between two faces of the half and cancels; chains that do
-/// not close (open meshes) are dropped, so no cap is made for them.
+/// An edge met in both directions lies between two faces of the half and cancels; an edge met
+/// twice the same way (welding can fold tiny features) is kept twice. Chains that do not close
+/// (open meshes) are dropped, so no cap is made for them.
 /// </summary>
 internal sealed class CutLoops
 {
-    readonly HashSet<long> edges = new();
+    readonly Dictionary<long, int> edges = new();
     readonly List<long> ordered = new();
     int[] firstOut = Array.Empty<int>();
     int[] nextOut = Array.Empty<int>();
@@ -19,7 +20,15 @@ internal sealed class CutLoops
     public void Add(int from, int to)
     {
         if (from == to) return;
-        if (!edges.Remove(Key(to, from))) edges.Add(Key(from, to));
+        long reverse = Key(to, from);
+        if (edges.TryGetValue(reverse, out int opposite))
+        {
+            if (opposite == 1) edges.Remove(reverse);
+            else edges[reverse] = opposite - 1;
+            return;
+        }
+        long key = Key(from, to);
+        edges[key] = edges.GetValueOrDefault(key) + 1;
     }
 
     /// <summary>Writes the closed loops as point ids: loop k is points[starts[k] .. starts[k + 1]).</summary>
@@ -32,7 +41,8 @@ internal sealed class CutLoops
 
         // Sorted so loops come out the same whatever the set's inner order.
         ordered.Clear();
-        ordered.AddRange(edges);
+        foreach (var (key, times) in edges)
+            for (int i = 0; i < times; i++) ordered.Add(key);
         ordered.Sort();
         int count = ordered.Count;
         Grow(ref firstOut, pointCount);

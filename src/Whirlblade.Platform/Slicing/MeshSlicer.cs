@@ -15,8 +15,10 @@ public sealed class MeshSlicer
         public int Negative, Positive, CapPoint;
     }
 
+    public const float DefaultPlaneTolerance = 1e-5f;
+
     /// <summary>Distance (mesh units) under which a vertex counts as lying on the plane.</summary>
-    public float PlaneTolerance = 1e-5f;
+    public float PlaneTolerance = DefaultPlaneTolerance;
 
     /// <summary>Distance (mesh units) under which points of the cut are welded into one when the cut loops are assembled.</summary>
     public float WeldTolerance = 1e-4f;

@@ -33,9 +33,6 @@ public sealed class PoseBake
     /// <summary>In hierarchy order, depth first: a segment's parent comes before it.</summary>
     public IReadOnlyList<BakedSegment> Segments { get; }
 
-    /// <summary>Distance (mesh units) within which a segment touching the plane still counts as whole on one side.</summary>
-    public const float PlaneTolerance = 1e-5f;
-
     /// <summary>Bakes the figure below <paramref name="root"/> against <paramref name="worldPlane"/> (a zero normal bakes no segments).</summary>
     public static PoseBake Capture(SceneObject root, SlicePlane worldPlane)
     {
@@ -73,6 +70,7 @@ public sealed class PoseBake
         return -1;
     }
 
+    /// <summary>Whether the plane crosses the mesh; if not, the side it lies on (touching within the slicer's tolerance counts as not crossing).</summary>
     static (bool Straddles, SliceSide Side) Straddle(Mesh mesh, SlicePlane plane)
     {
         float min = float.MaxValue, max = float.MinValue;
@@ -82,8 +80,8 @@ public sealed class PoseBake
             if (d < min) min = d;
             if (d > max) max = d;
         }
-        if (max <= PlaneTolerance) return (false, SliceSide.Negative);
-        if (min >= -PlaneTolerance) return (false, SliceSide.Positive);
+        if (max <= MeshSlicer.DefaultPlaneTolerance) return (false, SliceSide.Negative);
+        if (min >= -MeshSlicer.DefaultPlaneTolerance) return (false, SliceSide.Positive);
         return (true, SliceSide.Negative);
     }
 }
