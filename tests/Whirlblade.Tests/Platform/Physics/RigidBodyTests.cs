@@ -235,3 +235,31 @@ public sealed class BodyMassTests : PhysicsTest
         Assert.Equal(3f, jb.Mass, 4);
     }
 }
+
+public sealed class InvalidInputTests : PhysicsTest
+{
+    [Fact]
+    public void Non_finite_pushes_and_moves_are_ignored_and_the_world_keeps_running()
+    {
+        StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var o = new SceneObject("box");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        o.AddComponent<BoxCollider>();
+        var body = o.AddComponent<RigidBody>();
+        var moverObject = new SceneObject("mover");
+        moverObject.Transform.Position = new Vector3(3, 1, 0);
+        var mover = moverObject.AddComponent<CapsuleMover>();
+        Steps(2);
+
+        var nan = new Vector3(float.NaN, 0, 0);
+        body.AddForce(nan, ForceMode.Impulse);
+        body.Velocity = nan;
+        body.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        body.AddTorque(nan);
+        mover.Move(nan);
+        Steps(120);
+
+        Assert.True(Finite.Of(o.Transform.Position) && Finite.Of(moverObject.Transform.Position));
+        Assert.InRange(o.Transform.Position.Y, 0.4f, 0.6f); // came to rest on the floor
+    }
+}
