@@ -84,7 +84,7 @@ public partial class Player
         t.Position = new Vector3(follow.X, t.Position.Y, follow.Z);
 
     /// <summary>Starts a spin of <paramref name="angle"/> degrees; none when the charge earned no spin.</summary>
-    void startSpin(float angle)
+    internal void startSpin(float angle)
     {
         spinModeHoldTime = 0f;
         leftSpinAng = angle;
@@ -146,7 +146,7 @@ public partial class Player
     }
 
     /// <summary>Enemies close by die; those within the suck radius are pulled in, harder the closer they are.</summary>
-    void suckEnemies()
+    internal void suckEnemies()
     {
         var p = controlBodyPos;
         float r = curSuckRadius;

@@ -55,6 +55,12 @@ public sealed class Sword : Component
     /// <summary>Direction the sword moved in since the previous frame; zero when it has not moved.</summary>
     public Vector3 MoveDirection => MathUtil.SafeNormalize(_pos - _prevPos);
 
+    internal void setPositionsForTest(Vector3 previous, Vector3 now)
+    {
+        _prevPos = previous;
+        _pos = now;
+    }
+
     protected internal override void OnCreated() => instancesList.Add(this);
 
     protected internal override void OnDestroyed() => instancesList.Remove(this);

@@ -23,7 +23,7 @@ public static class SwordTemplate
     const float BladeWidth = 0.08f;
     const float BladeThickness = 0.02f;
     const float TipLength = 0.14f;
-    const float BladeHitThickness = 0.45f;
+    const float BladeHitThickness = 0.7f;
 
     /// <summary>Reach of the trigger that bats back thrown objects coming close to the blade.</summary>
     public const float ReflectRadius = 0.8f;
