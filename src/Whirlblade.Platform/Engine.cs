@@ -29,6 +29,8 @@ public static class Engine
 {
     static readonly List<Action> resets = new();
     static readonly List<EngineSystem> systems = new();
+    // Phases walk this copy, so a system added during a phase joins from the next phase on.
+    static EngineSystem[] systemsSnapshot = Array.Empty<EngineSystem>();
     static bool inFrame;
 
     /// <summary>
@@ -58,6 +60,7 @@ public static class Engine
         if (systems.Contains(system)) return;
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemsSnapshot = systems.ToArray();
     }
 
     public static T? GetSystem<T>() where T : EngineSystem
@@ -84,12 +87,12 @@ public static class Engine
             StepPhysics();
             Lifecycle.RunFrameHooks();
             Routines.RunFrame();
-            foreach (var s in systems) Guard(s, s => s.Animate(Time.DeltaTime));
-            foreach (var s in systems) Guard(s, s => s.Tween(Time.DeltaTime, Time.UnscaledDeltaTime));
+            foreach (var s in systemsSnapshot) Guard(s, s => s.Animate(Time.DeltaTime));
+            foreach (var s in systemsSnapshot) Guard(s, s => s.Tween(Time.DeltaTime, Time.UnscaledDeltaTime));
             Lifecycle.RunAfterFrameHooks();
             render?.Invoke();
             Routines.RunEndOfFrame();
-            foreach (var s in systems) Guard(s, s => s.EndOfFrame());
+            foreach (var s in systemsSnapshot) Guard(s, s => s.EndOfFrame());
             Lifecycle.ProcessDestroys();
             SceneManager.ProcessPendingLoad();
             Lifecycle.ProcessDestroys();
@@ -110,7 +113,7 @@ public static class Engine
             {
                 Lifecycle.RunStarts();
                 Lifecycle.RunPhysicsHooks();
-                foreach (var s in systems) Guard(s, step, static (s, step) => s.PhysicsStep(step));
+                foreach (var s in systemsSnapshot) Guard(s, step, static (s, step) => s.PhysicsStep(step));
                 Time.AdvancePhysics(step);
                 Routines.RunPhysics();
             }
@@ -158,6 +161,7 @@ public static class Engine
         LastHookException = null;
         RethrowHookExceptions = false;
         IsPlaying = true;
+        Deterministic = false;
     }
 
     /// <summary>Forces the static constructors that register resets, so a reset covers them before first use.</summary>

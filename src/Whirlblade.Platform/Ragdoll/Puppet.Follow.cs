@@ -17,13 +17,12 @@ public sealed partial class Puppet
     bool rootWasKinematic;
     bool rootHeldElsewhere;
 
-    /// <summary>The animation pass: initialize when due, sample, place (kinematic mode), then show the bodies.</summary>
+    /// <summary>The animation pass: initialize when due, sample the new pose, then show the bodies.</summary>
     internal void AfterAnimation()
     {
         if (!InitializeWhenDue()) return;
         if (appliedMode != mode) ApplyMode();
         Sample();
-        if (mode == PuppetMode.Kinematic) PlaceOnTargets();
         ShowBodies();
     }
 
@@ -78,17 +77,27 @@ public sealed partial class Puppet
         return sq > max * max ? v * (max / MathF.Sqrt(sq)) : v;
     }
 
-    /// <summary>Kinematic mode: every body exactly on the animated pose, relative to wherever the hips body is held.</summary>
-    void PlaceOnTargets()
+    /// <summary>
+    /// Kinematic mode: every body lands exactly on the sampled pose at the end of the step, relative to
+    /// wherever the hips body is held (or on the animated hips). Moved by velocity, so what the bodies
+    /// run into is pushed, and nothing is left for the solver but those contacts.
+    /// </summary>
+    void PlaceOnTargets(Muscle root, BodyLink rootLink)
     {
-        var root = muscles[0];
-        if (!rootHeldElsewhere) root.Transform.SetPositionAndRotation(root.targetPosition, root.targetRotation);
-        var hipsPos = root.Transform.Position;
-        var hipsRot = root.Transform.Rotation;
+        var hipsPos = rootLink.HasTargetPosition ? rootLink.TargetPosition : root.Body.Position;
+        var hipsRot = rootLink.HasTargetRotation ? rootLink.TargetRotation : root.Body.Rotation;
+        if (!rootHeldElsewhere)
+        {
+            hipsPos = root.targetPosition;
+            hipsRot = root.targetRotation;
+            root.Body.MovePosition(hipsPos);
+            root.Body.MoveRotation(hipsRot);
+        }
         for (int i = 1; i < muscles.Count; i++)
         {
             var m = muscles[i];
-            m.Transform.SetPositionAndRotation(hipsPos + Vector3.Transform(m.targetPosition, hipsRot), hipsRot * m.targetRotation);
+            m.Body.MovePosition(hipsPos + Vector3.Transform(m.targetPosition, hipsRot));
+            m.Body.MoveRotation(hipsRot * m.targetRotation);
         }
     }
 
@@ -113,7 +122,8 @@ public sealed partial class Puppet
         var rootLink = root.Body.link;
         if (rootLink == null) return;
         rootHeldElsewhere = rootLink.HasTargetPosition || rootLink.HasTargetRotation;
-        if (mode == PuppetMode.Kinematic || state == PuppetState.Dead) return;
+        if (mode == PuppetMode.Kinematic) { PlaceOnTargets(root, rootLink); return; }
+        if (state == PuppetState.Dead) return;
 
         float ahead = (float)Math.Clamp(Time.PhysicsSinceStart + dt - sampleTime, 0.0, MaxLookAhead);
         float pin = MathUtil.Clamp01(pinWeight), muscle = MathUtil.Clamp01(muscleWeight);

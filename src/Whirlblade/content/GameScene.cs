@@ -64,15 +64,7 @@ public static class GameScene
 
     static void Camera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        var look = MathUtil.Euler(50f, 0f, 0f);
-        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 9f) - Vector3.Transform(Vector3.UnitZ, look) * 13f, look);
-
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.55f, -1.5f, 0.45f));
-        sun.Color = new Color(1f, 0.93f, 0.80f);
+        SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 50f, 13f);
     }
 
     static void BuildInterface()

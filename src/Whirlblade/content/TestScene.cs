@@ -32,15 +32,7 @@ public static class TestScene
         RenderSettings.FogStart = 14f;
         RenderSettings.FogEnd = 70f;
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        var look = MathUtil.Euler(50f, 0f, 0f);
-        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 5f) - Vector3.Transform(Vector3.UnitZ, look) * 13f, look);
-
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.55f, -1.5f, 0.45f));
-        sun.Color = new Color(1f, 0.93f, 0.80f);
+        SceneStage.CameraAndSun(new Vector3(0f, 0f, 5f), 50f, 13f);
 
         Solid("Ground", MeshBuilder.TileGrid(24, 70, 1f, Sand, 0.035f, 3, new Vector3(-12f, 0f, -12f)), Color.White, Vector3.Zero, castShadows: false);
 
@@ -96,23 +88,5 @@ public static class TestScene
         Solid("ArmL", Limb, limbs, new Vector3(-0.36f, 1.12f, 0f), MathUtil.Euler(0f, 0f, -12f), parent: t);
         Solid("ArmR", Limb, limbs, new Vector3(0.36f, 1.12f, 0f), MathUtil.Euler(0f, 0f, 12f), parent: t);
         return root;
-    }
-
-    /// <summary>Walks its object around a circle, facing along the way.</summary>
-    public sealed class Circler : Component
-    {
-        public Vector3 Center;
-        public float Radius = 2.2f;
-        /// <summary>Degrees per second.</summary>
-        public float Speed = 60f;
-        float angle;
-
-        protected internal override void OnFrame()
-        {
-            angle += Speed * Time.DeltaTime;
-            float a = angle * MathUtil.Deg2Rad;
-            Transform.Position = Center + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * Radius;
-            Transform.Rotation = MathUtil.Euler(0f, angle + 90f, 0f);
-        }
     }
 }

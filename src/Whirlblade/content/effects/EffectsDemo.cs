@@ -20,15 +20,7 @@ public static class EffectsDemo
     static void Build()
     {
         RenderSettings.Reset();
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        var look = MathUtil.Euler(52f, 0f, 0f);
-        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 6.5f) - Vector3.Transform(Vector3.UnitZ, look) * 13f, look);
-
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.55f, -1.5f, 0.45f));
-        sun.Color = new Color(1f, 0.93f, 0.80f);
+        SceneStage.CameraAndSun(new Vector3(0f, 0f, 6.5f), 52f, 13f);
 
         var ground = new SceneObject("Ground").AddComponent<MeshRenderer>();
         ground.Mesh = MeshBuilder.TileGrid(20, 24, 1f, Sand, 0.035f, 3, new Vector3(-10f, 0f, -8f));

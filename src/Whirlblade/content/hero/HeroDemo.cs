@@ -34,9 +34,7 @@ public static class HeroDemo
         RenderSettings.FogStart = 18f;
         RenderSettings.FogEnd = 80f;
 
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.55f, -1.5f, 0.45f));
-        sun.Color = new Color(1f, 0.93f, 0.80f);
+        SceneStage.Sun();
 
         var ground = Solid("Ground", MeshBuilder.TileGrid(40, 80, 1f, Sand, 0.035f, 5, new Vector3(-20f, 0f, -20f)), Color.White, Vector3.Zero, castShadows: false);
         var floor = ground.AddComponent<BoxCollider>();

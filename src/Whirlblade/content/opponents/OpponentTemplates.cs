@@ -112,6 +112,8 @@ public static class OpponentTemplates
         // The baked enemy adds its own downward velocity each step.
         AddMover(root.Transform, gravity: false);
         Dress(enemy);
+        // Pre-cut copies make its death cheap at the moment of the blow: no live cut is needed.
+        enemy.slicesTemplates = HumanoidSliceTemplates.GetOrBuild(name, palette, controller, "RunBaked1", CutFaceMaterial);
         return root;
     }
 

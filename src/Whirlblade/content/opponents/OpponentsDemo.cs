@@ -30,15 +30,7 @@ public static class OpponentsDemo
         RenderSettings.FogEnd = 80f;
         GameController.GameStarted = true;
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        var look = MathUtil.Euler(50f, 0f, 0f);
-        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 6f) - Vector3.Transform(Vector3.UnitZ, look) * 16f, look);
-
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.55f, -1.5f, 0.45f));
-        sun.Color = new Color(1f, 0.93f, 0.8f);
+        SceneStage.CameraAndSun(new Vector3(0f, 0f, 6f), 50f, 16f);
 
         var ground = new SceneObject("Ground");
         var renderer = ground.AddComponent<MeshRenderer>();
@@ -51,7 +43,10 @@ public static class OpponentsDemo
 
         var hero = HumanoidRig.Build("Hero", HumanoidPalette.Hero, HumanoidControllers.Hero);
         hero.Root.AddComponent<Player>();
-        hero.Root.AddComponent<Jogger>().center = new Vector3(0f, 0f, 4f);
+        var jog = hero.Root.AddComponent<Circler>();
+        jog.Center = new Vector3(0f, 0f, 4f);
+        jog.Radius = 3f;
+        jog.Speed = 40f;
         hero.Animator.Play("Run");
 
         for (int i = 0; i < 8; i++)
@@ -65,22 +60,5 @@ public static class OpponentsDemo
 
         for (int i = 0; i < 3; i++)
             OpponentTemplates.SpawnCrowd(new Vector3(-12f + i * 1.4f, 0f, 2f + i * 2f), 90f, new Vector3(12f, 0f, 6f + i * 2f));
-    }
-
-    /// <summary>Runs its object round a circle, facing along the way.</summary>
-    public sealed class Jogger : Component
-    {
-        public Vector3 center;
-        public float radius = 3f;
-        public float degreesPerSecond = 40f;
-        float angle;
-
-        protected internal override void OnFrame()
-        {
-            angle += degreesPerSecond * Time.DeltaTime;
-            float a = angle * MathUtil.Deg2Rad;
-            Transform.Position = center + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius;
-            Transform.Rotation = MathUtil.Euler(0f, angle + 90f, 0f);
-        }
     }
 }

@@ -1,0 +1,45 @@
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Platform.Slicing;
+
+/// <summary>
+/// One rigid segment of a figure (a mesh renderer on a bone) as it stood when the pose was baked.
+/// <see cref="Bone"/>, <see cref="Renderer"/>, <see cref="SourceMesh"/> and <see cref="Materials"/>
+/// belong to the main thread; a worker reads only <see cref="Geometry"/>, <see cref="LocalPlane"/>
+/// and <see cref="WholeSide"/>.
+/// </summary>
+public sealed class BakedSegment
+{
+    internal BakedSegment(MeshRenderer renderer, int parent, Matrix4x4 boneToRoot, SlicePlane localPlane, MeshGeometry? geometry, SliceSide wholeSide)
+    {
+        Renderer = renderer;
+        Bone = renderer.Transform;
+        SourceMesh = renderer.Mesh!;
+        Materials = renderer.SharedMaterials;
+        Parent = parent;
+        BoneToRoot = boneToRoot;
+        LocalPlane = localPlane;
+        Geometry = geometry;
+        WholeSide = wholeSide;
+    }
+
+    public Transform Bone { get; }
+    public MeshRenderer Renderer { get; }
+    public Mesh SourceMesh { get; }
+    public Material[] Materials { get; }
+
+    /// <summary>Index of the nearest segment above this one in the hierarchy, −1 for none.</summary>
+    public int Parent { get; }
+
+    /// <summary>The bone's pose in the figure root's space at bake time.</summary>
+    public Matrix4x4 BoneToRoot { get; }
+
+    /// <summary>The cut plane in the bone's (the mesh's) own space.</summary>
+    public SlicePlane LocalPlane { get; }
+
+    /// <summary>A copy of the mesh when the plane crosses it; null when the whole segment lies on <see cref="WholeSide"/>.</summary>
+    public MeshGeometry? Geometry { get; }
+
+    public SliceSide WholeSide { get; }
+}

@@ -1,0 +1,87 @@
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Platform.Slicing;
+
+/// <summary>
+/// A figure made of rigid segments frozen at one moment for a cut: every enabled mesh renderer at
+/// or below the root, with its bone's pose relative to the root and the cut plane in the bone's
+/// space. Rather than moving every vertex into root space, the plane is moved into each bone's
+/// space: exact, cheaper, and the pieces come out in bone space, which is where they are placed.
+/// Only segments the plane crosses have their mesh copied; the rest are whole on one side.
+/// Capture on the main thread; the result is then safe to read from a worker.
+/// </summary>
+public sealed class PoseBake
+{
+    PoseBake(SceneObject root, Vector3 rootLocalPosition, Quaternion rootLocalRotation, Vector3 rootLocalScale, SlicePlane plane, List<BakedSegment> segments)
+    {
+        Root = root;
+        RootLocalPosition = rootLocalPosition;
+        RootLocalRotation = rootLocalRotation;
+        RootLocalScale = rootLocalScale;
+        WorldPlane = plane;
+        Segments = segments;
+    }
+
+    /// <summary>Main thread only.</summary>
+    public SceneObject Root { get; }
+    public Vector3 RootLocalPosition { get; }
+    public Quaternion RootLocalRotation { get; }
+    public Vector3 RootLocalScale { get; }
+    public SlicePlane WorldPlane { get; }
+
+    /// <summary>In hierarchy order, depth first: a segment's parent comes before it.</summary>
+    public IReadOnlyList<BakedSegment> Segments { get; }
+
+    /// <summary>Bakes the figure below <paramref name="root"/> against <paramref name="worldPlane"/> (a zero normal bakes no segments).</summary>
+    public static PoseBake Capture(SceneObject root, SlicePlane worldPlane)
+    {
+        var segments = new List<BakedSegment>();
+        var t = root.Transform;
+        var bake = new PoseBake(root, t.LocalPosition, t.LocalRotation, t.LocalScale, worldPlane, segments);
+        if (!worldPlane.IsValid) return bake;
+
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var worldToRoot = t.WorldToLocal;
+        var segmentOfBone = new Dictionary<Transform, int>();
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.Enabled || renderer.Mesh == null || renderer.Mesh.Vertices.Length == 0) continue;
+            var bone = renderer.Transform;
+            var boneToWorld = bone.LocalToWorld;
+            var localPlane = worldPlane.InSpace(boneToWorld);
+            var (straddles, side) = Straddle(renderer.Mesh, localPlane);
+            var geometry = straddles ? MeshGeometry.FromMesh(renderer.Mesh) : null;
+            segmentOfBone.TryAdd(bone, segments.Count);
+            segments.Add(new BakedSegment(renderer, ParentSegment(bone, t, segmentOfBone), boneToWorld * worldToRoot, localPlane, geometry, side));
+        }
+        return bake;
+    }
+
+    static int ParentSegment(Transform bone, Transform root, Dictionary<Transform, int> segmentOfBone)
+    {
+        if (bone == root) return -1;
+        for (var p = bone.Parent; p != null; p = p.Parent)
+        {
+            if (segmentOfBone.TryGetValue(p, out int index)) return index;
+            if (p == root) break;
+        }
+        return -1;
+    }
+
+    /// <summary>Whether the plane crosses the mesh; if not, the side it lies on (touching within the slicer's tolerance counts as not crossing).</summary>
+    static (bool Straddles, SliceSide Side) Straddle(Mesh mesh, SlicePlane plane)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var v in mesh.Vertices)
+        {
+            float d = plane.SignedDistance(v);
+            if (d < min) min = d;
+            if (d > max) max = d;
+        }
+        if (max <= MeshSlicer.DefaultPlaneTolerance) return (false, SliceSide.Negative);
+        if (min >= -MeshSlicer.DefaultPlaneTolerance) return (false, SliceSide.Positive);
+        return (true, SliceSide.Negative);
+    }
+}
