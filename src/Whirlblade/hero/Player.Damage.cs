@@ -32,7 +32,7 @@ public partial class Player
             var renderer = entry?.sceneObject;
             if (renderer == null) continue;
             var material = renderer.Material;
-            if (material != null) entry!.initColor = material.Color;
+            if (material != null) entry!.initColor = toBytes(material.Color);
         }
     }
 
@@ -59,7 +59,8 @@ public partial class Player
     public virtual void recieveDamage(float damage)
     {
         if (isDead || isUnderProtection) return;
-        health = Math.Clamp(health - damage, 0f, initHealth);
+        // Before set-up there is no initial health yet to cap at.
+        health = Math.Clamp(health - damage, 0f, inited ? initHealth : MathF.Max(health, 0f));
         onHealthChanged();
         if (health == 0f) kill();
     }
@@ -108,7 +109,11 @@ public partial class Player
     // The blink colours are byte colours; the blend lands on byte steps as theirs would.
     static Color lerpBytes(Color a, Color b, float t)
     {
-        var c = Color.Lerp(a, b, t);
+        return toBytes(Color.Lerp(a, b, t));
+    }
+
+    static Color toBytes(Color c)
+    {
         static float q(float v) => MathF.Round(Math.Clamp(v, 0f, 1f) * 255f) / 255f;
         return new Color(q(c.R), q(c.G), q(c.B), q(c.A));
     }

@@ -61,7 +61,18 @@ public sealed class Sword : Component
         _pos = now;
     }
 
-    protected internal override void OnCreated() => instancesList.Add(this);
+    // The blade leaves the hero's hierarchy as soon as the sword exists: the hero collects "every
+    // body below it" when it sets up, which may be before this sword starts, and the blade is not one
+    // of its limbs (it would be dragged, made physical after a spin, and dropped at death).
+    protected internal override void OnCreated()
+    {
+        instancesList.Add(this);
+        bladePhysicObject = SceneObjectHelper.getChildByName(SceneObject, BladePhysicName);
+        if (bladePhysicObject == null) return;
+        var blade = bladePhysicObject.Transform;
+        bladePhysicHelpTr = helperLike(BladePhysicHelpName, blade, blade.Parent!);
+        blade.SetParent(null, true);
+    }
 
     protected internal override void OnDestroyed() => instancesList.Remove(this);
 
@@ -89,12 +100,9 @@ public sealed class Sword : Component
         int swordLayer = Layers.NameToLayer(PhysicsSettings.Sword);
         if (swordLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, swordLayer);
 
-        bladePhysicObject = SceneObjectHelper.getChildByName(SceneObject, BladePhysicName);
         if (bladePhysicObject != null)
         {
-            var blade = bladePhysicObject.Transform;
-            bladePhysicHelpTr = helperLike(BladePhysicHelpName, blade, blade.Parent!);
-            blade.SetParent(null, true);
+            if (swordLayer >= 0) SceneObjectHelper.SetLayerRecursively(bladePhysicObject, swordLayer);
             CollisionCallbacksHelper.AddOnCollisionEnterCallback(bladePhysicObject, onBladeCollision);
             bladePhysicBody = bladePhysicObject.GetComponent<RigidBody>();
             physColiders = bladePhysicBody != null

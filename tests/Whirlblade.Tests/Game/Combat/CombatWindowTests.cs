@@ -76,6 +76,8 @@ public sealed class CombatWindowTests : EngineTest
                 typeof(Player).GetProperty(nameof(Player.isUnderProtection))!.SetValue(hero, false);
                 hero.recieveDamage(1f);
             }
+            Frames(8);
+            Shot("dying");
             Frames(60);
             Shot("death");
         }
