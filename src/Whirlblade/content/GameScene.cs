@@ -24,6 +24,7 @@ public static class GameScene
     {
         PhysicsSettings.Apply();
         LevelProps.RegisterAll();
+        LevelBuilders.RegisterAll();
         SceneManager.Register(Name, Build);
     }
 
