@@ -26,7 +26,7 @@ public static class SwordTemplate
     const float BladeHitThickness = 0.7f;
 
     /// <summary>Reach of the trigger that bats back thrown objects coming close to the blade.</summary>
-    public const float ReflectRadius = 0.8f;
+    public const float ReflectRadius = 0.5f;
 
     static readonly Color Steel = new(0.86f, 0.9f, 0.96f);
     static readonly Color Gold = new(0.95f, 0.72f, 0.22f);
