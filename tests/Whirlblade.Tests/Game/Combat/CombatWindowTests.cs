@@ -7,6 +7,7 @@ using Whirlblade.Platform;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Combat;
 
@@ -19,6 +20,7 @@ public sealed class CombatWindowTests : EngineTest
     public void A_scripted_fight_draws_its_dash_cut_spin_and_death()
     {
         if (!DisplayProbe.HasUsableDisplay()) return;
+        using var data = new TempDataFolder();
         Engine.Deterministic = true;
         Random.Seed(77);
         var finger = new ScriptedInput();
