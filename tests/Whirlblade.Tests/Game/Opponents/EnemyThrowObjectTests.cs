@@ -25,7 +25,7 @@ public sealed class EnemyThrowObjectTests : ThrowTest
     [Fact]
     public void Four_rocks_leave_the_hero_alive_and_the_fifth_kills_it()
     {
-        var hero = RealHero(Vector3.Zero);
+        var hero = RealHero(Vector3.Zero, 180f); // back to the throws
         var thrower = IdleThrower(new Vector3(40f, 0f, 40f));
         for (int hit = 1; hit <= 5; hit++)
         {

@@ -8,7 +8,7 @@ public sealed class ThrowEnemyTests : ThrowTest
     [Fact]
     public void A_thrower_faces_a_hero_in_range_and_its_rock_passes_its_thrower_and_takes_a_share_of_the_heros_health()
     {
-        var hero = RealHero(Vector3.Zero);
+        var hero = RealHero(Vector3.Zero, 180f); // back to the thrower
         var thrower = Spawn<ThrowEnemy>("thrower", new Vector3(6f, 0f, 12f), 0f);
         Assert.False(thrower.enemyThrowObject!.SceneObject.ActiveSelf, "the held rock hides until the wind-up");
 

@@ -12,9 +12,10 @@ public abstract class ThrowTest : OpponentsTest
 {
     protected const float HeroHealth = 5f;
 
-    protected Player RealHero(Vector3 at)
+    /// <summary>The hero template at <paramref name="at"/>, turned <paramref name="yaw"/> degrees (a hero facing a throw bats it back with its blade).</summary>
+    protected Player RealHero(Vector3 at, float yaw = 0f)
     {
-        var hero = HeroTemplate.Spawn(at, Quaternion.Identity);
+        var hero = HeroTemplate.Spawn(at, MathUtil.Euler(0f, yaw, 0f));
         hero.health = hero.initHealth = HeroHealth;
         Host.RunFrames(2);
         return hero;
