@@ -305,7 +305,22 @@ internal sealed partial class PhysicsWorld : EngineSystem
         var shift = JSymmetricMatrix.Identity * JVector.Dot(c, c) - JSymmetricMatrix.Outer(c);
         var atCenter = inertiaAtOrigin - shift * volume;
         var scaled = atCenter * (mass / volume);
+        if (!Plausible(scaled))
+        {
+            // Sliver pieces (nearly flat hulls) integrate to a broken tensor; a ball of the same volume is stable.
+            float r = MathF.Cbrt(volume * 3f / (4f * MathF.PI));
+            float i = MathF.Max(0.4f * mass * r * r, 1e-6f);
+            scaled = JSymmetricMatrix.Identity * i;
+        }
         jb.SetMassInertia(scaled, mass);
+    }
+
+    static bool Plausible(in JSymmetricMatrix m)
+    {
+        float a = m.M11, b = m.M22, c = m.M33;
+        if (!float.IsFinite(a) || !float.IsFinite(b) || !float.IsFinite(c) || !float.IsFinite(m.M12) || !float.IsFinite(m.M13) || !float.IsFinite(m.M23)) return false;
+        // Principal moments must be positive and obey the triangle inequality.
+        return a > 1e-9f && b > 1e-9f && c > 1e-9f && a + b >= c * 0.999f && a + c >= b * 0.999f && b + c >= a * 0.999f;
     }
 
     void PlaceBody(BodyLink link)
