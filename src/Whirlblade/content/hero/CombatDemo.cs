@@ -1,3 +1,4 @@
+using Whirlblade.Content.Animation;
 using Whirlblade.Content.Effects;
 using Whirlblade.Content.Humanoid;
 using Whirlblade.Content.Opponents;
@@ -83,10 +84,10 @@ public static class CombatDemo
         return (hero, camera, joystick);
     }
 
-    /// <summary>Chasing enemies at <paramref name="spots"/>, facing −z, each cut at the waist by a cut death; puppets built.</summary>
+    /// <summary>Chasing enemies at <paramref name="spots"/>, facing −z, each cut by a pre-cut template at a cut death; puppets built.</summary>
     public static List<Enemy> SpawnEnemies(IEnumerable<Vector3> spots)
     {
-        var halves = WaistCutTemplate.Get(HumanoidPalette.Enemy, OpponentTemplates.DeadMaterial);
+        var halves = HumanoidSliceTemplates.GetOrBuild(OpponentTemplates.EnemyName, HumanoidPalette.Enemy, HumanoidControllers.Enemy, "Run", OpponentTemplates.CutFaceMaterial);
         // Authored under an inactive parent, so each enemy knows its slice template when it is created.
         var pack = new SceneObject("Enemies");
         pack.SetActive(false);
@@ -94,7 +95,7 @@ public static class CombatDemo
         foreach (var at in spots)
         {
             var enemy = OpponentTemplates.Spawn("enemy", at, 180f, pack.Transform)!.GetComponent<Enemy>()!;
-            enemy.slicesTemplates = new[] { halves };
+            enemy.slicesTemplates = halves;
             enemies.Add(enemy);
         }
         pack.SetActive(true);
