@@ -60,7 +60,7 @@ internal sealed class DrawList
             var mats = mr.SharedMaterials;
             for (int s = 0; s < mesh.SubmeshCount; s++)
             {
-                var mat = mats.Length == 0 ? fallback : mats[Math.Min(s, mats.Length - 1)];
+                var mat = (mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)]) ?? fallback;
                 var item = new MeshDraw { Renderer = mr, Mesh = mesh, Submesh = s, Material = mat, World = world, Distance = dist };
                 bool transparent = mat.IsTransparent;
                 if (casts && !transparent) Casters.Add(item);

@@ -28,17 +28,7 @@ public sealed class CombatWindowTests : EngineTest
         WindowPasses.AddTo(host);
         try
         {
-            string Shot(string name)
-            {
-                var path = ScreenshotFile.PathFor($"combat-{name}.png");
-                File.Delete(path);
-                host.RequestScreenshot(path);
-                host.Frame();
-                var (w, h, colors) = ScreenshotFile.Inspect(path);
-                Assert.Equal((Width, Height), (w, h));
-                Assert.True(colors > 50, $"{name}: only {colors} colours");
-                return path;
-            }
+            string Shot(string name) => ScreenshotFile.Capture(host, $"combat-{name}.png", Width, Height);
 
             // Run counts the window's frames from its start, so these count from now.
             void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(); }

@@ -26,16 +26,7 @@ public sealed class LevelBuildersWindowTests : EngineTest
         WindowPasses.AddTo(host);
         try
         {
-            void Shot(string name)
-            {
-                var path = ScreenshotFile.PathFor($"level{level}-{name}.png");
-                File.Delete(path);
-                host.RequestScreenshot(path);
-                host.Frame();
-                var (w, h, colors) = ScreenshotFile.Inspect(path);
-                Assert.Equal((width, height), (w, h));
-                Assert.True(colors > 50, $"{name}: only {colors} colours");
-            }
+            void Shot(string name) => ScreenshotFile.Capture(host, $"level{level}-{name}.png", width, height);
 
             GameContent.RegisterAll();
             GameSettings.curLevel = level;
