@@ -13,6 +13,7 @@ public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Full
 public sealed class WindowHost : IDisposable
 {
     readonly List<IDrawPass> passes = new();
+    readonly HashSet<IDrawPass> failedPasses = new();
     readonly Stopwatch clock = new();
     string? pendingScreenshot;
     bool open;
@@ -77,7 +78,15 @@ public sealed class WindowHost : IDisposable
     {
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
-        foreach (var p in passes) p.Draw();
+        foreach (var p in passes)
+        {
+            try { p.Draw(); }
+            catch (Exception e)
+            {
+                // A pass that fails must cost one frame's picture, not the game.
+                if (failedPasses.Add(p)) Log.Info($"{p.GetType().Name} failed to draw: {e}");
+            }
+        }
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();

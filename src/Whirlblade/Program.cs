@@ -63,23 +63,26 @@ public static class Program
             return 2;
         }
 
-        IInputSource? replay = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : null;
+        var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
+        IInputSource? scripted = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : bot;
         try
         {
-            return o.Headless || o.Bench ? RunHeadless(o, scene, replay) : RunWindow(o, scene, replay);
+            return o.Headless || o.Bench ? RunHeadless(o, scene, scripted) : RunWindow(o, scene, scripted);
         }
         finally
         {
+            if (bot != null) Log.Info(bot.Stats.Summary());
             // Writes the game did not flush itself (it flushes the level at once) still reach the disk.
             if (KeyValueStore.HasUnsavedChanges) KeyValueStore.Save();
         }
     }
 
-    static int RunHeadless(GameOptions o, string scene, IInputSource? replay)
+    /// <summary><paramref name="scripted"/> is the replay or the bot; either may be recorded.</summary>
+    static int RunHeadless(GameOptions o, string scene, IInputSource? scripted)
     {
         var host = new HeadlessHost(o.Width, o.Height);
-        using var recorder = o.Record != null ? new RecordingInput(replay ?? host.Input, o.Record) : null;
-        Input.Source = (IInputSource?)recorder ?? replay ?? host.Input;
+        using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
+        Input.Source = (IInputSource?)recorder ?? scripted ?? host.Input;
         SceneManager.LoadNow(scene);
         int frames = o.Frames ?? DefaultHeadlessFrames;
         if (!o.Bench)
@@ -119,7 +122,7 @@ public static class Program
             gen0Collections = GC.CollectionCount(0),
         });
 
-    static int RunWindow(GameOptions o, string scene, IInputSource? replay)
+    static int RunWindow(GameOptions o, string scene, IInputSource? scripted)
     {
         if (!DisplayProbe.HasUsableDisplay())
         {
@@ -129,9 +132,9 @@ public static class Program
         }
         using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen));
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
-        using var recorder = o.Record != null ? new RecordingInput(replay ?? host.Input, o.Record) : null;
+        using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
         if (recorder != null) host.Input = recorder;
-        else if (replay != null) host.Input = replay;
+        else if (scripted != null) host.Input = scripted;
         WindowPasses.AddTo(host);
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);

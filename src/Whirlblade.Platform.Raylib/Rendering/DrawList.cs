@@ -161,7 +161,7 @@ internal sealed class DrawList
         CasterInstances = casterDraws.Count;
     }
 
-    static Material MaterialOf(Material[] mats, int submesh) => mats.Length == 0 ? fallback : mats[Math.Min(submesh, mats.Length - 1)];
+    static Material MaterialOf(Material[] mats, int submesh) => (mats.Length == 0 ? null : mats[Math.Min(submesh, mats.Length - 1)]) ?? fallback;
 
     /// <summary>Puts each draw into the batch of its key and lays the batches' matrices out one run after another.</summary>
     void Group(List<MeshDraw> draws, List<DrawBatch> batches, bool byMaterial)

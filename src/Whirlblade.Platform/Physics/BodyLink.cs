@@ -10,6 +10,9 @@ namespace Whirlblade.Platform.Physics;
 /// </summary>
 internal sealed class BodyLink
 {
+    /// <summary>Set once a broken pose was logged, so a stuck body logs one line.</summary>
+    public bool ReportedBroken;
+
     public BodyLink(JBody body, RigidBody? component, Collider? owner)
     {
         Body = body;

@@ -59,6 +59,8 @@ public sealed class CapsuleMover : Collider
     /// <summary>Moves by <paramref name="motion"/> (world units) with sliding; returns which sides touched.</summary>
     public MoverCollisionFlags Move(Vector3 motion)
     {
+        // A NaN move (e.g. a normalized zero vector upstream) would break the world for everyone.
+        if (!Finite.Of(motion)) return CollisionFlags;
         var tr = Transform;
         if (link == null)
         {

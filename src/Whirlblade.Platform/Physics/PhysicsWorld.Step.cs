@@ -134,6 +134,19 @@ internal sealed partial class PhysicsWorld
         link.Body.AngularVelocity = JVector.Zero;
     }
 
+    void RecoverBody(BodyLink link)
+    {
+        var jb = link.Body;
+        jb.Velocity = Jitter2.LinearMath.JVector.Zero;
+        jb.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        PlaceBody(link);
+        if (!link.ReportedBroken)
+        {
+            link.ReportedBroken = true;
+            Log.Info($"physics: body '{link.Transform.SceneObject.Name}' reached an invalid pose and was put back at rest");
+        }
+    }
+
     /// <summary>Simulated poses back to transforms, parents before children so nested bodies land right.</summary>
     void WriteBack()
     {
@@ -167,6 +180,12 @@ internal sealed partial class PhysicsWorld
             var rot = jb.Orientation.ToN();
             var pos = jb.Position.ToN() - Vector3.Transform(link.CenterOfMass, rot);
             var tr = link.Transform;
+            if (!Finite.Of(pos) || !Finite.Of(rot))
+            {
+                // A broken body must not poison the world: it goes back to its last good pose, at rest.
+                RecoverBody(link);
+                continue;
+            }
             if (tr.Position != pos || tr.Rotation != rot) tr.SetPositionAndRotation(pos, rot);
         }
         for (int i = 0; i < links.Count; i++)

@@ -258,6 +258,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         scratchShapes.Clear();
         Vector3 comSum = Vector3.Zero;
         float volume = 0;
+        var inertiaSum = JSymmetricMatrix.Zero;
+        bool dynamic = link.Component != null;
         foreach (var c in link.Colliders)
         {
             var local = c.ShapeAxis * Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * toBody;
@@ -265,10 +267,12 @@ internal sealed partial class PhysicsWorld : EngineSystem
             c.shape = shape;
             c.syncedVersion = c.Transform.Version;
             scratchShapes.Add(shape);
-            if (c.IsTrigger) continue;
-            shape.CalculateMassInertia(out _, out var com, out float m);
+            if (c.IsTrigger || !dynamic) continue;
+            // Mass properties are costly for convex hulls (cut pieces), so each shape is measured once here.
+            shape.CalculateMassInertia(out var inertia, out var com, out float m);
             comSum += com.ToN() * m;
             volume += m;
+            inertiaSum += inertia;
         }
         var center = link.Component != null && volume > 1e-12f ? comSum / volume : Vector3.Zero;
         link.CenterOfMass = center;
@@ -280,10 +284,43 @@ internal sealed partial class PhysicsWorld : EngineSystem
             shapesById[shape.ShapeId] = shape;
         }
         scratchShapes.Clear();
-        if (link.Component != null) jb.SetMassInertia(link.Component.Mass);
+        if (dynamic) SetMass(jb, link.Component!.Mass, inertiaSum, center, volume);
         link.SyncedScale = tr.LossyScale;
         PlaceBody(link);
         link.SyncedVersion = tr.Version;
+    }
+
+    /// <summary>
+    /// Sets mass and inertia from the unit-density sums of <see cref="Rebuild"/>: the inertia about
+    /// the old origin moved to the centre of mass (parallel axes), scaled to the body's mass.
+    /// </summary>
+    static void SetMass(Jitter2.Dynamics.RigidBody jb, float mass, JSymmetricMatrix inertiaAtOrigin, Vector3 center, float volume)
+    {
+        if (volume <= 1e-12f || mass <= 0f)
+        {
+            jb.SetMassInertia(MathF.Max(mass, 1e-6f));
+            return;
+        }
+        var c = center.ToJ();
+        var shift = JSymmetricMatrix.Identity * JVector.Dot(c, c) - JSymmetricMatrix.Outer(c);
+        var atCenter = inertiaAtOrigin - shift * volume;
+        var scaled = atCenter * (mass / volume);
+        if (!Plausible(scaled))
+        {
+            // Sliver pieces (nearly flat hulls) integrate to a broken tensor; a ball of the same volume is stable.
+            float r = MathF.Cbrt(volume * 3f / (4f * MathF.PI));
+            float i = MathF.Max(0.4f * mass * r * r, 1e-6f);
+            scaled = JSymmetricMatrix.Identity * i;
+        }
+        jb.SetMassInertia(scaled, mass);
+    }
+
+    static bool Plausible(in JSymmetricMatrix m)
+    {
+        float a = m.M11, b = m.M22, c = m.M33;
+        if (!float.IsFinite(a) || !float.IsFinite(b) || !float.IsFinite(c) || !float.IsFinite(m.M12) || !float.IsFinite(m.M13) || !float.IsFinite(m.M23)) return false;
+        // Principal moments must be positive and obey the triangle inequality.
+        return a > 1e-9f && b > 1e-9f && c > 1e-9f && a + b >= c * 0.999f && a + c >= b * 0.999f && b + c >= a * 0.999f;
     }
 
     void PlaceBody(BodyLink link)

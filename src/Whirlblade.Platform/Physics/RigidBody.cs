@@ -90,7 +90,7 @@ public sealed class RigidBody : Component
         get => link == null ? Vector3.Zero : link.Body.Velocity.ToN();
         set
         {
-            if (link == null || isKinematic) return;
+            if (link == null || isKinematic || !Finite.Of(value)) return;
             link.Body.Velocity = value.ToJ();
         }
     }
@@ -101,7 +101,7 @@ public sealed class RigidBody : Component
         get => link == null ? Vector3.Zero : link.Body.AngularVelocity.ToN();
         set
         {
-            if (link == null || isKinematic) return;
+            if (link == null || isKinematic || !Finite.Of(value)) return;
             link.Body.AngularVelocity = ClampAngular(value).ToJ();
         }
     }
@@ -134,7 +134,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (link == null) return;
+        if (link == null || !Finite.Of(position)) return;
         link.HasTargetPosition = true;
         link.TargetPosition = position;
     }
@@ -142,7 +142,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns a kinematic body to <paramref name="rotation"/> (world) by the end of the coming step.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (link == null) return;
+        if (link == null || !Finite.Of(rotation)) return;
         link.HasTargetRotation = true;
         link.TargetRotation = Quaternion.Normalize(rotation);
     }
@@ -150,7 +150,7 @@ public sealed class RigidBody : Component
     /// <summary>Pushes the centre of mass; see <see cref="ForceMode"/> for the units.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!CanPush()) return;
+        if (!CanPush() || !Finite.Of(force)) return;
         var impulse = ToImpulse(force, mode);
         link!.Body.ApplyImpulse(impulse.ToJ());
     }
@@ -158,7 +158,7 @@ public sealed class RigidBody : Component
     /// <summary>Pushes at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
-        if (!CanPush()) return;
+        if (!CanPush() || !Finite.Of(force) || !Finite.Of(worldPoint)) return;
         var impulse = ToImpulse(force, mode);
         link!.Body.ApplyImpulse(impulse.ToJ(), worldPoint.ToJ());
     }
@@ -166,7 +166,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns the body; Force and Impulse are divided by the inertia, the other two are not.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!CanPush()) return;
+        if (!CanPush() || !Finite.Of(torque)) return;
         var b = link!.Body;
         float dt = Time.PhysicsStep;
         switch (mode)

@@ -27,7 +27,12 @@ public sealed class CharacterSlicer : Component
     /// <summary>Whether a cut has started and not yet been answered.</summary>
     public bool IsSlicing => inFlight > 0;
 
-    protected internal override void OnCreated() => SliceJobs.EnsureRegistered();
+    protected internal override void OnCreated()
+    {
+        SliceJobs.EnsureRegistered();
+        // The pieces are physical unless the figure brings its own settings for that.
+        if (GetComponent<SlicePhysics>() == null) AddComponent<SlicePhysics>();
+    }
 
     public void Slice(Vector3 normal, float distance, int sliceId, Action<int, CharacterSliceResult> callback) =>
         Slice(new SlicePlane(normal, distance), sliceId, callback);

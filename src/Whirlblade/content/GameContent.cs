@@ -23,6 +23,7 @@ public static class GameContent
         SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
         Effects.EffectsDemo.Register();
         Hero.HeroDemo.Register();
+        Hero.CombatDemo.Register();
         Opponents.OpponentsDemo.Register();
     }
 

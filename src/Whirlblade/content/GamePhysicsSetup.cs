@@ -22,6 +22,17 @@ public static class GamePhysicsSetup
         // Puppets, dead bodies and cut halves lie on the ground and pile on each other.
         Collide(PhysicsSettings.Enemy, "Default", true);
         Collide(PhysicsSettings.Enemy, PhysicsSettings.Enemy, true);
+
+        // The blade meets only what it cuts, knocks or bats back: puppets and dead bodies, baked
+        // enemy movers, obstacles and projectiles. It passes through the enemy movers to reach the
+        // puppet inside, and never touches the hero, the ground and props or another blade.
+        foreach (var layer in new[] { "Default", PhysicsSettings.Sword, PhysicsSettings.Player, PhysicsSettings.PlayerCharcterController, PhysicsSettings.EnemyCharcterController, PhysicsSettings.NO_HIT_PHYS2D })
+            Collide(PhysicsSettings.Sword, layer, false);
+        foreach (var layer in new[] { PhysicsSettings.Enemy, PhysicsSettings.BakedEnemyCharcterController, PhysicsSettings.Obstacles, PhysicsSettings.ThrowObject })
+            Collide(PhysicsSettings.Sword, layer, true);
+        // The hero's mover slips between enemy movers: its bump would throw an enemy out of the blade's way
+        // at dash speed, and a crowd around the hero must not wall it in.
+        foreach (var mover in movers) Collide(PhysicsSettings.PlayerCharcterController, mover, false);
     }
 
     static void Collide(string a, string b, bool collide)

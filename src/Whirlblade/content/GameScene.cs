@@ -24,6 +24,7 @@ public static class GameScene
     {
         PhysicsSettings.Apply();
         LevelProps.RegisterAll();
+        LevelBuilders.RegisterAll();
         SceneManager.Register(Name, Build);
     }
 
@@ -64,7 +65,7 @@ public static class GameScene
 
     static void Camera()
     {
-        SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 50f, 13f);
+        SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f);
     }
 
     static void BuildInterface()

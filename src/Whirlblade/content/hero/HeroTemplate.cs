@@ -41,10 +41,10 @@ public static class HeroTemplate
     public static SceneObject Build()
     {
         var root = SceneObject.CreateTemplate(Name);
-        root.AddComponent<Player>();
+        var player = root.AddComponent<Player>();
 
         var figure = HumanoidRig.Build(ModelName, HumanoidPalette.Hero, HumanoidControllers.Hero, root.Transform);
-        HumanoidRig.AddSwordGrip(figure);
+        HeroCombat.Apply(player, figure);
         figure.Animator.Play("Idle", 0, 0f);
 
         var puppet = new SceneObject(PuppetName, root.Transform).AddComponent<Puppet>();

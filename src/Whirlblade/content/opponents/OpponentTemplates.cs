@@ -43,10 +43,9 @@ public static class OpponentTemplates
     }
 
     public static SceneObject Enemy => Templates.GetOrBuild(EnemyName, BuildEnemy);
-    public static SceneObject BakedEnemy => Templates.GetOrBuild(BakedEnemyName, () => BuildBaked(BakedEnemyName, HumanoidPalette.BakedEnemy, HumanoidControllers.BakedEnemy));
+    public static SceneObject BakedEnemy => Templates.GetOrBuild(BakedEnemyName, () => BuildBaked<EnemyBakedAnim>(BakedEnemyName, HumanoidPalette.BakedEnemy, HumanoidControllers.BakedEnemy));
 
-    // Stands in for the throwing enemy until it exists: a purple baked enemy.
-    public static SceneObject Thrower => Templates.GetOrBuild(ThrowerName, () => BuildBaked(ThrowerName, HumanoidPalette.Thrower, HumanoidControllers.Thrower));
+    public static SceneObject Thrower => Templates.GetOrBuild(ThrowerName, ThrowerTemplate.Build);
 
     public static SceneObject CrowdFigure(int variant) =>
         Templates.GetOrBuild($"{CrowdFigureName}{variant}", () => BuildCrowdFigure(variant));
@@ -104,14 +103,17 @@ public static class OpponentTemplates
         return root;
     }
 
-    static SceneObject BuildBaked(string name, HumanoidPalette palette, AnimatorController controller)
+    /// <summary>A baked-animation enemy of kind <typeparamref name="T"/>: model without a puppet, mover without gravity.</summary>
+    internal static SceneObject BuildBaked<T>(string name, HumanoidPalette palette, AnimatorController controller) where T : EnemyBakedAnim, new()
     {
         var root = SceneObject.CreateTemplate(name);
-        var enemy = root.AddComponent<EnemyBakedAnim>();
+        var enemy = root.AddComponent<T>();
         var model = Model(root.Transform, palette, controller);
         // The baked enemy adds its own downward velocity each step.
         AddMover(root.Transform, gravity: false);
         Dress(enemy);
+        // Pre-cut copies make its death cheap at the moment of the blow: no live cut is needed.
+        enemy.slicesTemplates = HumanoidSliceTemplates.GetOrBuild(name, palette, controller, "RunBaked1", CutFaceMaterial);
         return root;
     }
 

@@ -80,7 +80,7 @@ public static class HudBuilder
         row.AddComponent<ThrowsIndicator>();
     }
 
-    /// <summary>Base ring and knob, hidden until the joystick shows them under the finger.</summary>
+    /// <summary>Base ring and knob, hidden until the joystick shows them under the finger; the stick the hero steers by.</summary>
     static void Joystick(Transform ui)
     {
         var stick = Fill(ui, "Joystick").Transform;
@@ -92,5 +92,9 @@ public static class HudBuilder
         knob.RaycastTarget = false;
         center.SceneObject.SetActive(false);
         knob.SceneObject.SetActive(false);
+        var joystick = stick.SceneObject.AddComponent<global::Whirlblade.Hero.Joystick>();
+        joystick.center = center.RectTransform;
+        joystick.knob = knob.RectTransform;
+        joystick.range = JoystickView.Range;
     }
 }

@@ -24,17 +24,7 @@ public class GameScreensWindowTests : EngineTest
         WindowPasses.AddTo(host);
         try
         {
-            string Shot(string name)
-            {
-                var path = ScreenshotFile.PathFor($"game-{name}-{shape}.png");
-                File.Delete(path);
-                host.RequestScreenshot(path);
-                host.Frame();
-                var (w, h, colors) = ScreenshotFile.Inspect(path);
-                Assert.Equal((width, height), (w, h));
-                Assert.True(colors > 50, $"{name}: only {colors} colours");
-                return path;
-            }
+            string Shot(string name) => ScreenshotFile.Capture(host, $"game-{name}-{shape}.png", width, height);
 
             GameContent.RegisterAll();
             SceneManager.LoadNow(GameScene.Name);

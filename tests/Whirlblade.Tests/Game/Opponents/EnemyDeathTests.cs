@@ -57,7 +57,7 @@ public sealed class EnemyDeathTests : OpponentsTest
     [Fact]
     public void A_cut_without_templates_asks_the_slicer_and_an_uncut_result_leaves_a_dead_frozen_body()
     {
-        var enemy = Spawn<Enemy>("baked", Vector3.Zero);
+        var enemy = Spawn<Enemy>("enemy", Vector3.Zero);
         enemy.kill(new Plane(Vector3.Zero, 0f), Vector3.UnitY * 400f);
         Assert.Same(enemy.deadMaterial, enemy.slicer!.CutFaceMaterial);
         Host.RunFrames(3);

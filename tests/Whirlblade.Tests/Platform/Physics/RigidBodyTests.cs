@@ -207,3 +207,59 @@ public sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public sealed class BodyMassTests : PhysicsTest
+{
+    [Fact]
+    public void Compound_inertia_matches_the_physics_library_own_measure()
+    {
+        var o = new SceneObject("compound");
+        o.Transform.Rotation = MathUtil.Euler(10, 30, 0);
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = 3f;
+        var a = new SceneObject("a", o.Transform);
+        a.Transform.LocalPosition = new Vector3(0.6f, 0.1f, 0);
+        a.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.2f, 1f);
+        var b = new SceneObject("b", o.Transform);
+        b.Transform.LocalPosition = new Vector3(-0.2f, 0, 0.3f);
+        b.AddComponent<SphereCollider>().Radius = 0.35f;
+        Steps(1);
+
+        var jb = body.link!.Body;
+        var ours = jb.InverseInertia;
+        jb.SetMassInertia(3f);
+        var theirs = jb.InverseInertia;
+        float[] x = { ours.M11, ours.M12, ours.M13, ours.M22, ours.M23, ours.M33 };
+        float[] y = { theirs.M11, theirs.M12, theirs.M13, theirs.M22, theirs.M23, theirs.M33 };
+        for (int i = 0; i < x.Length; i++) Assert.Equal(y[i], x[i], 3);
+        Assert.Equal(3f, jb.Mass, 4);
+    }
+}
+
+public sealed class InvalidInputTests : PhysicsTest
+{
+    [Fact]
+    public void Non_finite_pushes_and_moves_are_ignored_and_the_world_keeps_running()
+    {
+        StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var o = new SceneObject("box");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        o.AddComponent<BoxCollider>();
+        var body = o.AddComponent<RigidBody>();
+        var moverObject = new SceneObject("mover");
+        moverObject.Transform.Position = new Vector3(3, 1, 0);
+        var mover = moverObject.AddComponent<CapsuleMover>();
+        Steps(2);
+
+        var nan = new Vector3(float.NaN, 0, 0);
+        body.AddForce(nan, ForceMode.Impulse);
+        body.Velocity = nan;
+        body.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        body.AddTorque(nan);
+        mover.Move(nan);
+        Steps(120);
+
+        Assert.True(Finite.Of(o.Transform.Position) && Finite.Of(moverObject.Transform.Position));
+        Assert.InRange(o.Transform.Position.Y, 0.4f, 0.6f); // came to rest on the floor
+    }
+}

@@ -14,6 +14,22 @@ public static class ScreenshotFile
         return Path.Combine(dir, name);
     }
 
+    /// <summary>
+    /// Draws one more frame of <paramref name="host"/> into <paramref name="name"/>, checks it has the
+    /// window's size and is not flat, and returns its path.
+    /// </summary>
+    public static string Capture(Whirlblade.Platform.Raylib.WindowHost host, string name, int width, int height)
+    {
+        var path = PathFor(name);
+        File.Delete(path);
+        host.RequestScreenshot(path);
+        host.Frame();
+        var (w, h, colors) = Inspect(path);
+        Xunit.Assert.Equal((width, height), (w, h));
+        Xunit.Assert.True(colors > 50, $"{name}: only {colors} colours");
+        return path;
+    }
+
     /// <summary>Width, height and the number of distinct colours (counted on a coarse grid).</summary>
     public static unsafe (int width, int height, int colors) Inspect(string path)
     {

@@ -65,6 +65,8 @@ public class CharacterSlicerTests : EngineTest
     public void Cut_through_the_spine_builds_two_sides_in_a_later_frame_with_pieces_named_after_their_bones(bool deterministic)
     {
         Engine.Deterministic = deterministic;
+        // The pieces are physical bodies: without gravity they stay where they were built.
+        Whirlblade.Platform.Physics.Physics.Gravity = Vector3.Zero;
         Host.Frame();
         var spine = Bone("Spine");
         var worldPositions = figure.GetComponentsInChildren<MeshRenderer>().ToDictionary(r => r.Name, r => r.Transform.Position);

@@ -1,0 +1,180 @@
+using Whirlblade.Flow;
+using Whirlblade.Hero;
+using Whirlblade.Interface;
+using Whirlblade.Opponents;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Toolkit;
+
+namespace Whirlblade.Autoplay;
+
+/// <summary>
+/// What the bot sees of the game at the start of a frame: the hero, the living enemies, the win
+/// zone and the button a player would press now. It only reads; nothing here changes the game,
+/// so a recording of the bot's finger replays the same run.
+/// </summary>
+public sealed class GameGlance
+{
+    /// <summary>Frames an end-of-round screen is left to fade in before the bot presses its button.</summary>
+    public const int ScreenSettleFrames = 30;
+    const int SearchIntervalFrames = 30;
+
+    readonly List<Enemy> living = new();
+    readonly List<WinZone> winZones = new();
+    readonly HashSet<Enemy> ignored = new();
+    object? scene;
+    StartScreen? startScreen;
+    int lastSearchFrame = -SearchIntervalFrames;
+    Component? shownScreen;
+    int shownSince;
+    int frame;
+
+    public Player? Hero { get; private set; }
+    /// <summary>The hero may be steered: the round runs and the hero is set up, alive and not yet through.</summary>
+    public bool HeroCanAct { get; private set; }
+    public bool HeroSpinning { get; private set; }
+    public bool HeroAttacking { get; private set; }
+    public Vector3 HeroPosition { get; private set; }
+    public float CameraYaw { get; private set; }
+    public GameController? Round { get; private set; }
+
+    /// <summary>Enemies alive and in play, minus those the bot gave up on.</summary>
+    public IReadOnlyList<Enemy> LivingEnemies => living;
+    public Enemy? NearestEnemy { get; private set; }
+    public float NearestEnemyDistance { get; private set; } = float.PositiveInfinity;
+    /// <summary>The nearest win zone's centre, when the level has one.</summary>
+    public Vector3? WinZoneCentre { get; private set; }
+    /// <summary>The screen rectangle of the button to press now, if any.</summary>
+    public Rect? ButtonToPress { get; private set; }
+
+    /// <summary>Leaves an enemy out of the bot's targets for the rest of the round (it could not be reached).</summary>
+    public void Ignore(Enemy enemy) => ignored.Add(enemy);
+
+    public void Look()
+    {
+        frame++;
+        if (!ReferenceEquals(scene, SceneManager.ActiveScene))
+        {
+            scene = SceneManager.ActiveScene;
+            startScreen = null;
+            winZones.Clear();
+            ignored.Clear();
+            lastSearchFrame = frame - SearchIntervalFrames;
+        }
+        Round = Component.Exists(GameController.current) ? GameController.current : null;
+        LookAtHero();
+        LookAtEnemies();
+        LookForWinZone();
+        ButtonToPress = FindButton();
+    }
+
+    /// <summary>Living enemies within <paramref name="radius"/> of the hero, horizontally.</summary>
+    public int EnemiesWithin(float radius)
+    {
+        int n = 0;
+        foreach (var e in living)
+            if (FlatDistance(e.controlBodyPos, HeroPosition) <= radius) n++;
+        return n;
+    }
+
+    public static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    void LookAtHero()
+    {
+        var hero = Player.current;
+        Hero = Component.Exists(hero) ? hero : null;
+        HeroSpinning = Hero?.isInSpinMode ?? false;
+        HeroAttacking = Hero?.isAttacking ?? false;
+        HeroCanAct = Hero != null && Hero.inited && !Hero.isDead && !Hero.gameFinished
+            && GameController.GameStarted && Hero.SceneObject.ActiveInHierarchy
+            && (Round == null || !Round.gameFinished);
+        if (Hero == null) return;
+        HeroPosition = Hero.controlBodyPos;
+        var camera = Component.Exists(Hero.camera) ? Hero.camera : Camera.Main;
+        CameraYaw = camera?.Transform.EulerAngles.Y ?? 0f;
+    }
+
+    void LookAtEnemies()
+    {
+        living.Clear();
+        NearestEnemy = null;
+        NearestEnemyDistance = float.PositiveInfinity;
+        foreach (var e in Enemy.allEnemies)
+        {
+            if (!Component.Exists(e) || e.isDead || !e.SceneObject.ActiveInHierarchy || ignored.Contains(e)) continue;
+            living.Add(e);
+            if (Hero == null) continue;
+            float d = FlatDistance(e.controlBodyPos, HeroPosition);
+            if (d < NearestEnemyDistance)
+            {
+                NearestEnemyDistance = d;
+                NearestEnemy = e;
+            }
+        }
+    }
+
+    void LookForWinZone()
+    {
+        winZones.RemoveAll(z => !Component.Exists(z));
+        if (winZones.Count == 0 && frame - lastSearchFrame >= SearchIntervalFrames)
+        {
+            lastSearchFrame = frame;
+            foreach (var root in SceneManager.RootObjects)
+                winZones.AddRange(root.GetComponentsInChildren<WinZone>());
+        }
+        WinZoneCentre = null;
+        float best = float.PositiveInfinity;
+        foreach (var zone in winZones)
+        {
+            if (!zone.IsActiveAndEnabled) continue;
+            var c = zone.Transform.Position;
+            float d = FlatDistance(c, HeroPosition);
+            if (d < best)
+            {
+                best = d;
+                WinZoneCentre = c;
+            }
+        }
+    }
+
+    /// <summary>The play button before the first round, else the restart button of a settled end screen.</summary>
+    Rect? FindButton()
+    {
+        if (FadeEffectSceneLoad.areWeFading) return null;
+        if (!GameController.GameStarted)
+        {
+            startScreen ??= FindStartScreen();
+            if (Component.Exists(startScreen) && startScreen!.SceneObject.ActiveInHierarchy)
+                return ButtonRect(startScreen, StartScreen.PlayBtnName);
+            return null;
+        }
+        Component? screen = WinScreen.IsActive ? WinScreen.current : FailScreen.IsActive ? FailScreen.current : null;
+        if (screen == null || !screen.SceneObject.ActiveInHierarchy)
+        {
+            shownScreen = null;
+            return null;
+        }
+        if (!ReferenceEquals(screen, shownScreen))
+        {
+            shownScreen = screen;
+            shownSince = frame;
+        }
+        return frame - shownSince >= ScreenSettleFrames ? ButtonRect(screen, RoundEndScreen<WinScreen>.RestartBtnName) : null;
+    }
+
+    static StartScreen? FindStartScreen()
+    {
+        foreach (var root in SceneManager.RootObjects)
+            if (root.GetComponentInChildren<StartScreen>() is { } s) return s;
+        return null;
+    }
+
+    static Rect? ButtonRect(Component owner, string name)
+    {
+        var button = SceneObjectHelper.getChildComponentByName<Button>(owner.SceneObject, name);
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return null;
+        var rect = button.GetComponent<RectTransform>();
+        return rect != null ? rect.WorldRect : null;
+    }
+}

@@ -1,0 +1,149 @@
+using Whirlblade.Flow;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Tweening;
+
+namespace Whirlblade.Hero;
+
+// Swipe attack: pointer sampling, the swipe test, the dash and the slow motion of a kill.
+public partial class Player
+{
+    public const int MouseSamples = 100;
+    /// <summary>Time scale at the bottom of the slow motion of a kill.</summary>
+    public const float SlowMoTimeScale = 0.3f;
+    /// <summary>Seconds of game time from normal speed to the bottom (and as long back).</summary>
+    public const float SlowMoHalfTime = 0.15f;
+
+    partial void sampleMouse()
+    {
+        if (Input.PointerWentDown)
+        {
+            curMDataIdx = 0;
+            return;
+        }
+        if (!Input.PointerHeld) return;
+        if (curMDataIdx >= MouseSamples)
+        {
+            Array.Copy(mouseData, 1, mouseData, 0, MouseSamples - 1);
+            curMDataIdx = MouseSamples - 1;
+        }
+        mouseData[curMDataIdx] = new PlMData { pos = new Vector3(Input.PointerPosition, 0f), ft = Time.DeltaTime };
+        curMDataIdx++;
+    }
+
+    partial void testSwipe()
+    {
+        if (!isSwipe()) return;
+        if (!isAttacking && !roundFinished) startAttack();
+    }
+
+    /// <summary>
+    /// In the frame of the release: whether, within <see cref="swipeMaxSec"/> of game time before it,
+    /// the finger was ever more than <see cref="swipeMinCMOnScreen"/> from where it was last held.
+    /// Sets <see cref="swipeDir"/> when it was.
+    /// </summary>
+    bool isSwipe()
+    {
+        if (!Input.PointerWentUp) return false;
+        int n = curMDataIdx;
+        if (n < 3) return false;
+        var last = mouseData[n - 1].pos;
+        float sum = 0f;
+        for (int i = n; i >= 2; i--)
+        {
+            sum += mouseData[i - 1].ft;
+            var from = mouseData[i - 2].pos;
+            float d = (last - from).Length() / GameSettings.ScreenPixelsPerCm;
+            if (sum > swipeMaxSec) return false;
+            if (d > swipeMinCMOnScreen)
+            {
+                swipeDir = last - from;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Turns the hero to the swipe (relative to the camera's heading) and dashes for a fixed real time.</summary>
+    public virtual void startAttack()
+    {
+        if (isAttacking) return;
+        isAttacking = true;
+
+        float yaw = MathF.Atan2(swipeDir.X, swipeDir.Y) * MathUtil.Rad2Deg + cameraYaw();
+        if (charController != null) charController.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
+
+        var config = GameSettings.config;
+        float duration;
+        if (isInSpinMode)
+        {
+            duration = config?.playerAttackSpinModeTime ?? 0.3f;
+            attackSpeed = config?.playerAttackSpinModeSpeed ?? 50f;
+        }
+        else
+        {
+            duration = config?.playerAttackTime ?? 0.17f;
+            attackSpeed = config?.playerAttackSpeed ?? 50f;
+        }
+        attackTimer = Tweens.Delay(duration, onAttackEnd, unscaled: true);
+
+        if (Exists(attackVFX)) attackVFX!.Play(true);
+        camOffset = attackCameraOffset;
+    }
+
+    /// <summary>The dash timer ran out: running or idling takes over again.</summary>
+    public virtual void onAttackEnd()
+    {
+        if (!isAttacking) return;
+        isAttacking = false;
+        attackTimer = null;
+        if (Exists(attackVFX)) attackVFX!.Stop();
+        if (Input.PointerHeld) camOffset = runCameraOffset;
+        else
+        {
+            camOffset = 0f;
+            playIdle();
+        }
+    }
+
+    partial void attackMove(ref Vector3 move)
+    {
+        if (charController == null) return;
+        var f = charController.Transform.Forward;
+        f = MathUtil.SafeNormalize(new Vector3(f.X, 0f, f.Z));
+        float step = Time.PhysicsStep;
+        move.X = f.X * attackSpeed * step;
+        move.Z = f.Z * attackSpeed * step;
+    }
+
+    /// <summary>The blade reached a living enemy: a kill during a dash slows time for a moment.</summary>
+    public void onEnemyKill(Enemy enemy)
+    {
+        if (isAttacking) startSlowMo();
+    }
+
+    /// <summary>Time scale to <see cref="SlowMoTimeScale"/> and back on game time; the physics step shrinks with it.</summary>
+    void startSlowMo()
+    {
+        if (isSlowMo) return;
+        isSlowMo = true;
+        slowMoTween = Tweens.Float(Time.TimeScale, SlowMoTimeScale, SlowMoHalfTime, setTimeScale)
+            .SetLoops(2, LoopType.BackAndForth)
+            .SetEase(Ease.InOutQuad)
+            .OnComplete(() => isSlowMo = false);
+    }
+
+    void setTimeScale(float scale)
+    {
+        Time.TimeScale = scale;
+        Time.PhysicsStep = scale * initFixedDeltaTime;
+    }
+
+    // Whatever the slow motion was doing, the next scene starts at normal speed.
+    partial void onHeroDestroyed()
+    {
+        slowMoTween?.Kill();
+        Time.TimeScale = initTimeScale;
+        Time.PhysicsStep = initFixedDeltaTime;
+    }
+}

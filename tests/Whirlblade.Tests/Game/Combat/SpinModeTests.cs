@@ -1,0 +1,101 @@
+using Whirlblade.Hero;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Tests.Game.Combat;
+
+public sealed class SpinModeTests : CombatTest
+{
+    void Hold(float seconds)
+    {
+        Finger.Press(PressPoint);
+        Host.RunFrames((int)MathF.Round(seconds * 60f) + 1);
+        Finger.Release();
+        Host.Frame();
+    }
+
+    [Theory]
+    [InlineData(0.9f, 0f, 4f)]
+    [InlineData(1f, 1080f, 4f)]
+    [InlineData(3.95f, 3240f, 4f)]
+    [InlineData(4f, 4320f, 8f)]
+    [InlineData(6f, 4320f, 8f)]
+    public void A_hold_earns_three_turns_per_quarter_of_the_charge(float seconds, float degrees, float radius)
+    {
+        BuildArena();
+        Hold(seconds);
+        Assert.Equal(1, Hero.spinModeIdx);
+        Assert.Equal(radius, Hero.curSuckRadius);
+        // The release frame already turned a step or so of the spin.
+        Assert.InRange(Hero.leftSpinAng, MathF.Max(0f, degrees - 2.5f * Hero.spindSpeedDegSec * Time.PhysicsStep), degrees);
+        Assert.Equal(degrees > 0f, Hero.isInSpinMode);
+        if (degrees > 0f) Assert.All(Hero.allBodies.Where(b => b.Transform.IsChildOf(Hero.Transform)), b => Assert.True(b.IsKinematic));
+    }
+
+    [Fact]
+    public void A_spin_turns_the_hips_down_to_zero_then_frees_the_puppet()
+    {
+        BuildArena();
+        Hold(1f);
+        double start = Time.SinceStart;
+        Host.RunUntil(() => !Hero.isInSpinMode, 120, "the spin to end");
+        Assert.InRange(Time.SinceStart - start, 0.9 - 0.1, 0.9 + 0.05);
+        Assert.All(Hero.allBodies.Where(b => b.Transform.IsChildOf(Hero.Transform) && b != Hero.controlBody), b => Assert.False(b.IsKinematic));
+        Assert.True(Hero.controlBody!.IsKinematic);
+
+        // Holding during a spin charges nothing, and lifting the finger starts no other spin.
+        Hold(1f);
+        Finger.Press(PressPoint);
+        Host.RunFrames(10);
+        Finger.Release();
+        Host.Frame();
+        Assert.True(Hero.isInSpinMode);
+        Assert.Equal(2, Hero.spinModeIdx);
+    }
+
+    [Fact]
+    public void A_spin_kills_an_enemy_close_by_and_pulls_one_further_off_by_its_distance()
+    {
+        BuildArena(new Vector3(1f, 0f, 0.3f), new Vector3(-5f, 0f, 0f), new Vector3(0f, 0f, 12f));
+        var near = Enemy.allEnemies[0];
+        var mid = Enemy.allEnemies[1];
+        var far = Enemy.allEnemies[2];
+        // Held still, so only the pull moves them.
+        foreach (var e in Enemy.allEnemies) e.onPlayerDead();
+        Hero.curSuckRadius = Hero.suckRadiusMax;
+        Hero.startSpin(Player.DegreesPerSpin * 4);
+        Hero.suckEnemies();
+
+        Assert.True(near.isDead);
+        Assert.False(mid.isDead);
+        var d = Hero.controlBodyPos - mid.controlBodyPos;
+        float expected = 80f * (1f - new Vector2(d.X, d.Z).Length() / 8f);
+        Assert.Equal(expected, QueuedPull(mid).Length(), 3);
+        Assert.InRange(expected, 29f, 31f);
+        Assert.Equal(Vector3.Zero, QueuedPull(far));
+    }
+
+    static Vector3 QueuedPull(Enemy e) =>
+        (Vector3)typeof(Enemy).GetField("suckVel", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(e)!;
+
+    [Fact]
+    public void The_charge_bar_shows_while_charging_and_the_charged_effect_once_full()
+    {
+        BuildArena();
+        var bar = Hero.spinModeBar!;
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Finger.Press(PressPoint);
+        Host.RunFrames(60);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.InRange(bar.Fill, 0.2f, 0.3f);
+        Assert.Equal(Hero.maxSpinsSpinMode, bar.SegmentCount);
+        Host.RunFrames(190);
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.True(Hero.spinModeVFX!.SceneObject.ActiveSelf);
+        Finger.Release();
+        Host.Frame();
+        Assert.False(Hero.spinModeVFX.SceneObject.ActiveSelf);
+        Assert.True(Hero.spiningVFX!.IsPlaying);
+    }
+}

@@ -1,0 +1,119 @@
+using Whirlblade.Hero;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Tests.Game.Combat;
+
+public sealed class SwipeAttackTests : CombatTest
+{
+    [Theory]
+    [InlineData(2f, 6, true)]      // 2 cm in 0.1 s
+    [InlineData(5f, 2, false)]     // two samples, however fast
+    [InlineData(5f, 120, false)]   // 5 cm over 2 s: the last 0.4 s cover 1 cm
+    [InlineData(1.4f, 3, false)]   // quick but short
+    public void A_flick_is_a_swipe_only_when_it_is_long_and_quick_enough(float cm, int moveFrames, bool dashes)
+    {
+        BuildArena();
+        Flick(new Vector2(0f, cm * Cm), moveFrames);
+        Assert.Equal(dashes, Hero.isAttacking);
+    }
+
+    [Fact]
+    public void A_dash_runs_one_unit_per_step_toward_the_flick_for_its_real_time()
+    {
+        BuildArena();
+        Flick(new Vector2(2f * Cm, 0f), 6); // to the right of the camera's heading
+        Assert.True(Hero.isAttacking);
+        Assert.Equal(Hero.attackCameraOffset, Hero.camOffset);
+
+        double started = Time.UnscaledSinceStart;
+        var steps = new List<Vector3>();
+        var last = Mover.Transform.Position;
+        Host.RunUntil(() =>
+        {
+            var now = Mover.Transform.Position;
+            if (now != last) steps.Add(Flat(now - last));
+            last = now;
+            return !Hero.isAttacking;
+        }, 60, "the dash to end");
+        double lasted = Time.UnscaledSinceStart - started;
+
+        Assert.InRange(lasted, 0.17 - 1.5 / 60, 0.17 + 1.5 / 60);
+        Assert.All(steps.SkipLast(1), s =>
+        {
+            Assert.Equal(1f, s.Length(), 2);
+            Assert.True(s.X > 0.999f, $"stepped {s}");
+        });
+        Assert.Equal(0f, Hero.camOffset);
+    }
+
+    [Fact]
+    public void A_flick_into_an_enemy_cuts_it_along_the_sweep_and_slows_time_to_a_third_and_back()
+    {
+        BuildArena(new Vector3(0f, 0f, 5f));
+        var enemy = Enemy.allEnemies[0];
+        Vector3? push = null;
+        Plane? plane = null;
+        var sword = Sword.instances[0];
+        Whirlblade.Toolkit.CollisionCallbacksHelper.AddOnCollisionEnterCallback(sword.bladePhysicObject!, c =>
+        {
+            if (push == null && c.SceneObject.GetComponentInParent<Enemy>() != null) { push = sword.killPush; plane = sword.slicePlaneAt(c.GetContact(0).Point); }
+        });
+
+        Flick(new Vector2(0f, 2f * Cm), 6);
+        float lowest = 1f;
+        Host.RunUntil(() => Hero.isSlowMo, 30, "the slow motion to start");
+        Host.RunUntil(() => { lowest = MathF.Min(lowest, Time.TimeScale); return !Hero.isSlowMo; }, 200, "the slow motion to pass");
+
+        Assert.True(enemy.isDead);
+        Assert.Equal(Sword.KillPush, push!.Value.Length(), 2);
+        Assert.Equal(1f, plane!.Value.Normal.Length(), 3);
+        Assert.InRange(lowest, 0.3f, 0.32f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(Hero.initFixedDeltaTime, Time.PhysicsStep, 5);
+        Assert.NotEmpty(Splats);
+        Assert.NotEmpty(CutsParts);
+    }
+
+    [Fact]
+    public void A_kill_while_running_leaves_time_alone_and_a_destroyed_hero_restores_it()
+    {
+        BuildArena(new Vector3(30f, 0f, 30f));
+        var enemy = Enemy.allEnemies[0];
+        Hero.onEnemyKill(enemy);
+        Host.RunFrames(5);
+        Assert.False(Hero.isSlowMo);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Hero.isAttacking = true;
+        Hero.onEnemyKill(enemy);
+        Host.RunFrames(5);
+        Assert.True(Time.TimeScale < 1f && Time.PhysicsStep < Hero.initFixedDeltaTime);
+        Hero.SceneObject.Destroy();
+        Host.Frame();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(Hero.initFixedDeltaTime, Time.PhysicsStep);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0f, 1f, 0f, 1f)]    // a sideways sweep with the blade up cuts along a vertical plane
+    [InlineData(0f, 0f, 1f, 0f, 1f, 0f, -1f)]
+    public void The_cut_plane_is_the_motion_crossed_with_the_blade(float mx, float my, float mz, float bx, float by, float bz, float expectedNormalZorX)
+    {
+        BuildArena();
+        var sword = Sword.instances[0];
+        var blade = Vector3.Transform(new Vector3(bx, by, bz), Quaternion.Inverse(sword.Transform.Rotation));
+        sword._direction = blade;
+        sword.setPositionsForTest(Vector3.Zero, new Vector3(mx, my, mz));
+        var n = sword.slicePlaneAt(new Vector3(0f, 1f, 0f)).Normal;
+        var expected = Vector3.Cross(new Vector3(mx, my, mz), new Vector3(bx, by, bz));
+        Assert.True(Vector3.Distance(expected, n) < 1e-4f, $"normal {n}");
+        Assert.Equal(expectedNormalZorX, mx != 0 ? n.Z : n.X, 4);
+        Assert.Equal(-Sword.KillPush * Vector3.Normalize(new Vector3(mx, my, mz)), sword.killPush);
+
+        sword.setPositionsForTest(Vector3.One, Vector3.One);
+        Assert.Equal(Vector3.Zero, sword.slicePlaneAt(Vector3.Zero).Normal);
+        Assert.Equal(Vector3.Zero, sword.killPush);
+    }
+}

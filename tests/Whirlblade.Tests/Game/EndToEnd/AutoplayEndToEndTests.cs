@@ -1,0 +1,76 @@
+using System.Text.RegularExpressions;
+using Whirlblade.Content.Hero;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Analytics;
+using Whirlblade.Tests.Platform.Storage;
+
+namespace Whirlblade.Tests.Game.EndToEnd;
+
+/// <summary>
+/// The whole program run headless as from the command line, with the bot playing: level 1 is
+/// completed, enemies fall to the blade on the way, and a recording of the bot's finger replays
+/// to the same outcome.
+/// </summary>
+public sealed partial class AutoplayEndToEndTests : EngineTest
+{
+    const int Frames = 5400;
+    readonly List<TempDataFolder> folders = new();
+    readonly int programSeed = Random.ProgramSeed;
+
+    public override void Dispose()
+    {
+        Log.CloseFile();
+        Random.ProgramSeed = programSeed;
+        base.Dispose();
+        foreach (var f in folders) f.Dispose();
+    }
+
+    [LevelsCarryAHeroFact]
+    public void The_bot_completes_level_1_and_kills_by_cuts_along_the_way()
+    {
+        var data = Run("--autoplay");
+
+        var events = File.ReadAllLines(data.File(AnalyticsService.FileName));
+        Assert.Contains(events, l => l.Contains("\"status\":\"complete\"") && l.Contains("\"level\":\"LEVEL1\""));
+        var summary = File.ReadAllLines(data.File("whirlblade.log")).Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
+        var m = SummaryPattern().Match(summary);
+        Assert.True(m.Success, summary);
+        Assert.NotEqual("never", m.Groups["level1"].Value);
+        if (HeroCarriesASword) Assert.True(int.Parse(m.Groups["cuts"].Value) >= 1, summary);
+    }
+
+    [LevelsCarryAHeroFact]
+    public void A_recorded_bot_run_replays_to_the_same_outcome()
+    {
+        string recording = Path.Combine(Directory.CreateTempSubdirectory("whirlblade-rec-").FullName, "bot.input");
+        var played = Run("--autoplay", "--record", recording);
+        Engine.ResetProgram();
+        var replayed = Run("--replay", recording);
+
+        Assert.Equal(Frames + 1, File.ReadAllLines(recording).Length); // the header and one line a frame
+        var expected = File.ReadAllText(played.File(AnalyticsService.FileName));
+        Assert.Contains("\"status\":\"complete\"", expected);
+        Assert.Equal(expected, File.ReadAllText(replayed.File(AnalyticsService.FileName)));
+        Directory.Delete(Path.GetDirectoryName(recording)!, true);
+    }
+
+    /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>
+    TempDataFolder Run(params string[] extra)
+    {
+        var data = new TempDataFolder();
+        folders.Add(data);
+        string[] args = ["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), "--data-dir", data.Path, .. extra];
+        Assert.Equal(0, Whirlblade.Program.Main(args));
+        Log.CloseFile();
+        return data;
+    }
+
+    /// <summary>Whether the hero the program built has a blade to cut with.</summary>
+    /// <remarks>By name, so this file builds before the blade lands.</remarks>
+    static bool HeroCarriesASword =>
+        HeroTemplate.Get().GetComponentsInChildren<Component>(includeInactive: true).Any(c => c.GetType().Name == "Sword");
+
+    [GeneratedRegex(@"kills by cut (?<cuts>\d+), by spin (?<spins>\d+); flicks (?<flicks>\d+), spins charged (?<charged>\d+); level 1 complete at frame (?<level1>\d+|never)")]
+    private static partial Regex SummaryPattern();
+}

@@ -1,0 +1,109 @@
+using Whirlblade.Content.Animation;
+using Whirlblade.Content.Humanoid;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Slicing;
+using Whirlblade.Tests.Platform.Physics;
+
+namespace Whirlblade.Tests.Platform.Slicing;
+
+public sealed class SlicePhysicsTests : PhysicsTest
+{
+    static readonly Material CutFace = new("Standard", new Color(0.8f, 0.05f, 0.05f)) { Name = "cut" };
+
+    /// <summary>Every body of a side lies below it, keeps at most one joint, and that joint holds a body of the same side.</summary>
+    static void AssertPhysicalSide(SceneObject side)
+    {
+        var bodies = side.GetComponentsInChildren<RigidBody>(true);
+        Assert.NotEmpty(bodies);
+        foreach (var body in bodies)
+        {
+            Assert.False(body.IsKinematic);
+            var joints = body.SceneObject.GetComponents<ConfigurableJoint>();
+            Assert.True(joints.Length <= 1, $"{body.Name} has {joints.Length} joints");
+            foreach (var j in joints) Assert.Contains(j.ConnectedBody, bodies);
+        }
+        foreach (var collider in side.GetComponentsInChildren<MeshCollider>(true))
+            Assert.Contains(collider.SceneObject.GetComponentInParent<RigidBody>(), bodies);
+        Assert.Contains(bodies, b => b.SceneObject.GetComponent<ConfigurableJoint>() != null);
+    }
+
+    static float LowestBody(SceneObject side) => side.GetComponentsInChildren<RigidBody>().Min(b => b.WorldCenterOfMass.Y);
+
+    [Fact]
+    public void A_live_cut_gives_two_sides_of_jointed_bodies_that_fall_to_the_ground()
+    {
+        Floor();
+        var avatar = HumanoidAvatar.Build("Figure", HumanoidPalette.Enemy, HumanoidControllers.Enemy);
+        avatar.Animator.Play("Idle", 0, 0f);
+        var slicer = avatar.Model.Root.AddComponent<CharacterSlicer>();
+        slicer.CutFaceMaterial = CutFace;
+        Steps(2);
+        avatar.Puppet.SceneObject.SetActive(false);
+        CharacterSliceResult? result = null;
+        var cut = HumanoidSliceTemplates.Cuts[0];
+        slicer.Slice(cut.Normal, cut.Point, 0, (_, r) => result = r);
+        Host.RunUntil(() => result != null, 10, "cut answered");
+
+        Assert.True(result!.Cut);
+        Assert.False(avatar.Model.Root.ActiveSelf);
+        AssertPhysicalSide(result.Negative!);
+        AssertPhysicalSide(result.Positive!);
+        // Ragdoll bones carry the bodies; hands, feet, neck and shoulders ride on them.
+        int bodies = result.Negative!.GetComponentsInChildren<RigidBody>().Length + result.Positive!.GetComponentsInChildren<RigidBody>().Length;
+        Assert.InRange(bodies, HumanoidRagdoll.Definition.Bones.Count, HumanoidRagdoll.Definition.Bones.Count + 6);
+
+        Steps(150);
+        Assert.InRange(LowestBody(result.Negative), -0.05f, 0.5f);
+        Assert.InRange(LowestBody(result.Positive), -0.05f, 0.5f);
+        Assert.True(result.Positive.GetComponentsInChildren<RigidBody>().Max(b => b.WorldCenterOfMass.Y) < 0.8f, "the upper half has fallen");
+    }
+
+    [Fact]
+    public void A_zero_normal_reports_no_cut_and_builds_nothing()
+    {
+        var figure = HumanoidRig.Build("Figure", HumanoidPalette.Enemy);
+        var slicer = figure.Root.AddComponent<CharacterSlicer>();
+        CharacterSliceResult? result = null;
+        slicer.Slice(Vector3.Zero, 1f, 0, (_, r) => result = r);
+        Host.RunUntil(() => result != null, 10, "answer");
+        Assert.False(result!.Cut);
+        Assert.True(figure.Root.ActiveSelf);
+        Assert.DoesNotContain(SceneManager.ActiveScene.RootObjects, o => o.Name.Contains("negative") || o.Name.Contains("positive"));
+    }
+
+    [Fact]
+    public void Pre_cut_templates_store_their_halves_bodies_and_cut_and_fall_apart_once_placed()
+    {
+        Floor();
+        var templates = HumanoidSliceTemplates.GetOrBuild("Enemy", HumanoidPalette.Enemy, HumanoidControllers.Enemy, "Idle", CutFace);
+        Assert.Equal(HumanoidSliceTemplates.Cuts.Length, templates.Length);
+        Assert.Same(templates[0], Templates.Get("Enemy Sliced Diagonal"));
+        for (int i = 0; i < templates.Length; i++)
+        {
+            var parts = templates[i].GetComponent<SlicedPartsManager>()!;
+            Assert.True(parts.inited);
+            Assert.Equal(HumanoidSliceTemplates.Cuts[i].Normal, parts.sliceNormal);
+            Assert.All(parts.posBodies, b => Assert.True(b.Transform.IsChildOf(parts.positive!.Transform)));
+            Assert.All(parts.negBodies, b => Assert.True(b.Transform.IsChildOf(parts.negative!.Transform)));
+            Assert.NotEmpty(parts.posBodies);
+            Assert.NotEmpty(parts.negBodies);
+            Assert.Null(templates[i].Transform.Find("Model"));
+            // The caps carry the cut-face material.
+            Assert.Contains(templates[i].GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterials.Contains(CutFace));
+        }
+
+        var placed = SceneManager.Instantiate(templates[1]);
+        var clone = placed.GetComponent<SlicedPartsManager>()!;
+        Assert.All(clone.posBodies, b => Assert.True(b.Transform.IsChildOf(placed.Transform)));
+        AssertPhysicalSide(clone.positive!);
+        AssertPhysicalSide(clone.negative!);
+        foreach (var b in clone.posBodies) b.AddForce(clone.sliceNormal * 3f, ForceMode.VelocityChange);
+        Steps(150);
+        Assert.InRange(LowestBody(clone.positive!), -0.05f, 0.5f);
+        Assert.True(clone.posBodies.Max(b => b.WorldCenterOfMass.Y) < 0.8f, "the upper half has fallen");
+    }
+}
