@@ -134,15 +134,15 @@ internal sealed class DrawList
             if (t.PointCount == 0 || (mask & (1 << t.SceneObject.Layer)) == 0) continue;
             Blended.Add(new BlendedDraw { MeshIndex = -1, Trail = t, Queue = t.Material?.RenderQueue ?? 0, Distance = Vector3.Distance(eye, t.Transform.Position) });
         }
-        Blended.Sort(FarFirst.Instance);
+        Blended.Sort(FarFirst);
     }
 
     /// <summary>Batches the opaque draws and the casters inside <paramref name="light"/> (none when null).</summary>
     public void Finish(Frustum? light)
     {
-        opaqueDraws.Sort(NearFirst.Instance);
+        opaqueDraws.Sort(NearFirst);
         Group(opaqueDraws, Opaque, byMaterial: true);
-        Opaque.Sort(NearestFirst.Instance);
+        Opaque.Sort(NearestFirst);
 
         casterDraws.Clear();
         if (light is { } lf)
@@ -211,21 +211,8 @@ internal sealed class DrawList
             k.Material is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Material), k.ReceiveShadows);
     }
 
-    sealed class NearFirst : IComparer<MeshDraw>
-    {
-        public static readonly NearFirst Instance = new();
-        public int Compare(MeshDraw a, MeshDraw b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    sealed class NearestFirst : IComparer<DrawBatch>
-    {
-        public static readonly NearestFirst Instance = new();
-        public int Compare(DrawBatch a, DrawBatch b) => a.Nearest.CompareTo(b.Nearest);
-    }
-
-    sealed class FarFirst : IComparer<BlendedDraw>
-    {
-        public static readonly FarFirst Instance = new();
-        public int Compare(BlendedDraw a, BlendedDraw b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
-    }
+    // Cached delegates: sorting with an IComparer would wrap it in a new delegate every call.
+    static readonly Comparison<MeshDraw> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    static readonly Comparison<DrawBatch> NearestFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
+    static readonly Comparison<BlendedDraw> FarFirst = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
 }

@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace Whirlblade.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The 3D pass: sky gradient, the sun's shadow map, every enabled mesh renderer seen by
-/// <see cref="Camera.Main"/> (opaque first, then blended far to near together with particle
-/// systems and trails), lit by <see cref="Light.Sun"/> and the ambient term, fogged toward the
+/// The 3D pass: the sun's shadow map, every enabled mesh renderer seen by
+/// <see cref="Camera.Main"/> (opaque first, then the sky gradient where they left the screen
+/// uncovered, then blended far to near together with particle systems and trails), lit by <see cref="Light.Sun"/> and the ambient term, fogged toward the
 /// horizon. Opaque submeshes sharing mesh and material draw as one instanced call, casters as one
 /// per mesh, all from a single upload of the frame's matrices. GPU resources are made on the
 /// first draw, inside the window's GL context.
@@ -74,7 +74,6 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
 
         var lightClip = light.View * GlSpace.Projection(light.Projection);
         if (shadows) DrawShadowMap(lightClip);
-        sky!.Draw(camera);
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         // The effects go through raylib's own batch, which reads these.
@@ -90,6 +89,9 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
 
         BeginSurfaces(opaqueSurface, shadows);
         foreach (var b in list.Opaque) DrawSurface(opaqueSurface, b);
+        EndSurfaces();
+        // After the opaque surfaces and behind them: only the pixels they left uncovered are shaded.
+        sky!.Draw(camera);
         DrawBlended(camera, shadows);
         EndSurfaces();
 

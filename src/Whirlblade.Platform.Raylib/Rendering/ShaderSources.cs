@@ -132,11 +132,11 @@ internal static class ShaderSources
         void main() { gl_Position = viewProjection * (instanceTransform * vec4(vertexPosition, 1.0)); }
         """;
 
-    public const string ScreenVertex = """
+    /// <summary>A screen-filling quad given in clip space, on the far plane.</summary>
+    public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
         """;
 
     public const string SkyFragment = """

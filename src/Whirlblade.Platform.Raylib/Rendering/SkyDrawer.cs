@@ -4,7 +4,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Whirlblade.Platform.Raylib.Rendering;
 
-/// <summary>Fills the screen with the vertical sky gradient seen through the camera, before the 3D pass.</summary>
+/// <summary>
+/// The vertical sky gradient seen through the camera, drawn on the far plane after the opaque
+/// surfaces: the depth test leaves it only the pixels nothing else covers.
+/// </summary>
 internal sealed class SkyDrawer : IDisposable
 {
     readonly Shader shader;
@@ -12,7 +15,7 @@ internal sealed class SkyDrawer : IDisposable
 
     public SkyDrawer()
     {
-        shader = RL.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.SkyFragment);
+        shader = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the sky shader did not compile");
         int L(string n) => RL.GetShaderLocation(shader, n);
         screenSize = L("screenSize"); camForward = L("camForward"); camRight = L("camRight"); camUp = L("camUp");
@@ -32,9 +35,20 @@ internal sealed class SkyDrawer : IDisposable
         RL.SetShaderValue(shader, zenith, GlSpace.Rgb(RenderSettings.SkyZenith), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, horizon, GlSpace.Rgb(RenderSettings.SkyHorizon), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, ground, GlSpace.Rgb(RenderSettings.SkyGround), ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         RL.BeginShaderMode(shader);
-        RL.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
         RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() => RL.UnloadShader(shader);
