@@ -89,6 +89,6 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!open) return;
         foreach (var name in loaded.Keys.ToArray()) Unload(name);
         open = false;
-        RL.CloseAudioDevice();
+        if (IsReady) RL.CloseAudioDevice();
     }
 }
