@@ -86,6 +86,7 @@ public sealed class GameController : Component
             if (Exists(enemy)) enemy.onPlayerGotFinish();
         if (Exists(Player.current)) Player.current!.onWin();
         isWin = true;
+        Sfx.Play("win");
         AnalyticsService.ProgressionEvent(ProgressionStatus.Complete, levelString);
         if (Exists(UIManager.current)) UIManager.current!.onGameFinished(true);
         GameSettings.addLevelComplete();
@@ -98,6 +99,7 @@ public sealed class GameController : Component
         if (gameFinished) return;
         gameFinished = true;
         isWin = false;
+        Sfx.Play("fail");
         AnalyticsService.ProgressionEvent(ProgressionStatus.Fail, levelString);
         if (Exists(UIManager.current)) UIManager.current!.onGameFinished(false);
         FailScreen.Activate(true, null);

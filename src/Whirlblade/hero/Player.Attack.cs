@@ -69,6 +69,7 @@ public partial class Player
     {
         if (isAttacking) return;
         isAttacking = true;
+        Sfx.Play("swoosh");
 
         float yaw = MathF.Atan2(swipeDir.X, swipeDir.Y) * MathUtil.Rad2Deg + cameraYaw();
         if (charController != null) charController.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);

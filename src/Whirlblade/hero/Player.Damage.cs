@@ -59,6 +59,7 @@ public partial class Player
     public virtual void recieveDamage(float damage)
     {
         if (isDead || isUnderProtection) return;
+        Sfx.Play("hurt");
         // Before set-up there is no initial health yet to cap at.
         health = Math.Clamp(health - damage, 0f, inited ? initHealth : MathF.Max(health, 0f));
         onHealthChanged();

@@ -70,6 +70,7 @@ public partial class Player
                 o.SetActive(show);
                 if (show)
                 {
+                    Sfx.Play("spinCharge");
                     spinModeVFX.Stop();
                     spinModeVFX.Clear();
                     spinModeVFX.Play(true);
@@ -90,6 +91,7 @@ public partial class Player
         leftSpinAng = angle;
         spinModeIdx++;
         if (angle <= 0f) return;
+        Sfx.Play("spin");
 
         if (Exists(spiningVFX))
         {

@@ -20,6 +20,7 @@ public partial class Enemy
     public virtual void kill(Plane slicePlane, Vector3 killImpulse)
     {
         if (isDead) return;
+        Sfx.Play("slice");
         kill(false);
         if (hasSlicedTemplates) replaceByTemplateHalves(killImpulse);
         else if (SceneObject.Exists(slicePartPos))
@@ -114,6 +115,7 @@ public partial class Enemy
     {
         if (isDead) return;
         isDead = true;
+        if (activateRagdoll) Sfx.Play("thud");
         if (useSplats)
         {
             var at = controlBodyPos;

@@ -81,6 +81,7 @@ public class EnemyThrowObject : Component
     {
         if (!canBeReflected) return;
         wasReflected = true;
+        Sfx.Play("reflect");
         clearCollisionIgnores();
 
         // These pairs stay off for good: the batted projectile must not bounce off its batter.
