@@ -1,3 +1,4 @@
+using Whirlblade.Content.Audio;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
@@ -70,7 +71,7 @@ public partial class Player
                 o.SetActive(show);
                 if (show)
                 {
-                    Sfx.Play("spinCharge");
+                    Sfx.Play(GameSounds.SpinCharge);
                     spinModeVFX.Stop();
                     spinModeVFX.Clear();
                     spinModeVFX.Play(true);
@@ -91,7 +92,7 @@ public partial class Player
         leftSpinAng = angle;
         spinModeIdx++;
         if (angle <= 0f) return;
-        Sfx.Play("spin");
+        Sfx.Play(GameSounds.Spin);
 
         if (Exists(spiningVFX))
         {
