@@ -16,9 +16,10 @@ public sealed class MeshCollider : Collider
 
     [Authored] Mesh? mesh;
 
-    Mesh? cachedMesh;
-    int cachedVersion = -1;
-    JVector[]? cachedPoints;
+    sealed class HullCache { public int Version = -1; public JVector[] Points = Array.Empty<JVector>(); }
+
+    // Hull points per mesh, shared by every collider of that mesh (props, whole pieces of cut figures).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, HullCache> hulls = new();
 
     public Mesh? Mesh
     {
@@ -74,14 +75,14 @@ public sealed class MeshCollider : Collider
     {
         var m = mesh;
         if (m == null) return Array.Empty<JVector>();
-        if (cachedPoints != null && cachedMesh == m && cachedVersion == m.Version) return cachedPoints;
+        var cache = hulls.GetOrCreateValue(m);
+        if (cache.Version == m.Version) return cache.Points;
         var verts = m.Vertices;
         var cloud = new List<JVector>(verts.Length);
         foreach (var v in verts) cloud.Add(v.ToJ());
         var reduced = cloud.Count > DirectPointLimit ? ExtremePoints(cloud) : cloud.ToArray();
-        cachedMesh = m;
-        cachedVersion = m.Version;
-        cachedPoints = reduced;
+        cache.Points = reduced;
+        cache.Version = m.Version;
         return reduced;
     }
 }
