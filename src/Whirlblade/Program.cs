@@ -136,6 +136,7 @@ public static class Program
         if (recorder != null) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
         WindowPasses.AddTo(host);
+        AudioSetup.Open();
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
         if (limit is int frames)
@@ -145,6 +146,7 @@ public static class Program
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
+        AudioSetup.Close();
         WindowPasses.Release();
         return 0;
     }

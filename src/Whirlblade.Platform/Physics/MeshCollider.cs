@@ -11,14 +11,15 @@ namespace Whirlblade.Platform.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    /// <summary>Above this many vertices the cloud is reduced to sampled hull points first.</summary>
+    /// <summary>Above this many vertices the cloud is reduced to its extreme points first.</summary>
     const int DirectPointLimit = 64;
 
     [Authored] Mesh? mesh;
 
-    Mesh? cachedMesh;
-    int cachedVersion = -1;
-    JVector[]? cachedPoints;
+    sealed class HullCache { public int Version = -1; public JVector[] Points = Array.Empty<JVector>(); }
+
+    // Hull points per mesh, shared by every collider of that mesh (props, whole pieces of cut figures).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, HullCache> hulls = new();
 
     public Mesh? Mesh
     {
@@ -33,21 +34,55 @@ public sealed class MeshCollider : Collider
     {
         var points = HullPoints();
         if (points.Length < 4) return new SphereShape(1e-3f);
-        return new PointCloudShape(points);
+        return new HullShape(points);
+    }
+
+    static readonly JVector[] sampleDirections = FibonacciSphere(64);
+
+    /// <summary>The points farthest along a fixed spread of directions: the hull's outline in a few dozen points.</summary>
+    static JVector[] ExtremePoints(List<JVector> cloud)
+    {
+        var picked = new HashSet<JVector>();
+        foreach (var d in sampleDirections)
+        {
+            float best = float.MinValue;
+            JVector at = cloud[0];
+            foreach (var p in cloud)
+            {
+                float v = JVector.Dot(p, d);
+                if (v > best) { best = v; at = p; }
+            }
+            picked.Add(at);
+        }
+        return picked.ToArray();
+    }
+
+    static JVector[] FibonacciSphere(int n)
+    {
+        var dirs = new JVector[n];
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < n; i++)
+        {
+            float y = 1f - 2f * (i + 0.5f) / n;
+            float r = MathF.Sqrt(1f - y * y);
+            float a = golden * i;
+            dirs[i] = new JVector(r * MathF.Cos(a), y, r * MathF.Sin(a));
+        }
+        return dirs;
     }
 
     JVector[] HullPoints()
     {
         var m = mesh;
         if (m == null) return Array.Empty<JVector>();
-        if (cachedPoints != null && cachedMesh == m && cachedVersion == m.Version) return cachedPoints;
+        var cache = hulls.GetOrCreateValue(m);
+        if (cache.Version == m.Version) return cache.Points;
         var verts = m.Vertices;
         var cloud = new List<JVector>(verts.Length);
         foreach (var v in verts) cloud.Add(v.ToJ());
-        var reduced = cloud.Count > DirectPointLimit ? ShapeHelper.SampleHull(cloud, 3).ToArray() : cloud.ToArray();
-        cachedMesh = m;
-        cachedVersion = m.Version;
-        cachedPoints = reduced;
+        var reduced = cloud.Count > DirectPointLimit ? ExtremePoints(cloud) : cloud.ToArray();
+        cache.Points = reduced;
+        cache.Version = m.Version;
         return reduced;
     }
 }

@@ -89,6 +89,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         shapesById.Clear();
         ResetContacts();
         nextColliderId = 1;
+        pendingRebuilds.Clear();
+        rebuildBatchDepth = 0;
     }
 
     // ---- bodies ----
@@ -245,9 +247,39 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     const float DefaultFriction = 0.5f;
 
+    int rebuildBatchDepth;
+    readonly List<BodyLink> pendingRebuilds = new();
+
+    /// <summary>
+    /// Until disposed, body rebuilds are collected and each body is rebuilt once at the end: a
+    /// cut figure adds many colliders to the same few bodies in one go.
+    /// </summary>
+    internal RebuildBatch BatchRebuilds()
+    {
+        rebuildBatchDepth++;
+        return new RebuildBatch(this);
+    }
+
+    internal readonly struct RebuildBatch(PhysicsWorld world) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--world.rebuildBatchDepth > 0) return;
+            var pending = world.pendingRebuilds.ToArray();
+            world.pendingRebuilds.Clear();
+            foreach (var link in pending)
+                if (world.links.Contains(link)) world.Rebuild(link);
+        }
+    }
+
     /// <summary>Rebuilds a body's shapes from its colliders, re-centres it on its centre of mass and places it.</summary>
     void Rebuild(BodyLink link)
     {
+        if (rebuildBatchDepth > 0)
+        {
+            if (!pendingRebuilds.Contains(link)) pendingRebuilds.Add(link);
+            return;
+        }
         var jb = link.Body;
         foreach (var s in jb.Shapes) shapesById.Remove(s.ShapeId);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);

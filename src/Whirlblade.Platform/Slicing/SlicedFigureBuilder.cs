@@ -22,6 +22,7 @@ internal static class SlicedFigureBuilder
         var negativeOf = new SlicedPiece?[segments.Count];
         var positiveOf = new SlicedPiece?[segments.Count];
         var pieces = new List<SlicedPiece>(cut.Pieces.Count);
+        using var batch = Physics.PhysicsWorld.Instance.BatchRebuilds();
         foreach (var cutPiece in cut.Pieces)
         {
             var segment = segments[cutPiece.Segment];

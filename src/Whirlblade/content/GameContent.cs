@@ -16,6 +16,7 @@ public static class GameContent
     public static void RegisterAll()
     {
         GamePhysicsSetup.Apply();
+        Audio.GameSounds.Register();
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();
         Effects.EffectTemplates.RegisterAll();

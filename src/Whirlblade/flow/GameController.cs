@@ -1,3 +1,4 @@
+using Whirlblade.Content.Audio;
 using System.Globalization;
 using Whirlblade.Hero;
 using Whirlblade.Interface;
@@ -86,6 +87,7 @@ public sealed class GameController : Component
             if (Exists(enemy)) enemy.onPlayerGotFinish();
         if (Exists(Player.current)) Player.current!.onWin();
         isWin = true;
+        Sfx.Play(GameSounds.Win);
         AnalyticsService.ProgressionEvent(ProgressionStatus.Complete, levelString);
         if (Exists(UIManager.current)) UIManager.current!.onGameFinished(true);
         GameSettings.addLevelComplete();
@@ -98,6 +100,7 @@ public sealed class GameController : Component
         if (gameFinished) return;
         gameFinished = true;
         isWin = false;
+        Sfx.Play(GameSounds.Fail);
         AnalyticsService.ProgressionEvent(ProgressionStatus.Fail, levelString);
         if (Exists(UIManager.current)) UIManager.current!.onGameFinished(false);
         FailScreen.Activate(true, null);

@@ -1,3 +1,4 @@
+using Whirlblade.Content.Audio;
 using Whirlblade.Flow;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
@@ -69,6 +70,7 @@ public partial class Player
     {
         if (isAttacking) return;
         isAttacking = true;
+        Sfx.Play(GameSounds.Swoosh);
 
         float yaw = MathF.Atan2(swipeDir.X, swipeDir.Y) * MathUtil.Rad2Deg + cameraYaw();
         if (charController != null) charController.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);

@@ -1,3 +1,4 @@
+using Whirlblade.Content.Audio;
 using Whirlblade.Effects;
 using Whirlblade.Flow;
 using Whirlblade.Interface;
@@ -59,6 +60,7 @@ public partial class Player
     public virtual void recieveDamage(float damage)
     {
         if (isDead || isUnderProtection) return;
+        Sfx.Play(GameSounds.Hurt);
         // Before set-up there is no initial health yet to cap at.
         health = Math.Clamp(health - damage, 0f, inited ? initHealth : MathF.Max(health, 0f));
         onHealthChanged();

@@ -1,3 +1,4 @@
+using Whirlblade.Content.Audio;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
@@ -70,6 +71,7 @@ public partial class Player
                 o.SetActive(show);
                 if (show)
                 {
+                    Sfx.Play(GameSounds.SpinCharge);
                     spinModeVFX.Stop();
                     spinModeVFX.Clear();
                     spinModeVFX.Play(true);
@@ -90,6 +92,7 @@ public partial class Player
         leftSpinAng = angle;
         spinModeIdx++;
         if (angle <= 0f) return;
+        Sfx.Play(GameSounds.Spin);
 
         if (Exists(spiningVFX))
         {

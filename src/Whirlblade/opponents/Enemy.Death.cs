@@ -1,3 +1,5 @@
+using Whirlblade.Content.Audio;
+using Whirlblade.Flow;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Rendering;
@@ -20,6 +22,7 @@ public partial class Enemy
     public virtual void kill(Plane slicePlane, Vector3 killImpulse)
     {
         if (isDead) return;
+        Sfx.Play(GameSounds.Slice);
         kill(false);
         if (hasSlicedTemplates) replaceByTemplateHalves(killImpulse);
         else if (SceneObject.Exists(slicePartPos))
@@ -114,6 +117,8 @@ public partial class Enemy
     {
         if (isDead) return;
         isDead = true;
+        // At the end of a round every enemy falls at once: one thud each would drown the win jingle.
+        if (activateRagdoll && !(GameController.current?.gameFinished ?? false)) Sfx.Play(GameSounds.Thud);
         if (useSplats)
         {
             var at = controlBodyPos;

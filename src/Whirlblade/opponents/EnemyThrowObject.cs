@@ -1,3 +1,4 @@
+using Whirlblade.Content.Audio;
 using Whirlblade.Effects;
 using Whirlblade.Hero;
 using Whirlblade.Platform;
@@ -81,6 +82,7 @@ public class EnemyThrowObject : Component
     {
         if (!canBeReflected) return;
         wasReflected = true;
+        Sfx.Play(GameSounds.Reflect);
         clearCollisionIgnores();
 
         // These pairs stay off for good: the batted projectile must not bounce off its batter.

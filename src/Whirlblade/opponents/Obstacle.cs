@@ -1,3 +1,4 @@
+using Whirlblade.Content.Audio;
 using Whirlblade.Hero;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
@@ -58,6 +59,7 @@ public class Obstacle : Component
     /// <summary>The blade knocked it: out of the pull, and barred for the rest of this spin.</summary>
     public void onHitSword()
     {
+        Sfx.Play(GameSounds.Thud, 0.6f);
         if (isSucked) onSuckEnd();
         if (Player.current is { } hero) suckSpinModePlayerIdx = hero.spinModeIdx;
     }

@@ -1,3 +1,4 @@
+using Whirlblade.Content.Audio;
 using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Platform;
@@ -94,6 +95,7 @@ public class ThrowEnemy : EnemyBakedAnim
         if (!IsAlive || isDead || !Component.Exists(enemyThrowObject)) return;
         var held = enemyThrowObject!;
         held.SceneObject.SetActive(false);
+        Sfx.Play(GameSounds.Throw);
         var copy = SceneManager.Instantiate(held, held.Transform.Parent);
         copy.SceneObject.SetActive(true);
         var at = Player.current?.controlBodyPos ?? Transform.Position + Transform.Forward;

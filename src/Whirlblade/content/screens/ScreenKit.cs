@@ -59,6 +59,7 @@ public static class ScreenKit
         face.RectTransform.Stretch();
         face.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
         var button = lip.AddComponent<Button>();
+        lip.AddComponent<Interface.ButtonClickSound>();
         button.TargetGraphic = face;
         Label(face.Transform, "Text", caption, fontSize, Color.White, new Vector2(0.5f), Vector2.Zero, size);
         return button;

@@ -1,0 +1,84 @@
+namespace Whirlblade.Platform.Audio;
+
+/// <summary>
+/// Sound effects by name. Sounds are registered once as data and survive program resets; each
+/// play is counted (tests read what was played) and sent to the <see cref="Output"/> when one is
+/// set, so headless runs stay silent. Plays follow real time: slow motion does not lower the pitch.
+/// </summary>
+public static class Sfx
+{
+    /// <summary>The most recent plays kept in <see cref="Played"/>.</summary>
+    public const int PlayedHistory = 256;
+    public const float MinPitch = 0.25f;
+    public const float MaxPitch = 4f;
+    const uint JitterSeed = 0x5EEDA0D1u;
+
+    sealed record Entry(PcmSound Sound, float Volume, float PitchVariation);
+
+    static readonly Dictionary<string, Entry> sounds = new();
+    static readonly Dictionary<string, int> playCounts = new();
+    static readonly Queue<string> played = new();
+    static readonly HashSet<string> reportedUnknown = new();
+    static XorShift32 jitter = new(JitterSeed);
+    static IAudioOutput? output;
+
+    static Sfx() => Engine.RegisterReset(ClearPlayed);
+
+    /// <summary>The backend; setting one loads every registered sound into it.</summary>
+    public static IAudioOutput? Output
+    {
+        get => output;
+        set
+        {
+            output = value;
+            if (value == null) return;
+            foreach (var (name, entry) in sounds) value.Load(name, entry.Sound);
+        }
+    }
+
+    public static IReadOnlyCollection<string> Names => sounds.Keys;
+
+    public static bool IsRegistered(string name) => sounds.ContainsKey(name);
+
+    public static PcmSound? Find(string name) => sounds.TryGetValue(name, out var e) ? e.Sound : null;
+
+    /// <summary>
+    /// Registers (or replaces) <paramref name="name"/>. <paramref name="volume"/> scales every play;
+    /// each play's pitch varies at random by up to ± <paramref name="pitchVariation"/> (0.05 = 5 %).
+    /// </summary>
+    public static void Register(string name, PcmSound sound, float volume = 1f, float pitchVariation = 0f)
+    {
+        sounds[name] = new Entry(sound, volume, pitchVariation);
+        output?.Load(name, sound);
+    }
+
+    public static void Play(string name, float volume = 1f, float pitch = 1f)
+    {
+        playCounts[name] = PlayCount(name) + 1;
+        played.Enqueue(name);
+        if (played.Count > PlayedHistory) played.Dequeue();
+
+        if (!sounds.TryGetValue(name, out var entry))
+        {
+            if (reportedUnknown.Add(name)) Log.Info($"Sfx: no sound named '{name}'");
+            return;
+        }
+        if (output == null) return;
+        float p = pitch * (1f + entry.PitchVariation * jitter.NextSigned());
+        float v = volume * entry.Volume;
+        if (!float.IsFinite(p) || !float.IsFinite(v)) return;
+        output.Play(name, Math.Clamp(v, 0f, 1f), Math.Clamp(p, MinPitch, MaxPitch));
+    }
+
+    public static int PlayCount(string name) => playCounts.TryGetValue(name, out int n) ? n : 0;
+
+    /// <summary>Names played since the last reset, oldest first (the last <see cref="PlayedHistory"/>).</summary>
+    public static IReadOnlyList<string> Played => played.ToArray();
+
+    public static void ClearPlayed()
+    {
+        playCounts.Clear();
+        played.Clear();
+        jitter = new XorShift32(JitterSeed);
+    }
+}

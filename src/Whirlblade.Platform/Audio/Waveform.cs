@@ -1,0 +1,9 @@
+namespace Whirlblade.Platform.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}

@@ -1,0 +1,114 @@
+using Whirlblade.Platform.Audio;
+using static Whirlblade.Platform.Audio.SoundSynth;
+
+namespace Whirlblade.Content.Audio;
+
+/// <summary>
+/// The game's sound effects, synthesised at start-up: short, soft-edged, each peak-normalised and
+/// balanced against the others by its registered volume. Hits vary their pitch a little so
+/// repeats do not sound mechanical.
+/// </summary>
+public static class GameSounds
+{
+    public const string Swoosh = "swoosh";
+    public const string Slice = "slice";
+    public const string Thud = "thud";
+    public const string Hurt = "hurt";
+    public const string SpinCharge = "spinCharge";
+    public const string Spin = "spin";
+    public const string Throw = "throw";
+    public const string Reflect = "reflect";
+    public const string Win = "win";
+    public const string Fail = "fail";
+    public const string Click = "click";
+
+    public static readonly string[] All = { Swoosh, Slice, Thud, Hurt, SpinCharge, Spin, Throw, Reflect, Win, Fail, Click };
+
+    /// <summary>Registers every sound once; later calls keep what is there.</summary>
+    public static void Register()
+    {
+        if (All.All(Sfx.IsRegistered)) return;
+        Sfx.Register(Swoosh, ToPcm(swoosh()), 0.7f, 0.08f);
+        Sfx.Register(Slice, ToPcm(slice()), 1f, 0.06f);
+        Sfx.Register(Thud, ToPcm(thud()), 0.8f, 0.1f);
+        Sfx.Register(Hurt, ToPcm(hurt()), 0.6f, 0.04f);
+        Sfx.Register(SpinCharge, ToPcm(spinCharge()), 0.4f);
+        Sfx.Register(Spin, ToPcm(spin()), 0.7f, 0.05f);
+        Sfx.Register(Throw, ToPcm(throwSound()), 0.5f, 0.1f);
+        Sfx.Register(Reflect, ToPcm(reflect()), 0.7f, 0.05f);
+        Sfx.Register(Win, ToPcm(win()), 0.7f);
+        Sfx.Register(Fail, ToPcm(fail()), 0.55f);
+        Sfx.Register(Click, ToPcm(click()), 0.45f, 0.03f);
+    }
+
+    // Air torn by the blade: a band of noise sweeping up and falling back quickly.
+    static float[] swoosh() =>
+        LowPass(BandPass(Noise(0.24f, new Envelope(0.05f, 0.06f), 11), 500f, 3200f, 3f), 5000f, 2000f);
+
+    // A wet, dull hit at once, with the blade's ring running on above it.
+    static float[] slice()
+    {
+        var wet = LowPass(Noise(0.12f, Envelope.Pluck(0.03f), 23), 2400f, 400f);
+        var body = Tone(0.12f, 190f, 70f, Waveform.Sine, Envelope.Pluck(0.04f));
+        var ring = Chord(0.4f, new[] { 2350f, 3580f, 5210f }, Waveform.Sine, Envelope.Pluck(0.09f));
+        return Mix(wet, Gain(body, 0.8f), Gain(ring, 0.18f));
+    }
+
+    // A body hitting the ground: a low falling thump under a puff of muffled noise.
+    static float[] thud() => Mix(
+        Tone(0.26f, 130f, 45f, Waveform.Sine, Envelope.Pluck(0.07f)),
+        Gain(LowPass(Noise(0.1f, Envelope.Pluck(0.02f), 37), 900f, 150f), 0.6f));
+
+    // A short, bending-down grunt: soft square tone through a closing filter, with a slap on top.
+    static float[] hurt() => Mix(
+        LowPass(Tone(0.28f, 320f, 150f, Waveform.Square, new Envelope(0.008f, 0.09f)), 2200f, 500f),
+        Gain(LowPass(Noise(0.06f, Envelope.Pluck(0.015f), 41), 3000f, 800f), 0.5f));
+
+    // The charge is full: a quick rising two-note blip.
+    static float[] spinCharge() => Sequence(
+        Tone(0.07f, 660f, 700f, Waveform.Triangle, Envelope.Pluck(0.05f)),
+        Tone(0.14f, 990f, 1050f, Waveform.Triangle, Envelope.Pluck(0.07f)));
+
+    // The whirl: pulsing bands of noise, one swell per turn, rising as it goes.
+    static float[] spin()
+    {
+        var air = LowPass(BandPass(Noise(0.8f, new Envelope(0.05f, 0.45f), 53), 400f, 1600f, 3f), 3000f, 3000f);
+        return Tremolo(air, 4.5f, 0.85f);
+    }
+
+    // A lower, shorter whoosh than the hero's blade.
+    static float[] throwSound() =>
+        LowPass(BandPass(Noise(0.2f, new Envelope(0.03f, 0.05f), 67), 300f, 1100f, 2.5f), 2500f, 1200f);
+
+    // Metal on stone: an inharmonic clang over a sharp click.
+    static float[] reflect() => Mix(
+        Chord(0.45f, new[] { 880f, 1390f, 2110f, 3020f }, Waveform.Sine, Envelope.Pluck(0.12f)),
+        Gain(HighPass(Noise(0.03f, Envelope.Pluck(0.006f), 71), 2500f, 2500f), 0.8f));
+
+    // A bright rising arpeggio landing on a held major chord.
+    static float[] win()
+    {
+        float[] notes = { 523.25f, 659.26f, 783.99f };
+        var run = notes.Select((hz, i) => Delay(Tone(0.2f, hz, hz, Waveform.Triangle, Envelope.Pluck(0.08f)), i * 0.09f)).ToArray();
+        var chord = Delay(Chord(0.5f, new[] { 523.25f, 659.26f, 783.99f, 1046.5f }, Waveform.Triangle, new Envelope(0.01f, 0.18f)), 0.27f);
+        return LowPass(Mix(Mix(run), Gain(chord, 0.7f)), 5000f, 3000f);
+    }
+
+    // Three falling notes, the last one sagging.
+    static float[] fail()
+    {
+        float[] notes = { 392f, 329.63f, 261.63f };
+        var parts = notes.Select((hz, i) =>
+        {
+            bool last = i == notes.Length - 1;
+            var tone = Tone(last ? 0.5f : 0.2f, hz, last ? hz * 0.94f : hz, Waveform.Square, new Envelope(0.01f, last ? 0.2f : 0.1f));
+            return Delay(LowPass(tone, 1400f, 700f), i * 0.18f);
+        }).ToArray();
+        return Mix(parts);
+    }
+
+    // A soft tick.
+    static float[] click() => Mix(
+        Tone(0.04f, 1500f, 1100f, Waveform.Sine, Envelope.Pluck(0.008f)),
+        Gain(HighPass(Noise(0.01f, Envelope.Pluck(0.002f), 83), 3000f, 3000f), 0.3f));
+}
