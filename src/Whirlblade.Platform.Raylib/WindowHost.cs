@@ -4,6 +4,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Whirlblade.Platform.Raylib;
 
+/// <summary>The window could not be opened although a display answered.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
 public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Fullscreen = false, string Title = "Whirlblade", bool Hidden = false);
 
 /// <summary>
@@ -25,6 +28,8 @@ public sealed class WindowHost : IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        // The display can vanish between the probe and here; carrying on would crash inside raylib.
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("could not open a window on this display (GLFW failed to start)");
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) RL.ToggleFullscreen();
         open = true;

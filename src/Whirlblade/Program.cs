@@ -38,6 +38,11 @@ public static class Program
             Err($"whirlblade: {e.Message}");
             return 2;
         }
+        catch (WindowUnavailableException e)
+        {
+            Err($"whirlblade: {e.Message}; run with --headless instead");
+            return 2;
+        }
     }
 
     static int Run(GameOptions o)
