@@ -24,6 +24,8 @@ public sealed class SlicePhysics : Component
     public float looseLimit = 40f;
 
     CharacterSlicer? slicer;
+    RagdollDefinition? foundRagdoll;
+    Animator? animator;
     readonly List<(Transform side, List<Collider> colliders)> sides = new(2);
     readonly Dictionary<SlicedPiece, RigidBody> bodyOf = new();
 
@@ -47,7 +49,7 @@ public sealed class SlicePhysics : Component
     /// <summary>Gives one piece its collider and body (or adds it to its parent's) and joints it along the bone chain.</summary>
     public void Build(SlicedPiece piece)
     {
-        var definition = ragdoll ?? FindRagdoll();
+        var definition = ragdoll ?? (foundRagdoll ??= FindRagdoll());
         var obj = piece.SceneObject;
         var sideColliders = CollidersOfSide(obj.Transform.Parent!);
         var bone = definition == null ? null : FindRagdollBone(definition, piece.Bone);
@@ -115,7 +117,7 @@ public sealed class SlicePhysics : Component
 
     RagdollBone? FindRagdollBone(RagdollDefinition definition, Transform bone)
     {
-        var animator = GetComponent<Animator>() ?? GetComponentInParent<Animator>();
+        animator ??= GetComponent<Animator>() ?? GetComponentInParent<Animator>();
         if (animator == null) return null;
         var map = animator.HumanBoneMap;
         for (int i = 0; i < map.Length; i++)
