@@ -308,6 +308,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         }
         var center = link.Component != null && volume > 1e-12f ? comSum / volume : Vector3.Zero;
         link.CenterOfMass = center;
+        // Placed before the shapes join, so each shape enters the broadphase once, already in place.
+        PlaceBody(link);
         foreach (var s in scratchShapes)
         {
             var shape = (ColliderShape)s;
@@ -318,7 +320,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
         scratchShapes.Clear();
         if (dynamic) SetMass(jb, link.Component!.Mass, inertiaSum, center, volume);
         link.SyncedScale = tr.LossyScale;
-        PlaceBody(link);
         link.SyncedVersion = tr.Version;
     }
 
