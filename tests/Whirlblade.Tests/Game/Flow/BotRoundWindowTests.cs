@@ -1,0 +1,91 @@
+using Whirlblade.Autoplay;
+using Whirlblade.Content;
+using Whirlblade.Flow;
+using Whirlblade.Hero;
+using Whirlblade.Interface;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Raylib;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Platform.Storage;
+
+namespace Whirlblade.Tests.Game.Flow;
+
+/// <summary>
+/// Photographs the game scene while the bot plays it: the level start in both window shapes, and in
+/// portrait the first cut, the win screen, the first spin kill and a fail screen.
+/// </summary>
+public sealed class BotRoundWindowTests : EngineTest
+{
+    [Theory]
+    [InlineData(720, 1280, "portrait", true)]
+    [InlineData(1280, 720, "landscape", false)]
+    public void The_bot_s_round_draws_its_start_cut_win_spin_and_fail(int width, int height, string shape, bool playOn)
+    {
+        if (!DisplayProbe.HasUsableDisplay()) return;
+        using var data = new TempDataFolder();
+        Engine.Deterministic = true;
+        Random.Seed(1);
+        var bot = new AutoplayInput();
+        using var host = new WindowHost(new WindowOptions(width, height, Title: "bot round")) { FixedFrameLength = 1f / 60f, Input = bot };
+        WindowPasses.AddTo(host);
+        try
+        {
+            string Shot(string name) => ScreenshotFile.Capture(host, $"bot-{name}-{shape}.png", width, height);
+            bool Until(Func<bool> done, int maxFrames)
+            {
+                for (int i = 0; i < maxFrames; i++)
+                {
+                    if (done()) return true;
+                    host.Frame();
+                }
+                return done();
+            }
+
+            GameContent.RegisterAll();
+            SceneManager.LoadNow(GameScene.Name);
+            host.Frame();
+            Shot("title");
+            Assert.True(Until(() => GameController.GameStarted, 120), "the bot never pressed play");
+            host.Run(12);
+            Shot("level-start");
+            if (!playOn) return;
+
+            int Dead() => Enemy.allEnemies.Count(e => !Component.Exists(e) || e.isDead);
+            Assert.True(Until(() => Dead() > 0, 600), "no kill in 10 s");
+            host.Run(3);
+            Shot("cut");
+
+            var first = GameController.current!;
+            Assert.True(Until(() => first.gameFinished, 1200), "level 1 not finished in 20 s");
+            host.Run(6);
+            Shot("won-blow");
+            Assert.True(Until(() => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f }, 180), "no win screen");
+            Shot("win");
+
+            Assert.True(Until(() => GameController.current != first && GameController.current?.gameFinished == false, 600), "no second round");
+            var hero = Player.current!;
+            Assert.True(Until(() => hero.isInSpinMode && Dead() > 0, 1500), "no spin kill on level 2");
+            host.Run(3);
+            Shot("spin");
+
+            host.Run(60);
+            while (!hero.isDead)
+            {
+                typeof(Player).GetProperty(nameof(Player.isUnderProtection))!.SetValue(hero, false);
+                hero.recieveDamage(1f);
+            }
+            host.Run(6);
+            Shot("death");
+            Assert.True(Until(() => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && FailScreen.IsActive, 180), "no fail screen");
+            Shot("fail");
+        }
+        finally
+        {
+            WindowPasses.Release();
+            Engine.Deterministic = false;
+        }
+    }
+}
