@@ -1,4 +1,5 @@
 using Whirlblade.Content.Screens;
+using static Whirlblade.Content.Screens.ScreenKit;
 using Whirlblade.Flow;
 using Whirlblade.Interface;
 using Whirlblade.Platform;
@@ -45,6 +46,8 @@ public static class GameScene
             settings.levelsTemplates = LevelTemplates.All;
         });
         new SceneObject("GameController").AddComponent<GameController>();
+        new SceneObject("RoundStats").AddComponent<RoundStats>();
+        new SceneObject("KillFeedback").AddComponent<Whirlblade.Effects.KillFeedback>();
         Effects.EffectManagers.BuildVFXManager();
         Effects.EffectManagers.BuildSplatsManager();
 
@@ -65,7 +68,7 @@ public static class GameScene
 
     static void Camera()
     {
-        SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f);
+        SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f).AddComponent<Whirlblade.Hero.CameraRig>();
     }
 
     static void BuildInterface()
@@ -75,9 +78,12 @@ public static class GameScene
         var ui = canvas.Transform;
         HudBuilder.Build(ui);
         StartScreenBuilder.Build(ui);
-        EndScreenBuilder.BuildWin(ui, level);
-        EndScreenBuilder.BuildFail(ui, level);
+        var endScreens = Fill(ui, "EndScreens");
+        endScreens.AddComponent<RoundEndReveal>();
+        EndScreenBuilder.BuildWin(endScreens.Transform, level);
+        EndScreenBuilder.BuildFail(endScreens.Transform, level);
         canvas.AddComponent<UIManager>();
+        canvas.AddComponent<HudReveal>().hudPartsNames = HudBuilder.HudPartsNames;
         var offset = canvas.AddComponent<MobileTopOffsetUI>();
         offset.offsetObjectChildsNames = "HUDTop, " + UIManager.IngameRestartBtnName;
         ABTestDebugPanelBuilder.Build();

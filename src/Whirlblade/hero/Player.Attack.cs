@@ -11,9 +11,9 @@ public partial class Player
 {
     public const int MouseSamples = 100;
     /// <summary>Time scale at the bottom of the slow motion of a kill.</summary>
-    public const float SlowMoTimeScale = 0.3f;
+    public float slowMoTimeScale = 0.3f;
     /// <summary>Seconds of game time from normal speed to the bottom (and as long back).</summary>
-    public const float SlowMoHalfTime = 0.15f;
+    public float slowMoHalfTime = 0.15f;
 
     partial void sampleMouse()
     {
@@ -124,12 +124,12 @@ public partial class Player
         if (isAttacking) startSlowMo();
     }
 
-    /// <summary>Time scale to <see cref="SlowMoTimeScale"/> and back on game time; the physics step shrinks with it.</summary>
+    /// <summary>Time scale to <see cref="slowMoTimeScale"/> and back on game time; the physics step shrinks with it.</summary>
     void startSlowMo()
     {
         if (isSlowMo) return;
         isSlowMo = true;
-        slowMoTween = Tweens.Float(Time.TimeScale, SlowMoTimeScale, SlowMoHalfTime, setTimeScale)
+        slowMoTween = Tweens.Float(Time.TimeScale, slowMoTimeScale, slowMoHalfTime, setTimeScale)
             .SetLoops(2, LoopType.BackAndForth)
             .SetEase(Ease.InOutQuad)
             .OnComplete(() => isSlowMo = false);

@@ -23,6 +23,7 @@ public partial class Enemy
     {
         if (isDead) return;
         Sfx.Play(GameSounds.Slice);
+        killBlow = killImpulse.Length();
         kill(false);
         if (hasSlicedTemplates) replaceByTemplateHalves(killImpulse);
         else if (SceneObject.Exists(slicePartPos))
@@ -107,6 +108,7 @@ public partial class Enemy
     public virtual void kill(Vector3 killImpulse)
     {
         if (isDead) return;
+        killBlow = killImpulse.Length();
         kill(true);
         foreach (var body in ragdollBodies)
             if (Component.Exists(body)) body.AddForce(killImpulse, ForceMode.Acceleration);
@@ -162,7 +164,13 @@ public partial class Enemy
         if (deadMaterial != null)
             foreach (var r in SceneObject.GetComponentsInChildren<Renderer>())
                 r.SharedMaterials = DeadMaterials.Filled(deadMaterial, r.SharedMaterials.Length);
+        float blow = killBlow;
+        killBlow = 0f;
+        died?.Invoke(this, blow);
     }
+
+    // The push of the death under way, for the announcement at its end.
+    float killBlow;
 
     /// <summary>Copies local positions and rotations from <paramref name="src"/> down a hierarchy of the same shape.</summary>
     public static void recursiveCopyPosRot(Transform dest, Transform src)

@@ -45,6 +45,7 @@ public static class HeroCamera
         overlap.target = target;
         overlap.hiddenObjectsMat = SeeThroughMaterial;
         overlap.hideableObjectsLayersMask = HideableLayers();
+        o.AddComponent<CameraRig>();
         return camera;
     }
 
