@@ -141,7 +141,7 @@ public static class Program
         if (recorder != null) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
         WindowPasses.AddTo(host);
-        AudioSetup.Open();
+        AudioSetup.Open(host);
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
         if (limit is int frames)
@@ -151,7 +151,7 @@ public static class Program
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
-        AudioSetup.Close();
+        AudioSetup.Close(host);
         WindowPasses.Release();
         return 0;
     }

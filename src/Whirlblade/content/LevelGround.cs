@@ -24,6 +24,7 @@ public static class LevelGround
         int tilesZ = Math.Max(1, (int)MathF.Ceiling(spec.Length / tile));
         var mesh = MeshBuilder.TileGrid(tilesX, tilesZ, tile, grass ? GamePalette.Grass : GamePalette.Sand, 0.04f, 3, new Vector3(-spec.Width * 0.5f, 0f, 0f));
         LevelMeshes.Draw(ground, mesh, Color.White, castShadows: false);
+        ground.AddComponent<LevelAmbience>().groundStyle = spec.Style;
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(spec.Width, 1f, spec.Length);
         box.Center = new Vector3(0f, -0.5f, spec.Length * 0.5f);

@@ -36,6 +36,7 @@ public sealed class KillFeedback : Component
     RoundStats? stats;
     float pendingTrauma;
     int pendingKills;
+    float pendingPan;
 
     protected internal override void OnStart()
     {
@@ -54,6 +55,7 @@ public sealed class KillFeedback : Component
         VFXManager.SetWithPoolAt(FlashEffectName, enemy.controlBodyPos + new Vector3(0f, flashHeight, 0f));
         pendingTrauma += shakeBase + shakePerPush * blow;
         pendingKills++;
+        pendingPan = Sfx.PanFor(enemy.controlBodyPos);
     }
 
     // The rest waits for the freeze to let go, so it lands as the world starts moving again.
@@ -66,7 +68,7 @@ public sealed class KillFeedback : Component
         {
             counter?.addKill();
             int combo = counter?.combo ?? i + 1;
-            Sfx.Play(GameSounds.Kill, 1f, MathF.Min(maxKillPitch, 1f + killPitchStep * (combo - 1)));
+            Sfx.Play(GameSounds.Kill, 1f, MathF.Min(maxKillPitch, 1f + killPitchStep * (combo - 1)), pendingPan);
         }
         pendingTrauma = 0f;
         pendingKills = 0;

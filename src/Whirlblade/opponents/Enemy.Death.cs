@@ -22,7 +22,7 @@ public partial class Enemy
     public virtual void kill(Plane slicePlane, Vector3 killImpulse)
     {
         if (isDead) return;
-        Sfx.Play(GameSounds.Slice);
+        Sfx.PlayAt(GameSounds.Slice, controlBodyPos);
         killBlow = killImpulse.Length();
         kill(false);
         if (hasSlicedTemplates) replaceByTemplateHalves(killImpulse);
@@ -120,7 +120,7 @@ public partial class Enemy
         if (isDead) return;
         isDead = true;
         // At the end of a round every enemy falls at once: one thud each would drown the win jingle.
-        if (activateRagdoll && !(GameController.current?.gameFinished ?? false)) Sfx.Play(GameSounds.Thud);
+        if (activateRagdoll && !(GameController.current?.gameFinished ?? false)) Sfx.PlayAt(GameSounds.Thud, controlBodyPos);
         if (useSplats)
         {
             var at = controlBodyPos;
