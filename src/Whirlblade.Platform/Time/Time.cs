@@ -47,6 +47,7 @@ public static class Time
         {
             if (hitStopHold > 0f) return hitStopScale;
             if (hitStopRelease <= 0f || hitStopReleaseLength <= 0f) return 1f;
+            // Progress of the release so far (counted down as frames use it).
             float t = 1f - hitStopRelease / hitStopReleaseLength;
             // Eased out: time picks up at once and settles into whatever the time scale is.
             return hitStopScale + (1f - hitStopScale) * (1f - (1f - t) * (1f - t));
@@ -99,14 +100,30 @@ public static class Time
     {
         if (unscaled < 0 || float.IsNaN(unscaled)) unscaled = 0;
         UnscaledDeltaTime = unscaled;
-        frameDelta = MathF.Min(unscaled, MaximumDeltaTime) * EffectiveTimeScale;
-        // Counted down after use, so a hit-stop holds for the frames that make up its real time.
-        if (hitStopHold > 0f) hitStopHold = MathF.Max(0f, hitStopHold - unscaled);
-        else if (hitStopRelease > 0f) hitStopRelease = MathF.Max(0f, hitStopRelease - unscaled);
+        frameDelta = MathF.Min(unscaled, MaximumDeltaTime) * timeScale * AdvanceHitStop(unscaled);
         FrameCount++;
         SinceStart += frameDelta;
         UnscaledSinceStart += unscaled;
         PhysicsAccumulator += frameDelta;
+    }
+
+    // Rounding leaves a sliver after whole frames; a sliver does not hold another frame.
+    const float HitStopSliver = 1e-5f;
+
+    // The factor for a frame of unscaled length dt: a hold counts the frame at its scale; a release
+    // counts it at the eased factor reached by the frame's end, so its last frame runs at full speed.
+    static float AdvanceHitStop(float dt)
+    {
+        if (hitStopHold > 0f)
+        {
+            hitStopHold -= dt;
+            if (hitStopHold <= HitStopSliver) hitStopHold = 0f;
+            return hitStopScale;
+        }
+        if (hitStopRelease <= 0f) return 1f;
+        hitStopRelease -= dt;
+        if (hitStopRelease <= HitStopSliver) hitStopRelease = 0f;
+        return HitStopFactor;
     }
 
     internal static void AdvancePhysics(float step) => PhysicsSinceStart += step;

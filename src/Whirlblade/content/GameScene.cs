@@ -68,7 +68,9 @@ public static class GameScene
 
     static void Camera()
     {
-        SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f).AddComponent<Whirlblade.Hero.CameraRig>();
+        var camera = SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f);
+        Whirlblade.Content.Hero.LevelFraming.FrameLevel(camera);
+        camera.AddComponent<Whirlblade.Hero.CameraRig>();
     }
 
     static void BuildInterface()

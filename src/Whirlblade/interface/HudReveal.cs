@@ -8,7 +8,8 @@ namespace Whirlblade.Interface;
 
 /// <summary>
 /// Shows the play-time widgets only during play: hidden under the title screen (which has its own
-/// level line) and once an end screen is up, faded in and out on real time. The widgets are the
+/// level line) and once an end screen is up, faded in and out on real time. Presses are left alone:
+/// the screens above block them where they must. The widgets are the
 /// direct children named in <see cref="hudPartsNames"/>.
 /// </summary>
 public sealed class HudReveal : Component
@@ -46,7 +47,6 @@ public sealed class HudReveal : Component
         {
             if (!Exists(group)) continue;
             group.Alpha = target > group.Alpha ? MathF.Min(target, group.Alpha + step) : MathF.Max(target, group.Alpha - step);
-            group.Interactable = group.Alpha > 0.5f;
         }
     }
 }
