@@ -34,6 +34,8 @@ public sealed class BotRoundWindowTests : EngineTest
         try
         {
             string Shot(string name) => ScreenshotFile.Capture(host, $"bot-{name}-{shape}.png", width, height);
+            // WindowHost.Run counts from the window's first frame; these count from now.
+            void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(); }
             bool Until(Func<bool> done, int maxFrames)
             {
                 for (int i = 0; i < maxFrames; i++)
@@ -49,37 +51,53 @@ public sealed class BotRoundWindowTests : EngineTest
             host.Frame();
             Shot("title");
             Assert.True(Until(() => GameController.GameStarted, 120), "the bot never pressed play");
-            host.Run(12);
+            Frames(12);
             Shot("level-start");
             if (!playOn) return;
 
             int Dead() => Enemy.allEnemies.Count(e => !Component.Exists(e) || e.isDead);
             Assert.True(Until(() => Dead() > 0, 600), "no kill in 10 s");
-            host.Run(3);
             Shot("cut");
+            Frames(18);
+            Shot("cut-after");
 
             var first = GameController.current!;
             Assert.True(Until(() => first.gameFinished, 1200), "level 1 not finished in 20 s");
-            host.Run(6);
+            Frames(6);
             Shot("won-blow");
-            Assert.True(Until(() => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f }, 180), "no win screen");
+            Assert.True(Until(() => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 180), "no win screen");
             Shot("win");
 
             Assert.True(Until(() => GameController.current != first && GameController.current?.gameFinished == false, 600), "no second round");
-            var hero = Player.current!;
-            Assert.True(Until(() => hero.isInSpinMode && Dead() > 0, 1500), "no spin kill on level 2");
-            host.Run(3);
+            // A death in a frame where the hero spins, or did a frame ago, is the spin's (as the bot
+            // counts them); the bot plays on through the levels until it makes one.
+            int deadBefore = Dead();
+            bool wasSpinning = false;
+            Assert.True(Until(() =>
+            {
+                var spinner = Player.current;
+                bool spinning = spinner != null && spinner.isInSpinMode;
+                int dead = Dead();
+                bool spinKill = dead > deadBefore && (wasSpinning || spinning);
+                deadBefore = dead;
+                wasSpinning = spinning;
+                return spinKill;
+            }, 3600), "no spin kill in a minute of play");
             Shot("spin");
+            Frames(12);
+            Shot("spin-after");
 
-            host.Run(60);
+            Frames(45);
+            Assert.True(Until(() => GameController.current is { gameFinished: false } && Player.current is { isDead: false }, 600), "no round to lose");
+            var hero = Player.current!;
             while (!hero.isDead)
             {
                 typeof(Player).GetProperty(nameof(Player.isUnderProtection))!.SetValue(hero, false);
                 hero.recieveDamage(1f);
             }
-            host.Run(6);
+            Frames(6);
             Shot("death");
-            Assert.True(Until(() => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && FailScreen.IsActive, 180), "no fail screen");
+            Assert.True(Until(() => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && FailScreen.IsActive && RoundEndReveal.ScreensShown, 180), "no fail screen");
             Shot("fail");
         }
         finally

@@ -35,26 +35,26 @@ public class GameScreensWindowTests : EngineTest
             var play = Shot("play");
             Assert.True(ScreenshotFile.DifferentFraction(start, play) > 0.2f);
             GameController.current!.onWin(0);
-            WaitUntil(host, () => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f });
+            WaitUntil(host, () => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown);
             Shot("win");
 
             var won = GameController.current;
             GameController.current!.restart(false);
             WaitUntil(host, () => GameController.current != won && !FadeEffectSceneLoad.areWeFading);
             GameController.current!.onFail();
-            WaitUntil(host, () => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f });
+            WaitUntil(host, () => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown);
             Shot("fail");
         }
         finally { WindowPasses.Release(); }
     }
 
-    /// <summary>Fades run on real or game time, which a fast window outruns: frames until <paramref name="done"/>, within 5 s.</summary>
+    /// <summary>Fades run on real or game time, which a fast window outruns: frames until <paramref name="done"/>, within 20 s (a loaded machine draws slowly).</summary>
     static void WaitUntil(WindowHost host, Func<bool> done)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the screen did not settle within 5 s");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the screen did not settle within 20 s");
             host.Frame();
             Thread.Sleep(5);
         }
