@@ -55,8 +55,9 @@ public sealed class BotRoundWindowTests : EngineTest
             Shot("level-start");
             if (!playOn) return;
 
-            int Dead() => Enemy.allEnemies.Count(e => !Component.Exists(e) || e.isDead);
-            Assert.True(Until(() => Dead() > 0, 600), "no kill in 10 s");
+            int Living() => Enemy.allEnemies.Count(e => Component.Exists(e) && !e.isDead);
+            int atStart = Living();
+            Assert.True(Until(() => Living() < atStart, 600), "no kill in 10 s");
             Shot("cut");
             Frames(18);
             Shot("cut-after");
@@ -71,15 +72,16 @@ public sealed class BotRoundWindowTests : EngineTest
             Assert.True(Until(() => GameController.current != first && GameController.current?.gameFinished == false, 600), "no second round");
             // A death in a frame where the hero spins, or did a frame ago, is the spin's (as the bot
             // counts them); the bot plays on through the levels until it makes one.
-            int deadBefore = Dead();
+            // A killed enemy may be gone by the next look, so kills are counted as the living growing fewer.
+            int livingBefore = Living();
             bool wasSpinning = false;
             Assert.True(Until(() =>
             {
                 var spinner = Player.current;
                 bool spinning = spinner != null && spinner.isInSpinMode;
-                int dead = Dead();
-                bool spinKill = dead > deadBefore && (wasSpinning || spinning);
-                deadBefore = dead;
+                int living = Living();
+                bool spinKill = living < livingBefore && (wasSpinning || spinning);
+                livingBefore = living;
                 wasSpinning = spinning;
                 return spinKill;
             }, 3600), "no spin kill in a minute of play");
