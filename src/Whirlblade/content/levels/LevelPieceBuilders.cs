@@ -21,7 +21,7 @@ public static class LevelPieceBuilders
     public delegate void PieceBuilder(Placement placement, Transform parent);
 
     /// <summary>Lays the terrain strip of a level under <c>parent</c>.</summary>
-    public delegate void TerrainBuilder(TerrainStripSpec terrain, Transform parent);
+    public delegate void TerrainBuilder(TerrainStripData terrain, Transform parent);
 
     static readonly Dictionary<(string list, string kind), PieceBuilder> builders = new();
     static readonly HashSet<string> reported = new();
@@ -54,11 +54,11 @@ public static class LevelPieceBuilders
         return false;
     }
 
-    public static bool BuildTerrain(TerrainStripSpec spec, Transform parent)
+    public static bool BuildTerrain(TerrainStripData strip, Transform parent)
     {
         if (terrain != null)
         {
-            terrain(spec, parent);
+            terrain(strip, parent);
             return true;
         }
         if (reported.Add("terrain"))
