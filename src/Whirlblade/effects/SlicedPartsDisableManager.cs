@@ -87,7 +87,7 @@ public sealed class SlicedPartsDisableManager : Component
         host.SurviveSceneLoads();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var camera = Camera.Main;
         viewKnown = camera != null;

@@ -50,7 +50,7 @@ public partial class Character : Component
     protected bool gameFinished;
     protected bool gameStarted;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instances.Add(this);
         animId = (++createdCount).ToString(System.Globalization.CultureInfo.InvariantCulture) + "pm";
@@ -63,7 +63,7 @@ public partial class Character : Component
     {
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         instances.Remove(this);
         Tweens.Kill(animId);
@@ -88,14 +88,14 @@ public partial class Character : Component
     {
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (lateInited) return;
         lateInited = true;
         initLate();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         updateGetUp();
         if (!gameStarted && GameController.GameStarted)

@@ -13,7 +13,7 @@ public class EnemyBakedAnim : Enemy
     public Vector3 gravity = new(0f, -9.8f, 0f);
 
     // No puppet to wait for.
-    protected internal override void OnStart() => init();
+    protected override void OnStart() => init();
 
     protected override void init()
     {

@@ -36,7 +36,7 @@ public class EnemyThrowObject : Component
     /// <summary>Live (gravity off), not yet reflected.</summary>
     public bool canBeReflected => !wasReflected && Component.Exists(body) && !body!.UseGravity;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         body = GetComponent<RigidBody>();
         colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
@@ -46,7 +46,7 @@ public class EnemyThrowObject : Component
         if (held >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, held);
     }
 
-    protected internal override void OnDestroyed() => clearCollisionIgnores();
+    protected override void OnDestroyed() => clearCollisionIgnores();
 
     /// <summary>Launches the projectile at <paramref name="pos"/>, passing through <paramref name="throwEnemy"/>.</summary>
     public void throwAt(Vector3 pos, ThrowEnemy throwEnemy)
@@ -133,7 +133,7 @@ public class EnemyThrowObject : Component
         curIgnoreHitsColliders.Clear();
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (!Component.Exists(body) || body!.UseGravity) return;
         if (collision.Layer == swordLayer) return;
