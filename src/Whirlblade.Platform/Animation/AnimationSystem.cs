@@ -1,20 +1,17 @@
 namespace Whirlblade.Platform.Animation;
 
 /// <summary>
-/// Advances every enabled animator in the Animate phase, before the puppets that read the
-/// animated pose. Animators join when enabled and leave when disabled or destroyed.
+/// Advances every enabled animator in the <see cref="FramePhase.Animation"/> phase, before the
+/// puppets that read the animated pose. Animators join when enabled and leave when disabled or destroyed.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    /// <summary>Runs before systems of order 0 (puppets, tweens) in each phase.</summary>
-    public const int SystemOrder = -100;
-
     static readonly AnimationSystem instance = new();
     readonly List<Animator?> animators = new();
     int holes;
     bool iterating;
 
-    public override int Order => SystemOrder;
+    public override FramePhase Phase => FramePhase.Animation;
 
     /// <summary>Animators currently advanced each frame.</summary>
     public static int ActiveCount => instance.animators.Count - instance.holes;
@@ -37,7 +34,7 @@ public sealed class AnimationSystem : EngineSystem
         if (!instance.iterating) instance.Compact();
     }
 
-    public override void Animate(float deltaTime)
+    public override void Run(float deltaTime)
     {
         iterating = true;
         try

@@ -13,12 +13,12 @@ internal sealed class ParticleSimulation : EngineSystem
     static uint state = 0x9E3779B9u;
     static bool added;
 
-    public override int Order => 100;
+    public override FramePhase Phase => FramePhase.Particles;
 
     public static IReadOnlyList<ParticleSystem> Systems => systems;
     public static IReadOnlyList<TrailRenderer> Trails => trails;
 
-    public override void Animate(float deltaTime)
+    public override void Run(float deltaTime)
     {
         for (int i = 0; i < systems.Count; i++) systems[i].Simulate(deltaTime);
         for (int i = 0; i < trails.Count; i++) trails[i].Step(deltaTime);

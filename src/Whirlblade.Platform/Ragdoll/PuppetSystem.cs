@@ -2,8 +2,8 @@ namespace Whirlblade.Platform.Ragdoll;
 
 /// <summary>
 /// Runs every enabled puppet: the muscle drive in each physics step, after the components'
-/// physics hooks (which move the held hips) and before the solver; and, in the Animate phase
-/// right after the animators, sampling the new pose and showing the bodies on the visible bones.
+/// physics hooks (which move the held hips) and before the solver; and, in the phase right
+/// after the animators, sampling the new pose and showing the bodies on the visible bones.
 /// </summary>
 internal sealed class PuppetSystem : EngineSystem
 {
@@ -14,8 +14,7 @@ internal sealed class PuppetSystem : EngineSystem
     int holes;
     int iterating;
 
-    /// <summary>After the animation system in the Animate phase.</summary>
-    public override int Order => Animation.AnimationSystem.SystemOrder + 10;
+    public override FramePhase Phase => FramePhase.PuppetPose;
 
     public static int ActiveCount => instance.puppets.Count - instance.holes;
 
@@ -38,7 +37,7 @@ internal sealed class PuppetSystem : EngineSystem
         if (instance.iterating == 0) instance.Compact();
     }
 
-    public override void Animate(float deltaTime) => ForEach(static p => p.AfterAnimation());
+    public override void Run(float deltaTime) => ForEach(static p => p.AfterAnimation());
 
     void ForEach(Action<Puppet> action)
     {
@@ -81,7 +80,7 @@ internal sealed class PuppetSystem : EngineSystem
         holes = 0;
     }
 
-    /// <summary>The physics half: ordered before the physics world so the drive lands in the coming solve.</summary>
+    /// <summary>The physics half: its phase precedes the solve, so the drive lands in the coming step.</summary>
     sealed class DriveSystem : EngineSystem
     {
         float step;
@@ -89,9 +88,9 @@ internal sealed class PuppetSystem : EngineSystem
 
         public DriveSystem() => driveOne = p => p.Drive(step);
 
-        public override int Order => Animation.AnimationSystem.SystemOrder - 10;
+        public override FramePhase Phase => FramePhase.MuscleDrive;
 
-        public override void PhysicsStep(float step)
+        public override void Run(float step)
         {
             this.step = step;
             instance.ForEach(driveOne);
