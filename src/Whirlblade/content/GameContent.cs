@@ -15,7 +15,7 @@ public static class GameContent
 
     public static void RegisterAll()
     {
-        GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         Audio.GameSounds.Register();
         SceneManager.Register(BlankScene, BuildBlank);
         TestScene.Register();

@@ -22,7 +22,7 @@ public static class GameScene
     /// <summary>Also what the next pieces (hero, enemies, obstacles) register their level builders through.</summary>
     public static void Register()
     {
-        PhysicsSettings.Apply();
+        GameLayers.Apply();
         LevelProps.RegisterAll();
         LevelBuilders.RegisterAll();
         SceneManager.Register(Name, Build);

@@ -190,8 +190,8 @@ public partial class Player : Component
 
         allBodies = SceneObject.GetComponentsInChildren<RigidBody>();
 
-        int playerLayer = Layers.NameToLayer(PhysicsSettings.Player);
-        int moverLayer = Layers.NameToLayer(PhysicsSettings.PlayerCharcterController);
+        int playerLayer = Layers.NameToLayer(GameLayers.Player);
+        int moverLayer = Layers.NameToLayer(GameLayers.PlayerCharcterController);
         if (playerLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, playerLayer);
         if (moverLayer >= 0 && charController != null) charController.SceneObject.Layer = moverLayer;
 

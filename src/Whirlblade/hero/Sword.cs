@@ -83,10 +83,10 @@ public sealed class Sword : Component
     {
         GameSettings.InvokeNextFrame(init);
 
-        enemyLayer = Layers.NameToLayer(PhysicsSettings.Enemy);
-        bakedEnemyLayer = Layers.NameToLayer(PhysicsSettings.BakedEnemyCharcterController);
-        obstaclesLayer = Layers.NameToLayer(PhysicsSettings.Obstacles);
-        throwObjectsLayer = Layers.NameToLayer(PhysicsSettings.ThrowObject);
+        enemyLayer = Layers.NameToLayer(GameLayers.Enemy);
+        bakedEnemyLayer = Layers.NameToLayer(GameLayers.BakedEnemyCharcterController);
+        obstaclesLayer = Layers.NameToLayer(GameLayers.Obstacles);
+        throwObjectsLayer = Layers.NameToLayer(GameLayers.ThrowObject);
 
         trailVFXTr = SceneObjectHelper.getChildByName(SceneObject, TrailVFXName)?.Transform;
         if (trailVFXTr != null)
@@ -97,7 +97,7 @@ public sealed class Sword : Component
 
         hitMask = (1 << bakedEnemyLayer) | (1 << enemyLayer);
 
-        int swordLayer = Layers.NameToLayer(PhysicsSettings.Sword);
+        int swordLayer = Layers.NameToLayer(GameLayers.Sword);
         if (swordLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, swordLayer);
 
         if (bladePhysicObject != null)

@@ -22,12 +22,12 @@ public partial class Character
             if (hipsTransform != null) thisHipsDV = Transform.Position - hipsTransform.Position;
         }
         collectBodies();
-        if (animator != null) OpponentLayers.SetRecursively(animator.SceneObject, OpponentLayers.Enemy);
+        if (animator != null) GameLayers.SetRecursively(animator.SceneObject, GameLayers.Enemy);
 
         puppet = SceneObject.GetComponentInChildren<Puppet>(includeInactive: true);
         if (puppet != null)
         {
-            OpponentLayers.SetRecursively(puppet.SceneObject, OpponentLayers.Enemy);
+            GameLayers.SetRecursively(puppet.SceneObject, GameLayers.Enemy);
             initPinWeight = puppet.PinWeight;
             initMuscleWeight = puppet.MuscleWeight;
             var p = puppet;
@@ -47,7 +47,7 @@ public partial class Character
     void onPuppetReady(Puppet p)
     {
         if (!IsAlive || p != puppet) return;
-        OpponentLayers.SetRecursively(p.SceneObject, OpponentLayers.Enemy);
+        GameLayers.SetRecursively(p.SceneObject, GameLayers.Enemy);
         collectBodies();
         foreach (var joint in p.SceneObject.GetComponentsInChildren<ConfigurableJoint>()) OpponentPhysics.StabilizeJoint(joint);
         var headBody = p.GetMuscle(HumanBone.Head)?.Body;

@@ -54,7 +54,7 @@ public partial class Character : Component
     {
         instances.Add(this);
         animId = (++createdCount).ToString(System.Globalization.CultureInfo.InvariantCulture) + "pm";
-        OpponentLayers.SetRecursively(SceneObject, OpponentLayers.Enemy);
+        GameLayers.SetRecursively(SceneObject, GameLayers.Enemy);
         initAvatar();
     }
 

@@ -133,7 +133,7 @@ public partial class Enemy
         if (Component.Exists(charControllerBody)) charControllerBody!.SceneObject.SetActive(false);
         if (Component.Exists(animator))
         {
-            OpponentLayers.SetRecursively(animator!.SceneObject, OpponentLayers.Enemy);
+            GameLayers.SetRecursively(animator!.SceneObject, GameLayers.Enemy);
             animator.Enabled = false;
         }
 

@@ -124,11 +124,11 @@ public partial class Enemy : Component
             removeAllComponents<Collider>(animator.SceneObject);
         }
 
-        OpponentLayers.SetRecursively(SceneObject, OpponentLayers.Enemy);
-        if (charControllerBody != null) OpponentLayers.Set(charControllerBody.SceneObject, OpponentLayers.EnemyCharcterController);
+        GameLayers.SetRecursively(SceneObject, GameLayers.Enemy);
+        if (charControllerBody != null) GameLayers.Set(charControllerBody.SceneObject, GameLayers.EnemyCharcterController);
         if (animator != null)
         {
-            OpponentLayers.SetRecursively(animator.SceneObject, OpponentLayers.NoCollisions);
+            GameLayers.SetRecursively(animator.SceneObject, GameLayers.NoCollisions);
             playOnFirstLayerWith(animator, "Idle", Random.Value);
         }
     }

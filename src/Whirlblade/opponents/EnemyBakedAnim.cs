@@ -23,7 +23,7 @@ public class EnemyBakedAnim : Enemy
         runAnimClipName = "RunBaked" + Random.Range(1, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (charControllerBody != null)
         {
-            OpponentLayers.Set(charControllerBody.SceneObject, OpponentLayers.BakedEnemyCharcterController);
+            GameLayers.Set(charControllerBody.SceneObject, GameLayers.BakedEnemyCharcterController);
             if (animator != null) controlerAnimatorDV = charControllerBody.Transform.Position - animator.Transform.Position;
         }
     }

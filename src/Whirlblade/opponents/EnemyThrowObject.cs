@@ -40,9 +40,9 @@ public class EnemyThrowObject : Component
     {
         body = GetComponent<RigidBody>();
         colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
-        swordLayer = Layers.NameToLayer(PhysicsSettings.Sword);
+        swordLayer = Layers.NameToLayer(GameLayers.Sword);
         if (body != null) body.IsKinematic = true;
-        int held = Layers.NameToLayer(PhysicsSettings.NoCollisions);
+        int held = Layers.NameToLayer(GameLayers.NoCollisions);
         if (held >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, held);
     }
 
@@ -57,7 +57,7 @@ public class EnemyThrowObject : Component
             body.IsKinematic = false;
             body.UseGravity = false;
         }
-        int flying = Layers.NameToLayer(PhysicsSettings.ThrowObject);
+        int flying = Layers.NameToLayer(GameLayers.ThrowObject);
         if (flying >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, flying);
 
         clearCollisionIgnores();

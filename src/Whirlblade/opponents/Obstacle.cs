@@ -40,7 +40,7 @@ public class Obstacle : Component
     protected override void OnCreated()
     {
         allObstacles.Add(this);
-        defaultLayer = Layers.NameToLayer(PhysicsSettings.Obstacles);
+        defaultLayer = Layers.NameToLayer(GameLayers.Obstacles);
         body = GetComponent<RigidBody>();
         if (defaultLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, defaultLayer);
     }

@@ -111,7 +111,7 @@ public static class ObstacleTemplates
         body.Drag = 0.05f;
         body.AngularDrag = 0.3f;
         root.AddComponent<Obstacle>();
-        int layer = Layers.NameToLayer(PhysicsSettings.Obstacles);
+        int layer = Layers.NameToLayer(GameLayers.Obstacles);
         if (layer >= 0) SceneObjectHelper.SetLayerRecursively(root, layer);
         return root;
     }

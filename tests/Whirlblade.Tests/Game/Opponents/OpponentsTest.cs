@@ -20,7 +20,7 @@ public abstract class OpponentsTest : EngineTest
     {
         Engine.Deterministic = true;
         Random.Seed(1234);
-        GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         GameController.GameStarted = true;
         EffectsSeam.splatRequested = (at, tint) => splats.Add((at, tint));
         EffectsSeam.cutsPartAdded = cutsParts.Add;
