@@ -19,12 +19,9 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    /// <summary>Also what the next pieces (hero, enemies, obstacles) register their level builders through.</summary>
     public static void Register()
     {
         GameLayers.Apply();
-        LevelProps.RegisterAll();
-        LevelBuilders.RegisterAll();
         SceneManager.Register(Name, Build);
     }
 

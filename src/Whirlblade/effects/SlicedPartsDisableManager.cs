@@ -54,9 +54,10 @@ public sealed class SlicedPartsDisableManager : Component
     // Without a main camera nothing is known to be out of view, so nothing is frozen.
     bool viewKnown;
 
-    /// <summary>Registers a cut piece; a piece without rigid bodies on active objects is ignored.</summary>
-    public static void AddCutsPart(SceneObject cutsPart)
+    /// <summary>Registers a cut piece; a piece gone or without rigid bodies on active objects is ignored.</summary>
+    public static void AddCutsPart(SceneObject? cutsPart)
     {
+        if (!SceneObject.Exists(cutsPart)) return;
         if (!inited) init();
         if (curNumParts == curCacheSize)
         {
@@ -65,9 +66,8 @@ public sealed class SlicedPartsDisableManager : Component
             Array.Resize(ref grown, curCacheSize);
             managedPartsData = grown;
         }
-        if (!SceneObject.Exists(cutsPart)) return;
         bodyScratch.Clear();
-        cutsPart.GetComponentsInChildren(bodyScratch);
+        cutsPart!.GetComponentsInChildren(bodyScratch);
         if (bodyScratch.Count == 0) return;
         managedPartsData[curNumParts++] = new SlicedPartsDisablePartData
         {

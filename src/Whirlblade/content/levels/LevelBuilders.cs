@@ -8,30 +8,32 @@ using Whirlblade.World;
 namespace Whirlblade.Content;
 
 /// <summary>
-/// The builders of a level file's living pieces: the hero's start, the enemies of every kind,
-/// the obstacles, the crowd figures, and the terrain strip. Each piece is cloned from its template
-/// into the level template, so every round's copy of the level brings fresh ones.
+/// Builds every placed piece of a level file under the level's root: the terrain strip, the
+/// hero's start, the props, obstacles, enemies and crowd figures. Living pieces are cloned from
+/// their templates, so every round's copy of the level brings fresh ones. The reader admits only
+/// the kinds these builders know.
 /// </summary>
 public static class LevelBuilders
 {
-    public const string HeroKind = "hero";
-    public const string CrowdKind = "crowd";
-
-    public static void RegisterAll()
+    public static void BuildPieces(LevelFile file, Transform parent)
     {
-        LevelPieceBuilders.Register(LevelPieceBuilders.Hero, HeroKind, BuildHero);
-        foreach (var kind in OpponentTemplates.Kinds)
-            LevelPieceBuilders.Register(LevelPieceBuilders.Enemies, kind, (p, parent) => OpponentTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent));
-        foreach (var kind in ObstacleTemplates.Kinds)
-            LevelPieceBuilders.Register(LevelPieceBuilders.Obstacles, kind, (p, parent) => ObstacleTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent));
-        LevelPieceBuilders.Register(LevelPieceBuilders.Crowd, CrowdKind, BuildCrowd);
-        LevelPieceBuilders.RegisterTerrain(LevelTerrain.Build);
+        // The strip first: the hero's builder hands it the mover it follows.
+        if (file.Terrain is { } strip) LevelTerrain.Build(strip, parent);
+        BuildHero(file.Hero, parent);
+        foreach (var p in file.Props) LevelProps.Build(p, parent);
+        foreach (var p in file.Obstacles)
+            if (ObstacleTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent) == null) throw UnknownKind("obstacles", p.Kind);
+        foreach (var p in file.Enemies)
+            if (OpponentTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent) == null) throw UnknownKind("enemies", p.Kind);
+        foreach (var p in file.Crowd) BuildCrowd(p, parent);
     }
 
+    internal static ArgumentException UnknownKind(string list, string kind) => new($"no {list} of kind '{kind}'", nameof(kind));
+
     /// <summary>The hero at its start; a terrain strip already in the level is laid ahead of the hero's mover.</summary>
-    static void BuildHero(Placement p, Transform parent)
+    static void BuildHero(HeroStartData start, Transform parent)
     {
-        var hero = SceneManager.Instantiate(HeroTemplate.Get(), p.Position, MathUtil.Euler(0f, p.RotationY, 0f), parent);
+        var hero = SceneManager.Instantiate(HeroTemplate.Get(), start.Position, MathUtil.Euler(0f, start.RotationY, 0f), parent);
         var mover = hero.GetComponentInChildren<CapsuleMover>();
         var strip = parent.SceneObject.GetComponentInChildren<TilesGeneratorTerrain>(includeInactive: true);
         if (strip != null && mover != null) strip.relativeObjectForGeneration = mover.SceneObject;

@@ -23,9 +23,6 @@ public static class ObstacleTemplates
     public const float CrateSize = 0.95f;
     public const float CrateMass = 5f;
 
-    /// <summary>Kinds <see cref="Spawn"/> knows, as level files name them.</summary>
-    public static readonly IReadOnlyList<string> Kinds = new[] { "barrel", "crate" };
-
     public static SceneObject Barrel => Templates.GetOrBuild(BarrelName, BuildBarrel);
     public static SceneObject Crate => Templates.GetOrBuild(CrateName, BuildCrate);
 
