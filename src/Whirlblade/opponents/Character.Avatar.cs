@@ -1,4 +1,3 @@
-using Whirlblade.Platform;
 using Whirlblade.Platform.Animation;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Ragdoll;

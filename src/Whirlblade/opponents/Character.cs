@@ -5,7 +5,6 @@ using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Ragdoll;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Platform.Tweening;
-using Whirlblade.Toolkit;
 
 namespace Whirlblade.Opponents;
 
