@@ -38,13 +38,13 @@ public sealed class KillFeedback : Component
     int pendingKills;
     float pendingPan;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         stats = RoundStats.current;
         if (stats != null) stats.killed += onKill;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (stats != null) stats.killed -= onKill;
     }
@@ -59,7 +59,7 @@ public sealed class KillFeedback : Component
     }
 
     // The rest waits for the freeze to let go, so it lands as the world starts moving again.
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (pendingKills == 0 || Time.HitStopFactor < ResumedFactor) return;
         CameraRig.Shake(pendingTrauma);

@@ -27,14 +27,14 @@ public sealed class RoundStats : Component
     /// <summary>Raised for each kill counted, with the push that made it.</summary>
     public event Action<Enemy, float>? killed;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _current = this;
         level = GameSettings.curLevel;
         Enemy.died += onEnemyDied;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Enemy.died -= onEnemyDied;
         if (_current == this) _current = null;
@@ -54,7 +54,7 @@ public sealed class RoundStats : Component
         killed?.Invoke(enemy, blow);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (finished) return;
         if (roundRunning(out var round))

@@ -43,13 +43,13 @@ public sealed class CameraRig : Component
     /// <summary>The shake part of this frame's view offset.</summary>
     public Vector3 ShakeOffset { get; private set; }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _current = this;
         camera = GetComponent<Camera>();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_current == this) _current = null;
     }
@@ -65,7 +65,7 @@ public sealed class CameraRig : Component
     public static void Shake(float amount) => current?.shake(amount);
 
     // After the hero's own follow has placed the camera for this frame.
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (camera == null) return;
         float dt = Time.UnscaledDeltaTime;

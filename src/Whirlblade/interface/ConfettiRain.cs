@@ -26,7 +26,7 @@ public sealed class ConfettiRain : Component
     readonly List<Piece> live = new();
     RectTransform? area;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         area = GetComponent<RectTransform>();
         for (int i = 0; i < pieces; i++)
@@ -50,7 +50,7 @@ public sealed class ConfettiRain : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = Time.UnscaledDeltaTime;
         var size = area != null ? area.Rect.Size : new Vector2(1080f, 1920f);

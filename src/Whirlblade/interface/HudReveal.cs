@@ -20,7 +20,7 @@ public sealed class HudReveal : Component
 
     readonly List<GroupOpacity> parts = new();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         foreach (var name in hudPartsNames.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
@@ -39,7 +39,7 @@ public sealed class HudReveal : Component
         return reveal == null || reveal.sinceEnd < reveal.holdSeconds;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float target = shouldShow() ? 1f : 0f;
         float step = Time.UnscaledDeltaTime / MathF.Max(0.01f, fadeSeconds);

@@ -40,7 +40,7 @@ public sealed class KillCounter : Component
     /// <summary>The combo call on screen, or empty when none is.</summary>
     public string comboText => comboGroup != null && comboGroup.Alpha > 0f && comboTf != null ? comboTf.Text : "";
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _current = this;
         killsTf = SceneObjectHelper.getChildComponentByName<TextLabel>(SceneObject, KillsTxtName);
@@ -54,7 +54,7 @@ public sealed class KillCounter : Component
         writeKills();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_current == this) _current = null;
     }
@@ -77,7 +77,7 @@ public sealed class KillCounter : Component
         if (killsTf != null) killsTf.Text = "KILLS " + kills.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = Time.UnscaledDeltaTime;
         killsPopAge += dt;

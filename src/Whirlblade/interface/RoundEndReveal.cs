@@ -35,19 +35,19 @@ public sealed class RoundEndReveal : Component
 
     GroupOpacity? group;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _current = this;
         group = GetComponent<GroupOpacity>() ?? AddComponent<GroupOpacity>();
         group.BlocksInput = false;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_current == this) _current = null;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var round = GameController.current;
         bool ended = Exists(round) && round!.gameFinished;

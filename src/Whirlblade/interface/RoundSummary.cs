@@ -18,14 +18,14 @@ public sealed class RoundSummary : Component
     TextLabel? statsTf, bestTf;
     bool written;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         statsTf = SceneObjectHelper.getChildComponentByName<TextLabel>(SceneObject, StatsTxtName);
         bestTf = SceneObjectHelper.getChildComponentByName<TextLabel>(SceneObject, BestTxtName);
         if (bestTf != null) bestTf.Text = "";
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var stats = RoundStats.current;
         if (written || stats == null || !stats.finished) return;

@@ -8,5 +8,5 @@ public sealed class LevelAmbience : Component
 {
     public string groundStyle = "sand";
 
-    protected internal override void OnCreated() => LevelMusic.Play(groundStyle);
+    protected override void OnCreated() => LevelMusic.Play(groundStyle);
 }
