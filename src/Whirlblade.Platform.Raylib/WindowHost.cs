@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -13,6 +14,13 @@ public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Full
 /// A real window: real time, vsync, the mouse as the finger. Runs the engine frame and draws
 /// the registered passes. Check <see cref="DisplayProbe.HasUsableDisplay"/> before constructing.
 /// </summary>
+/// <remarks>
+/// Open one per process. <c>CloseWindow</c> ends GLFW, which unloads libGL, while Mesa's
+/// llvmpipe keeps state (rasteriser threads, dispatch pointers) that refers into the unloaded
+/// code; a second <c>InitWindow</c> maps the libraries again and, some cycles later, jumps through
+/// a stale pointer inside <c>rlglInit</c>. Code that needs many windows reuses one through
+/// <see cref="Reuse"/>.
+/// </remarks>
 public sealed class WindowHost : IDisposable
 {
     readonly List<IDrawPass> passes = new();
@@ -28,17 +36,24 @@ public sealed class WindowHost : IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
-        // The display can vanish between the probe and here; carrying on would crash inside raylib.
-        if (!RL.IsWindowReady()) throw new WindowUnavailableException("could not open a window on this display (GLFW failed to start)");
+        open = true;
+        try { VerifyContext(); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) RL.ToggleFullscreen();
-        open = true;
         UpdateScreen();
         Input = new RaylibInput();
         Platform.Input.Source = Input;
     }
 
     public IInputSource Input { get; set; }
+
+    /// <summary>"OpenGL 4.5 (Core Profile) Mesa ...": the context's own version string.</summary>
+    public string GlVersion { get; private set; } = "";
 
     /// <summary>Called once per frame before it runs (bots, recorders).</summary>
     public event Action? BeforeFrame;
@@ -104,6 +119,53 @@ public sealed class WindowHost : IDisposable
         }
         RL.EndDrawing();
     }
+
+    /// <summary>
+    /// Makes this window look freshly opened with <paramref name="options"/> (size and title; the
+    /// flags stay): no passes, the mouse as the finger, real time, no frames run.
+    /// </summary>
+    public void Reuse(WindowOptions options)
+    {
+        passes.Clear();
+        failedPasses.Clear();
+        pendingScreenshot = null;
+        BeforeFrame = null;
+        FixedFrameLength = null;
+        CloseRequested = false;
+        FramesRun = 0;
+        clock.Reset();
+        RL.SetWindowTitle(options.Title);
+        if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height)
+        {
+            RL.SetWindowSize(options.Width, options.Height);
+            // The viewport follows the new size only once the resize event is polled.
+            RL.BeginDrawing();
+            RL.EndDrawing();
+        }
+        UpdateScreen();
+        Input = new RaylibInput();
+        Platform.Input.Source = Input;
+    }
+
+    /// <summary>
+    /// GLFW can report a window whose GL context does not work (llvmpipe without memory, a display
+    /// that went away after the probe); the first draw would then crash far from the cause.
+    /// </summary>
+    void VerifyContext()
+    {
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("could not open a window on this display (GLFW failed to start)");
+        try { GlVersion = OperatingSystem.IsLinux() ? Marshal.PtrToStringAnsi(glGetString(GlVersionName)) ?? "" : Rlgl.GetVersion().ToString(); }
+        catch (DllNotFoundException) { GlVersion = ""; }
+        if (GlVersion.Length == 0) throw new WindowUnavailableException("the window opened but has no working OpenGL context (no GL version string)");
+        var pixel = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
+        var texture = RL.LoadTextureFromImage(pixel);
+        RL.UnloadImage(pixel);
+        if (texture.Id == 0) throw new WindowUnavailableException($"the window's OpenGL context ({GlVersion}) cannot take a texture");
+        RL.UnloadTexture(texture);
+    }
+
+    const uint GlVersionName = 0x1F02;
+    [DllImport("libGL.so.1")] static extern IntPtr glGetString(uint name);
 
     static void UpdateScreen()
     {

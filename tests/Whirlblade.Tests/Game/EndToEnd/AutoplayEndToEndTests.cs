@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Whirlblade.Content.Hero;
-using Whirlblade.Platform.Scene;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Analytics;
 using Whirlblade.Tests.Platform.Storage;
@@ -26,7 +24,7 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         foreach (var f in folders) f.Dispose();
     }
 
-    [LevelsCarryAHeroFact]
+    [Fact]
     public void The_bot_completes_level_1_and_kills_by_cuts_along_the_way()
     {
         var data = Run("--autoplay");
@@ -37,10 +35,10 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         var m = SummaryPattern().Match(summary);
         Assert.True(m.Success, summary);
         Assert.NotEqual("never", m.Groups["level1"].Value);
-        if (HeroCarriesASword) Assert.True(int.Parse(m.Groups["cuts"].Value) >= 1, summary);
+        Assert.True(int.Parse(m.Groups["cuts"].Value) >= 1, summary);
     }
 
-    [LevelsCarryAHeroFact]
+    [Fact]
     public void A_recorded_bot_run_replays_to_the_same_outcome()
     {
         string recording = Path.Combine(Directory.CreateTempSubdirectory("whirlblade-rec-").FullName, "bot.input");
@@ -65,11 +63,6 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         Log.CloseFile();
         return data;
     }
-
-    /// <summary>Whether the hero the program built has a blade to cut with.</summary>
-    /// <remarks>By name, so this file builds before the blade lands.</remarks>
-    static bool HeroCarriesASword =>
-        HeroTemplate.Get().GetComponentsInChildren<Component>(includeInactive: true).Any(c => c.GetType().Name == "Sword");
 
     [GeneratedRegex(@"kills by cut (?<cuts>\d+), by spin (?<spins>\d+); flicks (?<flicks>\d+), spins charged (?<charged>\d+); level 1 complete at frame (?<level1>\d+|never)")]
     private static partial Regex SummaryPattern();

@@ -5,7 +5,7 @@ using Whirlblade.Platform;
 using Whirlblade.Platform.Interface;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Flow;
@@ -13,14 +13,14 @@ namespace Whirlblade.Tests.Game.Flow;
 /// <summary>Photographs the start, play, win and fail screens of the game in portrait and landscape windows.</summary>
 public class GameScreensWindowTests : EngineTest
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960, "portrait")]
     [InlineData(1280, 720, "landscape")]
     public void Every_game_screen_draws(int width, int height, string shape)
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         using var data = new TempDataFolder();
-        using var host = new WindowHost(new WindowOptions(width, height, Title: "game screens")) { FixedFrameLength = 1f / 60f };
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "game screens"));
+        host.FixedFrameLength = 1f / 60f;
         WindowPasses.AddTo(host);
         try
         {

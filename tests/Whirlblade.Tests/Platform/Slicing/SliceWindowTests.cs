@@ -7,7 +7,7 @@ using Whirlblade.Platform.Raylib.Rendering;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Platform.Slicing;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Platform.Slicing;
 
@@ -36,7 +36,7 @@ public sealed class SliceWindowTests : EngineTest
         var slicer = avatar.Model.Root.AddComponent<CharacterSlicer>();
         slicer.CutFaceMaterial = new Material("Standard", new Color(0.8f, 0.04f, 0.04f)) { Name = "cut" };
 
-        using var window = new WindowHost(new WindowOptions(720, 720, Title: "slice"));
+        var window = SharedWindow.Open(new WindowOptions(720, 720, Title: "slice"));
         using var renderer = new SceneRenderer();
         window.AddPass(renderer);
         for (int i = 0; i < 10; i++) window.Frame();
