@@ -15,11 +15,12 @@ public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Full
 /// the registered passes. Check <see cref="DisplayProbe.HasUsableDisplay"/> before constructing.
 /// </summary>
 /// <remarks>
-/// Open one per process. <c>CloseWindow</c> ends GLFW, which unloads libGL, while Mesa's
-/// llvmpipe keeps state (rasteriser threads, dispatch pointers) that refers into the unloaded
-/// code; a second <c>InitWindow</c> maps the libraries again and, some cycles later, jumps through
-/// a stale pointer inside <c>rlglInit</c>. Code that needs many windows reuses one through
-/// <see cref="Reuse"/>.
+/// Open one per process. <c>CloseWindow</c> ends GLFW, which unloads the whole GL stack (libGLX,
+/// libGLdispatch, Mesa's driver), while raylib keeps the GL function pointers it loaded. When
+/// GLFW then fails to start on the next <c>InitWindow</c> (a busy Xvfb sometimes refuses the
+/// reconnect), raylib 5.5 carries on into <c>rlglInit</c> and calls through those pointers into
+/// the unmapped library: a segfault in <c>rlLoadTexture</c>. Code that needs many windows reuses
+/// one through <see cref="Reuse"/>.
 /// </remarks>
 public sealed class WindowHost : IDisposable
 {
@@ -28,9 +29,12 @@ public sealed class WindowHost : IDisposable
     readonly Stopwatch clock = new();
     string? pendingScreenshot;
     bool open;
+    static bool openedInThisProcess;
 
     public WindowHost(WindowOptions options)
     {
+        if (openedInThisProcess) throw new InvalidOperationException("a window was already opened in this process; reuse it (Reuse) instead of opening another");
+        openedInThisProcess = true;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
