@@ -24,7 +24,6 @@ public sealed class CombatWindowTests : EngineTest
         Random.Seed(77);
         var finger = new ScriptedInput();
         var host = SharedWindow.Open(new WindowOptions(Width, Height, Title: "combat"));
-        host.FixedFrameLength = 1f / 60f;
         host.Input = finger;
         WindowPasses.AddTo(host);
         try

@@ -20,7 +20,6 @@ public class GameScreensWindowTests : EngineTest
     {
         using var data = new TempDataFolder();
         var host = SharedWindow.Open(new WindowOptions(width, height, Title: "game screens"));
-        host.FixedFrameLength = 1f / 60f;
         WindowPasses.AddTo(host);
         try
         {
@@ -48,15 +47,13 @@ public class GameScreensWindowTests : EngineTest
         finally { WindowPasses.Release(); }
     }
 
-    /// <summary>Fades run on real or game time, which a fast window outruns: frames until <paramref name="done"/>, within 5 s.</summary>
+    /// <summary>Frames until <paramref name="done"/>, within 10 s of the window's fixed frames, however slowly they draw.</summary>
     static void WaitUntil(WindowHost host, Func<bool> done)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
+        for (int frames = 0; !done(); frames++)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the screen did not settle within 5 s");
+            Assert.True(frames < 600, "the screen did not settle within 600 frames");
             host.Frame();
-            Thread.Sleep(5);
         }
         host.Frame();
     }

@@ -26,7 +26,6 @@ public sealed class HeroDemoWindowTests : EngineTest
         var finger = new ScriptedInput();
         var window = SharedWindow.Open(new WindowOptions(width, height, Title: "hero demo"));
         window.Input = finger;
-        window.FixedFrameLength = 1f / 60f;
         using (var renderer = new SceneRenderer())
         {
             window.AddPass(renderer);

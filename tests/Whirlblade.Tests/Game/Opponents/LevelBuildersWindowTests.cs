@@ -22,7 +22,6 @@ public sealed class LevelBuildersWindowTests : EngineTest
         const int width = 540, height = 960;
         using var data = new TempDataFolder();
         var host = SharedWindow.Open(new WindowOptions(width, height, Title: "level"));
-        host.FixedFrameLength = 1f / 60f;
         WindowPasses.AddTo(host);
         try
         {

@@ -44,7 +44,7 @@ public sealed class SliceWindowTests : EngineTest
         var normal = Vector3.Normalize(new Vector3(0.8f, 1f, 0.2f));
         CharacterSliceResult? result = null;
         slicer.Slice(normal, new Vector3(0, 1.15f, 0), 0, (_, r) => result = r);
-        for (int i = 0; i < 200 && result == null; i++) { window.Frame(); Thread.Sleep(1); }
+        for (int i = 0; i < 2000 && result == null; i++) { window.Frame(); Thread.Sleep(1); } // the cut runs on a worker thread
         Assert.True(result?.Cut);
         foreach (var b in result!.Positive!.GetComponentsInChildren<RigidBody>()) b.AddForce(normal * 2.5f, ForceMode.VelocityChange);
         foreach (var b in result.Negative!.GetComponentsInChildren<RigidBody>()) b.AddForce(-normal * 1f, ForceMode.VelocityChange);
