@@ -17,10 +17,14 @@ public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Full
 /// <remarks>
 /// Open one per process. <c>CloseWindow</c> ends GLFW, which unloads the whole GL stack (libGLX,
 /// libGLdispatch, Mesa's driver), while raylib keeps the GL function pointers it loaded. When
-/// GLFW then fails to start on the next <c>InitWindow</c> (a busy Xvfb sometimes refuses the
-/// reconnect), raylib 5.5 carries on into <c>rlglInit</c> and calls through those pointers into
-/// the unmapped library: a segfault in <c>rlLoadTexture</c>. Code that needs many windows reuses
-/// one through <see cref="Reuse"/>.
+/// GLFW then fails to start on the next <c>InitWindow</c>, raylib 5.5 carries on into
+/// <c>rlglInit</c> and calls through those pointers into the unmapped library: a segfault in
+/// <c>rlLoadTexture</c> (on a first open it calls a null pointer instead). GLFW fails to start
+/// when the X server refuses the connect: an X server without <c>-noreset</c> resets whenever its
+/// last client leaves (the display probe, or the window just closed) and refuses connects until
+/// done, which on a busy machine is long enough. Hence one connection is held open across
+/// <c>InitWindow</c> (<see cref="DisplayProbe.HoldServer"/>), and code that needs many windows
+/// reuses one through <see cref="Reuse"/>.
 /// </remarks>
 public sealed class WindowHost : IDisposable
 {
@@ -39,7 +43,7 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        using (DisplayProbe.HoldServer()) RL.InitWindow(options.Width, options.Height, options.Title);
         open = true;
         try { VerifyContext(); }
         catch
