@@ -28,12 +28,7 @@ public static class Program
         {
             return Run(options);
         }
-        catch (FormatException e) when (options.Replay != null)
-        {
-            Err($"whirlblade: {e.Message}");
-            return 2;
-        }
-        catch (IOException e)
+        catch (StartupProblem e)
         {
             Err($"whirlblade: {e.Message}");
             return 2;
@@ -43,12 +38,27 @@ public static class Program
             Err($"whirlblade: {e.Message}; run with --headless instead");
             return 2;
         }
+        // The last net for a file the run could not use: one line, never a stack dump.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Err($"whirlblade: {e.Message}");
+            return 2;
+        }
     }
+
+    /// <summary>A start-up check failed; the message names the option and says what to change.</summary>
+    sealed class StartupProblem(string message) : Exception(message);
 
     static int Run(GameOptions o)
     {
-        if (o.DataDir != null) DataFolder.Path = o.DataDir;
+        UseDataFolder(o.DataDir);
         Log.OpenFile();
+        var replay = o.Replay != null ? ReadReplay(o.Replay) : null;
+        if (replay != null)
+        {
+            var (applied, error) = RecordedRun.Apply(o, replay.Settings);
+            o = applied ?? throw new StartupProblem(error!);
+        }
         Random.ProgramSeed = o.Seed ?? Environment.TickCount;
         Random.Seed(Random.ProgramSeed);
         Engine.Deterministic = o.Deterministic;
@@ -57,22 +67,19 @@ public static class Program
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
         string scene = o.Scene ?? GameContent.DefaultScene;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Err($"whirlblade: --scene: no scene named '{scene}'");
-            return 2;
-        }
-        if (o.Screenshot != null && (o.Headless || o.Bench))
-        {
-            Err("whirlblade: --screenshot needs the window; drop --headless / --bench");
-            return 2;
-        }
+        if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{scene}'");
+        if (o.Screenshot != null && (o.Headless || o.Bench)) throw new StartupProblem("--screenshot needs the window; drop --headless / --bench");
+        if (scene == GameScene.Name && LevelTemplates.All.Length == 0)
+            throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
 
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
-        IInputSource? scripted = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : bot;
+        IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
+        var recordTo = o.Record != null ? OpenRecording(o.Record) : null;
+        var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel));
         try
         {
-            return o.Headless || o.Bench ? RunHeadless(o, scene, scripted) : RunWindow(o, scene, scripted);
+            int code = o.Headless || o.Bench ? RunHeadless(run) : RunWindow(run);
+            return run.RecordingFailure is { } failure ? RecordingCutShort(o.Record!, failure) : code;
         }
         finally
         {
@@ -82,12 +89,84 @@ public static class Program
         }
     }
 
-    /// <summary><paramref name="scripted"/> is the replay or the bot; either may be recorded.</summary>
-    static int RunHeadless(GameOptions o, string scene, IInputSource? scripted)
+    /// <summary>What one run plays: options, scene, scripted input and where its recording goes.</summary>
+    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings)
     {
+        public GameOptions Options { get; } = options;
+        public string Scene { get; } = scene;
+        public IInputSource? Scripted { get; } = scripted;
+        public string? RecordingFailure { get; private set; }
+
+        /// <summary>Wraps <paramref name="input"/> in the recorder when the run is recorded.</summary>
+        public RecordingInput? Recorder(IInputSource input) =>
+            recordTo != null ? new RecordingInput(input, recordTo, recordedSettings) : null;
+
+        public void Finished(RecordingInput? recorder)
+        {
+            recorder?.Dispose();
+            RecordingFailure = recorder?.Failure;
+        }
+    }
+
+    static int RecordingCutShort(string path, string failure)
+    {
+        Err($"whirlblade: --record {path}: the recording is incomplete ({failure})");
+        return 1;
+    }
+
+    static void UseDataFolder(string? dir)
+    {
+        string option = dir != null ? $"--data-dir {dir}" : "the data folder";
+        try
+        {
+            if (dir != null) DataFolder.Path = dir;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
+        {
+            throw new StartupProblem($"{option}: not a usable path ({e.Message})");
+        }
+        if (DataFolder.Prepare() is { } problem)
+            throw new StartupProblem($"{option}: {problem}{(dir == null ? "; choose another with --data-dir" : "")}");
+    }
+
+    static InputRecording ReadReplay(string path)
+    {
+        if (Directory.Exists(path)) throw new StartupProblem($"--replay {path}: is a folder; give the recording file");
+        try { return InputRecordingFormat.Read(path); }
+        catch (FormatException e) { throw new StartupProblem($"--replay: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupProblem($"--replay {path}: cannot be read ({e.Message})");
+        }
+    }
+
+    /// <summary>Opens the recording file before the run, so a path that cannot be written is an option error.</summary>
+    static TextWriter OpenRecording(string path)
+    {
+        if (Directory.Exists(path)) throw new StartupProblem($"--record {path}: is a folder; give a file name");
+        try { return new StreamWriter(Disk.OpenWrite(path, FileMode.Create)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupProblem($"--record {path}: cannot be written ({e.Message})");
+        }
+    }
+
+    /// <summary><paramref name="scripted"/> is the replay or the bot; either may be recorded.</summary>
+    static int RunHeadless(RunPlan run)
+    {
+        var (o, scene) = (run.Options, run.Scene);
         var host = new HeadlessHost(o.Width, o.Height);
-        using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
-        Input.Source = (IInputSource?)recorder ?? scripted ?? host.Input;
+        var recorder = run.Recorder(run.Scripted ?? host.Input);
+        try
+        {
+            Input.Source = (IInputSource?)recorder ?? run.Scripted ?? host.Input;
+            return Play(o, scene, host);
+        }
+        finally { run.Finished(recorder); }
+    }
+
+    static int Play(GameOptions o, string scene, HeadlessHost host)
+    {
         SceneManager.LoadNow(scene);
         int frames = o.Frames ?? DefaultHeadlessFrames;
         if (!o.Bench)
@@ -127,8 +206,9 @@ public static class Program
             gen0Collections = GC.CollectionCount(0),
         });
 
-    static int RunWindow(GameOptions o, string scene, IInputSource? scripted)
+    static int RunWindow(RunPlan run)
     {
+        var (o, scene, scripted) = (run.Options, run.Scene, run.Scripted);
         if (!DisplayProbe.HasUsableDisplay())
         {
             Err("whirlblade: no usable display (DISPLAY is unset or its X server does not answer).\n" +
@@ -137,9 +217,19 @@ public static class Program
         }
         using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen));
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
-        using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
-        if (recorder != null) host.Input = recorder;
-        else if (scripted != null) host.Input = scripted;
+        var recorder = run.Recorder(scripted ?? host.Input);
+        try
+        {
+            if (recorder != null) host.Input = recorder;
+            else if (scripted != null) host.Input = scripted;
+            PlayWindow(o, scene, host);
+        }
+        finally { run.Finished(recorder); }
+        return 0;
+    }
+
+    static void PlayWindow(GameOptions o, string scene, WindowHost host)
+    {
         WindowPasses.AddTo(host);
         AudioSetup.Open();
         SceneManager.LoadNow(scene);
@@ -153,7 +243,6 @@ public static class Program
         else host.Run();
         AudioSetup.Close();
         WindowPasses.Release();
-        return 0;
     }
 
     /// <summary>Checks every level file; prints each problem with file and field.</summary>

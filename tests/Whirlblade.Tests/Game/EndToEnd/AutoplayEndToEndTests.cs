@@ -46,9 +46,10 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         string recording = Path.Combine(Directory.CreateTempSubdirectory("whirlblade-rec-").FullName, "bot.input");
         var played = Run("--autoplay", "--record", recording);
         Engine.ResetProgram();
-        var replayed = Run("--replay", recording);
+        // The recording carries the seed and the deterministic flag, so the replay needs neither.
+        var replayed = RunWith("--headless", "--frames", Frames.ToString(), "--replay", recording);
 
-        Assert.Equal(Frames + 1, File.ReadAllLines(recording).Length); // the header and one line a frame
+        Assert.Equal(Frames, InputRecordingFormat.Read(recording).Frames.Count);
         var expected = File.ReadAllText(played.File(AnalyticsService.FileName));
         Assert.Contains("\"status\":\"complete\"", expected);
         Assert.Equal(expected, File.ReadAllText(replayed.File(AnalyticsService.FileName)));
@@ -56,12 +57,15 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
     }
 
     /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>
-    TempDataFolder Run(params string[] extra)
+    TempDataFolder Run(params string[] extra) =>
+        RunWith(["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), .. extra]);
+
+    /// <summary>Runs the program on a fresh data folder with exactly <paramref name="args"/>.</summary>
+    TempDataFolder RunWith(params string[] args)
     {
         var data = new TempDataFolder();
         folders.Add(data);
-        string[] args = ["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), "--data-dir", data.Path, .. extra];
-        Assert.Equal(0, Whirlblade.Program.Main(args));
+        Assert.Equal(0, Whirlblade.Program.Main([.. args, "--data-dir", data.Path]));
         Log.CloseFile();
         return data;
     }

@@ -147,6 +147,7 @@ public sealed class RemoteConfigServiceTests : EngineTest
     [InlineData("ftp://127.0.0.1/config", true)]
     [InlineData("file:///etc/hostname", true)]
     [InlineData("not a url", true)]
+    [InlineData("http://example.com/config", true)] // plain http leaves this machine: anyone on the way could swap the settings
     public void Without_a_usable_url_the_values_are_defaults_even_with_a_cache(string? url, bool logged)
     {
         File.WriteAllText(CacheFile, CachedJson);
@@ -159,7 +160,7 @@ public sealed class RemoteConfigServiceTests : EngineTest
             Assert.Equal(RemoteConfigOrigin.Default, Await().Origin);
         }
         finally { Environment.SetEnvironmentVariable(RemoteConfigService.UrlVariable, saved); }
-        Assert.Equal(logged, log.Any(l => url != null && l.Contains(url) && l.Contains("not an http or https URL")));
+        Assert.Equal(logged, log.Any(l => url != null && l.Contains(url) && l.Contains("so no settings are fetched")));
     }
 
     [Fact]
