@@ -56,6 +56,30 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         Directory.Delete(Path.GetDirectoryName(recording)!, true);
     }
 
+    [LevelsCarryAHeroFact]
+    public void On_a_full_disk_the_bot_plays_on_and_the_stored_level_stays_the_last_good_one()
+    {
+        var data = new TempDataFolder();
+        folders.Add(data);
+        KeyValueStore.SetInt("Level", 1);
+        Assert.True(KeyValueStore.Save());
+        byte[] lastGood = File.ReadAllBytes(data.File(KeyValueStore.FileName));
+        Engine.ResetProgram();
+
+        var lines = new List<string>();
+        Log.LineWritten += lines.Add;
+        try
+        {
+            using var disk = new FullDisk();
+            Assert.Equal(0, Whirlblade.Program.Main(["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), "--autoplay", "--data-dir", data.Path]));
+        }
+        finally { Log.LineWritten -= lines.Add; }
+
+        Assert.Contains(lines, l => l.StartsWith("autoplay: ", StringComparison.Ordinal) && !l.Contains("level 1 complete at frame never"));
+        Assert.Single(lines, l => l.StartsWith("Saving store.json failed: No space left on device", StringComparison.Ordinal));
+        Assert.Equal(lastGood, File.ReadAllBytes(data.File(KeyValueStore.FileName)));
+    }
+
     /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>
     TempDataFolder Run(params string[] extra) =>
         RunWith(["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), .. extra]);
