@@ -64,17 +64,18 @@ public static class Program
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         GameContent.RegisterAll();
-        if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
+        // Every check before the first write: a run that cannot start leaves the stored level alone.
         string scene = o.Scene ?? GameContent.DefaultScene;
         if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{scene}'");
         if (o.Screenshot != null && (o.Headless || o.Bench)) throw new StartupProblem("--screenshot needs the window; drop --headless / --bench");
         if (scene == GameScene.Name && LevelTemplates.All.Length == 0)
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
+        var recordTo = o.Record != null ? OpenRecording(o.Record) : null;
+        if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
         IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
-        var recordTo = o.Record != null ? OpenRecording(o.Record) : null;
         var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel));
         try
         {
@@ -116,7 +117,7 @@ public static class Program
 
     static void UseDataFolder(string? dir)
     {
-        string option = dir != null ? $"--data-dir {dir}" : "the data folder";
+        string option = dir != null ? $"--data-dir {dir}" : $"the data folder {DataFolder.Planned}";
         try
         {
             if (dir != null) DataFolder.Path = dir;

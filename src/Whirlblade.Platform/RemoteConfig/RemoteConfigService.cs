@@ -117,7 +117,7 @@ public static class RemoteConfigService
         if (outcome.Problem != null && !outcome.Reported)
         {
             outcome.Reported = true;
-            Log.Info($"Remote configuration: {outcome.Problem}.");
+            Log.Info($"Remote configuration: {outcome.Problem.TrimEnd('.')}.");
         }
         LastResponse = outcome.Response;
         FetchCompleted?.Invoke(outcome.Response);

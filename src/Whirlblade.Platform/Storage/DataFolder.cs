@@ -25,12 +25,12 @@ public static class DataFolder
     /// <summary>
     /// Creates the folder and checks that a file can be made in it, so a folder that cannot be
     /// used is one clear message at start-up rather than a failure deep inside the first save.
-    /// Null when it is usable, else why not.
+    /// Null when it is usable, else why not (the caller names the folder).
     /// </summary>
     public static string? Prepare()
     {
         string folder = Planned;
-        if (System.IO.File.Exists(folder)) return $"{folder} is a file, not a folder";
+        if (System.IO.File.Exists(folder)) return "is a file, not a folder";
         string probe = System.IO.Path.Combine(folder, $".write-check-{Environment.ProcessId}");
         try
         {
@@ -41,7 +41,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return $"{folder} cannot be used ({e.Message})";
+            return $"cannot be used ({e.Message})";
         }
     }
 

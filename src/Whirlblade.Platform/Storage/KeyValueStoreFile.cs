@@ -7,8 +7,11 @@ namespace Whirlblade.Platform;
 /// </summary>
 internal sealed class KeyValueStoreFile(string path)
 {
-    /// <summary>Larger files were not written by this program (it caps the store far lower) and are set aside unread.</summary>
-    public const long MaxReadBytes = 16L << 20;
+    /// <summary>
+    /// Larger files are set aside unread: no build wrote one (this one caps the store far lower), and
+    /// reading it could exhaust memory. Old stores up to this size, over the cap or not, still load.
+    /// </summary>
+    public const long MaxReadBytes = 256L << 20;
 
     public string Path { get; } = path;
     public string BackupPath => Path + ".bak";

@@ -80,10 +80,7 @@ public sealed class GameSettings : Component
         return played;
     }
 
-    public static void addLevelComplete()
-    {
-        if (curLevel < MaxLevel) curLevel = curLevel + 1;
-    }
+    public static void addLevelComplete() => curLevel = Math.Min(curLevel, MaxLevel - 1) + 1;
 
     /// <summary>Stores <paramref name="level"/> and restarts the round into it, as an in-game restart.</summary>
     public static void GotoLevel(int level)

@@ -61,7 +61,7 @@ public sealed class ProgramStartTests : EngineTest
             {
                 LevelFolder.Path = Directory.CreateDirectory(Path.Combine(s, "levels")).FullName;
                 Write(Path.Combine(LevelFolder.Path, "01-broken.json"), "{ \"title\": \"T\" }");
-                return ["--data-dir", d];
+                return ["--data-dir", d, "--level", "3"];
             }, "no playable level: every level file in" },
     };
 

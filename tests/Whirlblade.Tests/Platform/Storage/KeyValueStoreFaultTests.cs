@@ -124,6 +124,20 @@ public sealed partial class KeyValueStoreTests
     }
 
     [Fact]
+    public void An_old_store_already_over_the_cap_still_loads_and_saves_progress_but_does_not_grow()
+    {
+        var old = new Dictionary<string, object> { ["Level"] = 3, ["Blob"] = new string('x', 2 * KeyValueStore.MaxBytes) };
+        File.WriteAllBytes(MainFile, KeyValueStoreFormat.Encode(old));
+        Restart();
+
+        SaveLevel(4);
+        KeyValueStore.SetString("More", "y");
+        Assert.False(KeyValueStore.HasKey("More"));
+        Restart();
+        Assert.Equal((4, 2 * KeyValueStore.MaxBytes), (KeyValueStore.GetInt("Level"), KeyValueStore.GetString("Blob").Length));
+    }
+
+    [Fact]
     public void A_store_file_far_larger_than_the_game_writes_is_set_aside_unread_and_the_backup_used()
     {
         SaveLevel(3);
@@ -132,7 +146,7 @@ public sealed partial class KeyValueStoreTests
         Restart();
 
         Assert.Equal(3, KeyValueStore.GetInt("Level"));
-        Assert.Contains(log, l => l.Contains("more than the 16 MiB a store may hold") && l.Contains("store.json.unreadable-1"));
+        Assert.Contains(log, l => l.Contains($"more than the {KeyValueStoreFile.MaxReadBytes >> 20} MiB a store may hold") && l.Contains("store.json.unreadable-1"));
         Assert.True(KeyValueStore.HasUnsavedChanges); // the restored progress is written back as the main file
         Assert.True(KeyValueStore.Save());
         Assert.Equal(3, LevelOnDisk());
