@@ -46,14 +46,11 @@ public static class Program
         }
     }
 
-    /// <summary>A start-up check failed; the message names the option and says what to change.</summary>
-    sealed class StartupProblem(string message) : Exception(message);
-
     static int Run(GameOptions o)
     {
-        UseDataFolder(o.DataDir);
+        StartupChecks.UseDataFolder(o.DataDir);
         Log.OpenFile();
-        var replay = o.Replay != null ? ReadReplay(o.Replay) : null;
+        var replay = o.Replay != null ? StartupChecks.ReadReplay(o.Replay) : null;
         if (replay != null)
         {
             var (applied, error) = RecordedRun.Apply(o, replay.Settings);
@@ -71,41 +68,52 @@ public static class Program
         if (o.Screenshot != null && (o.Headless || o.Bench)) throw new StartupProblem("--screenshot needs the window; drop --headless / --bench");
         if (scene == GameScene.Name && LevelTemplates.All.Length == 0)
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
-        var recordTo = o.Record != null ? OpenRecording(o.Record) : null;
+        var recordTo = o.Record != null ? StartupChecks.OpenRecording(o.Record) : null;
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
         IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
         var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel));
+        int code;
         try
         {
-            int code = o.Headless || o.Bench ? RunHeadless(run) : RunWindow(run);
-            return run.RecordingFailure is { } failure ? RecordingCutShort(o.Record!, failure) : code;
+            code = o.Headless || o.Bench ? RunHeadless(run) : RunWindow(run);
         }
         finally
         {
+            run.Dispose();
             if (bot != null) Log.Info(bot.Stats.Summary());
             // Writes the game did not flush itself (it flushes the level at once) still reach the disk.
             if (KeyValueStore.HasUnsavedChanges) KeyValueStore.Save();
         }
+        return run.RecordingFailure is { } failure ? RecordingCutShort(o.Record!, failure) : code;
     }
 
     /// <summary>What one run plays: options, scene, scripted input and where its recording goes.</summary>
-    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings)
+    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings) : IDisposable
     {
+        RecordingInput? recorder;
+
         public GameOptions Options { get; } = options;
         public string Scene { get; } = scene;
+        /// <summary>The replay or the bot, or none for live input; either may be recorded.</summary>
         public IInputSource? Scripted { get; } = scripted;
         public string? RecordingFailure { get; private set; }
 
         /// <summary>Wraps <paramref name="input"/> in the recorder when the run is recorded.</summary>
         public RecordingInput? Recorder(IInputSource input) =>
-            recordTo != null ? new RecordingInput(input, recordTo, recordedSettings) : null;
+            recordTo != null ? recorder ??= new RecordingInput(input, recordTo, recordedSettings) : null;
 
-        public void Finished(RecordingInput? recorder)
+        /// <summary>Closes the recording, which may only now meet a full disk.</summary>
+        public void Dispose()
         {
-            recorder?.Dispose();
-            RecordingFailure = recorder?.Failure;
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                RecordingFailure = recorder.Failure;
+            }
+            else recordTo?.Dispose();
+            recordTo = null;
         }
     }
 
@@ -115,55 +123,11 @@ public static class Program
         return 1;
     }
 
-    static void UseDataFolder(string? dir)
-    {
-        string option = dir != null ? $"--data-dir {dir}" : $"the data folder {DataFolder.Planned}";
-        try
-        {
-            if (dir != null) DataFolder.Path = dir;
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
-        {
-            throw new StartupProblem($"{option}: not a usable path ({e.Message})");
-        }
-        if (DataFolder.Prepare() is { } problem)
-            throw new StartupProblem($"{option}: {problem}{(dir == null ? "; choose another with --data-dir" : "")}");
-    }
-
-    static InputRecording ReadReplay(string path)
-    {
-        if (Directory.Exists(path)) throw new StartupProblem($"--replay {path}: is a folder; give the recording file");
-        try { return InputRecordingFormat.Read(path); }
-        catch (FormatException e) { throw new StartupProblem($"--replay: {e.Message}"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StartupProblem($"--replay {path}: cannot be read ({e.Message})");
-        }
-    }
-
-    /// <summary>Opens the recording file before the run, so a path that cannot be written is an option error.</summary>
-    static TextWriter OpenRecording(string path)
-    {
-        if (Directory.Exists(path)) throw new StartupProblem($"--record {path}: is a folder; give a file name");
-        try { return new StreamWriter(Disk.OpenWrite(path, FileMode.Create)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StartupProblem($"--record {path}: cannot be written ({e.Message})");
-        }
-    }
-
-    /// <summary><paramref name="scripted"/> is the replay or the bot; either may be recorded.</summary>
     static int RunHeadless(RunPlan run)
     {
-        var (o, scene) = (run.Options, run.Scene);
-        var host = new HeadlessHost(o.Width, o.Height);
-        var recorder = run.Recorder(run.Scripted ?? host.Input);
-        try
-        {
-            Input.Source = (IInputSource?)recorder ?? run.Scripted ?? host.Input;
-            return Play(o, scene, host);
-        }
-        finally { run.Finished(recorder); }
+        var host = new HeadlessHost(run.Options.Width, run.Options.Height);
+        Input.Source = (IInputSource?)run.Recorder(run.Scripted ?? host.Input) ?? run.Scripted ?? host.Input;
+        return Play(run.Options, run.Scene, host);
     }
 
     static int Play(GameOptions o, string scene, HeadlessHost host)
@@ -218,14 +182,9 @@ public static class Program
         }
         using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen));
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
-        var recorder = run.Recorder(scripted ?? host.Input);
-        try
-        {
-            if (recorder != null) host.Input = recorder;
-            else if (scripted != null) host.Input = scripted;
-            PlayWindow(o, scene, host);
-        }
-        finally { run.Finished(recorder); }
+        if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
+        else if (scripted != null) host.Input = scripted;
+        PlayWindow(o, scene, host);
         return 0;
     }
 
