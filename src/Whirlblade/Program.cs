@@ -61,6 +61,7 @@ public static class Program
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         GameContent.RegisterAll();
+        if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
 
         // Every check before the first write: a run that cannot start leaves the stored level alone.
         string scene = o.Scene ?? GameContent.DefaultScene;

@@ -4,7 +4,7 @@ namespace Whirlblade.Platform;
 /// Opens every file the program writes, so tests can stand in a disk that fills up. Reads,
 /// renames and deletes need no free space and go to the file system directly.
 /// </summary>
-internal static class Disk
+public static class Disk
 {
     /// <summary>Test seam: opens a file for writing instead of the file system.</summary>
     internal static Func<string, FileMode, Stream>? Opener;
