@@ -10,10 +10,12 @@ namespace Whirlblade.Hero;
 public partial class Player
 {
     public const int MouseSamples = 100;
-    /// <summary>Time scale at the bottom of the slow motion of a kill.</summary>
-    public float slowMoTimeScale = 0.3f;
-    /// <summary>Seconds of game time from normal speed to the bottom (and as long back).</summary>
-    public float slowMoHalfTime = 0.15f;
+    /// <summary>Time scale at the bottom of the slow motion of a kill, unless the scene tunes <see cref="slowMoTimeScale"/>.</summary>
+    public const float SlowMoTimeScale = 0.3f;
+    /// <summary>Seconds of game time from normal speed to the bottom (and as long back), unless the scene tunes <see cref="slowMoHalfTime"/>.</summary>
+    public const float SlowMoHalfTime = 0.15f;
+    public float slowMoTimeScale = SlowMoTimeScale;
+    public float slowMoHalfTime = SlowMoHalfTime;
 
     partial void sampleMouse()
     {

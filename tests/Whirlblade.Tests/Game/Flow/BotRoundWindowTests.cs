@@ -8,8 +8,8 @@ using Whirlblade.Platform;
 using Whirlblade.Platform.Interface;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
 using Whirlblade.Tests.Platform.Storage;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Game.Flow;
 
@@ -19,17 +19,17 @@ namespace Whirlblade.Tests.Game.Flow;
 /// </summary>
 public sealed class BotRoundWindowTests : EngineTest
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(720, 1280, "portrait", true)]
     [InlineData(1280, 720, "landscape", false)]
     public void The_bot_s_round_draws_its_start_cut_win_spin_and_fail(int width, int height, string shape, bool playOn)
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         using var data = new TempDataFolder();
         Engine.Deterministic = true;
         Random.Seed(1);
         var bot = new AutoplayInput();
-        using var host = new WindowHost(new WindowOptions(width, height, Title: "bot round")) { FixedFrameLength = 1f / 60f, Input = bot };
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "bot round"));
+        host.Input = bot;
         WindowPasses.AddTo(host);
         try
         {
