@@ -11,7 +11,7 @@ namespace Whirlblade.Interface;
 /// </summary>
 public sealed class ConfettiRain : Component
 {
-    public int pieces = 70;
+    public int pieces = 110;
     public Color[] colors = { new(1f, 0.3f, 0.35f), new(1f, 0.8f, 0.2f), new(0.2f, 0.55f, 1f), new(0.3f, 0.9f, 0.55f), Color.White, new(0.8f, 0.5f, 1f) };
     /// <summary>Fall speed range, in reference pixels per second.</summary>
     public Vector2 fallSpeed = new(260f, 520f);
@@ -40,8 +40,8 @@ public sealed class ConfettiRain : Component
             {
                 Rect = rt,
                 X = Hash(i, 1) - 0.5f,
-                // Spread over two screen heights above the top, so they arrive as a shower, not a wall.
-                Y = 0.55f + Hash(i, 2) * 1.6f,
+                // Spread over a screen height above the top, so they arrive as a shower, not a wall.
+                Y = 0.5f + Hash(i, 2) * 1.1f,
                 Speed = MathUtil.Lerp(fallSpeed.X, fallSpeed.Y, Hash(i, 3)),
                 Sway = 20f + 50f * Hash(i, 4),
                 Phase = Hash(i, 5) * MathF.Tau,
