@@ -44,6 +44,10 @@ internal sealed class BodyLink
     public bool HasTargetPosition, HasTargetRotation, DrivenLastStep;
     public Vector3 TargetPosition;
     public Quaternion TargetRotation;
+    // Pose at the end of the coming step of a kinematic body that moves in it (valid for one prepare pass).
+    public int EndIndex;
+    public Vector3 EndPosition;
+    public Quaternion EndRotation;
 
     /// <summary>Bodies joined to this one; jointed pairs do not collide.</summary>
     public Dictionary<BodyLink, int>? JointPartners;

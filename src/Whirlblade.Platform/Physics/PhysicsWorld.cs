@@ -91,6 +91,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         nextColliderId = 1;
         pendingRebuilds.Clear();
         rebuildBatchDepth = 0;
+        queuedPushes.Clear();
     }
 
     // ---- bodies ----

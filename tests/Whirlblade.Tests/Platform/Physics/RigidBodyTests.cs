@@ -51,6 +51,24 @@ public sealed class RigidBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_force_meets_the_mass_and_place_the_body_has_at_the_step()
+    {
+        var body = DynamicBox("body", Vector3.Zero, mass: 10);
+        body.UseGravity = false;
+        body.AngularDrag = 0;
+        Steps(1);
+        // Moved by its transform only, pushed at its new centre, then lightened, all before the step.
+        var at = new Vector3(20, 0, 60);
+        body.Transform.Position = at;
+        body.AddForceAtPosition(new Vector3(0, 0, 100), at, ForceMode.Force);
+        body.Mass = 1;
+        Assert.Equal(0, body.Velocity.Z);
+        Steps(1);
+        Assert.Equal(100 * 0.02f / 1, body.Velocity.Z, 3);
+        Assert.True(body.AngularVelocity.Length() < 1e-3f, $"pushed through its centre, yet turning at {body.AngularVelocity}");
+    }
+
+    [Fact]
     public void A_push_at_an_off_centre_point_also_turns_the_body()
     {
         var body = DynamicBox("body", Vector3.Zero, mass: 2);
