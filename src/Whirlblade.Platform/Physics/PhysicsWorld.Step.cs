@@ -204,6 +204,9 @@ internal sealed partial class PhysicsWorld
             if (link.Component == null) continue;
             link.SyncedVersion = link.Transform.Version;
             foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
+            link.MovedVelocity = link.Body.Velocity.ToN();
+            link.MovedAngularVelocity = link.Body.AngularVelocity.ToN();
+            link.HasMoved = true;
         }
     }
 }

@@ -69,6 +69,23 @@ public sealed class RigidBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_crumb_turns_no_easier_than_a_5_cm_ball_of_its_mass_also_after_its_mass_changes()
+    {
+        var crumb = DynamicBox("crumb", Vector3.Zero, size: 0.02f, mass: 1f);
+        crumb.UseGravity = false;
+        crumb.AngularDrag = 0;
+        Steps(1);
+        // 0.4 m r² with r = 5 cm is 0.001 kg·m²; the 2 cm box alone has 0.000067.
+        crumb.AddTorque(new Vector3(0, 0.01f, 0), ForceMode.Impulse);
+        Assert.Equal(10f, crumb.AngularVelocity.Y, 1);
+
+        crumb.Mass = 0.5f;
+        crumb.AngularVelocity = Vector3.Zero;
+        crumb.AddTorque(new Vector3(0, 0.01f, 0), ForceMode.Impulse);
+        Assert.Equal(20f, crumb.AngularVelocity.Y, 1);
+    }
+
+    [Fact]
     public void A_push_at_an_off_centre_point_also_turns_the_body()
     {
         var body = DynamicBox("body", Vector3.Zero, mass: 2);
