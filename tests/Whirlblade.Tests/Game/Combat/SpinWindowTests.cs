@@ -1,11 +1,7 @@
-using Whirlblade.Content;
 using Whirlblade.Flow;
 using Whirlblade.Hero;
-using Whirlblade.Interface;
 using Whirlblade.Platform;
-using Whirlblade.Platform.Interface;
 using Whirlblade.Platform.Raylib;
-using Whirlblade.Platform.Scene;
 using Whirlblade.Tests.Platform.Rendering;
 using Whirlblade.Tests.Platform.Storage;
 
@@ -31,11 +27,7 @@ public sealed class SpinWindowTests : EngineTest
         try
         {
             void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(); }
-            GameContent.RegisterAll();
-            SceneManager.LoadNow(GameScene.Name);
-            Frames(20);
-            SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
-            Frames(40);
+            GameWindowKit.StartRound(host);
             var hero = Player.current!;
             var at = new Vector2(Width * 0.5f, Height * 0.3f);
             finger.Press(at);

@@ -1,10 +1,7 @@
 using Whirlblade.Content;
 using Whirlblade.Content.Hero;
 using Whirlblade.Hero;
-using Whirlblade.Interface;
 using Whirlblade.Platform;
-using Whirlblade.Platform.Interface;
-using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
@@ -28,11 +25,7 @@ public sealed class OverlapFadingWindowTests : EngineTest
         WindowPasses.AddTo(host);
         try
         {
-            GameContent.RegisterAll();
-            SceneManager.LoadNow(GameScene.Name);
-            for (int i = 0; i < 20; i++) host.Frame();
-            SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
-            for (int i = 0; i < 30; i++) host.Frame();
+            GameWindowKit.StartRound(host);
 
             var camera = Camera.Main!;
             var hero = Player.current!.controlBodyPos;
