@@ -164,6 +164,34 @@ public sealed class RigidBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_kinematic_child_rides_its_turning_kinematic_parent_and_sweeps_what_it_meets()
+    {
+        Floor();
+        var hub = new SceneObject("hub");
+        hub.Transform.Position = new Vector3(0, 0.5f, 0);
+        hub.AddComponent<SphereCollider>().Radius = 0.2f;
+        var hubBody = hub.AddComponent<RigidBody>();
+        hubBody.IsKinematic = true;
+        var arm = new SceneObject("arm", hub.Transform);
+        arm.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.3f, 0.3f);
+        arm.AddComponent<RigidBody>().IsKinematic = true;
+        var box = DynamicBox("box", new Vector3(0, 0.4f, 1.5f), size: 0.8f);
+        Steps(1);
+        for (int i = 1; i <= 30; i++)
+        {
+            // Turning about the vertical and travelling, as a spinning figure's hips do.
+            hubBody.MovePosition(new Vector3(0.01f * i, 0.5f, 0));
+            hubBody.MoveRotation(MathUtil.Euler(0f, -6f * i, 0f));
+            Steps(1);
+            var local = hub.Transform.InverseTransformPoint(arm.GetComponent<RigidBody>()!.Position);
+            Assert.True(Vector3.Distance(new Vector3(1.5f, 0, 0), local) < 1e-3f, $"the arm left its place on the hub: {local}");
+        }
+        var moved = box.Transform.Position - new Vector3(0, 0.4f, 1.5f);
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 0.3f, $"the box was not swept aside: {box.Transform.Position}");
+    }
+
+    [Fact]
     public void Colliders_on_children_make_one_compound_body_centred_on_its_mass()
     {
         Floor();
