@@ -6,8 +6,8 @@ namespace Whirlblade.Platform.Physics;
 
 /// <summary>
 /// A simulated body. Its colliders are those on its object and on children without a body of
-/// their own. Velocities are world units (and radians) per second. Pushes made in a physics
-/// hook act in the coming step. Main thread only.
+/// their own. Velocities are world units (and radians) per second. Force and acceleration pushes
+/// act in the coming step, impulses and velocity changes at once. Main thread only.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -48,7 +48,10 @@ public sealed class RigidBody : Component
         set { useGravity = value; if (link != null) link.Body.AffectedByGravity = value; }
     }
 
-    /// <summary>Moved only by <see cref="MovePosition"/>/<see cref="MoveRotation"/> or its transform; pushes dynamic bodies.</summary>
+    /// <summary>
+    /// Moved only by <see cref="MovePosition"/>/<see cref="MoveRotation"/> or its transform, or carried
+    /// along by a moving body above it as a child transform is; pushes dynamic bodies.
+    /// </summary>
     public bool IsKinematic
     {
         get => isKinematic;
