@@ -75,4 +75,38 @@ public static class ScreenshotFile
             Raylib_cs.Raylib.UnloadImage(b);
         }
     }
+
+    /// <summary>
+    /// Where two shots differ within <paramref name="radius"/> pixels of <paramref name="around"/>
+    /// (image pixels, origin top left): the centre of the change, weighted by how much each pixel changed.
+    /// </summary>
+    public static unsafe Vector2 CentreOfChange(string pathA, string pathB, Vector2 around, float radius)
+    {
+        var a = Raylib_cs.Raylib.LoadImage(pathA);
+        var b = Raylib_cs.Raylib.LoadImage(pathB);
+        try
+        {
+            var pa = Raylib_cs.Raylib.LoadImageColors(a);
+            var pb = Raylib_cs.Raylib.LoadImageColors(b);
+            double sum = 0, sx = 0, sy = 0;
+            for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), around) > radius) continue;
+                int i = y * a.Width + x;
+                int d = Math.Abs(pa[i].R - pb[i].R) + Math.Abs(pa[i].G - pb[i].G) + Math.Abs(pa[i].B - pb[i].B);
+                sum += d;
+                sx += d * (x + 0.5);
+                sy += d * (y + 0.5);
+            }
+            Raylib_cs.Raylib.UnloadImageColors(pa);
+            Raylib_cs.Raylib.UnloadImageColors(pb);
+            return sum > 0 ? new Vector2((float)(sx / sum), (float)(sy / sum)) : new Vector2(float.NaN);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(a);
+            Raylib_cs.Raylib.UnloadImage(b);
+        }
+    }
 }
