@@ -1,4 +1,5 @@
 using Whirlblade.Content.Audio;
+using Whirlblade.Effects;
 using Whirlblade.Flow;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
@@ -69,8 +70,8 @@ public partial class Enemy
         {
             var normal = MathUtil.SafeNormalize(clone.Transform.TransformDirection(parts.sliceNormal));
             pushApart(parts.posBodies, parts.negBodies, normal, killImpulse);
-            EffectsSeam.AddCutsPart(parts.positive);
-            EffectsSeam.AddCutsPart(parts.negative);
+            SlicedPartsDisableManager.AddCutsPart(parts.positive);
+            SlicedPartsDisableManager.AddCutsPart(parts.negative);
         }
         SceneObject.Destroy();
     }
@@ -83,8 +84,8 @@ public partial class Enemy
         if (Component.Exists(animator)) animator!.SceneObject.SetActive(false);
         pushApart(slicePartPos.GetComponentsInChildren<RigidBody>(),
             slicePartNeg?.GetComponentsInChildren<RigidBody>() ?? Array.Empty<RigidBody>(), preSliceNormal, killImpulse);
-        EffectsSeam.AddCutsPart(slicePartPos);
-        EffectsSeam.AddCutsPart(slicePartNeg);
+        SlicedPartsDisableManager.AddCutsPart(slicePartPos);
+        SlicedPartsDisableManager.AddCutsPart(slicePartNeg);
     }
 
     /// <summary>
@@ -161,7 +162,7 @@ public partial class Enemy
         if (useSplats)
         {
             var at = controlBodyPos;
-            EffectsSeam.setSplatAt(new Vector3(at.X, 0.08f, at.Z), splatColor);
+            SplatsManager.setSplatAt(new Vector3(at.X, 0.08f, at.Z), splatColor);
         }
         if (puppet != null)
         {
@@ -172,7 +173,7 @@ public partial class Enemy
         if (Component.Exists(charControllerBody)) charControllerBody!.SceneObject.SetActive(false);
         if (Component.Exists(animator))
         {
-            OpponentLayers.SetRecursively(animator!.SceneObject, OpponentLayers.Enemy);
+            GameLayers.SetRecursively(animator!.SceneObject, GameLayers.Enemy);
             animator.Enabled = false;
         }
 

@@ -33,7 +33,7 @@ public sealed class OverlapFadingWindowTests : EngineTest
             // Where the line of sight passes 1.5 m above the ground, inside the 3 m pillar.
             var between = Vector3.Lerp(eye, hero, (eye.Y - 1.5f) / (eye.Y - hero.Y));
             var holder = new SceneObject("Props");
-            Assert.True(LevelPieceBuilders.Build(LevelPieceBuilders.Props, new Whirlblade.World.Placement("pillar", new Vector3(between.X, 0f, between.Z), 0f), holder.Transform));
+            LevelProps.Build(new Whirlblade.World.Placement("pillar", new Vector3(between.X, 0f, between.Z), 0f), holder.Transform);
             var pillar = holder.Transform.GetChild(0).SceneObject;
             for (int i = 0; i < 3; i++) host.Frame();
             ScreenshotFile.Capture(host, "overlap-pillar.png", Width, Height);
