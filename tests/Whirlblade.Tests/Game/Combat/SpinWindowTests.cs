@@ -2,7 +2,7 @@ using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Raylib;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Combat;
@@ -12,17 +12,17 @@ public sealed class SpinWindowTests : EngineTest
 {
     const int Width = 540, Height = 960;
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_whole_figure_and_its_blade_whirl_round(bool running)
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         using var data = new TempDataFolder();
         Engine.Deterministic = true;
         Random.Seed(5);
         var finger = new ScriptedInput();
-        using var host = new WindowHost(new WindowOptions(Width, Height, Title: "spin")) { FixedFrameLength = 1f / 60f, Input = finger };
+        var host = SharedWindow.Open(new WindowOptions(Width, Height, Title: "spin"));
+        host.Input = finger;
         WindowPasses.AddTo(host);
         try
         {

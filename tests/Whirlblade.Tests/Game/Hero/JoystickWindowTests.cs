@@ -1,7 +1,7 @@
 using Whirlblade.Hero;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Raylib;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Hero;
@@ -9,17 +9,17 @@ namespace Whirlblade.Tests.Game.Hero;
 /// <summary>Photographs the game's stick under a still finger and finds where it was drawn.</summary>
 public sealed class JoystickWindowTests : EngineTest
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     public void The_stick_is_drawn_centred_under_the_finger(int width, int height)
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         using var data = new TempDataFolder();
         Engine.Deterministic = true;
         var finger = new ScriptedInput();
-        using var host = new WindowHost(new WindowOptions(width, height, Title: "stick")) { FixedFrameLength = 1f / 60f, Input = finger };
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "stick"));
+        host.Input = finger;
         WindowPasses.AddTo(host);
         try
         {

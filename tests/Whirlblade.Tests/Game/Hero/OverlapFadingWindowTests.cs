@@ -5,7 +5,7 @@ using Whirlblade.Platform;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Hero;
@@ -15,13 +15,12 @@ public sealed class OverlapFadingWindowTests : EngineTest
 {
     const int Width = 540, Height = 960;
 
-    [Fact]
+    [WindowFact]
     public void A_pillar_between_the_game_camera_and_the_hero_is_drawn_see_through()
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         using var data = new TempDataFolder();
         Engine.Deterministic = true;
-        using var host = new WindowHost(new WindowOptions(Width, Height, Title: "overlap")) { FixedFrameLength = 1f / 60f };
+        var host = SharedWindow.Open(new WindowOptions(Width, Height, Title: "overlap"));
         WindowPasses.AddTo(host);
         try
         {
