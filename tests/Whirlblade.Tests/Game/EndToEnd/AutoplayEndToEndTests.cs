@@ -54,7 +54,7 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         Directory.Delete(Path.GetDirectoryName(recording)!, true);
     }
 
-    [LevelsCarryAHeroFact]
+    [Fact]
     public void On_a_full_disk_the_bot_plays_on_and_the_stored_level_stays_the_last_good_one()
     {
         var data = new TempDataFolder();
