@@ -46,6 +46,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>When set, every frame advances by this many seconds instead of real time (repeatable runs).</summary>
     public float? FixedFrameLength { get; set; }
 
+    /// <summary>Off for benchmarks: frames then run as fast as they draw instead of waiting for the game's tick.</summary>
+    public bool FrameRateCap { get; set; } = true;
+
     public bool CloseRequested { get; private set; }
     public int FramesRun { get; private set; }
 
@@ -64,7 +67,7 @@ public sealed class WindowHost : IDisposable
         if (RL.IsWindowResized()) UpdateScreen();
         if (RL.WindowShouldClose()) CloseRequested = true;
         int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
-        RL.SetTargetFPS(fps);
+        RL.SetTargetFPS(FrameRateCap ? fps : 0);
         float dt = FixedFrameLength ?? (clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 1f / fps);
         clock.Restart();
         BeforeFrame?.Invoke();

@@ -19,6 +19,7 @@ public sealed record GameOptions
     public int Height { get; init; } = 1280;
     public bool Fullscreen { get; init; }
     public bool Bench { get; init; }
+    public bool BenchWindow { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
@@ -48,6 +49,8 @@ public static class CommandLine
           --fullscreen          open the window full screen
           --scene NAME          load scene NAME instead of the game
           --bench               run headless, print one JSON line of frame timings, exit
+          --bench-window        run in the window without a frame-rate cap (add --autoplay for
+                                the bot), print one JSON line of frame timings, exit
           --validate-content    check every level file, report problems, exit 1 on any error
           --help                show this text
         """;
@@ -73,6 +76,7 @@ public static class CommandLine
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
+                case "--bench-window": o = o with { BenchWindow = true }; break;
                 case "--validate-content": o = o with { ValidateContent = true }; break;
                 case "--frames": err = Int(a, Value(), 1, out var frames); o = o with { Frames = frames }; break;
                 case "--seed": err = Int(a, Value(), int.MinValue, out var seed); o = o with { Seed = seed }; break;
@@ -97,6 +101,7 @@ public static class CommandLine
         }
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
+        if (o.BenchWindow && (o.Headless || o.Bench)) return (null, "--bench-window draws in the window; drop --headless / --bench");
         return (o, null);
     }
 

@@ -144,7 +144,8 @@ public static class Program
         AudioSetup.Open();
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
-        if (limit is int frames)
+        if (o.BenchWindow) Out(WindowBench.Run(host, scene, o.Frames ?? WindowBench.DefaultFrames));
+        else if (limit is int frames)
         {
             if (frames > 1) host.Run(frames - 1);
             if (o.Screenshot != null) host.RequestScreenshot(o.Screenshot);
