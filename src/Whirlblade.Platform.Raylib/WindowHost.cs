@@ -82,6 +82,17 @@ public sealed class WindowHost : IDisposable
         while (!CloseRequested && (maxFrames == null || FramesRun < maxFrames)) Frame();
     }
 
+    /// <summary>
+    /// Draws and shows one picture outside the frame loop (no engine frame, no passes): a card
+    /// for the time the window would otherwise stay black, such as while the first scene builds.
+    /// </summary>
+    public void Present(Action draw)
+    {
+        RL.BeginDrawing();
+        draw();
+        FinishPicture();
+    }
+
     void Draw()
     {
         RL.BeginDrawing();
@@ -95,6 +106,11 @@ public sealed class WindowHost : IDisposable
                 if (failedPasses.Add(p)) Log.Info($"{p.GetType().Name} failed to draw: {e}");
             }
         }
+        FinishPicture();
+    }
+
+    void FinishPicture()
+    {
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();

@@ -141,6 +141,8 @@ public static class Program
         if (recorder != null) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
         WindowPasses.AddTo(host);
+        // Shown at once: opening audio and building the first scene take most of a second.
+        host.Present(Content.Screens.SplashCard.Card.Draw);
         AudioSetup.Open();
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
