@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Whirlblade.Platform.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Whirlblade.Platform.Raylib;
@@ -24,7 +25,8 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowOptions options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // No samples on the window itself: the frame target adds them when the setting asks.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
@@ -96,6 +98,7 @@ public sealed class WindowHost : IDisposable
     void Draw()
     {
         RL.BeginDrawing();
+        FrameTarget.Begin();
         RL.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
         foreach (var p in passes)
         {
@@ -111,6 +114,7 @@ public sealed class WindowHost : IDisposable
 
     void FinishPicture()
     {
+        FrameTarget.Resolve();
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -137,6 +141,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
+        FrameTarget.Release();
         RL.CloseWindow();
     }
 }

@@ -55,6 +55,8 @@ public static class Program
         if (o.ValidateContent) return ValidateContent();
         GameContent.RegisterAll();
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
+        if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
+        if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
 
         string scene = o.Scene ?? GameContent.DefaultScene;
         if (!SceneManager.IsRegistered(scene))

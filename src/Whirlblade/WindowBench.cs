@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Whirlblade.Platform.Raylib;
+using Whirlblade.Platform.Raylib.Rendering;
+using Whirlblade.Platform.Rendering;
 
 namespace Whirlblade;
 
@@ -41,6 +43,9 @@ internal static class WindowBench
             width = Platform.Screen.Width,
             height = Platform.Screen.Height,
             frames = measured,
+            antialiasing = RenderQuality.Antialiasing.ToString(),
+            samples = FrameTarget.Samples,
+            shadows = RenderQuality.Shadows.ToString(),
             frameMsP50 = Math.Round(Percentile(times, 0.50), 3),
             frameMsP99 = Math.Round(Percentile(times, 0.99), 3),
             frameMsMax = measured > 0 ? Math.Round(times[^1], 3) : 0,

@@ -66,7 +66,14 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         if (shadows) EnsureSurfaces(RenderQuality.Shadows);
         list.Collect(camera, Frustum.Of(camera));
         LightFrame light = default;
-        if (shadows) light = LightFrustumFit.Fit(camera, sun!.Direction, list.Receivers, shadowMapSize);
+        if (shadows)
+        {
+            light = LightFrustumFit.Fit(camera, sun!.Direction, list.Receivers, shadowMapSize);
+            // The map covers only what the casters in reach can darken; with none, no shadow pass at all.
+            var casters = list.CastersWithin(new Frustum(light.ViewProjection));
+            if (casters == null) shadows = false;
+            else light = LightFrustumFit.Fit(camera, sun.Direction, list.Receivers, shadowMapSize, casters);
+        }
         list.Finish(shadows ? new Frustum(light.ViewProjection) : null);
         instances.Upload();
         LastCulled = list.Culled;
@@ -122,6 +129,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
+        FrameTarget.Bind();
     }
 
     static FrameLighting Lighting(Camera camera, Light? sun, bool shadows, in Matrix4x4 lightClip, float shadowTexel)
