@@ -62,9 +62,11 @@ internal static class ShaderSources
         uniform float exposure;
 
         // Colours are authored in sRGB; light adds up in linear space. A pure power keeps hue
-        // exactly when a colour is scaled, which the highlight curve below relies on.
-        vec3 toLinear(vec3 c) { return pow(max(c, 0.0), vec3(2.2)); }
-        vec3 toDisplay(vec3 c) { return pow(max(c, 0.0), vec3(1.0 / 2.2)); }
+        // exactly when a colour is scaled, which the highlight curve below relies on; a power of
+        // 2 (a square and a square root) is close to sRGB and far cheaper per pixel than pow()
+        // where the GPU is a CPU.
+        vec3 toLinear(vec3 c) { return c * c; }
+        vec3 toDisplay(vec3 c) { return sqrt(max(c, 0.0)); }
 
         // Below the knee colours pass unchanged, so a surface lit at exposure 1 reads as authored;
         // above it the brightest channel rolls off toward 1 and the others scale with it, so a

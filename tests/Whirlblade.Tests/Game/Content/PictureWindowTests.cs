@@ -35,7 +35,7 @@ public class PictureWindowTests(ITestOutputHelper output) : EngineTest
             GameContent.RegisterAll();
             SceneManager.LoadNow(GameScene.Name);
             host.Run(20);
-            SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
+            PressPlay();
             host.Run(10);
 
             // The game's own view of the gate, whatever the play camera is doing.
@@ -60,6 +60,44 @@ public class PictureWindowTests(ITestOutputHelper output) : EngineTest
         }
         finally { WindowPasses.Release(); }
     }
+
+    [Fact]
+    public void A_raised_camera_sees_sky_over_ground_that_fades_into_the_horizon()
+    {
+        if (!DisplayProbe.HasUsableDisplay()) return;
+        const int width = 1280, height = 720;
+        using var data = new TempDataFolder();
+        using var host = new WindowHost(new WindowOptions(width, height, Title: "sky")) { FixedFrameLength = 1f / 60f };
+        WindowPasses.AddTo(host);
+        try
+        {
+            GameContent.RegisterAll();
+            SceneManager.LoadNow(GameScene.Name);
+            host.Run(20);
+            PressPlay();
+            host.Run(3);
+            foreach (var c in Camera.All.ToList()) c.Enabled = false;
+            // Pitched up to 12°, the top of a landscape view lies above the horizon.
+            var camera = SceneStage.MainCamera(new Vector3(0f, 0f, 20f), 12f, 17f);
+            host.Run(3);
+            var shot = ScreenshotFile.Capture(host, "picture-sky-landscape.png", width, height);
+
+            var top = ScreenshotFile.Median(shot, width / 4, 4, 3);
+            var horizon = GlColor(RenderSettings.SkyHorizon);
+            // Ground past the fog's end, still on the level's ground: it shows the horizon colour, so no seam.
+            var far = camera.WorldToScreenPoint(new Vector3(0f, 0f, camera.Transform.Position.Z + RenderSettings.FogEnd + 5f));
+            var farGround = ScreenshotFile.Median(shot, width / 4, height - 1 - (int)far.Y + 2, 1);
+            output.WriteLine($"top of the view {Bytes(top)}, far ground {Bytes(farGround)}, horizon colour {Bytes(horizon)}");
+            Assert.True(top.B > top.R + 0.05f, $"the top of the view {Bytes(top)} is not sky");
+            Assert.True(ColorDistance(farGround, horizon) < 0.05f, $"far ground {Bytes(farGround)} against horizon {Bytes(horizon)}");
+        }
+        finally { WindowPasses.Release(); }
+    }
+
+    static void PressPlay() =>
+        SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
+
+    static Color GlColor(Color c) => new(c.R, c.G, c.B);
 
     [Fact]
     public void Splash_card_is_drawn_before_any_scene()
