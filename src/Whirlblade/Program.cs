@@ -54,6 +54,7 @@ public static class Program
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         GameContent.RegisterAll();
+        if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
         if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
         if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
