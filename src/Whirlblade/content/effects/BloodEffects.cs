@@ -16,7 +16,7 @@ public static class BloodEffects
     public static readonly Color DarkBlood = new(0.36f, 0.01f, 0.03f);
 
     /// <summary>How much darker a splat reads than the burst of the same blood: blood on sand looks soaked in.</summary>
-    const float SplatShade = 0.62f;
+    const float SplatShade = 0.75f;
 
     /// <summary>Variants of the splat outline, grey so a material colour tints them a shade darker.</summary>
     public static Texture[] SplatTextures() => new[] { ProceduralTextures.Splat(0, SplatShade), ProceduralTextures.Splat(1, SplatShade), ProceduralTextures.Splat(2, SplatShade) };
