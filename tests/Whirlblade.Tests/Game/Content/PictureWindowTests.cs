@@ -6,7 +6,7 @@ using Whirlblade.Platform.Interface;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 using Whirlblade.Tests.Platform.Storage;
 using Xunit.Abstractions;
 
@@ -21,14 +21,13 @@ public class PictureWindowTests(ITestOutputHelper output) : EngineTest
     static readonly Color AuthoredGold = GamePalette.Gold;
     static readonly Color AuthoredSand = GamePalette.Sand;
 
-    [Theory]
+    [WindowTheory]
     [InlineData(720, 1280, "portrait")]
     [InlineData(1280, 720, "landscape")]
     public void Gate_keeps_its_gold_and_sand_its_brightness(int width, int height, string shape)
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         using var data = new TempDataFolder();
-        using var host = new WindowHost(new WindowOptions(width, height, Title: "picture")) { FixedFrameLength = 1f / 60f };
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "picture"));
         WindowPasses.AddTo(host);
         try
         {
@@ -61,13 +60,12 @@ public class PictureWindowTests(ITestOutputHelper output) : EngineTest
         finally { WindowPasses.Release(); }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_raised_camera_sees_sky_over_ground_that_fades_into_the_horizon()
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         const int width = 1280, height = 720;
         using var data = new TempDataFolder();
-        using var host = new WindowHost(new WindowOptions(width, height, Title: "sky")) { FixedFrameLength = 1f / 60f };
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "sky"));
         WindowPasses.AddTo(host);
         try
         {
@@ -99,11 +97,10 @@ public class PictureWindowTests(ITestOutputHelper output) : EngineTest
 
     static Color GlColor(Color c) => new(c.R, c.G, c.B);
 
-    [Fact]
+    [WindowFact]
     public void Splash_card_is_drawn_before_any_scene()
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
-        using var host = new WindowHost(new WindowOptions(720, 1280, Title: "splash"));
+        var host = SharedWindow.Open(new WindowOptions(720, 1280, Title: "splash"));
         WindowPasses.AddTo(host);
         try
         {

@@ -3,6 +3,7 @@ using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Raylib.Rendering;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Platform.Rendering;
 
@@ -13,7 +14,7 @@ public sealed class RenderQualityWindowTests : EngineTest
     public void Settings_change_between_frames_without_losing_the_picture()
     {
         const int width = 540, height = 960;
-        using var window = new WindowHost(new WindowOptions(width, height, Title: "quality"));
+        var window = SharedWindow.Open(new WindowOptions(width, height, Title: "quality"));
         using var renderer = new SceneRenderer();
         window.AddPass(renderer);
         TestScene.Register();
