@@ -31,17 +31,10 @@ public class PictureWindowTests(ITestOutputHelper output) : EngineTest
         WindowPasses.AddTo(host);
         try
         {
-            GameContent.RegisterAll();
-            SceneManager.LoadNow(GameScene.Name);
-            host.Run(20);
-            PressPlay();
-            host.Run(10);
-
+            PlayLevel(host);
             // The game's own view of the gate, whatever the play camera is doing.
             var gate = SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>()).First(m => m.SceneObject.Name == "Gate" && m.IsActiveAndEnabled).WorldBounds;
-            foreach (var c in Camera.All.ToList()) c.Enabled = false;
-            var camera = SceneStage.MainCamera(new Vector3(gate.Center.X, 0f, gate.Min.Z - 3f), 45f, 17f);
-            host.Run(3);
+            var camera = LookFrom(host, new Vector3(gate.Center.X, 0f, gate.Min.Z - 3f), 45f);
             var shot = ScreenshotFile.Capture(host, $"picture-gate-{shape}.png", width, height);
 
             var bar = new Vector3(gate.Center.X, gate.Max.Y - 0.25f, gate.Center.Z);
@@ -69,15 +62,9 @@ public class PictureWindowTests(ITestOutputHelper output) : EngineTest
         WindowPasses.AddTo(host);
         try
         {
-            GameContent.RegisterAll();
-            SceneManager.LoadNow(GameScene.Name);
-            host.Run(20);
-            PressPlay();
-            host.Run(3);
-            foreach (var c in Camera.All.ToList()) c.Enabled = false;
+            PlayLevel(host);
             // Pitched up to 12°, the top of a landscape view lies above the horizon.
-            var camera = SceneStage.MainCamera(new Vector3(0f, 0f, 20f), 12f, 17f);
-            host.Run(3);
+            var camera = LookFrom(host, new Vector3(0f, 0f, 20f), 12f);
             var shot = ScreenshotFile.Capture(host, "picture-sky-landscape.png", width, height);
 
             var top = ScreenshotFile.Median(shot, width / 4, 4, 3);
@@ -92,8 +79,24 @@ public class PictureWindowTests(ITestOutputHelper output) : EngineTest
         finally { WindowPasses.Release(); }
     }
 
-    static void PressPlay() =>
+    /// <summary>The game scene with its level started (play pressed, start screen gone).</summary>
+    static void PlayLevel(WindowHost host)
+    {
+        GameContent.RegisterAll();
+        SceneManager.LoadNow(GameScene.Name);
+        host.Run(20);
         SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
+        host.Run(10);
+    }
+
+    /// <summary>Replaces the play camera with a still one at the game's distance, <paramref name="pitch"/> degrees down onto <paramref name="focus"/>.</summary>
+    static Camera LookFrom(WindowHost host, Vector3 focus, float pitch)
+    {
+        foreach (var c in Camera.All.ToList()) c.Enabled = false;
+        var camera = SceneStage.MainCamera(focus, pitch, 17f);
+        host.Run(3);
+        return camera;
+    }
 
     static Color GlColor(Color c) => new(c.R, c.G, c.B);
 
