@@ -28,8 +28,9 @@ public static class GameScene
     static void Build()
     {
         RenderSettings.Reset();
-        RenderSettings.FogStart = 30f;
-        RenderSettings.FogEnd = 110f;
+        // Near enough that the far edge of the view hazes toward the horizon colour.
+        RenderSettings.FogStart = 24f;
+        RenderSettings.FogEnd = 100f;
 
         Authored<ABTest>("ABTest", ab =>
         {

@@ -44,6 +44,28 @@ public static class ScreenshotFile
         finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 
+    /// <summary>Per-channel median colour of the square of pixels within <paramref name="radius"/> of (x, y), y down; clamped to the image.</summary>
+    public static unsafe Whirlblade.Platform.Color Median(string path, int x, int y, int radius)
+    {
+        var img = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            var px = Raylib_cs.Raylib.LoadImageColors(img);
+            var r = new List<int>(); var g = new List<int>(); var b = new List<int>();
+            for (int j = Math.Max(0, y - radius); j <= Math.Min(img.Height - 1, y + radius); j++)
+            for (int i = Math.Max(0, x - radius); i <= Math.Min(img.Width - 1, x + radius); i++)
+            {
+                var c = px[j * img.Width + i];
+                r.Add(c.R); g.Add(c.G); b.Add(c.B);
+            }
+            Raylib_cs.Raylib.UnloadImageColors(px);
+            Xunit.Assert.True(r.Count > 0, $"({x}, {y}) lies outside {path}");
+            static float Mid(List<int> v) { v.Sort(); return v[v.Count / 2] / 255f; }
+            return new Whirlblade.Platform.Color(Mid(r), Mid(g), Mid(b));
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
+
     /// <summary>Fraction of pixels whose colour differs by more than <paramref name="tolerance"/> (0–255) in some channel.</summary>
     public static unsafe float DifferentFraction(string pathA, string pathB, int tolerance = 24)
     {
