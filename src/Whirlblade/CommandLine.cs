@@ -21,6 +21,7 @@ public sealed record GameOptions
     public bool Bench { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
+    public int? Enemies { get; init; }
     public bool Help { get; init; }
 }
 
@@ -47,6 +48,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 720x1280, portrait)
           --fullscreen          open the window full screen
           --scene NAME          load scene NAME instead of the game
+          --enemies N           with --scene Horde: how many enemies chase the hero (default 100)
           --bench               run headless, print one JSON line of frame timings, exit
           --validate-content    check every level file, report problems, exit 1 on any error
           --help                show this text
@@ -82,6 +84,11 @@ public static class CommandLine
                 case "--replay": err = Text(a, Value(), out var rep); o = o with { Replay = rep }; break;
                 case "--screenshot": err = Text(a, Value(), out var png); o = o with { Screenshot = png }; break;
                 case "--scene": err = Text(a, Value(), out var scene); o = o with { Scene = scene }; break;
+                case "--enemies":
+                    err = Int(a, Value(), 1, out var enemies);
+                    if (err == null && enemies > Content.Horde.HordeScene.MaxEnemies) err = $"--enemies expects at most {Content.Horde.HordeScene.MaxEnemies}, got {enemies}";
+                    o = o with { Enemies = enemies };
+                    break;
                 case "--size":
                 {
                     string? v = Value();
@@ -97,6 +104,7 @@ public static class CommandLine
         }
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
+        if (o.Enemies != null && o.Scene != Content.Horde.HordeScene.Name) return (null, $"--enemies needs --scene {Content.Horde.HordeScene.Name}");
         return (o, null);
     }
 

@@ -68,8 +68,11 @@ public static class Program
             return 2;
         }
 
+        if (o.Enemies is int enemies) Content.Horde.HordeScene.Enemies = enemies;
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
         IInputSource? scripted = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : bot;
+        // The horde's hero runs on its own unless a bot or a replay steers it.
+        if (scripted == null && scene == Content.Horde.HordeScene.Name) scripted = Content.Horde.HordeScene.RunnerInput(o.Width, o.Height);
         try
         {
             return o.Headless || o.Bench ? RunHeadless(o, scene, scripted) : RunWindow(o, scene, scripted);

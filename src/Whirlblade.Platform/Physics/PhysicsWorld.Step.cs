@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -12,16 +13,23 @@ internal sealed partial class PhysicsWorld
     public override void PhysicsStep(float step)
     {
         if (world == null || step <= 0) return;
+        long start = Stopwatch.GetTimestamp();
         if (deterministicApplied != Engine.Deterministic) ApplyDeterminism(world);
         SyncTransforms(teleportMovers: false);
         RetryJoints();
         PrepareBodies(step);
         BeginContactCapture();
+        long solveStart = Stopwatch.GetTimestamp();
         world.Step(step, multiThread: !Engine.Deterministic);
+        long solveEnd = Stopwatch.GetTimestamp();
         WriteBack();
         DispatchContacts();
         UpdateTriggers();
+        Timing.Add(start, solveStart, solveEnd, Stopwatch.GetTimestamp());
     }
+
+    /// <summary>Where the physics steps spent their time since the last <see cref="StepTiming.Clear"/>.</summary>
+    internal StepTiming Timing { get; } = new();
 
     /// <summary>
     /// Pushes transform changes made since the physics last looked. Movers are driven to their new

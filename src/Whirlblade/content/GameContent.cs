@@ -26,6 +26,7 @@ public static class GameContent
         Hero.HeroDemo.Register();
         Hero.CombatDemo.Register();
         Opponents.OpponentsDemo.Register();
+        Horde.HordeScene.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

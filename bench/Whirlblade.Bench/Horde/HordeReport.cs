@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Physics;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+
+namespace Whirlblade.Bench.Horde;
+
+/// <summary>
+/// The horde's figures in one process, so their ratios hold on a busy machine: frame time with 8
+/// solver threads and with one, the physics step alone, the same bodies stepped in a plain Jitter
+/// world, and bytes allocated per frame. Blocks of the two thread counts take turns, so both
+/// see the same pile. Medians throughout.
+/// </summary>
+internal static class HordeReport
+{
+    const int Blocks = 6, BlockFrames = 50, RawSteps = 300, AllocFrames = 600;
+    const int Threads = 8;
+
+    public static void Run(IReadOnlyList<int> sizes)
+    {
+        Out($"# horde report, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
+        Out("enemies  bodies  frame-8t  frame-1t  physics-8t  physics-1t  scaling  jitter-8t  raw-8t  raw-1t  tax  bytes/frame");
+        foreach (int n in sizes) Measure(n);
+        Out($"# load average after: {LoadAverage()}");
+    }
+
+    static void Measure(int enemies)
+    {
+        var run = HordeRun.Start(enemies);
+        JThreadPool.Instance.ChangeThreadCount(Threads);
+        run.Frames(HordeRun.SettleFrames);
+        var timing = PhysicsWorld.Instance.Timing;
+        var frameMt = new List<double>(); var frameSt = new List<double>();
+        var physMt = new List<double>(); var physSt = new List<double>(); var solveMt = new List<double>();
+        for (int b = 0; b < Blocks; b++)
+        {
+            bool single = (b & 1) == 1;
+            JThreadPool.Instance.ChangeThreadCount(single ? 1 : Threads);
+            for (int f = 0; f < BlockFrames; f++)
+            {
+                timing.Clear();
+                long t0 = Stopwatch.GetTimestamp();
+                run.Host.Frame();
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                (single ? frameSt : frameMt).Add(ms);
+                if (timing.Steps != 1) continue;
+                (single ? physSt : physMt).Add(timing.TotalMilliseconds);
+                if (!single) solveMt.Add(timing.SolverMilliseconds);
+            }
+        }
+        JThreadPool.Instance.ChangeThreadCount(Threads);
+        long bytes = AllocatedPerFrame(run);
+
+        int bodies;
+        double rawMt, rawSt;
+        using (var raw = new RawHordeWorld())
+        {
+            bodies = raw.BodyCount;
+            var mt = new List<double>(); var st = new List<double>();
+            for (int i = 0; i < RawSteps; i++)
+            {
+                bool single = (i / BlockFrames & 1) == 1;
+                JThreadPool.Instance.ChangeThreadCount(single ? 1 : Threads);
+                long t0 = Stopwatch.GetTimestamp();
+                raw.Step(Time.PhysicsStep, multiThread: !single);
+                (single ? st : mt).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            rawMt = Median(mt);
+            rawSt = Median(st);
+        }
+        JThreadPool.Instance.ChangeThreadCount(Threads);
+        HordeRun.Stop();
+
+        double fMt = Median(frameMt), pMt = Median(physMt), pSt = Median(physSt);
+        Out($"{enemies,7}  {bodies,6}  {fMt,8:F2}  {Median(frameSt),8:F2}  {pMt,10:F2}  {pSt,10:F2}  {pSt / pMt,6:F2}x  {Median(solveMt),9:F2}  {rawMt,6:F2}  {rawSt,6:F2}  {fMt / rawMt,4:F2}  {bytes,11}");
+    }
+
+    /// <summary>Bytes allocated by every thread per frame over 600 frames of steady play.</summary>
+    static long AllocatedPerFrame(HordeRun run)
+    {
+        run.Frames(10);
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        run.Frames(AllocFrames);
+        return (GC.GetTotalAllocatedBytes(precise: true) - before) / AllocFrames;
+    }
+
+    static double Median(List<double> xs)
+    {
+        if (xs.Count == 0) return double.NaN;
+        xs.Sort();
+        return xs[xs.Count / 2];
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+    }
+
+    static void Out(string line) => Console.WriteLine(line);
+}
