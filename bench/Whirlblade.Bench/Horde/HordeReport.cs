@@ -32,6 +32,9 @@ internal static class HordeReport
         var timing = PhysicsWorld.Instance.Timing;
         var frameMt = new List<double>(); var frameSt = new List<double>();
         var physMt = new List<double>(); var physSt = new List<double>(); var solveMt = new List<double>();
+        var stages = StepTiming.Stages.Select(_ => new List<double>()).ToArray();
+        var jitter = Enum.GetValues<Jitter2.World.Timings>().Where(t => t != Jitter2.World.Timings.Last).ToArray();
+        var jitterStages = jitter.Select(_ => new List<double>()).ToArray();
         for (int b = 0; b < Blocks; b++)
         {
             bool single = (b & 1) == 1;
@@ -45,12 +48,17 @@ internal static class HordeReport
                 (single ? frameSt : frameMt).Add(ms);
                 if (timing.Steps != 1) continue;
                 (single ? physSt : physMt).Add(timing.TotalMilliseconds);
-                if (!single) solveMt.Add(timing.SolverMilliseconds);
+                if (single) continue;
+                solveMt.Add(timing.SolverMilliseconds);
+                for (int i = 0; i < stages.Length; i++) stages[i].Add(timing.Milliseconds(StepTiming.Stages[i]));
+                var jt = PhysicsWorld.Instance.World.DebugTimings;
+                for (int i = 0; i < jitter.Length; i++) jitterStages[i].Add(jt[(int)jitter[i]]);
             }
         }
         JThreadPool.Instance.ChangeThreadCount(Threads);
         long bytes = AllocatedPerFrame(run);
 
+        Out($"#   engine world: {Pairs(PhysicsWorld.Instance.World)}");
         int bodies;
         double rawMt, rawSt;
         using (var raw = new RawHordeWorld())
@@ -65,6 +73,7 @@ internal static class HordeReport
                 raw.Step(Time.PhysicsStep, multiThread: !single);
                 (single ? st : mt).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            Out($"#   raw world: {raw.Pairs()}");
             rawMt = Median(mt);
             rawSt = Median(st);
         }
@@ -72,6 +81,8 @@ internal static class HordeReport
         HordeRun.Stop();
 
         double fMt = Median(frameMt), pMt = Median(physMt), pSt = Median(physSt);
+        Out($"#   engine stages (8t): {string.Join(", ", StepTiming.Stages.Select((st, i) => $"{st} {Median(stages[i]):F2}"))}");
+        Out($"#   inside Jitter (8t): {string.Join(", ", jitter.Select((st, i) => $"{st} {Median(jitterStages[i]):F2}"))}");
         Out($"{enemies,7}  {bodies,6}  {fMt,8:F2}  {Median(frameSt),8:F2}  {pMt,10:F2}  {pSt,10:F2}  {pSt / pMt,6:F2}x  {Median(solveMt),9:F2}  {rawMt,6:F2}  {rawSt,6:F2}  {fMt / rawMt,4:F2}  {bytes,11}");
     }
 
@@ -82,6 +93,15 @@ internal static class HordeReport
         long before = GC.GetTotalAllocatedBytes(precise: true);
         run.Frames(AllocFrames);
         return (GC.GetTotalAllocatedBytes(precise: true) - before) / AllocFrames;
+    }
+
+    /// <summary>Potential pairs the broadphase holds, those its filter passes, and active contacts.</summary>
+    public static string Pairs(Jitter2.World w)
+    {
+        int pairs = 0, passed = 0;
+        var filter = w.BroadPhaseFilter;
+        w.DynamicTree.EnumerateOverlaps((a, b) => { pairs++; if (filter == null || filter.Filter(a, b)) passed++; }, multiThread: false);
+        return $"{pairs} potential pairs, {passed} past the filter, {w.RawData.ActiveContacts.Length} active contacts, {w.RawData.ActiveRigidBodies.Length} awake bodies";
     }
 
     static double Median(List<double> xs)

@@ -123,5 +123,7 @@ internal sealed class RawHordeWorld : IDisposable
         world.Step(dt, multiThread);
     }
 
+    public string Pairs() => HordeReport.Pairs(world);
+
     public void Dispose() => world.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -13,19 +12,24 @@ internal sealed partial class PhysicsWorld
     public override void PhysicsStep(float step)
     {
         if (world == null || step <= 0) return;
-        long start = Stopwatch.GetTimestamp();
+        Timing.Begin();
         if (deterministicApplied != Engine.Deterministic) ApplyDeterminism(world);
         SyncTransforms(teleportMovers: false);
         RetryJoints();
+        RefreshPairs();
+        Timing.Lap(StepTiming.Stage.Sync);
         PrepareBodies(step);
         BeginContactCapture();
-        long solveStart = Stopwatch.GetTimestamp();
+        Timing.Lap(StepTiming.Stage.Prepare);
         world.Step(step, multiThread: !Engine.Deterministic);
-        long solveEnd = Stopwatch.GetTimestamp();
+        Timing.Lap(StepTiming.Stage.Solve);
         WriteBack();
+        Timing.Lap(StepTiming.Stage.WriteBack);
         DispatchContacts();
+        Timing.Lap(StepTiming.Stage.Contacts);
         UpdateTriggers();
-        Timing.Add(start, solveStart, solveEnd, Stopwatch.GetTimestamp());
+        Timing.Lap(StepTiming.Stage.Triggers);
+        Timing.EndStep();
     }
 
     /// <summary>Where the physics steps spent their time since the last <see cref="StepTiming.Clear"/>.</summary>
@@ -104,11 +108,7 @@ internal sealed partial class PhysicsWorld
                 var rot = link.HasTargetRotation ? link.TargetRotation : link.PhysicsRotation;
                 link.HasTargetPosition = link.HasTargetRotation = false;
                 if (rb.IsKinematic) DriveTo(link, pos, rot, dt);
-                else
-                {
-                    jb.Orientation = rot.ToJ();
-                    jb.Position = (pos + Vector3.Transform(link.CenterOfMass, rot)).ToJ();
-                }
+                else PlaceAt(link, pos, rot);
                 continue;
             }
             if (rb.IsKinematic) { StopDrive(link); continue; }

@@ -2,22 +2,41 @@ using System.Diagnostics;
 
 namespace Whirlblade.Platform.Physics;
 
-/// <summary>Running totals of the physics steps' time, split into the engine's own work and Jitter's step, for benchmarks.</summary>
+/// <summary>Running totals of the physics steps' time by stage, for benchmarks.</summary>
 internal sealed class StepTiming
 {
-    long total, solver;
+    public enum Stage { Sync, Prepare, Solve, WriteBack, Contacts, Triggers }
+
+    public static readonly Stage[] Stages = Enum.GetValues<Stage>();
+
+    readonly long[] ticks = new long[Stages.Length];
+    long total, mark;
 
     public int Steps { get; private set; }
 
-    public double TotalMilliseconds => total * 1000.0 / Stopwatch.Frequency;
-    public double SolverMilliseconds => solver * 1000.0 / Stopwatch.Frequency;
+    public double TotalMilliseconds => ToMs(total);
+    public double SolverMilliseconds => Milliseconds(Stage.Solve);
+    public double Milliseconds(Stage s) => ToMs(ticks[(int)s]);
 
-    public void Add(long start, long solveStart, long solveEnd, long end)
+    public void Begin() => mark = Stopwatch.GetTimestamp();
+
+    /// <summary>Ends <paramref name="stage"/> and starts the next one.</summary>
+    public void Lap(Stage stage)
     {
-        total += end - start;
-        solver += solveEnd - solveStart;
-        Steps++;
+        long now = Stopwatch.GetTimestamp();
+        ticks[(int)stage] += now - mark;
+        total += now - mark;
+        mark = now;
     }
 
-    public void Clear() { total = solver = 0; Steps = 0; }
+    public void EndStep() => Steps++;
+
+    public void Clear()
+    {
+        Array.Clear(ticks);
+        total = 0;
+        Steps = 0;
+    }
+
+    static double ToMs(long t) => t * 1000.0 / Stopwatch.Frequency;
 }
