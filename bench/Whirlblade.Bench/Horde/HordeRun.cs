@@ -16,7 +16,7 @@ internal sealed class HordeRun
 
     HordeRun(HeadlessHost host) => Host = host;
 
-    public static HordeRun Start(int enemies, int seed = 1, string scene = HordeScene.Name)
+    public static HordeRun Start(int enemies, int seed = 1, string scene = HordeScene.Name, bool bot = false)
     {
         Engine.ResetProgram();
         Log.ToConsole = false;
@@ -26,7 +26,7 @@ internal sealed class HordeRun
         GameContent.RegisterAll();
         HordeScene.Enemies = enemies;
         var host = new HeadlessHost();
-        var input = scene == HordeScene.Name ? HordeScene.RunnerInput(Screen.Width, Screen.Height) : null;
+        IInputSource? input = bot ? new Autoplay.AutoplayInput() : scene == HordeScene.Name ? HordeScene.RunnerInput(Screen.Width, Screen.Height) : null;
         if (input != null) host.BeforeFrame += () => Input.Source = input;
         SceneManager.LoadNow(scene);
         return new HordeRun(host);

@@ -21,7 +21,7 @@ internal sealed partial class PhysicsWorld
         PrepareBodies(step);
         BeginContactCapture();
         Timing.Lap(StepTiming.Stage.Prepare);
-        world.Step(step, multiThread: !Engine.Deterministic);
+        world.Step(step, multiThread: !Engine.Deterministic && world.RawData.ActiveRigidBodies.Length >= MultiThreadedFromAwakeBodies);
         Timing.Lap(StepTiming.Stage.Solve);
         WriteBack();
         Timing.Lap(StepTiming.Stage.WriteBack);
@@ -31,6 +31,12 @@ internal sealed partial class PhysicsWorld
         Timing.Lap(StepTiming.Stage.Triggers);
         Timing.EndStep();
     }
+
+    /// <summary>
+    /// Below this many awake bodies one thread steps faster than eight: waking the workers costs
+    /// more than they save (measured with falling ragdoll piles; the crossover lay at 50–90).
+    /// </summary>
+    internal const int MultiThreadedFromAwakeBodies = 64;
 
     /// <summary>Where the physics steps spent their time since the last <see cref="StepTiming.Clear"/>.</summary>
     internal StepTiming Timing { get; } = new();

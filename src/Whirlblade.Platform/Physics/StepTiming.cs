@@ -10,7 +10,8 @@ internal sealed class StepTiming
     public static readonly Stage[] Stages = Enum.GetValues<Stage>();
 
     readonly long[] ticks = new long[Stages.Length];
-    long total, mark;
+    public readonly long[] Bytes = new long[Stages.Length];
+    long total, mark, markBytes;
 
     public int Steps { get; private set; }
 
@@ -18,7 +19,7 @@ internal sealed class StepTiming
     public double SolverMilliseconds => Milliseconds(Stage.Solve);
     public double Milliseconds(Stage s) => ToMs(ticks[(int)s]);
 
-    public void Begin() => mark = Stopwatch.GetTimestamp();
+    public void Begin() { mark = Stopwatch.GetTimestamp(); markBytes = GC.GetAllocatedBytesForCurrentThread(); }
 
     /// <summary>Ends <paramref name="stage"/> and starts the next one.</summary>
     public void Lap(Stage stage)
@@ -27,6 +28,9 @@ internal sealed class StepTiming
         ticks[(int)stage] += now - mark;
         total += now - mark;
         mark = now;
+        long b = GC.GetAllocatedBytesForCurrentThread();
+        Bytes[(int)stage] += b - markBytes;
+        markBytes = b;
     }
 
     public void EndStep() => Steps++;

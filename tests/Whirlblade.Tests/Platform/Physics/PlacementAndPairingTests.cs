@@ -73,4 +73,34 @@ public sealed class PlacementAndPairingTests : PhysicsTest
         Steps(30);
         Assert.True(box.Transform.Position.X > 0.9f, $"pushed out of the block, at {box.Transform.Position.X}");
     }
+
+    /// <summary>Reads every contact of each event and counts them, keeping nothing.</summary>
+    sealed class ContactCounter : Component
+    {
+        public int Enters, Exits, Points;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Enters++;
+            foreach (var p in c.Contacts) if (p.Separation < 1f) Points++;
+        }
+        protected internal override void OnCollisionExit(Collision c) => Exits++;
+    }
+
+    [Fact]
+    public void Bouncing_contacts_report_their_points_without_allocating()
+    {
+        Floor();
+        var boxes = Enumerable.Range(0, 6).Select(i => DynamicBox($"box{i}", new Vector3(i * 1.5f, 0.5f, 0))).ToList();
+        var counters = boxes.Select(b => b.AddComponent<ContactCounter>()).ToList();
+        void Hop() { foreach (var b in boxes) b.Velocity = new Vector3(0, 3, 0); }
+        for (int i = 0; i < 3; i++) { Hop(); Steps(40); } // warm up: tables and pools reach their size
+
+        int enters = counters.Sum(c => c.Enters);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) { Hop(); Steps(40); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(enters + 18, counters.Sum(c => c.Enters));
+        Assert.True(counters.All(c => c.Points >= c.Enters), "each landing reports its points");
+        Assert.Equal(0, allocated);
+    }
 }
