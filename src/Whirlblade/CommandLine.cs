@@ -86,7 +86,7 @@ public static class CommandLine
                 case "--scene": err = Text(a, Value(), out var scene); o = o with { Scene = scene }; break;
                 case "--enemies":
                     err = Int(a, Value(), 1, out var enemies);
-                    if (err == null && enemies > Content.Horde.HordeScene.MaxEnemies) err = $"--enemies expects at most {Content.Horde.HordeScene.MaxEnemies}, got {enemies}";
+                    if (err == null && enemies > Content.Demos.HordeScene.MaxEnemies) err = $"--enemies expects at most {Content.Demos.HordeScene.MaxEnemies}, got {enemies}";
                     o = o with { Enemies = enemies };
                     break;
                 case "--size":
@@ -104,7 +104,7 @@ public static class CommandLine
         }
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
-        if (o.Enemies != null && o.Scene != Content.Horde.HordeScene.Name) return (null, $"--enemies needs --scene {Content.Horde.HordeScene.Name}");
+        if (o.Enemies != null && o.Scene != Content.Demos.HordeScene.Name) return (null, $"--enemies needs --scene {Content.Demos.HordeScene.Name}");
         return (o, null);
     }
 

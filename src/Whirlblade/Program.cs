@@ -54,6 +54,7 @@ public static class Program
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         GameContent.RegisterAll();
+        if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
         string scene = o.Scene ?? GameContent.DefaultScene;
@@ -68,11 +69,11 @@ public static class Program
             return 2;
         }
 
-        if (o.Enemies is int enemies) Content.Horde.HordeScene.Enemies = enemies;
+        if (o.Enemies is int enemies) Content.Demos.HordeScene.Enemies = enemies;
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
         IInputSource? scripted = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : bot;
         // The horde's hero runs on its own unless a bot or a replay steers it.
-        if (scripted == null && scene == Content.Horde.HordeScene.Name) scripted = Content.Horde.HordeScene.RunnerInput(o.Width, o.Height);
+        if (scripted == null && scene == Content.Demos.HordeScene.Name) scripted = Content.Demos.HordeScene.RunnerInput(o.Width, o.Height);
         try
         {
             return o.Headless || o.Bench ? RunHeadless(o, scene, scripted) : RunWindow(o, scene, scripted);

@@ -1,5 +1,5 @@
 using Whirlblade.Content;
-using Whirlblade.Content.Horde;
+using Whirlblade.Content.Demos;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Hosting;
 using Whirlblade.Platform.Scene;
@@ -24,6 +24,7 @@ internal sealed class HordeRun
         Random.ProgramSeed = seed;
         Random.Seed(seed);
         GameContent.RegisterAll();
+        if (!SceneManager.IsRegistered(scene)) DemoScenes.RegisterAll();
         HordeScene.Enemies = enemies;
         var host = new HeadlessHost();
         IInputSource? input = bot ? new Autoplay.AutoplayInput() : scene == HordeScene.Name ? HordeScene.RunnerInput(Screen.Width, Screen.Height) : null;

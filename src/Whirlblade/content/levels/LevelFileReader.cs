@@ -97,17 +97,17 @@ public static class LevelFileReader
         }
     }
 
-    static GroundSpec ReadGround(Context ctx, JsonElement root)
+    static GroundData ReadGround(Context ctx, JsonElement root)
     {
-        if (!ctx.Object(root, "ground", "", required: true, out var g)) return new GroundSpec(100, 20, "sand");
+        if (!ctx.Object(root, "ground", "", required: true, out var g)) return new GroundData(100, 20, "sand");
         ctx.OnlyFields(g, "ground", "length", "width", "style");
-        return new GroundSpec(
+        return new GroundData(
             ctx.Float(g, "length", "ground", 100, 10, MaxExtent),
             ctx.Float(g, "width", "ground", 20, 4, MaxExtent),
             ctx.Choice(g, "style", "ground", LevelKinds.GroundStyles, "sand"));
     }
 
-    static TerrainStripSpec? ReadTerrain(Context ctx, JsonElement root)
+    static TerrainStripData? ReadTerrain(Context ctx, JsonElement root)
     {
         if (!ctx.Object(root, "terrain", "", required: false, out var t)) return null;
         ctx.OnlyFields(t, "terrain", "tiles", "startTile", "genDistance", "distanceToRemove");
@@ -126,25 +126,25 @@ public static class LevelFileReader
         if (tiles.Count == 0) ctx.Error("terrain.tiles", "expected a non-empty list of tile names");
         string? start = null;
         if (t.TryGetProperty("startTile", out _)) start = ctx.Choice(t, "startTile", "terrain", LevelKinds.TerrainTiles, "sand");
-        return new TerrainStripSpec(tiles, start,
+        return new TerrainStripData(tiles, start,
             ctx.Float(t, "genDistance", "terrain", 50, 1, MaxExtent),
             ctx.Float(t, "distanceToRemove", "terrain", 10, 0, MaxExtent));
     }
 
-    static HeroStartSpec ReadHero(Context ctx, JsonElement root)
+    static HeroStartData ReadHero(Context ctx, JsonElement root)
     {
-        if (!ctx.Object(root, "hero", "", required: true, out var h)) return new HeroStartSpec(Vector3.Zero, 0);
+        if (!ctx.Object(root, "hero", "", required: true, out var h)) return new HeroStartData(Vector3.Zero, 0);
         ctx.OnlyFields(h, "hero", "position", "rotationY");
-        return new HeroStartSpec(ctx.Vec(h, "position", "hero", required: true) ?? Vector3.Zero, ctx.Float(h, "rotationY", "hero", 0, -360, 360));
+        return new HeroStartData(ctx.Vec(h, "position", "hero", required: true) ?? Vector3.Zero, ctx.Float(h, "rotationY", "hero", 0, -360, 360));
     }
 
-    static WinZoneSpec ReadWinZone(Context ctx, JsonElement root)
+    static WinZoneData ReadWinZone(Context ctx, JsonElement root)
     {
-        if (!ctx.Object(root, "winZone", "", required: true, out var w)) return new WinZoneSpec(Vector3.Zero, Vector3.One);
+        if (!ctx.Object(root, "winZone", "", required: true, out var w)) return new WinZoneData(Vector3.Zero, Vector3.One);
         ctx.OnlyFields(w, "winZone", "position", "size");
         var size = ctx.Vec(w, "size", "winZone", required: false) ?? new Vector3(8, 3, 4);
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) ctx.Error("winZone.size", "expected three positive numbers");
-        return new WinZoneSpec(ctx.Vec(w, "position", "winZone", required: true) ?? Vector3.Zero, size);
+        return new WinZoneData(ctx.Vec(w, "position", "winZone", required: true) ?? Vector3.Zero, size);
     }
 
     static List<Placement> ReadPlacements(Context ctx, JsonElement root, string list, string[] kinds, bool allowWalk)

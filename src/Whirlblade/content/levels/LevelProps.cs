@@ -13,23 +13,23 @@ namespace Whirlblade.Content;
 /// </summary>
 public static class LevelProps
 {
-    public static void RegisterAll()
-    {
-        Register("wall", new Vector3(4f, 2f, 0.6f), Wall);
-        Register("pillar", new Vector3(1f, 3f, 1f), Pillar);
-        Register("fence", new Vector3(0.3f, 1.2f, 6f), Fence);
-        Register("rock", new Vector3(1.8f, 1.2f, 1.5f), Rock);
-        Register("tree", new Vector3(2.4f, 4.5f, 2.4f), Tree);
-        Register("ramp", new Vector3(3f, 1f, 4f), Ramp);
-    }
-
     delegate void Shape(MeshBuilder mesh, Vector3 size);
 
-    static void Register(string kind, Vector3 defaultSize, Shape shape) =>
-        LevelPieceBuilders.Register(LevelPieceBuilders.Props, kind, (placement, parent) => Build(kind, placement, defaultSize, shape, parent));
-
-    static void Build(string kind, Placement p, Vector3 defaultSize, Shape shape, Transform parent)
+    static readonly Dictionary<string, (Vector3 defaultSize, Shape shape)> kinds = new()
     {
+        ["wall"] = (new Vector3(4f, 2f, 0.6f), Wall),
+        ["pillar"] = (new Vector3(1f, 3f, 1f), Pillar),
+        ["fence"] = (new Vector3(0.3f, 1.2f, 6f), Fence),
+        ["rock"] = (new Vector3(1.8f, 1.2f, 1.5f), Rock),
+        ["tree"] = (new Vector3(2.4f, 4.5f, 2.4f), Tree),
+        ["ramp"] = (new Vector3(3f, 1f, 4f), Ramp),
+    };
+
+    public static void Build(Placement p, Transform parent)
+    {
+        if (!kinds.TryGetValue(p.Kind, out var k)) throw LevelBuilders.UnknownKind("props", p.Kind);
+        var (defaultSize, shape) = k;
+        string kind = p.Kind;
         var size = p.Size ?? defaultSize;
         var o = new SceneObject(char.ToUpperInvariant(kind[0]) + kind[1..], parent);
         o.Transform.LocalPosition = p.Position;

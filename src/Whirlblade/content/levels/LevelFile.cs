@@ -10,10 +10,10 @@ public sealed record LevelFile
     public int NumThrows { get; init; } = 3;
     /// <summary>Template name of the avatar every non-hero character wears, or none.</summary>
     public string? ReplaceEnemyAvatar { get; init; }
-    public required GroundSpec Ground { get; init; }
-    public TerrainStripSpec? Terrain { get; init; }
-    public required HeroStartSpec Hero { get; init; }
-    public required WinZoneSpec WinZone { get; init; }
+    public required GroundData Ground { get; init; }
+    public TerrainStripData? Terrain { get; init; }
+    public required HeroStartData Hero { get; init; }
+    public required WinZoneData WinZone { get; init; }
     public IReadOnlyList<Placement> Enemies { get; init; } = Array.Empty<Placement>();
     public IReadOnlyList<Placement> Obstacles { get; init; } = Array.Empty<Placement>();
     public IReadOnlyList<Placement> Crowd { get; init; } = Array.Empty<Placement>();
@@ -21,14 +21,14 @@ public sealed record LevelFile
 }
 
 /// <summary>The walkable floor: a slab from z = 0 to <see cref="Length"/>, <see cref="Width"/> wide, centred on x = 0.</summary>
-public sealed record GroundSpec(float Length, float Width, string Style);
+public sealed record GroundData(float Length, float Width, string Style);
 
 /// <summary>An endless strip of terrain tiles laid ahead of the hero instead of (or beyond) the slab.</summary>
-public sealed record TerrainStripSpec(IReadOnlyList<string> Tiles, string? StartTile, float GenDistance, float DistanceToRemove);
+public sealed record TerrainStripData(IReadOnlyList<string> Tiles, string? StartTile, float GenDistance, float DistanceToRemove);
 
-public sealed record HeroStartSpec(Vector3 Position, float RotationY);
+public sealed record HeroStartData(Vector3 Position, float RotationY);
 
-public sealed record WinZoneSpec(Vector3 Position, Vector3 Size);
+public sealed record WinZoneData(Vector3 Position, Vector3 Size);
 
 /// <summary>Something placed in the level: its kind, pose and optional size and walk target.</summary>
 public sealed record Placement(string Kind, Vector3 Position, float RotationY, Vector3? Size = null, Vector3? WalkTo = null);

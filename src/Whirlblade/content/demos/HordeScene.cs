@@ -2,7 +2,7 @@ using Whirlblade.Content.Hero;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Scene;
 
-namespace Whirlblade.Content.Horde;
+namespace Whirlblade.Content.Demos;
 
 /// <summary>
 /// A load test made of the game's own pieces: a hero that runs in circles and cannot die, and a

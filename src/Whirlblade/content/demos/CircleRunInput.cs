@@ -1,6 +1,6 @@
 using Whirlblade.Platform;
 
-namespace Whirlblade.Content.Horde;
+namespace Whirlblade.Content.Demos;
 
 /// <summary>
 /// A finger held down from the first frame and circling its press point at a steady pace, one
