@@ -17,6 +17,7 @@ public sealed class CommandLineTests
         Assert.Equal((120, -4, 3), (o.Frames, o.Seed, o.Level));
         Assert.Equal(("d", "r.txt", "s.png", "Test"), (o.DataDir, o.Record, o.Screenshot, o.Scene));
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal(250, CommandLine.Parse(new[] { "--scene", "Horde", "--enemies", "250" }).options!.Enemies);
     }
 
     [Theory]
@@ -28,6 +29,9 @@ public sealed class CommandLineTests
     [InlineData("--size 10x10", "64 to 16384")]
     [InlineData("--data-dir --headless", "--data-dir expects a value")]
     [InlineData("--record a --replay b", "cannot be used together")]
+    [InlineData("--enemies 50", "--enemies needs --scene Horde")]
+    [InlineData("--scene Horde --enemies 0", "at least 1")]
+    [InlineData("--scene Horde --enemies 5000", "at most 1000")]
     public void Rejects_bad_input_with_a_message(string line, string expected)
     {
         var (o, err) = CommandLine.Parse(line.Split(' '));

@@ -1,12 +1,14 @@
 using Whirlblade.Content.Hero;
 using Whirlblade.Platform;
+using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Content.Demos;
 
 /// <summary>
 /// A load test made of the game's own pieces: a hero that runs in circles and cannot die, and a
-/// crowd of real enemies in rings around it that chase it and pile up behind it.
+/// crowd of real enemies in rings around it that chase it and pile up behind it. Its blade cuts
+/// nothing, so the crowd stays whole.
 /// </summary>
 public static class HordeScene
 {
@@ -27,6 +29,8 @@ public static class HordeScene
         var (hero, camera, joystick) = CombatDemo.BuildArena();
         // Enough health that no crowd ends the run; the hearts show full all along.
         hero.health = 1e9f;
+        // The blade is sheathed, or the hero would cut its way through and the crowd would shrink.
+        Physics.SetLayerCollision(Layers.NameToLayer(GameLayers.Sword), Layers.NameToLayer(GameLayers.Enemy), false);
         return new CombatDemo.Parts(hero, camera, joystick, CombatDemo.SpawnEnemies(Spots(enemies)));
     }
 
