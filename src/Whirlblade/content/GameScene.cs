@@ -39,7 +39,7 @@ public static class GameScene
         {
             // A player's progress must survive program starts; tests switch the wipe on.
             settings.CLEAR_SAVES = false;
-            settings.levelsTemplates = LevelTemplates.All;
+            settings.levelsTemplates = LevelTemplates.Catalog;
         });
         new SceneObject("GameController").AddComponent<GameController>();
         Effects.EffectManagers.BuildVFXManager();
