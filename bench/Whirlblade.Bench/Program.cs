@@ -4,7 +4,7 @@ namespace Whirlblade.Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, or <c>startup</c> for a cold start in stages.</summary>
+    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, or <c>first-cut</c> for the frames of the first kills.</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "horde")
@@ -16,6 +16,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "alloc")
         {
             Horde.AllocationReport.Run(types: args.Contains("--types"), horde: !args.Contains("level"), level: !args.Contains("horde"));
+            return;
+        }
+        if (args.Length > 0 && args[0] == "first-cut")
+        {
+            Slicing.FirstCutReport.Run();
             return;
         }
         if (args.Length > 0 && args[0] == "startup")

@@ -101,7 +101,15 @@ internal static class HordeReport
         int pairs = 0, passed = 0;
         var filter = w.BroadPhaseFilter;
         w.DynamicTree.EnumerateOverlaps((a, b) => { pairs++; if (filter == null || filter.Filter(a, b)) passed++; }, multiThread: false);
-        return $"{pairs} potential pairs, {passed} past the filter, {w.RawData.ActiveContacts.Length} active contacts, {w.RawData.ActiveRigidBodies.Length} awake bodies";
+        var kinds = new Dictionary<string, int>();
+        foreach (var b in w.RigidBodies)
+            foreach (var sh in b.Shapes)
+            {
+                var inner = sh is Jitter2.Collision.Shapes.TransformedShape t ? t.OriginalShape : sh;
+                string k = $"{inner.GetType().Name}/{b.MotionType}";
+                kinds[k] = kinds.GetValueOrDefault(k) + 1;
+            }
+        return $"{string.Join(" ", kinds.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key}:{kv.Value}"))}; {pairs} potential pairs, {passed} past the filter, {w.RawData.ActiveContacts.Length} active contacts, {w.RawData.ActiveRigidBodies.Length} awake bodies";
     }
 
     static double Median(List<double> xs)

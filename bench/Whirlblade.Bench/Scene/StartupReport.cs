@@ -17,7 +17,7 @@ internal static class StartupReport
         var total = Stopwatch.StartNew();
         var lap = Stopwatch.StartNew();
         void Say(string stage) { Console.WriteLine($"{stage,-24} {lap.Elapsed.TotalMilliseconds,7:F1} ms"); lap.Restart(); }
-        Log.ToConsole = false;
+        Log.ToConsole = Environment.GetCommandLineArgs().Contains("--log");
         DataFolder.Path = Directory.CreateTempSubdirectory("whirlblade-bench-").FullName;
         Random.Seed(1);
         GameContent.RegisterAll();

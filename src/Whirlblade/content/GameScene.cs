@@ -27,6 +27,11 @@ public static class GameScene
 
     static void Build()
     {
+        // What first runs mid-round (cuts, deaths, the spin, the win and its screens) is compiled
+        // on a worker now, so the first of each does not stall its frame.
+        CodeWarmUp.Begin(typeof(Platform.Slicing.FigureCut), typeof(Platform.Ragdoll.Puppet), typeof(Platform.Particles.ParticleSystem),
+            typeof(Platform.Tweening.Tween), typeof(Whirlblade.Opponents.Enemy), typeof(Whirlblade.Effects.SplatsManager), typeof(Whirlblade.Hero.Player), typeof(Flow.GameController),
+            typeof(Interface.UIManager), typeof(RigidBody));
         RenderSettings.Reset();
         RenderSettings.FogStart = 30f;
         RenderSettings.FogEnd = 110f;
