@@ -26,9 +26,17 @@ internal static class AllocationReport
         Array.Clear(Whirlblade.Platform.Physics.PhysicsWorld.Instance.Timing.Bytes);
         long before = GC.GetTotalAllocatedBytes(precise: true);
         long beforeMain = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(Frames);
+        var perFrame = new long[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Frame();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - b;
+        }
         long all = GC.GetTotalAllocatedBytes(precise: true) - before;
         long main = GC.GetAllocatedBytesForCurrentThread() - beforeMain;
+        Array.Sort(perFrame);
+        Console.WriteLine($"  main thread per frame: median {perFrame[Frames / 2]} B, {perFrame.Count(x => x == 0)} of {Frames} frames at 0 B, p90 {perFrame[Frames * 9 / 10]} B, max {perFrame[^1]} B");
         var t = Whirlblade.Platform.Physics.PhysicsWorld.Instance.Timing;
         Console.WriteLine("  physics stage bytes/frame: " + string.Join(", ", Whirlblade.Platform.Physics.StepTiming.Stages.Select((st, i) => $"{st} {t.Bytes[i] / Frames}")));
         Console.WriteLine($"{what}: {all / Frames} B per frame on all threads, {main / Frames} on the main thread, over {Frames} frames");
