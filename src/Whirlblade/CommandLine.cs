@@ -1,4 +1,5 @@
 using System.Globalization;
+using Whirlblade.Platform.Rendering;
 
 namespace Whirlblade;
 
@@ -17,8 +18,13 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
+    /// <summary>True when --size was given, not the default.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Bench { get; init; }
+    public bool BenchWindow { get; init; }
+    public Antialiasing? Antialiasing { get; init; }
+    public ShadowQuality? Shadows { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
     public int? Enemies { get; init; }
@@ -28,28 +34,39 @@ public sealed record GameOptions
 /// <summary>Parses the options; every one is listed in <see cref="Usage"/>.</summary>
 public static class CommandLine
 {
+    /// <summary>Over 19 days of frames at 60 per second; anything longer is a typo, not a run.</summary>
+    public const int MaxFrames = 100_000_000;
+
+    /// <summary>A benchmark keeps every frame's time, so its frame count is bounded by what that costs (8 MB).</summary>
+    public const int MaxBenchFrames = 1_000_000;
+
     public const string Usage = """
         Whirlblade: drag to run, flick to dash and cut, hold to charge a spin.
 
         usage: Whirlblade [options]
 
           --headless            run without a window (fixed 1/60 s frames, no drawing)
-          --frames N            stop after N frames (default: run until the window closes;
-                                headless without --frames runs 600)
+          --frames N            stop after N frames, 1 to 100000000 (default: run until the
+                                window closes; headless without --frames runs 600; with
+                                --bench at most 1000000)
           --seed N              seed the random source so a run repeats
           --deterministic       single-threaded physics and fixed frame times in the window too
           --data-dir DIR        keep the store, log, analytics and caches in DIR
                                 (default $XDG_DATA_HOME/whirlblade or ~/.local/share/whirlblade)
-          --level N             start at level N (stored as the current level)
+          --level N             start at level N, 1 to 99999 (stored as the current level)
           --autoplay            a bot plays through the pointer
           --record FILE         write every frame's pointer input to FILE
           --replay FILE         play pointer input back from FILE
           --screenshot PNG      after the last frame (see --frames) write a PNG of the window
           --size WxH            window size in pixels (default 720x1280, portrait)
           --fullscreen          open the window full screen
+          --msaa off|2|4        edge smoothing samples (default off; the settings screen can change it)
+          --shadows off|low|high  sun shadow quality (default low)
           --scene NAME          load scene NAME instead of the game
           --enemies N           with --scene Horde: how many enemies chase the hero (default 100)
           --bench               run headless, print one JSON line of frame timings, exit
+          --bench-window        run in the window without a frame-rate cap (add --autoplay for
+                                the bot), print one JSON line of frame timings, exit
           --validate-content    check every level file, report problems, exit 1 on any error
           --help                show this text
         """;
@@ -75,27 +92,43 @@ public static class CommandLine
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
+                case "--bench-window": o = o with { BenchWindow = true }; break;
                 case "--validate-content": o = o with { ValidateContent = true }; break;
-                case "--frames": err = Int(a, Value(), 1, out var frames); o = o with { Frames = frames }; break;
-                case "--seed": err = Int(a, Value(), int.MinValue, out var seed); o = o with { Seed = seed }; break;
-                case "--level": err = Int(a, Value(), 1, out var level); o = o with { Level = level }; break;
+                case "--frames": err = Int(a, Value(), 1, MaxFrames, out var frames); o = o with { Frames = frames }; break;
+                case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out var seed); o = o with { Seed = seed }; break;
+                case "--level": err = Int(a, Value(), 1, Flow.GameSettings.MaxLevel, out var level); o = o with { Level = level }; break;
                 case "--data-dir": err = Text(a, Value(), out var dir); o = o with { DataDir = dir }; break;
                 case "--record": err = Text(a, Value(), out var rec); o = o with { Record = rec }; break;
                 case "--replay": err = Text(a, Value(), out var rep); o = o with { Replay = rep }; break;
                 case "--screenshot": err = Text(a, Value(), out var png); o = o with { Screenshot = png }; break;
                 case "--scene": err = Text(a, Value(), out var scene); o = o with { Scene = scene }; break;
                 case "--enemies":
-                    err = Int(a, Value(), 1, out var enemies);
-                    if (err == null && enemies > Content.Demos.HordeScene.MaxEnemies) err = $"--enemies expects at most {Content.Demos.HordeScene.MaxEnemies}, got {enemies}";
+                    err = Int(a, Value(), 1, Content.Demos.HordeScene.MaxEnemies, out var enemies);
                     o = o with { Enemies = enemies };
                     break;
+                case "--msaa":
+                {
+                    string? v = Value();
+                    Antialiasing? aa = v switch { "off" or "1" => Platform.Rendering.Antialiasing.Off, "2" => Platform.Rendering.Antialiasing.X2, "4" => Platform.Rendering.Antialiasing.X4, _ => null };
+                    if (aa == null) err = $"--msaa expects off, 2 or 4, got '{v ?? ""}'";
+                    else o = o with { Antialiasing = aa };
+                    break;
+                }
+                case "--shadows":
+                {
+                    string? v = Value();
+                    ShadowQuality? q = v switch { "off" => ShadowQuality.Off, "low" => ShadowQuality.Low, "high" => ShadowQuality.High, _ => null };
+                    if (q == null) err = $"--shadows expects off, low or high, got '{v ?? ""}'";
+                    else o = o with { Shadows = q };
+                    break;
+                }
                 case "--size":
                 {
                     string? v = Value();
                     var parts = v?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                         err = $"--size expects WxH with each side 64 to 16384 pixels, got '{v ?? ""}'";
-                    else o = o with { Width = w, Height = h };
+                    else o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 }
                 default: err = $"unknown option '{a}'"; break;
@@ -105,18 +138,29 @@ public static class CommandLine
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
         if (o.Enemies != null && o.Scene != Content.Demos.HordeScene.Name) return (null, $"--enemies needs --scene {Content.Demos.HordeScene.Name}");
+        if (o.BenchWindow && (o.Headless || o.Bench)) return (null, "--bench-window draws in the window; drop --headless / --bench");
+        if (o.Bench && o.Frames > MaxBenchFrames) return (null, $"--frames with --bench expects at most {MaxBenchFrames} frames, got {o.Frames}");
         return (o, null);
     }
 
     static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
 
-    static string? Int(string name, string? v, int min, out int? value)
+    static string? Int(string name, string? v, int min, int max, out int? value)
     {
         value = null;
         if (v == null) return $"{name} expects a number";
-        if (!TryInt(v, out int n) || n < min) return $"{name} expects a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, got '{v}'";
-        value = n;
-        return null;
+        if (TryInt(v, out int n) && n >= min && n <= max)
+        {
+            value = n;
+            return null;
+        }
+        string range = (min, max) switch
+        {
+            (int.MinValue, int.MaxValue) => "",
+            (_, int.MaxValue) => $" of at least {min}",
+            _ => $" from {min} to {max}",
+        };
+        return $"{name} expects a whole number{range}, got '{v}'";
     }
 
     static string? Text(string name, string? v, out string? value)

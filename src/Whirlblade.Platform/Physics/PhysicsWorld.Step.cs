@@ -17,6 +17,7 @@ internal sealed partial class PhysicsWorld
         SyncTransforms(teleportMovers: false);
         RetryJoints();
         RefreshPairs();
+        ApplyQueuedPushes();
         Timing.Lap(StepTiming.Stage.Sync);
         PrepareBodies(step);
         BeginContactCapture();
@@ -91,6 +92,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Kinematic drives, mover drives and drag, just before the solver.</summary>
     void PrepareBodies(float dt)
     {
+        prepareIndex++;
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
@@ -113,11 +115,19 @@ internal sealed partial class PhysicsWorld
                 var pos = link.HasTargetPosition ? link.TargetPosition : link.PhysicsPosition;
                 var rot = link.HasTargetRotation ? link.TargetRotation : link.PhysicsRotation;
                 link.HasTargetPosition = link.HasTargetRotation = false;
-                if (rb.IsKinematic) DriveTo(link, pos, rot, dt);
+                if (rb.IsKinematic)
+                {
+                    DriveTo(link, pos, rot, dt);
+                    NoteEnd(link, pos, rot);
+                }
                 else PlaceAt(link, pos, rot);
                 continue;
             }
-            if (rb.IsKinematic) { StopDrive(link); continue; }
+            if (rb.IsKinematic)
+            {
+                if (!TryCarry(link, dt)) StopDrive(link);
+                continue;
+            }
             if (!jb.IsActive) continue;
             // Below a crawl drag changes nothing visible, and writing velocities would keep the body from sleeping.
             if (rb.Drag > 0 && jb.Velocity.LengthSquared() > DragFloor) jb.Velocity *= 1f / (1f + rb.Drag * dt);
@@ -208,6 +218,9 @@ internal sealed partial class PhysicsWorld
             if (link.Component == null) continue;
             link.SyncedVersion = link.Transform.Version;
             foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
+            link.MovedVelocity = link.Body.Velocity.ToN();
+            link.MovedAngularVelocity = link.Body.AngularVelocity.ToN();
+            link.HasMoved = true;
         }
     }
 }

@@ -1,3 +1,5 @@
+using Whirlblade.Platform.Rendering;
+
 namespace Whirlblade.Tests.Game;
 
 public sealed class CommandLineTests
@@ -9,7 +11,7 @@ public sealed class CommandLineTests
         {
             "--headless", "--frames", "120", "--seed", "-4", "--deterministic", "--data-dir", "d", "--level", "3",
             "--autoplay", "--record", "r.txt", "--screenshot", "s.png", "--size", "1280x720", "--fullscreen",
-            "--scene", "Test", "--bench", "--validate-content",
+            "--scene", "Test", "--bench", "--validate-content", "--msaa", "4", "--shadows", "high",
         });
         Assert.Null(err);
         Assert.NotNull(o);
@@ -18,20 +20,29 @@ public sealed class CommandLineTests
         Assert.Equal(("d", "r.txt", "s.png", "Test"), (o.DataDir, o.Record, o.Screenshot, o.Scene));
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Equal(250, CommandLine.Parse(new[] { "--scene", "Horde", "--enemies", "250" }).options!.Enemies);
+        Assert.Equal((Antialiasing.X4, ShadowQuality.High), (o.Antialiasing, o.Shadows));
     }
 
     [Theory]
     [InlineData("--nope", "unknown option '--nope'")]
     [InlineData("--frames", "--frames expects a number")]
-    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames 0", "from 1 to 100000000")]
+    [InlineData("--frames 2147483647", "from 1 to 100000000")]
+    [InlineData("--bench --frames 2147483647", "from 1 to 100000000")]
+    [InlineData("--bench --frames 1000001", "--frames with --bench expects at most 1000000 frames")]
+    [InlineData("--level 0", "from 1 to 99999")]
+    [InlineData("--level 2147483647", "from 1 to 99999, got '2147483647'")]
     [InlineData("--frames ten", "got 'ten'")]
     [InlineData("--size 800", "--size expects WxH")]
     [InlineData("--size 10x10", "64 to 16384")]
     [InlineData("--data-dir --headless", "--data-dir expects a value")]
     [InlineData("--record a --replay b", "cannot be used together")]
     [InlineData("--enemies 50", "--enemies needs --scene Horde")]
-    [InlineData("--scene Horde --enemies 0", "at least 1")]
-    [InlineData("--scene Horde --enemies 5000", "at most 1000")]
+    [InlineData("--scene Horde --enemies 0", "from 1 to 1000")]
+    [InlineData("--scene Horde --enemies 5000", "from 1 to 1000")]
+    [InlineData("--msaa 8", "--msaa expects off, 2 or 4")]
+    [InlineData("--shadows ultra", "--shadows expects off, low or high")]
+    [InlineData("--bench-window --headless", "draws in the window")]
     public void Rejects_bad_input_with_a_message(string line, string expected)
     {
         var (o, err) = CommandLine.Parse(line.Split(' '));
