@@ -1,5 +1,6 @@
 using Whirlblade.Content.Hero;
 using Whirlblade.Content.Opponents;
+using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
@@ -21,11 +22,17 @@ public static class LevelBuilders
     {
         LevelPieceBuilders.Register(LevelPieceBuilders.Hero, HeroKind, BuildHero);
         foreach (var kind in OpponentTemplates.Kinds)
-            LevelPieceBuilders.Register(LevelPieceBuilders.Enemies, kind, (p, parent) => OpponentTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent));
+            LevelPieceBuilders.Register(LevelPieceBuilders.Enemies, kind, BuildEnemy);
         foreach (var kind in ObstacleTemplates.Kinds)
             LevelPieceBuilders.Register(LevelPieceBuilders.Obstacles, kind, (p, parent) => ObstacleTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent));
         LevelPieceBuilders.Register(LevelPieceBuilders.Crowd, CrowdKind, BuildCrowd);
         LevelPieceBuilders.RegisterTerrain(LevelTerrain.Build);
+    }
+
+    static void BuildEnemy(Placement p, Transform parent)
+    {
+        var enemy = OpponentTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent)?.GetComponent<Enemy>();
+        if (enemy != null) enemy.runSpeedShare = p.Speed;
     }
 
     /// <summary>The hero at its start; a terrain strip already in the level is laid ahead of the hero's mover.</summary>

@@ -45,7 +45,8 @@ public static class LevelGround
         trigger.IsTrigger = true;
         trigger.Size = spec.Size;
         trigger.Center = new Vector3(0f, spec.Size.Y * 0.5f, 0f);
-        zone.AddComponent<WinZone>();
+        var winZone = zone.AddComponent<WinZone>();
+        winZone.opensWhenClear = spec.OpensWhenClear;
 
         var glow = new Material("Standard", GamePalette.Gold) { Name = "WinZoneGlow" };
         glow.SetColor("_EmisColor", GamePalette.GoldGlow);
@@ -60,6 +61,20 @@ public static class LevelGround
         gate.AddBox(new Vector3(spec.Size.X + 0.9f, 0.5f, 0.55f), new Vector3(0f, height + 0.25f, 0f));
         var gateObject = new SceneObject("Gate", zone.Transform);
         LevelMeshes.Draw(gateObject, gate.ToMesh("WinGate"), glow, castShadows: true);
+        if (spec.OpensWhenClear) winZone.bars = BuildBars(spec.Size.X, height, zone.Transform);
         return zone;
+    }
+
+    /// <summary>Red bars across a gate that opens when clear; they show it is shut.</summary>
+    static SceneObject BuildBars(float width, float height, Transform zone)
+    {
+        var bars = new MeshBuilder();
+        int count = Math.Max(3, (int)MathF.Round(width / 1.2f));
+        for (int i = 1; i < count; i++)
+            bars.AddBox(new Vector3(0.22f, height, 0.22f), new Vector3(-width * 0.5f + width * i / count, height * 0.5f, 0f));
+        bars.AddBox(new Vector3(width, 0.25f, 0.25f), new Vector3(0f, height * 0.5f, 0f));
+        var o = new SceneObject("Bars", zone);
+        LevelMeshes.Draw(o, bars.ToMesh("GateBars"), new Material("Standard", GamePalette.Red) { Name = "GateBars" }, castShadows: true);
+        return o;
     }
 }

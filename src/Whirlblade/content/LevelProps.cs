@@ -7,26 +7,41 @@ using Whirlblade.World;
 namespace Whirlblade.Content;
 
 /// <summary>
-/// Builders of the static props a level file places (walls, pillars, fences, rocks, trees, ramps):
+/// Builders of the static props a level file places (walls, pillars, fences, rocks, trees, ramps, platforms):
 /// low-poly meshes in vertex colours with static colliders. A placement's size, when given, is the
 /// prop's full extent; each kind has its own default.
 /// </summary>
 public static class LevelProps
 {
+    static readonly Dictionary<string, Vector3> defaultSizes = new()
+    {
+        ["wall"] = new(4f, 2f, 0.6f),
+        ["pillar"] = new(1f, 3f, 1f),
+        ["fence"] = new(0.3f, 1.2f, 6f),
+        ["rock"] = new(1.8f, 1.2f, 1.5f),
+        ["tree"] = new(2.4f, 4.5f, 2.4f),
+        ["ramp"] = new(3f, 1f, 4f),
+        ["platform"] = new(6f, 1f, 6f),
+    };
+
+    /// <summary>The full extent of a prop placed without a size.</summary>
+    public static Vector3 DefaultSize(string kind) => defaultSizes.TryGetValue(kind, out var s) ? s : Vector3.One;
+
     public static void RegisterAll()
     {
-        Register("wall", new Vector3(4f, 2f, 0.6f), Wall);
-        Register("pillar", new Vector3(1f, 3f, 1f), Pillar);
-        Register("fence", new Vector3(0.3f, 1.2f, 6f), Fence);
-        Register("rock", new Vector3(1.8f, 1.2f, 1.5f), Rock);
-        Register("tree", new Vector3(2.4f, 4.5f, 2.4f), Tree);
-        Register("ramp", new Vector3(3f, 1f, 4f), Ramp);
+        Register("wall", Wall);
+        Register("pillar", Pillar);
+        Register("fence", Fence);
+        Register("rock", Rock);
+        Register("tree", Tree);
+        Register("ramp", Ramp);
+        Register("platform", Platform);
     }
 
     delegate void Shape(MeshBuilder mesh, Vector3 size);
 
-    static void Register(string kind, Vector3 defaultSize, Shape shape) =>
-        LevelPieceBuilders.Register(LevelPieceBuilders.Props, kind, (placement, parent) => Build(kind, placement, defaultSize, shape, parent));
+    static void Register(string kind, Shape shape) =>
+        LevelPieceBuilders.Register(LevelPieceBuilders.Props, kind, (placement, parent) => Build(kind, placement, defaultSizes[kind], shape, parent));
 
     static void Build(string kind, Placement p, Vector3 defaultSize, Shape shape, Transform parent)
     {
@@ -37,7 +52,13 @@ public static class LevelProps
         var mesh = new MeshBuilder();
         shape(mesh, size);
         LevelMeshes.Draw(o, mesh.ToMesh(o.Name), Color.White);
-        if (kind == "ramp") RampCollider(o, size);
+        if (kind == "ramp")
+        {
+            RampCollider(o, size);
+            var path = o.AddComponent<RampPath>();
+            path.localFoot = new Vector3(0f, 0f, -size.Z * 0.5f);
+            path.localTop = new Vector3(0f, size.Y, size.Z * 0.5f);
+        }
         else
         {
             // Trees block with their trunk only; everything else with its whole extent.
@@ -80,6 +101,15 @@ public static class LevelProps
         m.Color = GamePalette.Wood;
         m.AddBox(new Vector3(s.X * 0.6f, s.Y * 0.14f, s.Z), new Vector3(0f, s.Y * 0.45f, 0f));
         m.AddBox(new Vector3(s.X * 0.6f, s.Y * 0.14f, s.Z), new Vector3(0f, s.Y * 0.85f, 0f));
+    }
+
+    /// <summary>Raised ground to stand on: a stone block under a plank deck (a narrow one is a bridge).</summary>
+    static void Platform(MeshBuilder m, Vector3 s)
+    {
+        m.Color = GamePalette.Scaled(GamePalette.Stone, 0.9f);
+        m.AddBox(new Vector3(s.X, s.Y - 0.12f, s.Z), new Vector3(0f, (s.Y - 0.12f) * 0.5f, 0f));
+        m.Color = GamePalette.Wood;
+        m.AddBox(new Vector3(s.X + 0.08f, 0.12f, s.Z + 0.08f), new Vector3(0f, s.Y - 0.06f, 0f));
     }
 
     static void Rock(MeshBuilder m, Vector3 s)

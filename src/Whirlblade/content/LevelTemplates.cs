@@ -46,6 +46,19 @@ public static class LevelTemplates
         foreach (var p in file.Obstacles) LevelPieceBuilders.Build(LevelPieceBuilders.Obstacles, p, t);
         foreach (var p in file.Enemies) LevelPieceBuilders.Build(LevelPieceBuilders.Enemies, p, t);
         foreach (var p in file.Crowd) LevelPieceBuilders.Build(LevelPieceBuilders.Crowd, p, t);
+        for (int i = 0; i < file.Waves.Count; i++) BuildWave(i + 1, file.Waves[i], t);
+        if (file.Hints.Count > 0) root.AddComponent<LevelHints>().hints = file.Hints.ToArray();
         return level;
+    }
+
+    /// <summary>The wave's enemies under an inactive group, and the trigger that lets them in.</summary>
+    static void BuildWave(int number, SpawnWaveSpec spec, Transform parent)
+    {
+        var group = new SceneObject($"Wave{number}", parent);
+        group.SetActive(false);
+        foreach (var p in spec.Enemies) LevelPieceBuilders.Build(LevelPieceBuilders.Enemies, p, group.Transform);
+        var trigger = new SceneObject($"Wave{number}Trigger", parent).AddComponent<SpawnWave>();
+        trigger.atHeroZ = spec.AtHeroZ;
+        trigger.wave = group;
     }
 }

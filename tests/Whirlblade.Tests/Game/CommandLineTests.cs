@@ -17,6 +17,16 @@ public sealed class CommandLineTests
         Assert.Equal((120, -4, 3), (o.Frames, o.Seed, o.Level));
         Assert.Equal(("d", "r.txt", "s.png", "Test"), (o.DataDir, o.Record, o.Screenshot, o.Scene));
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Same(Whirlblade.Autoplay.BotProfile.Expert, o.Bot);
+    }
+
+    [Fact]
+    public void Picks_the_human_bot_and_the_level_map()
+    {
+        var (o, err) = CommandLine.Parse(new[] { "--autoplay=human", "--level-map", "4", "map.png" });
+        Assert.Null(err);
+        Assert.Same(Whirlblade.Autoplay.BotProfile.Human, o!.Bot);
+        Assert.Equal((4, "map.png"), o.LevelMap);
     }
 
     [Theory]
@@ -28,6 +38,9 @@ public sealed class CommandLineTests
     [InlineData("--size 10x10", "64 to 16384")]
     [InlineData("--data-dir --headless", "--data-dir expects a value")]
     [InlineData("--record a --replay b", "cannot be used together")]
+    [InlineData("--autoplay=pro", "expects one of expert, human, got 'pro'")]
+    [InlineData("--level-map 0 m.png", "at least 1")]
+    [InlineData("--level-map 2", "--level-map expects a value")]
     public void Rejects_bad_input_with_a_message(string line, string expected)
     {
         var (o, err) = CommandLine.Parse(line.Split(' '));
