@@ -11,6 +11,9 @@ public sealed class LevelRulesTests : GameSceneTest
 {
     static LevelFile Shipped(int level) => LevelFileReader.ReadFolder(LevelFolder.Path).levels.Single(l => l.Order == level);
 
+    /// <summary>The number of the first shipped level that <paramref name="has"/>.</summary>
+    static int FirstWith(Func<LevelFile, bool> has) => LevelFileReader.ReadFolder(LevelFolder.Path).levels.First(has).Order;
+
     void StartLevel(int level)
     {
         GameController.GameStarted = true;
@@ -29,9 +32,9 @@ public sealed class LevelRulesTests : GameSceneTest
     [Fact]
     public void An_arena_gate_holds_a_waiting_hero_until_the_last_wave_enemy_falls()
     {
-        var file = Shipped(7);
-        Assert.True(file.WinZone.OpensWhenClear);
-        StartLevel(7);
+        int number = FirstWith(l => l.WinZone.OpensWhenClear && l.Waves.Count > 0);
+        var file = Shipped(number);
+        StartLevel(number);
         var zone = GameController.levelObject!.SceneObject.GetComponentInChildren<WinZone>()!;
         Assert.False(zone.isOpen);
         Assert.True(zone.bars!.ActiveSelf, "a shut gate shows its bars");
@@ -56,9 +59,10 @@ public sealed class LevelRulesTests : GameSceneTest
     [Fact]
     public void A_wave_comes_in_only_once_the_hero_reaches_its_mark()
     {
-        var file = Shipped(5);
+        int number = FirstWith(l => l.Waves.Count > 1 && !l.WinZone.OpensWhenClear);
+        var file = Shipped(number);
         var first = file.Waves[0];
-        StartLevel(5);
+        StartLevel(number);
         Assert.Equal(file.Waves.Count, SpawnWave.waiting.Count);
         PutHeroAt(first.AtHeroZ - 1f);
         Host.RunFrames(5);

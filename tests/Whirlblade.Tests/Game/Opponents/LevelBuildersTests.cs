@@ -16,12 +16,14 @@ public sealed class LevelBuildersTests : GameSceneTest
 {
     static LevelFile Shipped(int level) => LevelFileReader.ReadFolder(LevelFolder.Path).levels.Single(l => l.Order == level);
 
-    // Teaching hints, raised nests, waves behind a gate, the terrain strip, the crowd, the last level.
+    static int FirstWith(Func<LevelFile, bool> has) => LevelFileReader.ReadFolder(LevelFolder.Path).levels.First(has).Order;
+
+    // Teaching hints, the crowd, waves behind a gate, raised nests, the terrain strip, the last level.
     [Theory]
     [InlineData(1)]
-    [InlineData(4)]
+    [InlineData(5)]
     [InlineData(7)]
-    [InlineData(8)]
+    [InlineData(10)]
     [InlineData(11)]
     [InlineData(15)]
     public void A_shipped_level_brings_every_piece_of_its_file_and_plays_without_errors(int level)
@@ -51,12 +53,12 @@ public sealed class LevelBuildersTests : GameSceneTest
     public void A_crowd_figure_with_a_walk_target_sets_off_and_one_without_stands()
     {
         GameController.GameStarted = true;
-        GameSettings.curLevel = 11;
+        var file = Shipped(GameSettings.curLevel = FirstWith(l => l.Crowd.Any(c => c.WalkTo != null)));
         LoadGame();
         Host.RunFrames(5);
         var walking = Character.instances.Where(c => c.isGoingToTarget).ToArray();
-        Assert.Equal(Shipped(11).Crowd.Count(c => c.WalkTo != null), walking.Length);
-        Assert.Contains(walking, c => c.targetTransform!.Position == Shipped(11).Crowd.First(p => p.WalkTo != null).WalkTo);
+        Assert.Equal(file.Crowd.Count(c => c.WalkTo != null), walking.Length);
+        Assert.Contains(walking, c => c.targetTransform!.Position == file.Crowd.First(p => p.WalkTo != null).WalkTo);
         Assert.True(Character.instances.Count > walking.Length, "every crowd figure walks");
     }
 
@@ -64,7 +66,7 @@ public sealed class LevelBuildersTests : GameSceneTest
     public void The_terrain_strip_is_laid_ahead_of_the_hero_and_its_floor_is_level_with_the_ground()
     {
         GameController.GameStarted = true;
-        GameSettings.curLevel = Shipped(8).Terrain != null ? 8 : throw new InvalidOperationException("level 8 is the terrain run");
+        GameSettings.curLevel = FirstWith(l => l.Terrain != null);
         LoadGame();
         Host.Frame();
         var strip = TilesGeneratorTerrain.instances.Single();
