@@ -3,20 +3,44 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Platform;
 
 /// <summary>
-/// A service the frame loop drives besides components (physics, animation, tweens). Override
-/// the phases it takes part in; systems run in ascending <see cref="Order"/>.
+/// The frame's system phases, in the order they run; every <see cref="EngineSystem"/> names
+/// one. Around them the components' hooks and routines run as <see cref="Engine.Frame"/> lays
+/// out: input, clock, starts, then for each fixed physics step the starts, physics hooks,
+/// <see cref="MuscleDrive"/>, <see cref="PhysicsSolve"/> and physics routines; then frame hooks
+/// and routines, <see cref="Animation"/> through <see cref="Tweens"/>, after-frame hooks, the
+/// render, end-of-frame routines, <see cref="EndOfFrame"/>, destroys and a pending scene load.
+/// </summary>
+public enum FramePhase
+{
+    /// <summary>Each physics step, after the physics hooks moved held bodies: puppets drive their muscles.</summary>
+    MuscleDrive,
+    /// <summary>Each physics step: transforms to bodies, the solver, poses back, contacts and triggers.</summary>
+    PhysicsSolve,
+    /// <summary>After the frame hooks and routines: animators advance and pose their bones.</summary>
+    Animation,
+    /// <summary>Puppets sample the new pose and show their bodies on the visible bones.</summary>
+    PuppetPose,
+    /// <summary>Particle systems and trails, following this frame's pose.</summary>
+    Particles,
+    /// <summary>Canvases are laid out and the pointer's press, release and click reach the interface.</summary>
+    InterfaceInput,
+    /// <summary>Background work finished in an earlier frame (cuts) is built and called back.</summary>
+    JobResults,
+    /// <summary>Tweens and delayed calls.</summary>
+    Tweens,
+    /// <summary>After the render and end-of-frame routines, before destroys: work that must see the frame's final state.</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// A service the frame loop drives besides components (physics, animation, tweens). It runs once
+/// in its <see cref="Phase"/>; systems sharing a phase run in the order they were added.
 /// </summary>
 public abstract class EngineSystem
 {
-    public virtual int Order => 0;
-    /// <summary>Step 4, after the components' physics hooks: sync, simulate, write back, report contacts.</summary>
-    public virtual void PhysicsStep(float step) { }
-    /// <summary>Step 6: animators advance and pose; puppets follow.</summary>
-    public virtual void Animate(float deltaTime) { }
-    /// <summary>Step 7: tweens and delayed calls.</summary>
-    public virtual void Tween(float deltaTime, float unscaledDeltaTime) { }
-    /// <summary>Step 10, before destroys: work that must see the frame's final state.</summary>
-    public virtual void EndOfFrame() { }
+    public abstract FramePhase Phase { get; }
+    /// <summary>The fixed step in the physics phases, the scaled frame time in the others.</summary>
+    public abstract void Run(float deltaTime);
     /// <summary>Drops all state, as at program start.</summary>
     public virtual void Reset() { }
 }
@@ -29,8 +53,9 @@ public static class Engine
 {
     static readonly List<Action> resets = new();
     static readonly List<EngineSystem> systems = new();
-    // Phases walk this copy, so a system added during a phase joins from the next phase on.
-    static EngineSystem[] systemsSnapshot = Array.Empty<EngineSystem>();
+    static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+    // A phase walks the array it started with, so a system added during a phase joins from the next phase on.
+    static readonly EngineSystem[][] byPhase = NewPhaseTable();
     static bool inFrame;
 
     /// <summary>
@@ -59,8 +84,15 @@ public static class Engine
     {
         if (systems.Contains(system)) return;
         systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
-        systemsSnapshot = systems.ToArray();
+        int p = (int)system.Phase;
+        byPhase[p] = [.. byPhase[p], system];
+    }
+
+    static EngineSystem[][] NewPhaseTable()
+    {
+        var table = new EngineSystem[PhaseCount][];
+        Array.Fill(table, Array.Empty<EngineSystem>());
+        return table;
     }
 
     public static T? GetSystem<T>() where T : EngineSystem
@@ -87,12 +119,11 @@ public static class Engine
             StepPhysics();
             Lifecycle.RunFrameHooks();
             Routines.RunFrame();
-            foreach (var s in systemsSnapshot) Guard(s, s => s.Animate(Time.DeltaTime));
-            foreach (var s in systemsSnapshot) Guard(s, s => s.Tween(Time.DeltaTime, Time.UnscaledDeltaTime));
+            for (var p = FramePhase.Animation; p <= FramePhase.Tweens; p++) RunPhase(p, Time.DeltaTime);
             Lifecycle.RunAfterFrameHooks();
             render?.Invoke();
             Routines.RunEndOfFrame();
-            foreach (var s in systemsSnapshot) Guard(s, s => s.EndOfFrame());
+            RunPhase(FramePhase.EndOfFrame, Time.DeltaTime);
             Lifecycle.ProcessDestroys();
             SceneManager.ProcessPendingLoad();
             Lifecycle.ProcessDestroys();
@@ -113,7 +144,8 @@ public static class Engine
             {
                 Lifecycle.RunStarts();
                 Lifecycle.RunPhysicsHooks();
-                foreach (var s in systemsSnapshot) Guard(s, step, static (s, step) => s.PhysicsStep(step));
+                RunPhase(FramePhase.MuscleDrive, step);
+                RunPhase(FramePhase.PhysicsSolve, step);
                 Time.AdvancePhysics(step);
                 Routines.RunPhysics();
             }
@@ -122,12 +154,14 @@ public static class Engine
         if (Time.PhysicsAccumulator < 0) Time.PhysicsAccumulator = 0;
     }
 
-    static void Guard(EngineSystem s, Action<EngineSystem> call) => Guard(s, call, static (s, call) => call(s));
-
-    // Takes the call's argument as state so the frame loop allocates no closure per physics step.
-    static void Guard<TState>(EngineSystem s, TState state, Action<EngineSystem, TState> call)
+    static void RunPhase(FramePhase phase, float deltaTime)
     {
-        try { call(s, state); }
+        foreach (var s in byPhase[(int)phase]) Run(s, deltaTime);
+    }
+
+    static void Run(EngineSystem s, float deltaTime)
+    {
+        try { s.Run(deltaTime); }
         catch (Exception e)
         {
             HookExceptionCount++;

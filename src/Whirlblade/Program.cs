@@ -55,6 +55,7 @@ public static class Program
         if (o.ValidateContent) return ValidateContent();
         if (o.LevelMap is { } map) return WriteLevelMap(map.level, map.path);
         GameContent.RegisterAll();
+        if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
         string scene = o.Scene ?? GameContent.DefaultScene;

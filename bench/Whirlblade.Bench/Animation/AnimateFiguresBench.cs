@@ -6,7 +6,7 @@ using Whirlblade.Platform.Animation;
 
 namespace Whirlblade.Bench.Animation;
 
-/// <summary>One frame of the Animate phase for a crowd of humanoid figures (19 bones each).</summary>
+/// <summary>One frame of the animation phase for a crowd of humanoid figures (19 bones each).</summary>
 [MemoryDiagnoser, MedianColumn]
 public class AnimateFiguresBench
 {
@@ -31,7 +31,7 @@ public class AnimateFiguresBench
             animators.Add(f.Animator);
         }
         system = Engine.GetSystem<AnimationSystem>()!;
-        system.Animate(1 / 60f);
+        system.Run(1 / 60f);
     }
 
     [GlobalCleanup]
@@ -39,7 +39,7 @@ public class AnimateFiguresBench
 
     /// <summary>Every figure plays a looping state.</summary>
     [Benchmark]
-    public void SteadyFrame() => system.Animate(1 / 60f);
+    public void SteadyFrame() => system.Run(1 / 60f);
 
     /// <summary>A tenth of the figures start a cross-fade every frame, so many blend two clips.</summary>
     [Benchmark]
@@ -48,6 +48,6 @@ public class AnimateFiguresBench
         for (int i = frame % 10; i < animators.Count; i += 10)
             animators[i].CrossFadeInFixedTime(states[(i + frame) % states.Length], 0.3f);
         frame++;
-        system.Animate(1 / 60f);
+        system.Run(1 / 60f);
     }
 }

@@ -54,7 +54,7 @@ public class SlicedPartsCullingBench
     [Benchmark]
     public int Frame()
     {
-        manager.boundingFrustum.Update(camera);
+        manager.updateView(camera);
         manager.updateCulling();
         return SlicedPartsDisableManager.curNumParts;
     }

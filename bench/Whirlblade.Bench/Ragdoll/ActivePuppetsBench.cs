@@ -81,7 +81,7 @@ public class ActivePuppetsBench
             a.Puppet.Mode = Mode;
         }
         for (int i = 0; i < 100; i++) Engine.Frame(Time.PhysicsStep);
-        stepSystems = Engine.Systems.Where(s => s is not Platform.Animation.AnimationSystem).ToArray();
+        stepSystems = Engine.Systems.Where(s => s.Phase <= FramePhase.PhysicsSolve).OrderBy(s => s.Phase).ToArray();
     }
 
     [GlobalCleanup]
@@ -97,7 +97,7 @@ public class ActivePuppetsBench
         float step = Time.PhysicsStep;
         Time.InPhysicsStep = true;
         foreach (var c in carriers) c.Advance(step);
-        foreach (var s in stepSystems) s.PhysicsStep(step);
+        foreach (var s in stepSystems) s.Run(step);
         Time.AdvancePhysics(step);
         Time.InPhysicsStep = false;
     }

@@ -25,7 +25,7 @@ public class ParticleSimulationBench
     }
 
     [Benchmark]
-    public void SimulateFrame() => simulation.Animate(1f / 60f);
+    public void SimulateFrame() => simulation.Run(1f / 60f);
 
     [GlobalCleanup]
     public void Cleanup() => Engine.ResetProgram();

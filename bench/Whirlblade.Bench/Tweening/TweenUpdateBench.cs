@@ -38,7 +38,7 @@ public class TweenUpdateBench
     }
 
     [Benchmark]
-    public void Frame() => Tweens.System.Tween(1f / 60f, 1f / 60f);
+    public void Frame() => Tweens.System.Advance(1f / 60f, 1f / 60f);
 
     [GlobalCleanup]
     public void Cleanup() => Engine.ResetProgram();

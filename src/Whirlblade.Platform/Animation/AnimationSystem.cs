@@ -1,81 +1,30 @@
+using Whirlblade.Platform.Scene;
+
 namespace Whirlblade.Platform.Animation;
 
 /// <summary>
-/// Advances every enabled animator in the Animate phase, before the puppets that read the
-/// animated pose. Animators join when enabled and leave when disabled or destroyed.
+/// Advances every enabled animator in the <see cref="FramePhase.Animation"/> phase, before the
+/// puppets that read the animated pose. Animators join when enabled and leave when disabled or destroyed.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    /// <summary>Runs before systems of order 0 (puppets, tweens) in each phase.</summary>
-    public const int SystemOrder = -100;
-
     static readonly AnimationSystem instance = new();
-    readonly List<Animator?> animators = new();
-    int holes;
-    bool iterating;
+    readonly SlotList<Animator> animators = new(static a => ref a.systemIndex);
 
-    public override int Order => SystemOrder;
+    public override FramePhase Phase => FramePhase.Animation;
 
     /// <summary>Animators currently advanced each frame.</summary>
-    public static int ActiveCount => instance.animators.Count - instance.holes;
+    public static int ActiveCount => instance.animators.Count;
 
     internal static void Register(Animator a)
     {
         Engine.AddSystem(instance);
-        if (a.systemIndex >= 0) return;
-        a.systemIndex = instance.animators.Count;
         instance.animators.Add(a);
     }
 
-    internal static void Unregister(Animator a)
-    {
-        int i = a.systemIndex;
-        if (i < 0) return;
-        a.systemIndex = -1;
-        instance.animators[i] = null;
-        instance.holes++;
-        if (!instance.iterating) instance.Compact();
-    }
+    internal static void Unregister(Animator a) => instance.animators.Remove(a);
 
-    public override void Animate(float deltaTime)
-    {
-        iterating = true;
-        try
-        {
-            // Animators enabled by an event during this pass are advanced in it as well.
-            for (int i = 0; i < animators.Count; i++)
-            {
-                var a = animators[i];
-                if (a == null) continue;
-                try { a.Advance(deltaTime); }
-                catch (Exception e) { Engine.ReportHookException(a, e); }
-            }
-        }
-        finally
-        {
-            iterating = false;
-            if (holes > 0) Compact();
-        }
-    }
+    public override void Run(float deltaTime) => animators.Run(deltaTime, static (a, dt) => a.Advance(dt));
 
-    void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < animators.Count; r++)
-        {
-            var a = animators[r];
-            if (a == null) continue;
-            a.systemIndex = w;
-            animators[w++] = a;
-        }
-        animators.RemoveRange(w, animators.Count - w);
-        holes = 0;
-    }
-
-    public override void Reset()
-    {
-        foreach (var a in animators) if (a != null) a.systemIndex = -1;
-        animators.Clear();
-        holes = 0;
-    }
+    public override void Reset() => animators.Clear();
 }

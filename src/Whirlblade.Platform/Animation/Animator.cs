@@ -4,7 +4,7 @@ namespace Whirlblade.Platform.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the bones below this object. The engine advances
-/// every enabled animator in the Animate phase (frame step 6) by the scaled frame time; state
+/// every enabled animator in <see cref="FramePhase.Animation"/> by the scaled frame time; state
 /// changes (<see cref="Play(string, int, float)"/>, cross-fades) take effect at once for queries
 /// and are posed at the next advance. Main thread only.
 /// </summary>

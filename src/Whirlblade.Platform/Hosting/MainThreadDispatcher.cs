@@ -21,7 +21,9 @@ public sealed class MainThreadDispatcher : EngineSystem
     /// <summary>Queues <paramref name="callback"/> for the end of the next frame. Any thread.</summary>
     public static void Post(Action callback) => queue.Enqueue(callback);
 
-    public override void EndOfFrame()
+    public override FramePhase Phase => FramePhase.EndOfFrame;
+
+    public override void Run(float deltaTime)
     {
         // Callbacks posted while draining wait for the next frame.
         for (int n = queue.Count; n > 0 && queue.TryDequeue(out var callback); n--)

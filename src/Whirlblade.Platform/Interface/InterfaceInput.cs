@@ -4,7 +4,7 @@ namespace Whirlblade.Platform.Interface;
 
 /// <summary>
 /// Lays out the canvases and sends pointer down, up and click to the pointer target above the
-/// top-most hit graphic. Runs at the start of frame step 7, before tweens. It only reads <see cref="Input"/>: game code sees
+/// top-most hit graphic, in the <see cref="FramePhase.InterfaceInput"/> phase. It only reads <see cref="Input"/>: game code sees
 /// every press, on a button or not.
 /// </summary>
 public sealed class InterfaceInput : EngineSystem
@@ -14,7 +14,7 @@ public sealed class InterfaceInput : EngineSystem
 
     IPointerTarget? pressed;
 
-    public override int Order => -100;
+    public override FramePhase Phase => FramePhase.InterfaceInput;
 
     /// <summary>The target that got the current press, if any.</summary>
     public static IPointerTarget? PressedTarget => instance.pressed;
@@ -26,7 +26,7 @@ public sealed class InterfaceInput : EngineSystem
         Engine.AddSystem(instance);
     }
 
-    public override void Tween(float deltaTime, float unscaledDeltaTime)
+    public override void Run(float deltaTime)
     {
         // Laid out every frame, window or not, so moves of element transforms are picked up alike.
         if (InterfaceLayout.Canvases.Count == 0) return;

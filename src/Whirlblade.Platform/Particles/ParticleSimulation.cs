@@ -1,3 +1,5 @@
+using Whirlblade.Platform.Scene;
+
 namespace Whirlblade.Platform.Particles;
 
 /// <summary>
@@ -8,20 +10,20 @@ namespace Whirlblade.Platform.Particles;
 internal sealed class ParticleSimulation : EngineSystem
 {
     static readonly ParticleSimulation instance = new();
-    static readonly List<ParticleSystem> systems = new();
-    static readonly List<TrailRenderer> trails = new();
+    static readonly SlotList<ParticleSystem> systems = new(static s => ref s.simulationSlot);
+    static readonly SlotList<TrailRenderer> trails = new(static t => ref t.simulationSlot);
     static uint state = 0x9E3779B9u;
     static bool added;
 
-    public override int Order => 100;
+    public override FramePhase Phase => FramePhase.Particles;
 
     public static IReadOnlyList<ParticleSystem> Systems => systems;
     public static IReadOnlyList<TrailRenderer> Trails => trails;
 
-    public override void Animate(float deltaTime)
+    public override void Run(float deltaTime)
     {
-        for (int i = 0; i < systems.Count; i++) systems[i].Simulate(deltaTime);
-        for (int i = 0; i < trails.Count; i++) trails[i].Step(deltaTime);
+        systems.Run(deltaTime, static (s, dt) => s.Simulate(dt));
+        trails.Run(deltaTime, static (t, dt) => t.Step(dt));
     }
 
     public override void Reset()
@@ -39,31 +41,18 @@ internal sealed class ParticleSimulation : EngineSystem
         Engine.AddSystem(instance);
     }
 
-    internal static void Add(ParticleSystem ps, ref int slot)
+    internal static void Add(ParticleSystem ps)
     {
         EnsureAdded();
-        if (slot >= 0) return;
-        slot = systems.Count;
         systems.Add(ps);
     }
 
-    internal static void Remove(ParticleSystem ps, ref int slot)
-    {
-        if (slot < 0) return;
-        int last = systems.Count - 1;
-        if (slot <= last && systems[slot] == ps)
-        {
-            systems[slot] = systems[last];
-            systems[slot].SetSimulationSlot(slot);
-            systems.RemoveAt(last);
-        }
-        slot = -1;
-    }
+    internal static void Remove(ParticleSystem ps) => systems.Remove(ps);
 
     internal static void Add(TrailRenderer t)
     {
         EnsureAdded();
-        if (!trails.Contains(t)) trails.Add(t);
+        trails.Add(t);
     }
 
     internal static void Remove(TrailRenderer t) => trails.Remove(t);

@@ -76,7 +76,7 @@ public sealed partial class ParticleSystem : Component
     bool playing, autoPlayPending;
     float elapsed, cycleTime, emitCarry;
     int[] burstFired = Array.Empty<int>();
-    int simulationSlot = -1;
+    internal int simulationSlot = -1;
 
     /// <summary>Systems enabled on active objects, in no set order; what the renderer draws.</summary>
     public static IReadOnlyList<ParticleSystem> Active => ParticleSimulation.Systems;
@@ -209,7 +209,7 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void OnEnabled()
     {
-        ParticleSimulation.Add(this, ref simulationSlot);
+        ParticleSimulation.Add(this);
         // The start waits for the next simulation step, so code that adds and configures a system
         // in one go (or stops it right away) is not overtaken by a start with half-set values.
         if (PlayOnEnable)
@@ -220,9 +220,7 @@ public sealed partial class ParticleSystem : Component
         }
     }
 
-    protected internal override void OnDisabled() => ParticleSimulation.Remove(this, ref simulationSlot);
+    protected internal override void OnDisabled() => ParticleSimulation.Remove(this);
 
     protected internal override void OnCloned(Component source, CloneMap map) => simulationSlot = -1;
-
-    internal void SetSimulationSlot(int slot) => simulationSlot = slot;
 }

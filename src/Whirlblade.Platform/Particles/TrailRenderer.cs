@@ -35,6 +35,8 @@ public sealed class TrailRenderer : Component
     /// <summary>"Particles/Additive" or "Particles/Alpha"; its main texture runs along the ribbon's width (u) and length (v).</summary>
     public Material? Material;
 
+    internal int simulationSlot = -1;
+
     public const int Capacity = 128;
 
     struct Point { public Vector3 Position, Up; public float Born; }

@@ -9,7 +9,7 @@ internal sealed partial class PhysicsWorld
     /// One fixed step: transforms to bodies, kinematic drives, drag, the solver, poses back to
     /// transforms, then contact and trigger events.
     /// </summary>
-    public override void PhysicsStep(float step)
+    public override void Run(float step)
     {
         if (world == null || step <= 0) return;
         if (deterministicApplied != Engine.Deterministic) ApplyDeterminism(world);

@@ -49,7 +49,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         SceneObject.LayerChanged += OnLayerChanged;
     }
 
-    public override int Order => -100;
+    public override FramePhase Phase => FramePhase.PhysicsSolve;
 
     public World World => world ??= CreateWorld();
 

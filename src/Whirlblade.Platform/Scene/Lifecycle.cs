@@ -6,7 +6,9 @@ namespace Whirlblade.Platform.Scene;
 /// </summary>
 internal static class Lifecycle
 {
-    internal static readonly ComponentList frameList = new(0), physicsList = new(1), afterFrameList = new(2);
+    internal static readonly SlotList<Component> frameList = new(static c => ref c.listSlots[0]);
+    internal static readonly SlotList<Component> physicsList = new(static c => ref c.listSlots[1]);
+    internal static readonly SlotList<Component> afterFrameList = new(static c => ref c.listSlots[2]);
     static readonly List<Component> pendingStart = new();
     static readonly List<object> pendingDestroy = new();
 

@@ -3,7 +3,7 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Platform.Slicing;
 
 /// <summary>
-/// Cuts in flight. The geometry runs on the thread pool; each frame, in the tween phase, finished
+/// Cuts in flight. The geometry runs on the thread pool; each frame, in the <see cref="FramePhase.JobResults"/> phase, finished
 /// cuts issued in an earlier frame are built and called back on the main thread. Kept by the
 /// engine rather than by the slicer's own frame hook so that a figure hidden meanwhile still
 /// gets its answer.
@@ -36,7 +36,9 @@ internal sealed class SliceJobs : EngineSystem
         pending.Add(job);
     }
 
-    public override void Tween(float deltaTime, float unscaledDeltaTime)
+    public override FramePhase Phase => FramePhase.JobResults;
+
+    public override void Run(float deltaTime)
     {
         // Taken off the list first: callbacks may start new cuts, which wait for a later frame.
         ready.Clear();

@@ -1,7 +1,7 @@
 namespace Whirlblade.Platform.Tweening;
 
 /// <summary>
-/// Runs every tween and delayed call at frame step 7, scaled or unscaled. Tween states come from
+/// Runs every tween and delayed call in the <see cref="FramePhase.Tweens"/> phase, scaled or unscaled. Tween states come from
 /// pools sized by the capacity setting; a steady load allocates nothing per frame.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
@@ -20,7 +20,7 @@ public sealed class TweenSystem : EngineSystem
     readonly Stack<TweenCore> freeTweens = new(), freeSequences = new();
     int liveTweens, liveSequences;
 
-    public override int Order => 100;
+    public override FramePhase Phase => FramePhase.Tweens;
 
     public int TweenCapacity { get; private set; } = DefaultTweenCapacity;
     public int SequenceCapacity { get; private set; } = DefaultSequenceCapacity;
@@ -83,7 +83,9 @@ public sealed class TweenSystem : EngineSystem
         else { liveTweens--; freeTweens.Push(core); }
     }
 
-    public override void Tween(float deltaTime, float unscaledDeltaTime)
+    public override void Run(float deltaTime) => Advance(deltaTime, Time.UnscaledDeltaTime);
+
+    public void Advance(float deltaTime, float unscaledDeltaTime)
     {
         // Tweens started by callbacks during this pass run from the next frame.
         int n = active.Count;

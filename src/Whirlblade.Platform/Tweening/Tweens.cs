@@ -4,8 +4,8 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Platform.Tweening;
 
 /// <summary>
-/// Starts tweens, delayed calls and sequences, and kills them. Tweens run at frame step 7 on
-/// game time unless made unscaled; a tween started before that step advances in the same frame.
+/// Starts tweens, delayed calls and sequences, and kills them. Tweens run in <see cref="FramePhase.Tweens"/> on
+/// game time unless made unscaled; a tween started before that phase advances in the same frame.
 /// Start values are read when a tween starts (after its delay). Main thread only.
 /// </summary>
 public static class Tweens

@@ -4,28 +4,21 @@ using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Content;
 
-/// <summary>Registers every scene and template the game uses. Runs once per program start.</summary>
+/// <summary>Registers the game's scenes and templates (demos excepted). Runs once per program start.</summary>
 public static class GameContent
 {
     public const string BlankScene = "Blank";
-    public const string InterfaceDemoScene = "InterfaceDemo";
 
     /// <summary>The scene started when the command line names none.</summary>
     public static string DefaultScene => GameScene.Name;
 
     public static void RegisterAll()
     {
-        GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         Audio.GameSounds.Register();
         SceneManager.Register(BlankScene, BuildBlank);
-        TestScene.Register();
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
-        SceneManager.Register(InterfaceDemoScene, () => Demos.InterfaceDemo.Build());
-        Effects.EffectsDemo.Register();
-        Hero.HeroDemo.Register();
-        Hero.CombatDemo.Register();
-        Opponents.OpponentsDemo.Register();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

@@ -19,12 +19,9 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    /// <summary>Also what the next pieces (hero, enemies, obstacles) register their level builders through.</summary>
     public static void Register()
     {
-        PhysicsSettings.Apply();
-        LevelProps.RegisterAll();
-        LevelBuilders.RegisterAll();
+        GameLayers.Apply();
         SceneManager.Register(Name, Build);
     }
 

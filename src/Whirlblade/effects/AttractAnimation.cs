@@ -20,7 +20,7 @@ public sealed class AttractAnimation : Component
     public Sequence sequence;
     public bool isPlaying { get; set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (startAutomaticaly) startAnimation();
         if (resetOnClick && GetComponent<Button>() is { } button) button.OnClick.AddListener(() => stopAnimation(true));

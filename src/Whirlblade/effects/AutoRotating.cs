@@ -8,5 +8,5 @@ public sealed class AutoRotating : Component
 {
     public float degreesInSecond = 120f;
 
-    protected internal override void OnFrame() => Transform.Rotate(new Vector3(0, 0, degreesInSecond * Time.DeltaTime));
+    protected override void OnFrame() => Transform.Rotate(new Vector3(0, 0, degreesInSecond * Time.DeltaTime));
 }

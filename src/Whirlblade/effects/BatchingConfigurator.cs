@@ -10,7 +10,7 @@ public sealed class BatchingConfigurator : Component
 
     public Material? splashesMaterial;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         int layer = Layers.NameToLayer("NO_HIT_PHYS2D");
         foreach (var name in splashNames)

@@ -8,9 +8,9 @@ public sealed class BillboardFX : Component
 {
     public Quaternion originalRotation = Quaternion.Identity;
 
-    protected internal override void OnStart() => originalRotation = Transform.Rotation;
+    protected override void OnStart() => originalRotation = Transform.Rotation;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var cam = Camera.Main;
         if (cam != null) Transform.Rotation = cam.Transform.Rotation * originalRotation;

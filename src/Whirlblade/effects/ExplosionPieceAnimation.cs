@@ -21,7 +21,7 @@ public sealed class EXPPieceHelpObj : Component
 {
     public Action? updateFunctions;
 
-    protected internal override void OnFrame() => updateFunctions?.Invoke();
+    protected override void OnFrame() => updateFunctions?.Invoke();
 }
 
 /// <summary>

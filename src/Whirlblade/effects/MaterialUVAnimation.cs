@@ -13,14 +13,14 @@ public sealed class MaterialUVAnimation : Component
     public float uvX;
     public float uvY;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (material == null) return;
         uvX = material.MainTextureOffset.X;
         uvY = material.MainTextureOffset.Y;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (material == null) return;
         float dt = Time.DeltaTime;

@@ -49,14 +49,16 @@ public sealed class SlicedPartsDisableManager : Component
 
     public static SlicedPartsDisableManager? current => _current;
 
-    public BoundingFrustum boundingFrustum { get; } = new();
+    /// <summary>The main camera's view volume as of the last frame.</summary>
+    public Frustum view { get; private set; }
 
     // Without a main camera nothing is known to be out of view, so nothing is frozen.
     bool viewKnown;
 
-    /// <summary>Registers a cut piece; a piece without rigid bodies on active objects is ignored.</summary>
-    public static void AddCutsPart(SceneObject cutsPart)
+    /// <summary>Registers a cut piece; a piece gone or without rigid bodies on active objects is ignored.</summary>
+    public static void AddCutsPart(SceneObject? cutsPart)
     {
+        if (!SceneObject.Exists(cutsPart)) return;
         if (!inited) init();
         if (curNumParts == curCacheSize)
         {
@@ -65,9 +67,8 @@ public sealed class SlicedPartsDisableManager : Component
             Array.Resize(ref grown, curCacheSize);
             managedPartsData = grown;
         }
-        if (!SceneObject.Exists(cutsPart)) return;
         bodyScratch.Clear();
-        cutsPart.GetComponentsInChildren(bodyScratch);
+        cutsPart!.GetComponentsInChildren(bodyScratch);
         if (bodyScratch.Count == 0) return;
         managedPartsData[curNumParts++] = new SlicedPartsDisablePartData
         {
@@ -87,12 +88,16 @@ public sealed class SlicedPartsDisableManager : Component
         host.SurviveSceneLoads();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        var camera = Camera.Main;
-        viewKnown = camera != null;
-        if (camera != null) boundingFrustum.Update(camera);
+        updateView(Camera.Main);
         updateCulling();
+    }
+
+    public void updateView(Camera? camera)
+    {
+        viewKnown = camera != null;
+        if (camera != null) view = Frustum.Of(camera);
     }
 
     /// <summary>One pass over the register, last record first; each record is examined at most once.</summary>
@@ -123,7 +128,7 @@ public sealed class SlicedPartsDisableManager : Component
                 Remove(i);
                 continue;
             }
-            if (!viewKnown || boundingFrustum.IsSphereInFrustum(p, ViewRadius)) continue;
+            if (!viewKnown || view.Intersects(p, ViewRadius)) continue;
             if (IsMoving(part.bodies)) continue;
             Freeze(root.SceneObject);
             Remove(i);

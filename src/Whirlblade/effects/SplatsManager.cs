@@ -45,7 +45,7 @@ public sealed class SplatsManager : Component
     const int PunchVibrato = 10;
     const float PunchElasticity = 1f;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         registered = this;
         if (baseMaterial == null)
@@ -70,7 +70,7 @@ public sealed class SplatsManager : Component
                 if (SceneObject.Exists(template) && !template.IsTemplate) template.SetActive(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
         for (int i = remData.Count - 1; i >= 0; i--)

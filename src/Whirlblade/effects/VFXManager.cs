@@ -19,7 +19,7 @@ public sealed class VFXManager : Component
 
     [NotCloned] public Dictionary<string, VFXManagerVFX> vfxsData = new();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _current = this;
         var children = Transform.Children.ToArray();

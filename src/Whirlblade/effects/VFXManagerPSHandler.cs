@@ -19,7 +19,7 @@ public sealed class VFXManagerPSHandler : Component
     public VFXManagerVFX? vfxManagerVFX;
     public bool usePool;
 
-    protected internal override void OnEnabled() => StartRoutine(CheckIfAlive());
+    protected override void OnEnabled() => StartRoutine(CheckIfAlive());
 
     IEnumerator CheckIfAlive()
     {

@@ -49,13 +49,13 @@ public sealed class GameController : Component
     /// <summary>"LEVEL" and the current level number, taken when an event is sent.</summary>
     public static string levelString => "LEVEL" + GameSettings.curLevel.ToString(CultureInfo.InvariantCulture);
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         current = this;
         usedNumThrows = 0;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         AnalyticsService.ProgressionEvent(ProgressionStatus.Start, levelString);
         init();
@@ -134,7 +134,7 @@ public sealed class GameController : Component
         }, unscaled: true);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Tweens.KillAll();
         if (current != this) return;

@@ -132,7 +132,7 @@ public sealed class GameSettings : Component
         }
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (instance == null)
         {

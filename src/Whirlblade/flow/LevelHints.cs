@@ -8,16 +8,16 @@ namespace Whirlblade.Flow;
 /// <summary>Shows the level's hint for the stretch of the run the hero is in; none once the round is over.</summary>
 public sealed class LevelHints : Component
 {
-    public LevelHintSpec[] hints = Array.Empty<LevelHintSpec>();
+    public LevelHintData[] hints = Array.Empty<LevelHintData>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var round = GameController.current;
         bool playing = GameController.GameStarted && Exists(round) && !round!.gameFinished;
         HintView.Show(playing && Player.current is { } hero ? hintAt(hero.controlBodyPos.Z) : null);
     }
 
-    protected internal override void OnDestroyed() => HintView.Show(null);
+    protected override void OnDestroyed() => HintView.Show(null);
 
     /// <summary>The first hint whose stretch holds <paramref name="z"/>.</summary>
     public string? hintAt(float z)

@@ -13,7 +13,7 @@ public sealed class LevelObject : Component
     /// <summary>Avatar every non-hero ragdoll character wears this round; none keeps theirs.</summary>
     public SceneObject? replaceEnemyAvatar;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (!isRuntime) SceneObject.SetActive(false);
     }

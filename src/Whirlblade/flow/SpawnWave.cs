@@ -22,11 +22,11 @@ public sealed class SpawnWave : Component
     public SceneObject? wave;
     public bool released { get; private set; }
 
-    protected internal override void OnCreated() => waitingList.Add(this);
+    protected override void OnCreated() => waitingList.Add(this);
 
-    protected internal override void OnDestroyed() => waitingList.Remove(this);
+    protected override void OnDestroyed() => waitingList.Remove(this);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (released || !GameController.GameStarted) return;
         if (Player.current is not { } hero || hero.controlBodyPos.Z < atHeroZ) return;

@@ -19,13 +19,13 @@ public sealed class WinZone : Component
 
     public bool isOpen { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         isOpen = !opensWhenClear;
         showBars();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (isOpen || !GameController.GameStarted || !isClear()) return;
         isOpen = true;
@@ -45,14 +45,14 @@ public sealed class WinZone : Component
         return true;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponentInParent<Player>() == null) return;
         heroInside = true;
         if (isOpen) win();
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (other.GetComponentInParent<Player>() != null) heroInside = false;
     }

@@ -36,14 +36,14 @@ public sealed class CameraFollowSimple : Component
         if (takeOffsetFromInitialPos && target != null) generalOffset = Transform.Position - target.Position;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _lastTarget = target;
         if (takeOffsetFromInitialPos && target != null) generalOffset = Transform.Position - target.Position;
         initRotEulers = Transform.EulerAngles;
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (target != _lastTarget)
         {

@@ -31,7 +31,7 @@ public sealed class CameraTargetViewOverlapHandler : Component
 
     readonly List<Renderer> found = new();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (sphereCollider != null && sphereCollider.IsAlive) sphereCollider.Destroy();
         sphereCollider = null;
@@ -57,19 +57,19 @@ public sealed class CameraTargetViewOverlapHandler : Component
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (IsHideable(other.SceneObject)) hittedHideableObjects.Add(other.SceneObject);
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (IsHideable(other.SceneObject)) hittedHideableObjects.Remove(other.SceneObject);
     }
 
     bool IsHideable(SceneObject o) => (hideableObjectsLayersMask & (1 << o.Layer)) != 0;
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (hiddenObjectsMat != null) ReplaceMaterials();
         else HideRenderers();

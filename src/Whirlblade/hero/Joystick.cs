@@ -26,14 +26,14 @@ public sealed class Joystick : Component
     /// <summary>Knob direction from the base, screen space, length 1; zero when released or not yet moved.</summary>
     public Vector2 direction;
 
-    protected internal override void OnCreated() => current = this;
+    protected override void OnCreated() => current = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (current == this) current = null;
     }
 
-    protected internal override void OnStart() => ShowHide(false);
+    protected override void OnStart() => ShowHide(false);
 
     public void ShowHide(bool state)
     {
@@ -41,7 +41,7 @@ public sealed class Joystick : Component
         if (knob != null && knob.SceneObject.ActiveSelf != state) knob.SceneObject.SetActive(state);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var m = Input.PointerPosition;
         if (Input.PointerWentDown)

@@ -8,5 +8,5 @@ public sealed class MoverHitRelay : Component
 {
     public Player? player;
 
-    protected internal override void OnMoverHit(MoverHit hit) => player?.onCharControllerHit(hit);
+    protected override void OnMoverHit(MoverHit hit) => player?.onCharControllerHit(hit);
 }

@@ -140,7 +140,7 @@ public partial class Player
         if (charController != null) charController.SceneObject.SetActive(false);
         if (animator != null)
         {
-            int playerLayer = Layers.NameToLayer(PhysicsSettings.Player);
+            int playerLayer = Layers.NameToLayer(GameLayers.Player);
             if (playerLayer >= 0) SceneObjectHelper.SetLayerRecursively(animator.SceneObject, playerLayer);
         }
         foreach (var body in allBodies)

@@ -136,7 +136,7 @@ public partial class Player : Component
         : controlBodyHelperTr != null ? controlBodyHelperTr.Position
         : Transform.Position;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         current = this;
         spinModeBar = SceneObject.GetComponentInChildren<RadialSegmentedBar>();
@@ -145,13 +145,13 @@ public partial class Player : Component
         prepareBlink();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         onHeroDestroyed();
         if (current == this) current = null;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         puppet = SceneObject.GetComponentInChildren<Puppet>();
         if (puppet == null) return;
@@ -190,8 +190,8 @@ public partial class Player : Component
 
         allBodies = SceneObject.GetComponentsInChildren<RigidBody>();
 
-        int playerLayer = Layers.NameToLayer(PhysicsSettings.Player);
-        int moverLayer = Layers.NameToLayer(PhysicsSettings.PlayerCharcterController);
+        int playerLayer = Layers.NameToLayer(GameLayers.Player);
+        int moverLayer = Layers.NameToLayer(GameLayers.PlayerCharcterController);
         if (playerLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, playerLayer);
         if (moverLayer >= 0 && charController != null) charController.SceneObject.Layer = moverLayer;
 
@@ -239,7 +239,7 @@ public partial class Player : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Input.PointerWentDown && lastStepFrame != Time.FrameCount)
         {
@@ -254,7 +254,7 @@ public partial class Player : Component
         countDownProtection();
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         bool wentDown = Input.PointerWentDown || pressPending;
         var pressPos = pressPending ? pendingPressPos : Input.PointerPosition;
@@ -285,7 +285,7 @@ public partial class Player : Component
         followCamera();
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (inited) followCamera();
     }

@@ -64,7 +64,7 @@ public sealed class Sword : Component
     // The blade leaves the hero's hierarchy as soon as the sword exists: the hero collects "every
     // body below it" when it sets up, which may be before this sword starts, and the blade is not one
     // of its limbs (it would be dragged, made physical after a spin, and dropped at death).
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instancesList.Add(this);
         bladePhysicObject = SceneObjectHelper.getChildByName(SceneObject, BladePhysicName);
@@ -74,19 +74,19 @@ public sealed class Sword : Component
         blade.SetParent(null, true);
     }
 
-    protected internal override void OnDestroyed() => instancesList.Remove(this);
+    protected override void OnDestroyed() => instancesList.Remove(this);
 
     /// <summary>Binds the sword to the hero, a frame after start so the hero exists by then.</summary>
     public void init() => player = Player.current;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         GameSettings.InvokeNextFrame(init);
 
-        enemyLayer = Layers.NameToLayer(PhysicsSettings.Enemy);
-        bakedEnemyLayer = Layers.NameToLayer(PhysicsSettings.BakedEnemyCharcterController);
-        obstaclesLayer = Layers.NameToLayer(PhysicsSettings.Obstacles);
-        throwObjectsLayer = Layers.NameToLayer(PhysicsSettings.ThrowObject);
+        enemyLayer = Layers.NameToLayer(GameLayers.Enemy);
+        bakedEnemyLayer = Layers.NameToLayer(GameLayers.BakedEnemyCharcterController);
+        obstaclesLayer = Layers.NameToLayer(GameLayers.Obstacles);
+        throwObjectsLayer = Layers.NameToLayer(GameLayers.ThrowObject);
 
         trailVFXTr = SceneObjectHelper.getChildByName(SceneObject, TrailVFXName)?.Transform;
         if (trailVFXTr != null)
@@ -97,7 +97,7 @@ public sealed class Sword : Component
 
         hitMask = (1 << bakedEnemyLayer) | (1 << enemyLayer);
 
-        int swordLayer = Layers.NameToLayer(PhysicsSettings.Sword);
+        int swordLayer = Layers.NameToLayer(GameLayers.Sword);
         if (swordLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, swordLayer);
 
         if (bladePhysicObject != null)
@@ -122,7 +122,7 @@ public sealed class Sword : Component
         return helper;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (trailVFXTr != null && trailVFXTr.SceneObject.IsAlive && trailVFXHelperTr != null)
             trailVFXTr.SetPositionAndRotation(trailVFXHelperTr.Position, trailVFXHelperTr.Rotation);
@@ -130,7 +130,7 @@ public sealed class Sword : Component
         _pos = Transform.Position;
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!Exists(bladePhysicBody) || bladePhysicHelpTr == null) return;
         bladePhysicBody!.MovePosition(bladePhysicHelpTr.Position);

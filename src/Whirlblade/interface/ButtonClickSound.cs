@@ -8,5 +8,5 @@ public sealed class ButtonClickSound : Component
 {
     public const string SoundName = "click";
 
-    protected internal override void OnCreated() => GetComponent<Button>()?.OnClick.AddListener(() => Sfx.Play(SoundName));
+    protected override void OnCreated() => GetComponent<Button>()?.OnClick.AddListener(() => Sfx.Play(SoundName));
 }

@@ -27,7 +27,7 @@ public sealed class ButtonStated : Component
         }
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         button = GetComponent<Button>();
         if (button != null)
@@ -83,7 +83,7 @@ public sealed class ButtonStated : Component
         button?.OnClick.AddListener(onClickHandler);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (button == null) return;
         button.Pressed -= OnPressed;

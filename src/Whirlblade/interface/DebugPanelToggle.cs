@@ -9,7 +9,7 @@ public sealed class DebugPanelToggle : Component
     public Key key = Key.F9;
     public SceneObject? panel;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Input.KeyPressed(key) && SceneObject.Exists(panel)) panel!.SetActive(!panel.ActiveSelf);
     }

@@ -13,7 +13,7 @@ public sealed class HealthBar : Component
     public float curPerc { get; private set; }
     public bool hideOnZeroLifes;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         fillImage ??= SceneObjectHelper.getChildComponentByName<Image>(SceneObject, "Fill");
     }
@@ -27,7 +27,7 @@ public sealed class HealthBar : Component
         ShowFill();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (displayPerc != curPerc)
         {

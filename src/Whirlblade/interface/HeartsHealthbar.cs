@@ -19,7 +19,7 @@ public sealed class HeartsHealthbar : Component
     public readonly List<SceneObject> hearts = new();
     public int curPlayerNumHearts;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         current = this;
         for (int n = 1; n <= MaxHearts; n++)
@@ -57,7 +57,7 @@ public sealed class HeartsHealthbar : Component
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (current == this) current = null;
     }

@@ -13,14 +13,14 @@ public sealed class HintView : Component
 
     public TextLabel? label;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         current = this;
         label = GetComponent<TextLabel>();
         if (label != null) label.Text = "";
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (current == this) current = null;
     }

@@ -18,7 +18,7 @@ public class InformWindow : Component
     public string activationID = "";
     public bool isShowing { get; private set; }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (string.IsNullOrEmpty(activationID) || currentInformIDs.Contains(activationID)) return;
         currentInformWindows.Add(this);
@@ -53,7 +53,7 @@ public class InformWindow : Component
             });
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         int i = currentInformWindows.IndexOf(this);
         if (i < 0) return;

@@ -16,7 +16,7 @@ public sealed class LevelProgressBar : Component
     public float progressIconMinX;
     public float progressIconMaxX;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         leve1TF = SceneObjectHelper.getChildComponentByName<TextLabel>(SceneObject, "Level1TXT");
         leve2TF = SceneObjectHelper.getChildComponentByName<TextLabel>(SceneObject, "Level2TXT");
@@ -45,7 +45,7 @@ public sealed class LevelProgressBar : Component
     /// <summary>The round's progress as 0 to 1; 0 without a round controller.</summary>
     public float getCompleteCoef() => Exists(GameController.current) ? GameController.current!.getLevelProgressPerc() / 100f : 0f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!SceneObject.Exists(progressIcon)) return;
         float c = Math.Clamp(getCompleteCoef(), 0f, 1f);

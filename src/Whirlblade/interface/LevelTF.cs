@@ -11,7 +11,7 @@ public sealed class LevelTF : Component
     public string prefix = "LEVEL";
     public TextLabel? tf;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         tf = GetComponentInChildren<TextLabel>();
         if (tf != null) tf.Text = prefix + GameSettings.curLevel.ToString(CultureInfo.InvariantCulture);

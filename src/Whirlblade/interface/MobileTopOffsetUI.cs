@@ -11,7 +11,7 @@ public sealed class MobileTopOffsetUI : Component
     public string offsetObjectChildsNames = "";
     public float minScreenAspectRatio = 0.5f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var canvas = GetComponentInParent<Canvas>();
         if (canvas == null) return;

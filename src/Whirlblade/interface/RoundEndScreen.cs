@@ -36,7 +36,7 @@ public abstract class RoundEndScreen<TScreen> : Component where TScreen : RoundE
         if (Exists(current)) current!.closeWindow(animateFade);
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         current = (TScreen)this;
         SceneObject.SetActive(false);
@@ -86,7 +86,7 @@ public abstract class RoundEndScreen<TScreen> : Component where TScreen : RoundE
         callback?.Invoke();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (current == this) current = null;
     }

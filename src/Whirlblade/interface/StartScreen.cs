@@ -16,7 +16,7 @@ public sealed class StartScreen : Component
 
     static StartScreen() => Platform.Engine.RegisterReset(() => IsFirstRun = true);
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!IsFirstRun)
         {

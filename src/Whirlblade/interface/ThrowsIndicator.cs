@@ -13,7 +13,7 @@ public sealed class ThrowsIndicator : Component
     public int numIcons;
     public SceneObject? throwIconsCont;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         throwIconsCont = new SceneObject(ThrowIconsContName, Transform);
         initNumThrows = wasNumThrows = GameController.levelNumThrows;
@@ -21,7 +21,7 @@ public sealed class ThrowsIndicator : Component
         ShowIcons();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         int left = GameController.leftThrows;
         if (left == wasNumThrows) return;

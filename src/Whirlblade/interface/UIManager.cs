@@ -16,9 +16,9 @@ public sealed class UIManager : Component
 
     public Button? ingameRestartBtn;
 
-    protected internal override void OnCreated() => current = this;
+    protected override void OnCreated() => current = this;
 
-    protected internal override void OnStart() => ingameRestartBtn = getButtonByName(IngameRestartBtnName, onIngameRestartClick);
+    protected override void OnStart() => ingameRestartBtn = getButtonByName(IngameRestartBtnName, onIngameRestartClick);
 
     /// <summary>The button on the direct child <paramref name="childName"/>, with <paramref name="onClick"/> added as a listener.</summary>
     public Button? getButtonByName(string childName, Action? onClick)
@@ -41,7 +41,7 @@ public sealed class UIManager : Component
         if (Exists(ingameRestartBtn)) ingameRestartBtn!.SceneObject.SetActive(false);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (current == this) current = null;
     }

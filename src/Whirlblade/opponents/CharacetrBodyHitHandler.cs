@@ -16,5 +16,5 @@ public sealed class CharacetrBodyHitHandler : Component
         relay.collisionEnterEvent.AddListener(handler);
     }
 
-    protected internal override void OnCollisionEnter(Collision collision) => collisionEnterEvent.Invoke(collision);
+    protected override void OnCollisionEnter(Collision collision) => collisionEnterEvent.Invoke(collision);
 }

@@ -7,7 +7,7 @@ namespace Whirlblade.Opponents;
 /// <summary>Lets the capsule mover on this object push what it runs into.</summary>
 public sealed class CharacterControllerHandler : Component
 {
-    protected internal override void OnMoverHit(MoverHit hit)
+    protected override void OnMoverHit(MoverHit hit)
     {
         var otherMover = hit.SceneObject.GetComponent<CapsuleMover>();
         if (otherMover != null && otherMover != hit.Mover)

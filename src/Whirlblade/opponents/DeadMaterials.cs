@@ -19,13 +19,13 @@ public sealed class DeadMaterials : Component
     public bool wasDead;
     public int recheckCharLeftFrames = 5;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         character = SceneObject.GetComponentInParent<Character>();
         wasDead = character != null && character.isDead;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!wasDead && Component.Exists(character) && character!.isDead) onKilled();
         if (recheckCharLeftFrames > 0) recheckCharLeftFrames--;

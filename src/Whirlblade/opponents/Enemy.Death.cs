@@ -1,4 +1,5 @@
 using Whirlblade.Content.Audio;
+using Whirlblade.Effects;
 using Whirlblade.Flow;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
@@ -29,8 +30,8 @@ public partial class Enemy
         {
             slicePartPos!.SetActive(true);
             slicePartNeg?.SetActive(true);
-            EffectsSeam.AddCutsPart(slicePartPos);
-            EffectsSeam.AddCutsPart(slicePartNeg);
+            SlicedPartsDisableManager.AddCutsPart(slicePartPos);
+            SlicedPartsDisableManager.AddCutsPart(slicePartNeg);
         }
         else
         {
@@ -61,8 +62,8 @@ public partial class Enemy
             // Forces act at the next step, so they move the lightened bodies.
             lighten(parts.posBodies);
             lighten(parts.negBodies);
-            EffectsSeam.AddCutsPart(parts.positive);
-            EffectsSeam.AddCutsPart(parts.negative);
+            SlicedPartsDisableManager.AddCutsPart(parts.positive);
+            SlicedPartsDisableManager.AddCutsPart(parts.negative);
         }
         SceneObject.Destroy();
     }
@@ -122,7 +123,7 @@ public partial class Enemy
         if (useSplats)
         {
             var at = controlBodyPos;
-            EffectsSeam.setSplatAt(new Vector3(at.X, 0.08f, at.Z), splatColor);
+            SplatsManager.setSplatAt(new Vector3(at.X, 0.08f, at.Z), splatColor);
         }
         if (puppet != null)
         {
@@ -133,7 +134,7 @@ public partial class Enemy
         if (Component.Exists(charControllerBody)) charControllerBody!.SceneObject.SetActive(false);
         if (Component.Exists(animator))
         {
-            OpponentLayers.SetRecursively(animator!.SceneObject, OpponentLayers.Enemy);
+            GameLayers.SetRecursively(animator!.SceneObject, GameLayers.Enemy);
             animator.Enabled = false;
         }
 

@@ -52,15 +52,15 @@ public partial class Enemy : Component
     const string ControllerBodyName = "ControllerBody";
     const string ControlBodyHelperName = "ControlBodyHelperObj";
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         allEnemies.Add(this);
         hasSlicedTemplates = slicesTemplates is { Length: > 0 };
     }
 
-    protected internal override void OnDestroyed() => allEnemies.Remove(this);
+    protected override void OnDestroyed() => allEnemies.Remove(this);
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var p = SceneObject.GetComponentInChildren<Puppet>();
         if (p == null) return;
@@ -127,11 +127,11 @@ public partial class Enemy : Component
         }
 
         if (GetComponent<PunchFlash>() == null) AddComponent<PunchFlash>();
-        OpponentLayers.SetRecursively(SceneObject, OpponentLayers.Enemy);
-        if (charControllerBody != null) OpponentLayers.Set(charControllerBody.SceneObject, OpponentLayers.EnemyCharcterController);
+        GameLayers.SetRecursively(SceneObject, GameLayers.Enemy);
+        if (charControllerBody != null) GameLayers.Set(charControllerBody.SceneObject, GameLayers.EnemyCharcterController);
         if (animator != null)
         {
-            OpponentLayers.SetRecursively(animator.SceneObject, OpponentLayers.NoCollisions);
+            GameLayers.SetRecursively(animator.SceneObject, GameLayers.NoCollisions);
             playOnFirstLayerWith(animator, "Idle", Random.Value);
         }
     }
@@ -168,7 +168,7 @@ public partial class Enemy : Component
         }
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!GameController.GameStarted || !inited || isDead || gameFinished) return;
         if (Component.Exists(controlBody) && !controlBody!.IsKinematic && puppet != null && puppet.SceneObject.ActiveInHierarchy && puppet.IsActive)

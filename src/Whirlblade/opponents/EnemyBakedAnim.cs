@@ -13,7 +13,7 @@ public class EnemyBakedAnim : Enemy
     public Vector3 gravity = new(0f, -9.8f, 0f);
 
     // No puppet to wait for.
-    protected internal override void OnStart() => init();
+    protected override void OnStart() => init();
 
     protected override void init()
     {
@@ -23,7 +23,7 @@ public class EnemyBakedAnim : Enemy
         runAnimClipName = "RunBaked" + Random.Range(1, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (charControllerBody != null)
         {
-            OpponentLayers.Set(charControllerBody.SceneObject, OpponentLayers.BakedEnemyCharcterController);
+            GameLayers.Set(charControllerBody.SceneObject, GameLayers.BakedEnemyCharcterController);
             if (animator != null) controlerAnimatorDV = charControllerBody.Transform.Position - animator.Transform.Position;
         }
     }

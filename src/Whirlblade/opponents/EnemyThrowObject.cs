@@ -36,17 +36,17 @@ public class EnemyThrowObject : Component
     /// <summary>Live (gravity off), not yet reflected.</summary>
     public bool canBeReflected => !wasReflected && Component.Exists(body) && !body!.UseGravity;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         body = GetComponent<RigidBody>();
         colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
-        swordLayer = Layers.NameToLayer(PhysicsSettings.Sword);
+        swordLayer = Layers.NameToLayer(GameLayers.Sword);
         if (body != null) body.IsKinematic = true;
-        int held = Layers.NameToLayer(PhysicsSettings.NoCollisions);
+        int held = Layers.NameToLayer(GameLayers.NoCollisions);
         if (held >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, held);
     }
 
-    protected internal override void OnDestroyed() => clearCollisionIgnores();
+    protected override void OnDestroyed() => clearCollisionIgnores();
 
     /// <summary>Launches the projectile at <paramref name="pos"/>, passing through <paramref name="throwEnemy"/>.</summary>
     public void throwAt(Vector3 pos, ThrowEnemy throwEnemy)
@@ -57,7 +57,7 @@ public class EnemyThrowObject : Component
             body.IsKinematic = false;
             body.UseGravity = false;
         }
-        int flying = Layers.NameToLayer(PhysicsSettings.ThrowObject);
+        int flying = Layers.NameToLayer(GameLayers.ThrowObject);
         if (flying >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, flying);
 
         clearCollisionIgnores();
@@ -133,7 +133,7 @@ public class EnemyThrowObject : Component
         curIgnoreHitsColliders.Clear();
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (!Component.Exists(body) || body!.UseGravity) return;
         if (collision.Layer == swordLayer) return;

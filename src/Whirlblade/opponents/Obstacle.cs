@@ -37,15 +37,15 @@ public class Obstacle : Component
         lastSuckedElapsed > ReleaseCooldown && !isSucked
         && Player.current is { } hero && suckSpinModePlayerIdx != hero.spinModeIdx;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         allObstacles.Add(this);
-        defaultLayer = Layers.NameToLayer(PhysicsSettings.Obstacles);
+        defaultLayer = Layers.NameToLayer(GameLayers.Obstacles);
         body = GetComponent<RigidBody>();
         if (defaultLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, defaultLayer);
     }
 
-    protected internal override void OnDestroyed() => allObstacles.Remove(this);
+    protected override void OnDestroyed() => allObstacles.Remove(this);
 
     /// <summary>Starts a pull toward the spinning hero; an obstacle already pulled is left alone.</summary>
     public void suckByPlayer()
@@ -72,7 +72,7 @@ public class Obstacle : Component
         if (defaultLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, defaultLayer);
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!isSucked)
         {
@@ -105,7 +105,7 @@ public class Obstacle : Component
         onSuckEnd();
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.RelativeVelocity.LengthSquared() <= KillSpeedSquared) return;
         collision.SceneObject.GetComponentInParent<Enemy>()?.kill(true);

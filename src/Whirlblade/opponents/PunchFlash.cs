@@ -17,9 +17,9 @@ public sealed class PunchFlash : Component
     Material[]? materials;
     float shown;
 
-    protected internal override void OnStart() => enemy = GetComponent<Enemy>();
+    protected override void OnStart() => enemy = GetComponent<Enemy>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (enemy == null || !Exists(enemy)) return;
         float glow = enemy.isDead ? 0f : glowAt(enemy.punchWindUpLeft, enemy.isWindingUp);

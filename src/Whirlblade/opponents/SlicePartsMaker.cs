@@ -8,5 +8,5 @@ public sealed class SlicePartsMaker : Component
 {
     public Material? defaultSliceMaterial;
 
-    protected internal override void OnCreated() => SceneObject.DestroyImmediate();
+    protected override void OnCreated() => SceneObject.DestroyImmediate();
 }

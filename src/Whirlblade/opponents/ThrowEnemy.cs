@@ -25,7 +25,7 @@ public class ThrowEnemy : EnemyBakedAnim
     /// <summary>The point thrown at sits this high over the hero's feet plane.</summary>
     public const float AimHeight = 1.3f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         base.OnStart();
         if (Component.Exists(enemyThrowObject))
@@ -47,7 +47,7 @@ public class ThrowEnemy : EnemyBakedAnim
         if (held != null) held.SetParent(parent, false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!GameController.GameStarted || isDead) return;
         var hero = Player.current;

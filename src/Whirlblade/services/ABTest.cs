@@ -39,7 +39,7 @@ public sealed class ABTest : Component
 
     internal string trackingVersion => baseAnalyticsVersion + "." + (curABTestID + 1).ToString(CultureInfo.InvariantCulture);
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (instance == null)
         {

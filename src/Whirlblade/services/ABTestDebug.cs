@@ -13,13 +13,13 @@ public sealed class ABTestDebug : Component
 
     public TextLabel? versionLabel;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         foreach (var label in SceneObject.GetComponentsInChildren<TextLabel>())
             if (label.Name.StartsWith(VersionLabelPrefix, StringComparison.Ordinal)) versionLabel = label;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (versionLabel == null || !ABTest.active) return;
         var test = ABTest.instance!;

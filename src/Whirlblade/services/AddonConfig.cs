@@ -29,9 +29,9 @@ public sealed class AddonConfig : Component
     public float defaultContactOffset = float.NaN;
     public bool useMultithreading;
 
-    protected internal override void OnCreated() => setParams();
+    protected override void OnCreated() => setParams();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (!inited) grabParameters();
     }

@@ -89,7 +89,7 @@ public sealed class AnimationEventsHandler : Component
     }
 
     // After the animators have advanced, so a state left by a transition is seen in the same frame.
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (animator == null || !animator.IsAlive) return;
         for (int i = 0; i < animator.LayerCount; i++)

@@ -20,8 +20,8 @@ public static class CollisionCallbacksHelper
         {
         }
 
-        protected internal override void OnTriggerEnter(Collider other) => triggerEnterEvent.Invoke(other);
-        protected internal override void OnTriggerExit(Collider other) => triggerExitEvent.Invoke(other);
+        protected override void OnTriggerEnter(Collider other) => triggerEnterEvent.Invoke(other);
+        protected override void OnTriggerExit(Collider other) => triggerExitEvent.Invoke(other);
     }
 
     /// <summary>Relays the collisions of the object it sits on.</summary>
@@ -35,8 +35,8 @@ public static class CollisionCallbacksHelper
         {
         }
 
-        protected internal override void OnCollisionEnter(Collision collision) => collisionEnterEvent.Invoke(collision);
-        protected internal override void OnCollisionExit(Collision collision) => collisionExitEvent.Invoke(collision);
+        protected override void OnCollisionEnter(Collision collision) => collisionEnterEvent.Invoke(collision);
+        protected override void OnCollisionExit(Collision collision) => collisionExitEvent.Invoke(collision);
     }
 
     public static void AddOnTriggerEnterCallback(SceneObject sceneObject, Action<Collider> callback) => TriggerRelay(sceneObject)?.triggerEnterEvent.AddListener(callback);

@@ -20,8 +20,19 @@ public sealed class SceneSmokeTests : EngineTest
     {
         using var data = new TempDataFolder();
         GameContent.RegisterAll();
+        Whirlblade.Content.Demos.DemoScenes.RegisterAll();
         SceneManager.LoadNow(scene);
         Host.RunFrames(180);
         Assert.True(Engine.HookExceptionCount == 0, $"{scene}: {Engine.LastHookException}");
+    }
+
+    [Fact]
+    public void The_game_lists_no_demo_until_asked_for_them()
+    {
+        GameContent.RegisterAll();
+        Assert.True(SceneManager.IsRegistered(GameContent.DefaultScene));
+        Assert.False(SceneManager.IsRegistered("HeroDemo"));
+        Whirlblade.Content.Demos.DemoScenes.RegisterAll();
+        Assert.True(SceneManager.IsRegistered("HeroDemo"));
     }
 }

@@ -66,7 +66,7 @@ public static class HeroCamera
     static int HideableLayers()
     {
         int mask = 1 << Layers.Default;
-        int obstacles = Layers.NameToLayer(PhysicsSettings.Obstacles);
+        int obstacles = Layers.NameToLayer(GameLayers.Obstacles);
         if (obstacles >= 0) mask |= 1 << obstacles;
         return mask;
     }

@@ -68,8 +68,8 @@ public static class HeroTemplate
         }
 
         // The hero sets these again at set-up; having them on the template keeps a clone right from its first step.
-        int playerLayer = Layers.NameToLayer(PhysicsSettings.Player);
-        int moverLayer = Layers.NameToLayer(PhysicsSettings.PlayerCharcterController);
+        int playerLayer = Layers.NameToLayer(GameLayers.Player);
+        int moverLayer = Layers.NameToLayer(GameLayers.PlayerCharcterController);
         if (playerLayer >= 0) SceneObjectHelper.SetLayerRecursively(root, playerLayer);
         if (moverLayer >= 0) moverObject.Layer = moverLayer;
         return root;

@@ -76,7 +76,7 @@ public static class SwordTemplate
         sphere.Radius = ReflectRadius;
         sphere.Center = BladeMiddle;
 
-        int layer = Layers.NameToLayer(PhysicsSettings.Sword);
+        int layer = Layers.NameToLayer(GameLayers.Sword);
         if (layer >= 0) foreach (var o in new[] { swordObject, blade, reflect }) o.Layer = layer;
         return sword;
     }

@@ -11,7 +11,7 @@ public sealed class CrowdWalkOrder : Component
 {
     public Transform? target;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (target != null && GetComponent<Character>() is { } figure) figure.gotoTarget(target, 0f);
     }

@@ -23,9 +23,6 @@ public static class ObstacleTemplates
     public const float CrateSize = 0.95f;
     public const float CrateMass = 5f;
 
-    /// <summary>Kinds <see cref="Spawn"/> knows, as level files name them.</summary>
-    public static readonly IReadOnlyList<string> Kinds = new[] { "barrel", "crate" };
-
     public static SceneObject Barrel => Templates.GetOrBuild(BarrelName, BuildBarrel);
     public static SceneObject Crate => Templates.GetOrBuild(CrateName, BuildCrate);
 
@@ -111,7 +108,7 @@ public static class ObstacleTemplates
         body.Drag = 0.05f;
         body.AngularDrag = 0.3f;
         root.AddComponent<Obstacle>();
-        int layer = Layers.NameToLayer(PhysicsSettings.Obstacles);
+        int layer = Layers.NameToLayer(GameLayers.Obstacles);
         if (layer >= 0) SceneObjectHelper.SetLayerRecursively(root, layer);
         return root;
     }

@@ -24,9 +24,6 @@ public static class OpponentTemplates
     public const string CrowdAvatarName = "CrowdAvatar";
     const int CrowdVariants = 4;
 
-    /// <summary>Kinds <see cref="Spawn"/> knows, as level files name them.</summary>
-    public static readonly IReadOnlyList<string> Kinds = new[] { "enemy", "baked", "thrower" };
-
     static readonly Color BloodRed = new(0.55f, 0.02f, 0.03f);
     static int crowdSpawned;
 

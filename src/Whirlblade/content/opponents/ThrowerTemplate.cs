@@ -52,7 +52,7 @@ public static class ThrowerTemplate
         body.MaxAngularVelocity = 40f;
         rock.AddComponent<SphereCollider>().Radius = ProjectileRadius;
 
-        int held = Layers.NameToLayer(PhysicsSettings.NoCollisions);
+        int held = Layers.NameToLayer(GameLayers.NoCollisions);
         if (held >= 0) SceneObjectHelper.SetLayerRecursively(rock, held);
         return rock.AddComponent<EnemyThrowObject>();
     }

@@ -41,7 +41,7 @@ public abstract class AutoplayArena : EngineTest
     /// <summary>Builds the arena; <paramref name="cameraYaw"/> turns the camera about the vertical so drags must follow it.</summary>
     protected void BuildArena(Vector3? winZoneAt, float cameraYaw = 0f, int seed = 7)
     {
-        GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         GameController.GameStarted = true;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

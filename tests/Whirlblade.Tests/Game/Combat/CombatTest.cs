@@ -3,6 +3,7 @@ using Whirlblade.Content.Hero;
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
+using Whirlblade.Tests.Game.Effects;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 
@@ -12,8 +13,8 @@ namespace Whirlblade.Tests.Game.Combat;
 public abstract class CombatTest : EngineTest
 {
     protected Player Hero = null!;
-    protected readonly List<(Vector3 At, Color Tint)> Splats = new();
-    protected readonly List<SceneObject> CutsParts = new();
+    protected static List<(Vector3 At, Color Tint)> Splats => DeathEffects.Splats();
+    protected static List<SceneObject> CutsParts => DeathEffects.CutsParts();
 
     protected ScriptedInput Finger => Host.Input;
     protected CapsuleMover Mover => Hero.charController!;
@@ -25,8 +26,6 @@ public abstract class CombatTest : EngineTest
     {
         Engine.Deterministic = true;
         Random.Seed(4321);
-        EffectsSeam.splatRequested = (at, tint) => Splats.Add((at, tint));
-        EffectsSeam.cutsPartAdded = CutsParts.Add;
     }
 
     public override void Dispose()

@@ -34,6 +34,7 @@ public sealed class CombatWindowTests : EngineTest
             void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(); }
 
             GameContent.RegisterAll();
+            Whirlblade.Content.Demos.DemoScenes.RegisterAll();
             SceneManager.LoadNow(CombatDemo.Name);
             Frames(2);
             var hero = Player.current!;

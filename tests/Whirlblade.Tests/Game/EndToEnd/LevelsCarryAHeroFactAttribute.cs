@@ -1,24 +1,6 @@
-using Whirlblade.Content;
-using Whirlblade.Platform;
-
 namespace Whirlblade.Tests.Game.EndToEnd;
 
-/// <summary>A whole-game test that needs the level files to bring a hero into play; skipped while no level builder places one.</summary>
+/// <summary>A whole-game test; every level file now brings a hero into play, so it always runs.</summary>
 public sealed class LevelsCarryAHeroFactAttribute : FactAttribute
 {
-    static readonly Lazy<bool> levelsCarryAHero = new(() =>
-    {
-        lock (typeof(Engine))
-        {
-            GameContent.RegisterAll();
-            bool has = LevelPieceBuilders.IsRegistered(LevelPieceBuilders.Hero, "hero");
-            Engine.ResetProgram();
-            return has;
-        }
-    });
-
-    public LevelsCarryAHeroFactAttribute()
-    {
-        if (!levelsCarryAHero.Value) Skip = "the levels place no hero yet (no level builder for it)";
-    }
 }

@@ -15,7 +15,7 @@ public sealed class HeroTemplateTests : HeroTest
     [Fact]
     public void The_template_holds_model_puppet_mover_and_effects_outside_the_scene()
     {
-        PhysicsSettings.Apply();
+        GameLayers.Apply();
         var t = HeroTemplate.Get();
         Assert.True(t.IsTemplate);
         Assert.NotNull(t.GetComponent<Player>());
@@ -42,7 +42,7 @@ public sealed class HeroTemplateTests : HeroTest
         Assert.All(Hero.allBodies, b => Assert.Equal((1.2f, 1f), (b.Drag, b.AngularDrag)));
         Assert.True(Vector3.Distance(Hero.controlBodyHelperTr!.Position, Hero.controlBody.Position) < 0.05f);
 
-        int player = Layers.NameToLayer(PhysicsSettings.Player), mover = Layers.NameToLayer(PhysicsSettings.PlayerCharcterController);
+        int player = Layers.NameToLayer(GameLayers.Player), mover = Layers.NameToLayer(GameLayers.PlayerCharcterController);
         Assert.Equal(mover, Mover.SceneObject.Layer);
         Assert.All(Hero.allBodies, b => Assert.Equal(player, b.SceneObject.Layer));
         Assert.True(Physics.GetIgnoreLayerCollision(player, mover), "the mover would collide with its own puppet");
@@ -61,7 +61,7 @@ public sealed class HeroTemplateTests : HeroTest
     [Fact]
     public void Spawning_places_the_hero_at_its_start_pose()
     {
-        PhysicsSettings.Apply();
+        GameLayers.Apply();
         Whirlblade.Flow.GameController.GameStarted = true;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

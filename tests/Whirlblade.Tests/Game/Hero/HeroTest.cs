@@ -31,7 +31,7 @@ public abstract class HeroTest : EngineTest
     /// <summary>Builds the scene; <paramref name="cameraYaw"/> turns the camera about the vertical before the hero takes its offset.</summary>
     protected void BuildScene(float cameraYaw = 0f)
     {
-        Whirlblade.Content.GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         GameController.GameStarted = true;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

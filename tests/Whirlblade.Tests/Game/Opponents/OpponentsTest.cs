@@ -2,28 +2,29 @@ using Whirlblade.Flow;
 using Whirlblade.Content;
 using Whirlblade.Content.Opponents;
 using Whirlblade.Hero;
+using Whirlblade.Effects;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Ragdoll;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Tests.Game.Effects;
 
 namespace Whirlblade.Tests.Game.Opponents;
 
 /// <summary>A started round on a floor, a stand-in hero, and helpers to spawn and ready opponents.</summary>
 public abstract class OpponentsTest : EngineTest
 {
-    protected readonly List<(Vector3 At, Color Tint)> splats = new();
-    protected readonly List<SceneObject> cutsParts = new();
+    protected static List<(Vector3 At, Color Tint)> splats => DeathEffects.Splats();
+    protected static List<SceneObject> cutsParts => DeathEffects.CutsParts();
 
     protected OpponentsTest()
     {
         Engine.Deterministic = true;
         Random.Seed(1234);
-        GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         GameController.GameStarted = true;
-        EffectsSeam.splatRequested = (at, tint) => splats.Add((at, tint));
-        EffectsSeam.cutsPartAdded = cutsParts.Add;
+        new SceneObject("splats").AddComponent<SplatsManager>();
         var floor = new SceneObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);

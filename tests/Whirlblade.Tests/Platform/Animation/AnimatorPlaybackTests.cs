@@ -139,7 +139,7 @@ public sealed class AnimatorPlaybackTests : EngineTest
         Host.RunFrames(5);
         var system = Engine.GetSystem<AnimationSystem>()!;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) system.Animate(1 / 60f);
+        for (int i = 0; i < 100; i++) system.Run(1 / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -179,7 +179,7 @@ public sealed class ParticleSystemTests : EngineTest
         var ps = Make(configure: p => { p.RateOverTime = 2000f; p.StartLifetime = 1f; p.MaxParticles = 2000; p.GravityModifier = 1f; p.Damping = 1f; });
         Host.RunFrames(80);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) Engine.GetSystem<ParticleSimulation>()!.Animate(1f / 60f);
+        for (int i = 0; i < 30; i++) Engine.GetSystem<ParticleSimulation>()!.Run(1f / 60f);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(ps.ParticleCount > 1000);
     }

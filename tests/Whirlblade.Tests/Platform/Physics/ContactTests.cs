@@ -87,19 +87,6 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
-    public void The_project_setting_names_the_game_layers_and_keeps_NoCollisions_apart()
-    {
-        PhysicsSettings.Apply();
-        Assert.Equal(Enumerable.Range(8, 10), PhysicsSettings.GameLayers.Select(Layers.NameToLayer));
-        int none = Layers.NameToLayer(PhysicsSettings.NoCollisions);
-        Assert.All(Enumerable.Range(0, 32), l => Assert.True(Physics.GetIgnoreLayerCollision(none, l)));
-        Assert.True(Physics.GetIgnoreLayerCollision(Layers.NameToLayer("Player"), Layers.NameToLayer("PlayerCharcterController")));
-        Assert.False(Physics.GetIgnoreLayerCollision(Layers.NameToLayer("Sword"), Layers.NameToLayer("Enemy")));
-        Engine.ResetProgram();
-        Assert.False(Physics.GetIgnoreLayerCollision(none, 0), "a program reset restores the open matrix");
-    }
-
-    [Fact]
     public void Moving_a_resting_body_to_a_separated_layer_drops_it_through()
     {
         Layers.Define(20, "ghost");

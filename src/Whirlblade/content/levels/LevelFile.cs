@@ -10,36 +10,36 @@ public sealed record LevelFile
     public int NumThrows { get; init; } = 3;
     /// <summary>Template name of the avatar every non-hero character wears, or none.</summary>
     public string? ReplaceEnemyAvatar { get; init; }
-    public required GroundSpec Ground { get; init; }
-    public TerrainStripSpec? Terrain { get; init; }
-    public required HeroStartSpec Hero { get; init; }
-    public required WinZoneSpec WinZone { get; init; }
+    public required GroundData Ground { get; init; }
+    public TerrainStripData? Terrain { get; init; }
+    public required HeroStartData Hero { get; init; }
+    public required WinZoneData WinZone { get; init; }
     public IReadOnlyList<Placement> Enemies { get; init; } = Array.Empty<Placement>();
     public IReadOnlyList<Placement> Obstacles { get; init; } = Array.Empty<Placement>();
     public IReadOnlyList<Placement> Crowd { get; init; } = Array.Empty<Placement>();
     public IReadOnlyList<Placement> Props { get; init; } = Array.Empty<Placement>();
     /// <summary>Groups of enemies that appear when the hero gets far enough along the run.</summary>
-    public IReadOnlyList<SpawnWaveSpec> Waves { get; init; } = Array.Empty<SpawnWaveSpec>();
+    public IReadOnlyList<SpawnWaveData> Waves { get; init; } = Array.Empty<SpawnWaveData>();
     /// <summary>Lines of text shown on screen while the hero is within a stretch of the run.</summary>
-    public IReadOnlyList<LevelHintSpec> Hints { get; init; } = Array.Empty<LevelHintSpec>();
+    public IReadOnlyList<LevelHintData> Hints { get; init; } = Array.Empty<LevelHintData>();
 }
 
 /// <summary>The walkable floor: a slab from z = 0 to <see cref="Length"/>, <see cref="Width"/> wide, centred on x = 0.</summary>
-public sealed record GroundSpec(float Length, float Width, string Style);
+public sealed record GroundData(float Length, float Width, string Style);
 
 /// <summary>An endless strip of terrain tiles laid ahead of the hero instead of (or beyond) the slab.</summary>
-public sealed record TerrainStripSpec(IReadOnlyList<string> Tiles, string? StartTile, float GenDistance, float DistanceToRemove);
+public sealed record TerrainStripData(IReadOnlyList<string> Tiles, string? StartTile, float GenDistance, float DistanceToRemove);
 
-public sealed record HeroStartSpec(Vector3 Position, float RotationY);
+public sealed record HeroStartData(Vector3 Position, float RotationY);
 
 /// <summary>The gate that ends the level; with <paramref name="OpensWhenClear"/> it stays shut while any enemy lives or any wave is still to come.</summary>
-public sealed record WinZoneSpec(Vector3 Position, Vector3 Size, bool OpensWhenClear = false);
+public sealed record WinZoneData(Vector3 Position, Vector3 Size, bool OpensWhenClear = false);
 
 /// <summary>Enemies that stay out of the level until the hero's z first reaches <paramref name="AtHeroZ"/>.</summary>
-public sealed record SpawnWaveSpec(float AtHeroZ, IReadOnlyList<Placement> Enemies);
+public sealed record SpawnWaveData(float AtHeroZ, IReadOnlyList<Placement> Enemies);
 
 /// <summary>On-screen text shown while the hero's z lies in [<paramref name="FromZ"/>, <paramref name="ToZ"/>).</summary>
-public sealed record LevelHintSpec(string Text, float FromZ, float ToZ);
+public sealed record LevelHintData(string Text, float FromZ, float ToZ);
 
 /// <summary>
 /// Something placed in the level: its kind, pose and optional size and walk target; an enemy's

@@ -1,13 +1,16 @@
 using Whirlblade.Content;
 using Whirlblade.Flow;
+using Whirlblade.Hero;
+using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Tests.Platform.Storage;
+using Whirlblade.World;
 
 namespace Whirlblade.Tests.Game.Flow;
 
-/// <summary>From level files to level templates: valid files only, pieces by registered builder.</summary>
+/// <summary>From level files to level templates: valid files only, every piece built from its kind.</summary>
 public class LevelTemplatesTests : EngineTest
 {
     readonly TempDataFolder folder = new();
@@ -44,26 +47,33 @@ public class LevelTemplatesTests : EngineTest
     }
 
     [Fact]
-    public void Pieces_go_to_their_builders_and_kinds_without_one_are_logged_once()
+    public void Every_piece_is_built_from_its_kind_under_the_level()
     {
-        var built = new List<Vector3>();
-        LevelPieceBuilders.Register(LevelPieceBuilders.Enemies, "enemy", (p, parent) => built.Add(p.Position));
-        LevelProps.RegisterAll();
+        GameLayers.Apply();
         File.WriteAllText(folder.File("01-t.json"), Level);
 
         var level = LevelTemplates.BuildFolder(folder.Path).Single();
-        LevelTemplates.BuildFolder(folder.Path);
 
-        Assert.Equal(4, built.Count);
-        Assert.Equal(new Vector3(0, 0, 10), built[0]);
-        Assert.Single(log, l => l.Contains("enemies of kind 'thrower'"));
-        Assert.Single(log, l => l.Contains("hero of kind 'hero'"));
+        var root = level.SceneObject;
+        Assert.Single(root.GetComponentsInChildren<Player>(includeInactive: true));
+        var enemies = root.GetComponentsInChildren<Enemy>(includeInactive: true);
+        Assert.Equal(3, enemies.Length);
+        Assert.Single(enemies, e => e is ThrowEnemy);
+        Assert.Contains(enemies, e => e.Transform.LocalPosition == new Vector3(0, 0, 10));
         var t = level.Transform;
         Assert.False(t.Find("Ground")!.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);
         var zone = t.Find("WinZone")!.SceneObject;
         Assert.True(zone.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.NotNull(zone.GetComponent<WinZone>());
         Assert.NotNull(t.Find("Pillar")!.SceneObject.GetComponent<BoxCollider>());
+    }
+
+    [Fact]
+    public void A_piece_of_a_kind_nobody_builds_is_a_clear_error()
+    {
+        var file = LevelFileReader.Parse("01-t.json", Level).level!;
+        var e = Assert.Throws<ArgumentException>(() => LevelTemplates.Build(file with { Props = new[] { new Placement("tower", Vector3.Zero, 0f) } }));
+        Assert.Contains("props of kind 'tower'", e.Message);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public static class CombatDemo
     /// <summary>Everything but the enemies: settings, round, effect managers, ground, interface, hero and camera.</summary>
     public static (Player Hero, Camera Camera, Joystick Joystick) BuildArena()
     {
-        GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         RenderSettings.Reset();
         RenderSettings.FogStart = 20f;
         RenderSettings.FogEnd = 80f;

@@ -29,7 +29,7 @@ public static class HeroDemo
     {
         // No start screen here: the hero may run at once.
         GameController.GameStarted = true;
-        GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         RenderSettings.Reset();
         RenderSettings.FogStart = 18f;
         RenderSettings.FogEnd = 80f;

@@ -12,7 +12,7 @@ public sealed class Circler : Component
     public float Speed = 60f;
     float angle;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         angle += Speed * Time.DeltaTime;
         float a = angle * MathUtil.Deg2Rad;

@@ -30,6 +30,7 @@ public sealed class HeroDemoWindowTests : EngineTest
             window.AddPass(renderer);
             InterfacePasses.AddTo(window);
             GameContent.RegisterAll();
+            Whirlblade.Content.Demos.DemoScenes.RegisterAll();
             SceneManager.LoadNow(HeroDemo.Name);
             window.Run(20);
             var hero = Whirlblade.Hero.Player.current!;

@@ -13,38 +13,27 @@ namespace Whirlblade.Content;
 /// </summary>
 public static class LevelProps
 {
-    static readonly Dictionary<string, Vector3> defaultSizes = new()
+    delegate void Shape(MeshBuilder mesh, Vector3 size);
+
+    static readonly Dictionary<string, (Vector3 defaultSize, Shape shape)> kinds = new()
     {
-        ["wall"] = new(4f, 2f, 0.6f),
-        ["pillar"] = new(1f, 3f, 1f),
-        ["fence"] = new(0.3f, 1.2f, 6f),
-        ["rock"] = new(1.8f, 1.2f, 1.5f),
-        ["tree"] = new(2.4f, 4.5f, 2.4f),
-        ["ramp"] = new(3f, 1f, 4f),
-        ["platform"] = new(6f, 1f, 6f),
+        ["wall"] = (new Vector3(4f, 2f, 0.6f), Wall),
+        ["pillar"] = (new Vector3(1f, 3f, 1f), Pillar),
+        ["fence"] = (new Vector3(0.3f, 1.2f, 6f), Fence),
+        ["rock"] = (new Vector3(1.8f, 1.2f, 1.5f), Rock),
+        ["tree"] = (new Vector3(2.4f, 4.5f, 2.4f), Tree),
+        ["ramp"] = (new Vector3(3f, 1f, 4f), Ramp),
+        ["platform"] = (new Vector3(6f, 1f, 6f), Platform),
     };
 
     /// <summary>The full extent of a prop placed without a size.</summary>
-    public static Vector3 DefaultSize(string kind) => defaultSizes.TryGetValue(kind, out var s) ? s : Vector3.One;
+    public static Vector3 DefaultSize(string kind) => kinds.TryGetValue(kind, out var k) ? k.defaultSize : Vector3.One;
 
-    public static void RegisterAll()
+    public static void Build(Placement p, Transform parent)
     {
-        Register("wall", Wall);
-        Register("pillar", Pillar);
-        Register("fence", Fence);
-        Register("rock", Rock);
-        Register("tree", Tree);
-        Register("ramp", Ramp);
-        Register("platform", Platform);
-    }
-
-    delegate void Shape(MeshBuilder mesh, Vector3 size);
-
-    static void Register(string kind, Shape shape) =>
-        LevelPieceBuilders.Register(LevelPieceBuilders.Props, kind, (placement, parent) => Build(kind, placement, defaultSizes[kind], shape, parent));
-
-    static void Build(string kind, Placement p, Vector3 defaultSize, Shape shape, Transform parent)
-    {
+        if (!kinds.TryGetValue(p.Kind, out var k)) throw LevelBuilders.UnknownKind("props", p.Kind);
+        var (defaultSize, shape) = k;
+        string kind = p.Kind;
         var size = p.Size ?? defaultSize;
         var o = new SceneObject(char.ToUpperInvariant(kind[0]) + kind[1..], parent);
         o.Transform.LocalPosition = p.Position;

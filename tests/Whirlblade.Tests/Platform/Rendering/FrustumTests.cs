@@ -1,11 +1,10 @@
-using Whirlblade.Effects;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
 
-namespace Whirlblade.Tests.Game.Effects;
+namespace Whirlblade.Tests.Platform.Rendering;
 
-public sealed class BoundingFrustumTests : EngineTest
+public sealed class FrustumTests : EngineTest
 {
     static Camera MakeCamera(bool orthographic, Vector3 position, Quaternion rotation)
     {
@@ -20,13 +19,13 @@ public sealed class BoundingFrustumTests : EngineTest
         return cam;
     }
 
-    /// <summary>Inside when the point lands in the clip volume of the camera's own projection.</summary>
-    static bool InClipVolume(Camera cam, Vector3 p)
+    /// <summary>How far inside the clip volume of the camera's own projection a point lies (negative: outside).</summary>
+    static float ClipMargin(Camera cam, Vector3 p)
     {
         var c = Vector4.Transform(new Vector4(p, 1f), cam.ViewProjection);
-        if (c.W <= 0f) return false;
+        if (c.W <= 0f) return -1f;
         var n = new Vector3(c.X, c.Y, c.Z) / c.W;
-        return MathF.Abs(n.X) <= 1f && MathF.Abs(n.Y) <= 1f && n.Z >= 0f && n.Z <= 1f;
+        return MathF.Min(MathF.Min(1f - MathF.Abs(n.X), 1f - MathF.Abs(n.Y)), MathF.Min(n.Z, 1f - n.Z));
     }
 
     [Theory]
@@ -35,24 +34,21 @@ public sealed class BoundingFrustumTests : EngineTest
     public void Agrees_with_the_cameras_projection_for_a_tilted_turned_camera(bool orthographic)
     {
         var cam = MakeCamera(orthographic, new Vector3(3f, 9f, -7f), MathUtil.Euler(40f, 25f, 10f));
-        var frustum = new BoundingFrustum();
-        frustum.Update(cam);
+        var frustum = Frustum.Of(cam);
         Random.Seed(7);
         int inside = 0, checkedPoints = 0;
         for (int i = 0; i < 4000; i++)
         {
             var p = cam.Transform.TransformPoint(Random.InsideUnitSphere * new Vector3(orthographic ? 12f : 40f, 15f, 40f) + new Vector3(0f, 0f, 30f));
-            var expected = InClipVolume(cam, p);
+            float margin = ClipMargin(cam, p);
             // Points within a hair of a plane may fall either way.
-            var near = frustum.planeNormal.Select((n, k) => MathF.Abs(Vector3.Dot(n, p) + frustum.planeDistance[k])).Min();
-            if (near < 1e-3f) continue;
+            if (MathF.Abs(margin) < 1e-4f) continue;
+            bool expected = margin > 0f;
             checkedPoints++;
             if (expected) inside++;
             Assert.True(expected == frustum.Contains(p), $"{p}: projection says {expected}");
-            Assert.Equal(expected, frustum.IsSphereInFrustum(p, 0f));
         }
         Assert.True(inside > 50 && checkedPoints - inside > 50, $"{inside} of {checkedPoints} inside: the sample says little");
-        Assert.Equal(cam.Transform.Position, frustum.Position);
     }
 
     [Theory]
@@ -64,23 +60,6 @@ public sealed class BoundingFrustumTests : EngineTest
     {
         var cam = MakeCamera(false, Vector3.Zero, Quaternion.Identity);
         cam.NearClip = 1f;
-        var frustum = new BoundingFrustum();
-        frustum.Update(cam);
-        Assert.Equal(expected, frustum.IsSphereInFrustum(new Vector3(0f, 0f, z), 3f));
-    }
-
-    [Fact]
-    public void Corner_and_plane_copies_need_room_for_all_of_them()
-    {
-        var frustum = new BoundingFrustum();
-        frustum.Update(Vector3.Zero, Quaternion.Identity, 90f, 1f, 10f, 1f);
-        var ex = Assert.Throws<InvalidOperationException>(() => frustum.GetCorners(new Vector3[7]));
-        Assert.Equal("Destination array is null or too small", ex.Message);
-        Assert.Throws<InvalidOperationException>(() => frustum.GetPlanes(null));
-        var corners = new Vector3[8];
-        frustum.GetCorners(corners);
-        // 90° and aspect 1: the far corners sit at ±10 on both axes; corner 0 is far left bottom, 6 near right top.
-        Assert.Equal(new Vector3(-10f, -10f, 10f), corners[0]);
-        Assert.Equal(new Vector3(1f, 1f, 1f), corners[6]);
+        Assert.Equal(expected, Frustum.Of(cam).Intersects(new Vector3(0f, 0f, z), 3f));
     }
 }

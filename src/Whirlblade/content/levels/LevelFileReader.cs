@@ -105,17 +105,17 @@ public static class LevelFileReader
         }
     }
 
-    static GroundSpec ReadGround(Context ctx, JsonElement root)
+    static GroundData ReadGround(Context ctx, JsonElement root)
     {
-        if (!ctx.Object(root, "ground", "", required: true, out var g)) return new GroundSpec(100, 20, "sand");
+        if (!ctx.Object(root, "ground", "", required: true, out var g)) return new GroundData(100, 20, "sand");
         ctx.OnlyFields(g, "ground", "length", "width", "style");
-        return new GroundSpec(
+        return new GroundData(
             ctx.Float(g, "length", "ground", 100, 10, MaxExtent),
             ctx.Float(g, "width", "ground", 20, 4, MaxExtent),
             ctx.Choice(g, "style", "ground", LevelKinds.GroundStyles, "sand"));
     }
 
-    static TerrainStripSpec? ReadTerrain(Context ctx, JsonElement root)
+    static TerrainStripData? ReadTerrain(Context ctx, JsonElement root)
     {
         if (!ctx.Object(root, "terrain", "", required: false, out var t)) return null;
         ctx.OnlyFields(t, "terrain", "tiles", "startTile", "genDistance", "distanceToRemove");
@@ -134,25 +134,25 @@ public static class LevelFileReader
         if (tiles.Count == 0) ctx.Error("terrain.tiles", "expected a non-empty list of tile names");
         string? start = null;
         if (t.TryGetProperty("startTile", out _)) start = ctx.Choice(t, "startTile", "terrain", LevelKinds.TerrainTiles, "sand");
-        return new TerrainStripSpec(tiles, start,
+        return new TerrainStripData(tiles, start,
             ctx.Float(t, "genDistance", "terrain", 50, 1, MaxExtent),
             ctx.Float(t, "distanceToRemove", "terrain", 10, 0, MaxExtent));
     }
 
-    static HeroStartSpec ReadHero(Context ctx, JsonElement root)
+    static HeroStartData ReadHero(Context ctx, JsonElement root)
     {
-        if (!ctx.Object(root, "hero", "", required: true, out var h)) return new HeroStartSpec(Vector3.Zero, 0);
+        if (!ctx.Object(root, "hero", "", required: true, out var h)) return new HeroStartData(Vector3.Zero, 0);
         ctx.OnlyFields(h, "hero", "position", "rotationY");
-        return new HeroStartSpec(ctx.Vec(h, "position", "hero", required: true) ?? Vector3.Zero, ctx.Float(h, "rotationY", "hero", 0, -360, 360));
+        return new HeroStartData(ctx.Vec(h, "position", "hero", required: true) ?? Vector3.Zero, ctx.Float(h, "rotationY", "hero", 0, -360, 360));
     }
 
-    static WinZoneSpec ReadWinZone(Context ctx, JsonElement root)
+    static WinZoneData ReadWinZone(Context ctx, JsonElement root)
     {
-        if (!ctx.Object(root, "winZone", "", required: true, out var w)) return new WinZoneSpec(Vector3.Zero, Vector3.One);
+        if (!ctx.Object(root, "winZone", "", required: true, out var w)) return new WinZoneData(Vector3.Zero, Vector3.One);
         ctx.OnlyFields(w, "winZone", "position", "size", "opensWhenClear");
         var size = ctx.Vec(w, "size", "winZone", required: false) ?? new Vector3(8, 3, 4);
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) ctx.Error("winZone.size", "expected three positive numbers");
-        return new WinZoneSpec(ctx.Vec(w, "position", "winZone", required: true) ?? Vector3.Zero, size,
+        return new WinZoneData(ctx.Vec(w, "position", "winZone", required: true) ?? Vector3.Zero, size,
             ctx.Bool(w, "opensWhenClear", "winZone", false));
     }
 
@@ -160,9 +160,9 @@ public static class LevelFileReader
     /// A wave must be triggered short of the win zone's near edge: one further on could never
     /// come, and with a gate that opens when clear it would keep the gate shut for ever.
     /// </summary>
-    static List<SpawnWaveSpec> ReadWaves(Context ctx, JsonElement root, WinZoneSpec winZone)
+    static List<SpawnWaveData> ReadWaves(Context ctx, JsonElement root, WinZoneData winZone)
     {
-        var result = new List<SpawnWaveSpec>();
+        var result = new List<SpawnWaveData>();
         float gateNearEdge = winZone.Position.Z - winZone.Size.Z * 0.5f;
         foreach (var (w, at) in ctx.Objects(root, "waves"))
         {
@@ -173,7 +173,7 @@ public static class LevelFileReader
                 ctx.Error($"{at}.atHeroZ", string.Create(CultureInfo.InvariantCulture, $"{z} is at or past the win zone's near edge (z {gateNearEdge}); the hero would finish before the wave comes"));
             var enemies = ReadPlacements(ctx, w, "enemies", LevelKinds.Enemies, allowWalk: false, at);
             if (enemies.Count == 0 && !ctx.HasErrorsUnder($"{at}.enemies")) ctx.Error($"{at}.enemies", "expected a non-empty list of enemies");
-            result.Add(new SpawnWaveSpec(z, enemies));
+            result.Add(new SpawnWaveData(z, enemies));
         }
         return result;
     }
@@ -184,9 +184,9 @@ public static class LevelFileReader
     public const int MaxHintLength = 60;
     public const int MaxHintLineLength = 28;
 
-    static List<LevelHintSpec> ReadHints(Context ctx, JsonElement root)
+    static List<LevelHintData> ReadHints(Context ctx, JsonElement root)
     {
-        var result = new List<LevelHintSpec>();
+        var result = new List<LevelHintData>();
         foreach (var (h, at) in ctx.Objects(root, "hints"))
         {
             ctx.OnlyFields(h, at, "text", "fromZ", "toZ");
@@ -199,7 +199,7 @@ public static class LevelFileReader
             float to = ctx.Float(h, "toZ", at, from, -MaxExtent, MaxExtent);
             if (h.TryGetProperty("toZ", out _) && to <= from)
                 ctx.Error($"{at}.toZ", string.Create(CultureInfo.InvariantCulture, $"expected more than fromZ ({from}), got {to}"));
-            result.Add(new LevelHintSpec(text, from, to));
+            result.Add(new LevelHintData(text, from, to));
         }
         return result;
     }

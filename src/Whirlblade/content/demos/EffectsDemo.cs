@@ -51,7 +51,7 @@ public static class EffectsDemo
             (new Vector3(-1.6f, 0.08f, 8.1f), Deep),
         };
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             untilNext -= Time.DeltaTime;
             if (untilNext > 0f) return;

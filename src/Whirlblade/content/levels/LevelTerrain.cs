@@ -42,14 +42,14 @@ public static class LevelTerrain
     /// separate start tile, so the start kind stays in the rotation). The hero's builder gives it
     /// the object it follows.
     /// </summary>
-    public static void Build(TerrainStripSpec spec, Transform parent)
+    public static void Build(TerrainStripData strip, Transform parent)
     {
         var o = new SceneObject(GeneratorName, parent);
         var generator = o.AddComponent<TilesGeneratorTerrain>();
-        generator.genDistance = spec.GenDistance;
-        generator.distanceToRemove = spec.DistanceToRemove;
-        generator.tilesBases = spec.Tiles.Where(kinds.ContainsKey).Select(name => Tile(name, o.Transform)).ToArray();
-        if (spec.StartTile is { } start && kinds.ContainsKey(start)) generator.startTile = Tile(start, o.Transform);
+        generator.genDistance = strip.GenDistance;
+        generator.distanceToRemove = strip.DistanceToRemove;
+        generator.tilesBases = strip.Tiles.Where(kinds.ContainsKey).Select(name => Tile(name, o.Transform)).ToArray();
+        if (strip.StartTile is { } start && kinds.ContainsKey(start)) generator.startTile = Tile(start, o.Transform);
     }
 
     /// <summary>An inactive tile template of kind <paramref name="name"/>, its near edge at z = 0 and centred on x = 0.</summary>

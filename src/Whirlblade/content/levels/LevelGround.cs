@@ -15,53 +15,53 @@ public static class LevelGround
     const float ApronBehind = 30f;
 
     /// <summary>A tiled slab from z = 0 to its length with a static box collider, on a wider darker apron.</summary>
-    public static SceneObject BuildGround(GroundSpec spec, Transform parent)
+    public static SceneObject BuildGround(GroundData groundData, Transform parent)
     {
-        bool grass = spec.Style == "grass";
+        bool grass = groundData.Style == "grass";
         var ground = new SceneObject("Ground", parent);
-        int tilesX = Math.Max(1, (int)MathF.Round(spec.Width / TileSize));
-        float tile = spec.Width / tilesX;
-        int tilesZ = Math.Max(1, (int)MathF.Ceiling(spec.Length / tile));
-        var mesh = MeshBuilder.TileGrid(tilesX, tilesZ, tile, grass ? GamePalette.Grass : GamePalette.Sand, 0.04f, 3, new Vector3(-spec.Width * 0.5f, 0f, 0f));
+        int tilesX = Math.Max(1, (int)MathF.Round(groundData.Width / TileSize));
+        float tile = groundData.Width / tilesX;
+        int tilesZ = Math.Max(1, (int)MathF.Ceiling(groundData.Length / tile));
+        var mesh = MeshBuilder.TileGrid(tilesX, tilesZ, tile, grass ? GamePalette.Grass : GamePalette.Sand, 0.04f, 3, new Vector3(-groundData.Width * 0.5f, 0f, 0f));
         LevelMeshes.Draw(ground, mesh, Color.White, castShadows: false);
         var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(spec.Width, 1f, spec.Length);
-        box.Center = new Vector3(0f, -0.5f, spec.Length * 0.5f);
+        box.Size = new Vector3(groundData.Width, 1f, groundData.Length);
+        box.Center = new Vector3(0f, -0.5f, groundData.Length * 0.5f);
 
         // Beyond the walkable slab: wide, slightly sunken and darker, so no window shape shows the sky below the horizon.
         var apron = new SceneObject("GroundApron", parent);
-        float apronLength = spec.Length + ApronBehind + 60f;
+        float apronLength = groundData.Length + ApronBehind + 60f;
         var apronMesh = MeshBuilder.TileGrid(14, (int)MathF.Ceiling(apronLength / 10f), 10f, grass ? GamePalette.GrassApron : GamePalette.SandApron, 0.03f, 5, new Vector3(-ApronWidth * 0.5f, -0.03f, -ApronBehind));
         LevelMeshes.Draw(apron, apronMesh, Color.White, castShadows: false);
         return ground;
     }
 
     /// <summary>A trigger box that wins the round, drawn as a glowing gold strip under a gate.</summary>
-    public static SceneObject BuildWinZone(WinZoneSpec spec, Transform parent)
+    public static SceneObject BuildWinZone(WinZoneData zoneData, Transform parent)
     {
         var zone = new SceneObject("WinZone", parent);
-        zone.Transform.LocalPosition = spec.Position;
+        zone.Transform.LocalPosition = zoneData.Position;
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = spec.Size;
-        trigger.Center = new Vector3(0f, spec.Size.Y * 0.5f, 0f);
+        trigger.Size = zoneData.Size;
+        trigger.Center = new Vector3(0f, zoneData.Size.Y * 0.5f, 0f);
         var winZone = zone.AddComponent<WinZone>();
-        winZone.opensWhenClear = spec.OpensWhenClear;
+        winZone.opensWhenClear = zoneData.OpensWhenClear;
 
         var glow = new Material("Standard", GamePalette.Gold) { Name = "WinZoneGlow" };
         glow.SetColor("_EmisColor", GamePalette.GoldGlow);
         var strip = new SceneObject("Strip", zone.Transform);
-        LevelMeshes.Draw(strip, MeshBuilder.Box(new Vector3(spec.Size.X, 0.06f, spec.Size.Z)), glow, castShadows: false);
+        LevelMeshes.Draw(strip, MeshBuilder.Box(new Vector3(zoneData.Size.X, 0.06f, zoneData.Size.Z)), glow, castShadows: false);
         strip.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
 
-        float half = spec.Size.X * 0.5f, height = MathF.Max(2.5f, spec.Size.Y);
+        float half = zoneData.Size.X * 0.5f, height = MathF.Max(2.5f, zoneData.Size.Y);
         var gate = new MeshBuilder();
         gate.AddBox(new Vector3(0.45f, height, 0.45f), new Vector3(-half, height * 0.5f, 0f));
         gate.AddBox(new Vector3(0.45f, height, 0.45f), new Vector3(half, height * 0.5f, 0f));
-        gate.AddBox(new Vector3(spec.Size.X + 0.9f, 0.5f, 0.55f), new Vector3(0f, height + 0.25f, 0f));
+        gate.AddBox(new Vector3(zoneData.Size.X + 0.9f, 0.5f, 0.55f), new Vector3(0f, height + 0.25f, 0f));
         var gateObject = new SceneObject("Gate", zone.Transform);
         LevelMeshes.Draw(gateObject, gate.ToMesh("WinGate"), glow, castShadows: true);
-        if (spec.OpensWhenClear) winZone.bars = BuildBars(spec.Size.X, height, zone.Transform);
+        if (zoneData.OpensWhenClear) winZone.bars = BuildBars(zoneData.Size.X, height, zone.Transform);
         return zone;
     }
 

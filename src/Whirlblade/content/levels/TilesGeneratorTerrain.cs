@@ -31,7 +31,7 @@ public sealed class TilesGeneratorTerrain : Component
     [NotCloned] public bool wasStartTile;
     [NotCloned] public int lastTileId = -1;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         instances.Add(this);
         var candidates = new List<Terrain>();
@@ -58,13 +58,13 @@ public sealed class TilesGeneratorTerrain : Component
         generate();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         generate();
         updateRemove();
     }
 
-    protected internal override void OnDestroyed() => instances.Remove(this);
+    protected override void OnDestroyed() => instances.Remove(this);
 
     public void generate()
     {

@@ -109,7 +109,7 @@ public sealed class LevelFileReaderTests
         var wave = Assert.Single(level.Waves);
         Assert.Equal(12.5f, wave.AtHeroZ);
         Assert.Equal(new Placement("baked", new Vector3(-8, 0, 10), 90f), Assert.Single(wave.Enemies));
-        Assert.Equal(new LevelHintSpec("Drag\nto run", -LevelFileReader.MaxExtent, 9f), Assert.Single(level.Hints));
+        Assert.Equal(new LevelHintData("Drag\nto run", -LevelFileReader.MaxExtent, 9f), Assert.Single(level.Hints));
         Assert.Equal(0.35f, Assert.Single(level.Enemies).Speed);
         Assert.Equal("platform", Assert.Single(level.Props).Kind);
     }

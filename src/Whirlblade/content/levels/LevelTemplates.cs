@@ -25,7 +25,7 @@ public static class LevelTemplates
         return levels.Select(Build).ToArray();
     }
 
-    /// <summary>The template of one level: ground, win zone, then every placed piece whose kind has a builder.</summary>
+    /// <summary>The template of one level: ground, win zone, then every placed piece.</summary>
     public static LevelObject Build(LevelFile file)
     {
         var root = SceneObject.CreateTemplate($"Level{file.Order:00}-{file.Title}");
@@ -40,25 +40,7 @@ public static class LevelTemplates
         var t = root.Transform;
         LevelGround.BuildGround(file.Ground, t);
         LevelGround.BuildWinZone(file.WinZone, t);
-        if (file.Terrain is { } strip) LevelPieceBuilders.BuildTerrain(strip, t);
-        LevelPieceBuilders.Build(LevelPieceBuilders.Hero, new Placement("hero", file.Hero.Position, file.Hero.RotationY), t);
-        foreach (var p in file.Props) LevelPieceBuilders.Build(LevelPieceBuilders.Props, p, t);
-        foreach (var p in file.Obstacles) LevelPieceBuilders.Build(LevelPieceBuilders.Obstacles, p, t);
-        foreach (var p in file.Enemies) LevelPieceBuilders.Build(LevelPieceBuilders.Enemies, p, t);
-        foreach (var p in file.Crowd) LevelPieceBuilders.Build(LevelPieceBuilders.Crowd, p, t);
-        for (int i = 0; i < file.Waves.Count; i++) BuildWave(i + 1, file.Waves[i], t);
-        if (file.Hints.Count > 0) root.AddComponent<LevelHints>().hints = file.Hints.ToArray();
+        LevelBuilders.BuildPieces(file, t);
         return level;
-    }
-
-    /// <summary>The wave's enemies under an inactive group, and the trigger that lets them in.</summary>
-    static void BuildWave(int number, SpawnWaveSpec spec, Transform parent)
-    {
-        var group = new SceneObject($"Wave{number}", parent);
-        group.SetActive(false);
-        foreach (var p in spec.Enemies) LevelPieceBuilders.Build(LevelPieceBuilders.Enemies, p, group.Transform);
-        var trigger = new SceneObject($"Wave{number}Trigger", parent).AddComponent<SpawnWave>();
-        trigger.atHeroZ = spec.AtHeroZ;
-        trigger.wave = group;
     }
 }

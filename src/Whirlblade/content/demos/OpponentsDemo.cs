@@ -24,7 +24,7 @@ public static class OpponentsDemo
 
     public static void Build()
     {
-        GamePhysicsSetup.Apply();
+        GameLayers.Apply();
         RenderSettings.Reset();
         RenderSettings.FogStart = 18f;
         RenderSettings.FogEnd = 80f;
