@@ -28,12 +28,7 @@ public static class Program
         {
             return Run(options);
         }
-        catch (FormatException e) when (options.Replay != null)
-        {
-            Err($"whirlblade: {e.Message}");
-            return 2;
-        }
-        catch (IOException e)
+        catch (StartupProblem e)
         {
             Err($"whirlblade: {e.Message}");
             return 2;
@@ -43,12 +38,24 @@ public static class Program
             Err($"whirlblade: {e.Message}; run with --headless instead");
             return 2;
         }
+        // The last net for a file the run could not use: one line, never a stack dump.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Err($"whirlblade: {e.Message}");
+            return 2;
+        }
     }
 
     static int Run(GameOptions o)
     {
-        if (o.DataDir != null) DataFolder.Path = o.DataDir;
+        StartupChecks.UseDataFolder(o.DataDir);
         Log.OpenFile();
+        var replay = o.Replay != null ? StartupChecks.ReadReplay(o.Replay) : null;
+        if (replay != null)
+        {
+            var (applied, error) = RecordedRun.Apply(o, replay.Settings);
+            o = applied ?? throw new StartupProblem(error!);
+        }
         Random.ProgramSeed = o.Seed ?? Environment.TickCount;
         Random.Seed(Random.ProgramSeed);
         Engine.Deterministic = o.Deterministic;
@@ -56,40 +63,77 @@ public static class Program
         if (o.LevelMap is { } map) return WriteLevelMap(map.level, map.path);
         GameContent.RegisterAll();
         if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
+
+        // Every check before the first write: a run that cannot start leaves the stored level alone.
+        string scene = o.Scene ?? GameContent.DefaultScene;
+        if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{scene}'");
+        if (o.Screenshot != null && (o.Headless || o.Bench)) throw new StartupProblem("--screenshot needs the window; drop --headless / --bench");
+        if (scene == GameScene.Name && LevelTemplates.All.Length == 0)
+            throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
+        var recordTo = o.Record != null ? StartupChecks.OpenRecording(o.Record) : null;
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
-        string scene = o.Scene ?? GameContent.DefaultScene;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Err($"whirlblade: --scene: no scene named '{scene}'");
-            return 2;
-        }
-        if (o.Screenshot != null && (o.Headless || o.Bench))
-        {
-            Err("whirlblade: --screenshot needs the window; drop --headless / --bench");
-            return 2;
-        }
-
         var bot = o.Bot is { } profile ? new Autoplay.AutoplayInput(Random.ProgramSeed, profile) : null;
-        IInputSource? scripted = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : bot;
+        IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
+        var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel));
+        int code;
         try
         {
-            return o.Headless || o.Bench ? RunHeadless(o, scene, scripted) : RunWindow(o, scene, scripted);
+            code = o.Headless || o.Bench ? RunHeadless(run) : RunWindow(run);
         }
         finally
         {
+            run.Dispose();
             if (bot != null) Log.Info(bot.Stats.Summary());
             // Writes the game did not flush itself (it flushes the level at once) still reach the disk.
             if (KeyValueStore.HasUnsavedChanges) KeyValueStore.Save();
         }
+        return run.RecordingFailure is { } failure ? RecordingCutShort(o.Record!, failure) : code;
     }
 
-    /// <summary><paramref name="scripted"/> is the replay or the bot; either may be recorded.</summary>
-    static int RunHeadless(GameOptions o, string scene, IInputSource? scripted)
+    /// <summary>What one run plays: options, scene, scripted input and where its recording goes.</summary>
+    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings) : IDisposable
     {
-        var host = new HeadlessHost(o.Width, o.Height);
-        using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
-        Input.Source = (IInputSource?)recorder ?? scripted ?? host.Input;
+        RecordingInput? recorder;
+
+        public GameOptions Options { get; } = options;
+        public string Scene { get; } = scene;
+        /// <summary>The replay or the bot, or none for live input; either may be recorded.</summary>
+        public IInputSource? Scripted { get; } = scripted;
+        public string? RecordingFailure { get; private set; }
+
+        /// <summary>Wraps <paramref name="input"/> in the recorder when the run is recorded.</summary>
+        public RecordingInput? Recorder(IInputSource input) =>
+            recordTo != null ? recorder ??= new RecordingInput(input, recordTo, recordedSettings) : null;
+
+        /// <summary>Closes the recording, which may only now meet a full disk.</summary>
+        public void Dispose()
+        {
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                RecordingFailure = recorder.Failure;
+            }
+            else recordTo?.Dispose();
+            recordTo = null;
+        }
+    }
+
+    static int RecordingCutShort(string path, string failure)
+    {
+        Err($"whirlblade: --record {path}: the recording is incomplete ({failure})");
+        return 1;
+    }
+
+    static int RunHeadless(RunPlan run)
+    {
+        var host = new HeadlessHost(run.Options.Width, run.Options.Height);
+        Input.Source = (IInputSource?)run.Recorder(run.Scripted ?? host.Input) ?? run.Scripted ?? host.Input;
+        return Play(run.Options, run.Scene, host);
+    }
+
+    static int Play(GameOptions o, string scene, HeadlessHost host)
+    {
         SceneManager.LoadNow(scene);
         int frames = o.Frames ?? DefaultHeadlessFrames;
         if (!o.Bench)
@@ -129,8 +173,9 @@ public static class Program
             gen0Collections = GC.CollectionCount(0),
         });
 
-    static int RunWindow(GameOptions o, string scene, IInputSource? scripted)
+    static int RunWindow(RunPlan run)
     {
+        var (o, scene, scripted) = (run.Options, run.Scene, run.Scripted);
         if (!DisplayProbe.HasUsableDisplay())
         {
             Err("whirlblade: no usable display (DISPLAY is unset or its X server does not answer).\n" +
@@ -139,9 +184,14 @@ public static class Program
         }
         using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen));
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
-        using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
-        if (recorder != null) host.Input = recorder;
+        if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
+        PlayWindow(o, scene, host);
+        return 0;
+    }
+
+    static void PlayWindow(GameOptions o, string scene, WindowHost host)
+    {
         WindowPasses.AddTo(host);
         AudioSetup.Open();
         SceneManager.LoadNow(scene);
@@ -155,7 +205,6 @@ public static class Program
         else host.Run();
         AudioSetup.Close();
         WindowPasses.Release();
-        return 0;
     }
 
     /// <summary>Checks every level file; prints each problem with file and field.</summary>

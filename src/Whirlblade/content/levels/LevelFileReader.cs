@@ -76,13 +76,12 @@ public static class LevelFileReader
                 ctx.Error("", "expected a JSON object at the top");
                 return (null, ctx.Errors);
             }
+            ctx.NoDuplicateFields(root, "");
             ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints");
             var ground = ReadGround(ctx, root);
             var winZone = ReadWinZone(ctx, root);
             var enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false);
-            var waves = ReadWaves(ctx, root, winZone);
-            if (winZone.OpensWhenClear && enemies.Count == 0 && waves.Count == 0)
-                ctx.Error("winZone.opensWhenClear", "the level has no enemies or waves to clear, so the gate would open at once");
+            var waves = ReadWaves(ctx, root);
             var level = new LevelFile
             {
                 FileName = fileName,
@@ -101,6 +100,7 @@ public static class LevelFileReader
                 Waves = waves,
                 Hints = ReadHints(ctx, root),
             };
+            if (ctx.Errors.Count == 0) ctx.Errors.AddRange(LevelRules.Check(level));
             return ctx.Errors.Count == 0 ? (level, ctx.Errors) : (null, ctx.Errors);
         }
     }
@@ -156,21 +156,14 @@ public static class LevelFileReader
             ctx.Bool(w, "opensWhenClear", "winZone", false));
     }
 
-    /// <summary>
-    /// A wave must be triggered short of the win zone's near edge: one further on could never
-    /// come, and with a gate that opens when clear it would keep the gate shut for ever.
-    /// </summary>
-    static List<SpawnWaveData> ReadWaves(Context ctx, JsonElement root, WinZoneData winZone)
+    static List<SpawnWaveData> ReadWaves(Context ctx, JsonElement root)
     {
         var result = new List<SpawnWaveData>();
-        float gateNearEdge = winZone.Position.Z - winZone.Size.Z * 0.5f;
         foreach (var (w, at) in ctx.Objects(root, "waves"))
         {
             ctx.OnlyFields(w, at, "atHeroZ", "enemies");
             if (!w.TryGetProperty("atHeroZ", out _)) ctx.Error($"{at}.atHeroZ", "missing; expected the hero's z that lets the wave in");
             float z = ctx.Float(w, "atHeroZ", at, 0, -MaxExtent, MaxExtent);
-            if (z >= gateNearEdge)
-                ctx.Error($"{at}.atHeroZ", string.Create(CultureInfo.InvariantCulture, $"{z} is at or past the win zone's near edge (z {gateNearEdge}); the hero would finish before the wave comes"));
             var enemies = ReadPlacements(ctx, w, "enemies", LevelKinds.Enemies, allowWalk: false, at);
             if (enemies.Count == 0 && !ctx.HasErrorsUnder($"{at}.enemies")) ctx.Error($"{at}.enemies", "expected a non-empty list of enemies");
             result.Add(new SpawnWaveData(z, enemies));
@@ -240,6 +233,24 @@ public static class LevelFileReader
         public void Error(string field, string message) => Errors.Add(new LevelFileError(fileName, field, message));
 
         static string Path(string parent, string name) => parent.Length == 0 ? name : $"{parent}.{name}";
+
+        /// <summary>Reports every field that appears twice in one object, anywhere below <paramref name="e"/>: which copy counts would be a guess.</summary>
+        public void NoDuplicateFields(JsonElement e, string at)
+        {
+            if (e.ValueKind == JsonValueKind.Array)
+            {
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) NoDuplicateFields(item, $"{at}[{i++}]");
+                return;
+            }
+            if (e.ValueKind != JsonValueKind.Object) return;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (!seen.Add(p.Name)) Error(Path(at, p.Name), "appears twice; give each field once");
+                else NoDuplicateFields(p.Value, Path(at, p.Name));
+            }
+        }
 
         public void OnlyFields(JsonElement o, string at, params string[] allowed)
         {
