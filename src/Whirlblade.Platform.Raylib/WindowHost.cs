@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Whirlblade.Platform.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Whirlblade.Platform.Raylib;
@@ -40,7 +41,8 @@ public sealed class WindowHost : IDisposable
         if (openedInThisProcess) throw new InvalidOperationException("a window was already opened in this process; reuse it (Reuse) instead of opening another");
         openedInThisProcess = true;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // No samples on the window itself: the frame target adds them when the setting asks.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         using (DisplayProbe.HoldServer()) RL.InitWindow(options.Width, options.Height, options.Title);
@@ -69,6 +71,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>When set, every frame advances by this many seconds instead of real time (repeatable runs).</summary>
     public float? FixedFrameLength { get; set; }
 
+    /// <summary>Off for benchmarks: frames then run as fast as they draw instead of waiting for the game's tick.</summary>
+    public bool FrameRateCap { get; set; } = true;
+
     public bool CloseRequested { get; private set; }
     public int FramesRun { get; private set; }
 
@@ -87,7 +92,7 @@ public sealed class WindowHost : IDisposable
         if (RL.IsWindowResized()) UpdateScreen();
         if (RL.WindowShouldClose()) CloseRequested = true;
         int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
-        RL.SetTargetFPS(fps);
+        RL.SetTargetFPS(FrameRateCap ? fps : 0);
         float dt = FixedFrameLength ?? (clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 1f / fps);
         clock.Restart();
         BeforeFrame?.Invoke();
@@ -102,9 +107,21 @@ public sealed class WindowHost : IDisposable
         while (!CloseRequested && (maxFrames == null || FramesRun < maxFrames)) Frame();
     }
 
+    /// <summary>
+    /// Draws and shows one picture outside the frame loop (no engine frame, no passes): a card
+    /// for the time the window would otherwise stay black, such as while the first scene builds.
+    /// </summary>
+    public void Present(Action draw)
+    {
+        RL.BeginDrawing();
+        draw();
+        FinishPicture();
+    }
+
     void Draw()
     {
         RL.BeginDrawing();
+        FrameTarget.Begin();
         RL.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
         foreach (var p in passes)
         {
@@ -115,6 +132,12 @@ public sealed class WindowHost : IDisposable
                 if (failedPasses.Add(p)) Log.Info($"{p.GetType().Name} failed to draw: {e}");
             }
         }
+        FinishPicture();
+    }
+
+    void FinishPicture()
+    {
+        FrameTarget.Resolve();
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -139,6 +162,7 @@ public sealed class WindowHost : IDisposable
         pendingScreenshot = null;
         BeforeFrame = null;
         FixedFrameLength = null;
+        FrameRateCap = true;
         CloseRequested = false;
         FramesRun = 0;
         clock.Reset();
@@ -188,6 +212,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
+        FrameTarget.Release();
         RL.CloseWindow();
     }
 }

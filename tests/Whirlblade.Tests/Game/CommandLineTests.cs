@@ -1,3 +1,5 @@
+using Whirlblade.Platform.Rendering;
+
 namespace Whirlblade.Tests.Game;
 
 public sealed class CommandLineTests
@@ -9,7 +11,7 @@ public sealed class CommandLineTests
         {
             "--headless", "--frames", "120", "--seed", "-4", "--deterministic", "--data-dir", "d", "--level", "3",
             "--autoplay", "--record", "r.txt", "--screenshot", "s.png", "--size", "1280x720", "--fullscreen",
-            "--scene", "Test", "--bench", "--validate-content",
+            "--scene", "Test", "--bench", "--validate-content", "--msaa", "4", "--shadows", "high",
         });
         Assert.Null(err);
         Assert.NotNull(o);
@@ -17,6 +19,7 @@ public sealed class CommandLineTests
         Assert.Equal((120, -4, 3), (o.Frames, o.Seed, o.Level));
         Assert.Equal(("d", "r.txt", "s.png", "Test"), (o.DataDir, o.Record, o.Screenshot, o.Scene));
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal((Antialiasing.X4, ShadowQuality.High), (o.Antialiasing, o.Shadows));
         Assert.Same(Whirlblade.Autoplay.BotProfile.Expert, o.Bot);
     }
 
@@ -46,6 +49,9 @@ public sealed class CommandLineTests
     [InlineData("--autoplay=pro", "expects one of expert, human, got 'pro'")]
     [InlineData("--level-map 0 m.png", "--level-map expects a whole number from 1")]
     [InlineData("--level-map 2", "--level-map expects a value")]
+    [InlineData("--msaa 8", "--msaa expects off, 2 or 4")]
+    [InlineData("--shadows ultra", "--shadows expects off, low or high")]
+    [InlineData("--bench-window --headless", "draws in the window")]
     public void Rejects_bad_input_with_a_message(string line, string expected)
     {
         var (o, err) = CommandLine.Parse(line.Split(' '));
