@@ -17,7 +17,10 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
+    /// <summary>--size was given: it wins over the remembered window size.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Verbose { get; init; }
     public bool Bench { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
@@ -45,11 +48,21 @@ public static class CommandLine
           --replay FILE         play pointer input back from FILE
           --screenshot PNG      after the last frame (see --frames) write a PNG of the window
           --size WxH            window size in pixels (default 720x1280, portrait)
-          --fullscreen          open the window full screen
+          --fullscreen          open the window full screen (borderless, on the current monitor)
+          --verbose             show everything the native libraries print (raylib, the sound system)
           --scene NAME          load scene NAME instead of the game
           --bench               run headless, print one JSON line of frame timings, exit
           --validate-content    check every level file, report problems, exit 1 on any error
           --help                show this text
+        """;
+
+    /// <summary>Keys of the window, for the help text and the README.</summary>
+    public const string Keys = """
+          Esc or P              pause and resume (the pause card: resume, restart level, settings, quit)
+          F3                    frame overlay
+          F11 or Alt+Enter      full screen on and off
+          F12                   screenshot into the data folder's screenshots/
+          F9                    testers' A/B panel
         """;
 
     /// <summary>Parsed options, or an error message naming the bad option.</summary>
@@ -72,6 +85,7 @@ public static class CommandLine
                 case "--deterministic": o = o with { Deterministic = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--validate-content": o = o with { ValidateContent = true }; break;
                 case "--frames": err = Int(a, Value(), 1, out var frames); o = o with { Frames = frames }; break;
@@ -88,7 +102,7 @@ public static class CommandLine
                     var parts = v?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                         err = $"--size expects WxH with each side 64 to 16384 pixels, got '{v ?? ""}'";
-                    else o = o with { Width = w, Height = h };
+                    else o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 }
                 default: err = $"unknown option '{a}'"; break;

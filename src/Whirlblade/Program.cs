@@ -21,7 +21,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Out(CommandLine.Usage);
+            Out(CommandLine.Usage + "\nkeys in the window:\n" + CommandLine.Keys);
             return 0;
         }
         try
@@ -69,11 +69,12 @@ public static class Program
             return 2;
         }
 
+        var prefs = Desktop.PreferencesFile.load();
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
         IInputSource? scripted = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : bot;
         try
         {
-            return o.Headless || o.Bench ? RunHeadless(o, scene, scripted) : RunWindow(o, scene, scripted);
+            return o.Headless || o.Bench ? RunHeadless(o, scene, scripted, prefs) : RunWindow(o, scene, scripted, prefs);
         }
         finally
         {
@@ -84,9 +85,10 @@ public static class Program
     }
 
     /// <summary><paramref name="scripted"/> is the replay or the bot; either may be recorded.</summary>
-    static int RunHeadless(GameOptions o, string scene, IInputSource? scripted)
+    static int RunHeadless(GameOptions o, string scene, IInputSource? scripted, Desktop.Preferences prefs)
     {
         var host = new HeadlessHost(o.Width, o.Height);
+        Content.Screens.DesktopShellBuilder.Build(prefs);
         using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
         Input.Source = (IInputSource?)recorder ?? scripted ?? host.Input;
         SceneManager.LoadNow(scene);
@@ -128,7 +130,7 @@ public static class Program
             gen0Collections = GC.CollectionCount(0),
         });
 
-    static int RunWindow(GameOptions o, string scene, IInputSource? scripted)
+    static int RunWindow(GameOptions o, string scene, IInputSource? scripted, Desktop.Preferences prefs)
     {
         if (!DisplayProbe.HasUsableDisplay())
         {
@@ -136,12 +138,16 @@ public static class Program
                 "Run with --headless, or start an X server (for example: xvfb-run -a dotnet run ...).");
             return 2;
         }
-        using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen));
+        // --fullscreen starts in it for this run; the preference changes only when the player changes it.
+        prefs = prefs with { fullscreen = prefs.fullscreen || o.Fullscreen };
+        using var host = new WindowHost(WindowPlacementOptions(o, prefs));
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
         using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
         if (recorder != null) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
         WindowPasses.AddTo(host);
+        Desktop.FrameOverlay.drawCalls = () => WindowPasses.Scene?.LastDrawCalls ?? 0;
+        var shell = Content.Screens.DesktopShellBuilder.Build(prefs);
         AudioSetup.Open();
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
@@ -152,9 +158,18 @@ public static class Program
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
+        shell.rememberWindow();
         AudioSetup.Close();
         WindowPasses.Release();
         return 0;
+    }
+
+    /// <summary>The window as the command line asks, else where the player left it last time.</summary>
+    static WindowOptions WindowPlacementOptions(GameOptions o, Desktop.Preferences prefs)
+    {
+        var options = new WindowOptions(o.Width, o.Height, prefs.fullscreen, Verbose: o.Verbose);
+        if (o.SizeGiven || prefs.window is not { } last) return options;
+        return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
     }
 
     /// <summary>Checks every level file; prints each problem with file and field.</summary>

@@ -9,7 +9,7 @@ namespace Whirlblade.Platform.Raylib.Audio;
 /// off and every call does nothing. Each name keeps a few aliases of one loaded sound, so a sound
 /// can overlap itself with its own pitch and volume.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+public sealed class RaylibAudioOutput : IAudioOutput, IPausableAudioOutput, IDisposable
 {
     /// <summary>How many plays of one name may sound at once; a further play restarts the oldest.</summary>
     public const int VoicesPerSound = 4;
@@ -22,6 +22,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     readonly Dictionary<string, Voices> loaded = new();
+    readonly List<Sound> held = new();
     bool open;
 
     public RaylibAudioOutput()
@@ -77,9 +78,24 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return oldest;
     }
 
+    public void SetPaused(bool paused)
+    {
+        if (!open) return;
+        if (!paused)
+        {
+            foreach (var s in held) RL.ResumeSound(s);
+            held.Clear();
+            return;
+        }
+        foreach (var voices in loaded.Values)
+            foreach (var s in voices.All)
+                if (RL.IsSoundPlaying(s)) { RL.PauseSound(s); held.Add(s); }
+    }
+
     void Unload(string name)
     {
         if (!loaded.Remove(name, out var voices)) return;
+        held.RemoveAll(s => voices.All.Any(v => v.Stream.Buffer == s.Stream.Buffer));
         for (int i = 1; i < voices.All.Length; i++) RL.UnloadSoundAlias(voices.All[i]);
         RL.UnloadSound(voices.Source);
     }

@@ -15,12 +15,23 @@ public static class Log
     /// <summary>False silences standard output (benchmarks, tests); the file and listeners still get lines.</summary>
     public static bool ToConsole { get; set; } = true;
 
-    public static void Info(string line)
+    /// <summary>When set, <see cref="Detail"/> lines reach standard output too.</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>
+    /// A line for the log file and listeners that stays off the terminal unless <see cref="Verbose"/>:
+    /// what native libraries report, which a player has no use for.
+    /// </summary>
+    public static void Detail(string line) => Write(line, Verbose);
+
+    public static void Info(string line) => Write(line, true);
+
+    static void Write(string line, bool console)
     {
         lock (gate)
         {
 #pragma warning disable RS0030 // the log is the one place that may write to the console
-            if (ToConsole) System.Console.Out.WriteLine(line);
+            if (console && ToConsole) System.Console.Out.WriteLine(line);
 #pragma warning restore RS0030
             file?.WriteLine(line);
         }

@@ -29,6 +29,9 @@ public static class Time
         set => timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>The local wall-clock time: for names and stamps a player reads, never for game logic.</summary>
+    public static DateTimeOffset LocalNow => TimeProvider.System.GetLocalNow();
+
     /// <summary>Upper bound of one frame's unscaled length, so a stall does not explode the simulation.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -43,7 +46,7 @@ public static class Time
     /// <summary>Scaled seconds since program start.</summary>
     public static double SinceStart { get; private set; }
 
-    /// <summary>Unscaled seconds since program start.</summary>
+    /// <summary>Unscaled seconds of the frames run since program start; paused frames do not count.</summary>
     public static double UnscaledSinceStart { get; private set; }
 
     /// <summary>Scaled seconds of physics simulated since program start.</summary>
@@ -63,6 +66,13 @@ public static class Time
         SinceStart += frameDelta;
         UnscaledSinceStart += unscaled;
         PhysicsAccumulator += frameDelta;
+    }
+
+    /// <summary>A paused frame: real time is measured for the interface, game time does not move.</summary>
+    internal static void BeginPausedFrame(float unscaled)
+    {
+        UnscaledDeltaTime = unscaled < 0 || float.IsNaN(unscaled) ? 0 : unscaled;
+        frameDelta = 0;
     }
 
     internal static void AdvancePhysics(float step) => PhysicsSinceStart += step;
