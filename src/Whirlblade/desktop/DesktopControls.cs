@@ -25,6 +25,8 @@ public sealed class DesktopControls : EngineSystem
     {
         var shell = DesktopShell.current;
         if (shell == null) return;
+        // Before the keys, so what a key starts is first seen a frame later (a screenshot's notice).
+        shell.tick(Time.UnscaledDeltaTime);
         if (Input.KeyPressed(Key.Escape)) shell.back();
         else if (Input.KeyPressed(Key.P)) shell.togglePause();
         if (Input.KeyPressed(Key.F3)) shell.toggleOverlay();
@@ -35,8 +37,6 @@ public sealed class DesktopControls : EngineSystem
         bool focused = window?.Focused ?? false;
         if (wasFocused && !focused && window!.LiveInput) shell.pause();
         wasFocused = focused;
-
-        shell.tick(Time.UnscaledDeltaTime);
     }
 
     public override void Reset() => wasFocused = false;
