@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Whirlblade.Platform.Hosting;
 using RL = Raylib_cs.Raylib;
@@ -19,14 +20,27 @@ public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Full
 /// the registered passes. Check <see cref="DisplayProbe.HasUsableDisplay"/> before constructing.
 /// A minimised window runs no frames and waits for the system's events without using the CPU.
 /// </summary>
+/// <remarks>
+/// Open one per process. <c>CloseWindow</c> ends GLFW, which unloads the whole GL stack (libGLX,
+/// libGLdispatch, Mesa's driver), while raylib keeps the GL function pointers it loaded. When
+/// GLFW then fails to start on the next <c>InitWindow</c>, raylib 5.5 carries on into
+/// <c>rlglInit</c> and calls through those pointers into the unmapped library: a segfault in
+/// <c>rlLoadTexture</c> (on a first open it calls a null pointer instead). GLFW fails to start
+/// when the X server refuses the connect: an X server without <c>-noreset</c> resets whenever its
+/// last client leaves (the display probe, or the window just closed) and refuses connects until
+/// done, which on a busy machine is long enough. Hence one connection is held open across
+/// <c>InitWindow</c> (<see cref="DisplayProbe.HoldServer"/>), and code that needs many windows
+/// reuses one through <see cref="Reuse"/>.
+/// </remarks>
 public sealed class WindowHost : IDesktopWindow, IDisposable
 {
     readonly List<IDrawPass> passes = new();
     readonly HashSet<IDrawPass> failedPasses = new();
     readonly Stopwatch clock = new(), work = new();
-    readonly RaylibInput ownInput;
+    RaylibInput ownInput;
     string? pendingScreenshot;
     bool open, fullscreen, minimisedSeen;
+    static bool openedInThisProcess;
     // Frames after leaving full screen in which the system may still report the full-screen size.
     int settling;
     const int SettleFrames = 5;
@@ -35,16 +49,22 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
 
     public WindowHost(WindowOptions options)
     {
+        if (openedInThisProcess) throw new InvalidOperationException("a window was already opened in this process; reuse it (Reuse) instead of opening another");
+        openedInThisProcess = true;
         NativeLog.Install(options.Verbose);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        // The display can vanish between the probe and here; carrying on would crash inside raylib.
-        if (!RL.IsWindowReady()) throw new WindowUnavailableException("could not open a window on this display (GLFW failed to start)");
+        using (DisplayProbe.HoldServer()) RL.InitWindow(options.Width, options.Height, options.Title);
+        open = true;
+        try { VerifyContext(); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Position is var (x, y)) RL.SetWindowPosition(x, y);
-        open = true;
         windowed = WindowPlacement.Current();
         if (options.Fullscreen) Fullscreen = true;
         UpdateScreen();
@@ -82,6 +102,9 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     public bool LiveInput => Input == ownInput;
 
     public void RequestClose() => CloseRequested = true;
+
+    /// <summary>"OpenGL 4.5 (Core Profile) Mesa ...": the context's own version string.</summary>
+    public string GlVersion { get; private set; } = "";
 
     /// <summary>Called once per frame before it runs (bots, recorders).</summary>
     public event Action? BeforeFrame;
@@ -140,6 +163,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         clock.Restart();
     }
 
+
     /// <summary>Runs until the window closes or <paramref name="maxFrames"/> frames ran.</summary>
     public void Run(int? maxFrames = null)
     {
@@ -178,6 +202,55 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         }
         RL.EndDrawing();
     }
+
+    /// <summary>
+    /// Makes this window look freshly opened with <paramref name="options"/> (size and title; the
+    /// flags stay): no passes, the mouse as the finger, real time, no frames run.
+    /// </summary>
+    public void Reuse(WindowOptions options)
+    {
+        passes.Clear();
+        failedPasses.Clear();
+        pendingScreenshot = null;
+        BeforeFrame = null;
+        FixedFrameLength = null;
+        CloseRequested = false;
+        FramesRun = 0;
+        clock.Reset();
+        Fullscreen = false;
+        RL.SetWindowTitle(options.Title);
+        if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height)
+        {
+            RL.SetWindowSize(options.Width, options.Height);
+            // The viewport follows the new size only once the resize event is polled.
+            RL.BeginDrawing();
+            RL.EndDrawing();
+        }
+        UpdateScreen();
+        Input = ownInput = new RaylibInput();
+        Platform.Input.Source = Input;
+        IDesktopWindow.Current = this;
+    }
+
+    /// <summary>
+    /// GLFW can report a window whose GL context does not work (llvmpipe without memory, a display
+    /// that went away after the probe); the first draw would then crash far from the cause.
+    /// </summary>
+    void VerifyContext()
+    {
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("could not open a window on this display (GLFW failed to start)");
+        try { GlVersion = OperatingSystem.IsLinux() ? Marshal.PtrToStringAnsi(glGetString(GlVersionName)) ?? "" : Rlgl.GetVersion().ToString(); }
+        catch (DllNotFoundException) { GlVersion = ""; }
+        if (GlVersion.Length == 0) throw new WindowUnavailableException("the window opened but has no working OpenGL context (no GL version string)");
+        var pixel = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
+        var texture = RL.LoadTextureFromImage(pixel);
+        RL.UnloadImage(pixel);
+        if (texture.Id == 0) throw new WindowUnavailableException($"the window's OpenGL context ({GlVersion}) cannot take a texture");
+        RL.UnloadTexture(texture);
+    }
+
+    const uint GlVersionName = 0x1F02;
+    [DllImport("libGL.so.1")] static extern IntPtr glGetString(uint name);
 
     static void UpdateScreen()
     {

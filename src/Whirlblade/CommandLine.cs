@@ -17,7 +17,7 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
-    /// <summary>--size was given: it wins over the remembered window size.</summary>
+    /// <summary>True when --size was given, not the default: it wins over the remembered window size.</summary>
     public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Verbose { get; init; }
@@ -30,19 +30,26 @@ public sealed record GameOptions
 /// <summary>Parses the options; every one is listed in <see cref="Usage"/>.</summary>
 public static class CommandLine
 {
+    /// <summary>Over 19 days of frames at 60 per second; anything longer is a typo, not a run.</summary>
+    public const int MaxFrames = 100_000_000;
+
+    /// <summary>A benchmark keeps every frame's time, so its frame count is bounded by what that costs (8 MB).</summary>
+    public const int MaxBenchFrames = 1_000_000;
+
     public const string Usage = """
         Whirlblade: drag to run, flick to dash and cut, hold to charge a spin.
 
         usage: Whirlblade [options]
 
           --headless            run without a window (fixed 1/60 s frames, no drawing)
-          --frames N            stop after N frames (default: run until the window closes;
-                                headless without --frames runs 600)
+          --frames N            stop after N frames, 1 to 100000000 (default: run until the
+                                window closes; headless without --frames runs 600; with
+                                --bench at most 1000000)
           --seed N              seed the random source so a run repeats
           --deterministic       single-threaded physics and fixed frame times in the window too
           --data-dir DIR        keep the store, log, analytics and caches in DIR
                                 (default $XDG_DATA_HOME/whirlblade or ~/.local/share/whirlblade)
-          --level N             start at level N (stored as the current level)
+          --level N             start at level N, 1 to 99999 (stored as the current level)
           --autoplay            a bot plays through the pointer
           --record FILE         write every frame's pointer input to FILE
           --replay FILE         play pointer input back from FILE
@@ -88,9 +95,9 @@ public static class CommandLine
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--validate-content": o = o with { ValidateContent = true }; break;
-                case "--frames": err = Int(a, Value(), 1, out var frames); o = o with { Frames = frames }; break;
-                case "--seed": err = Int(a, Value(), int.MinValue, out var seed); o = o with { Seed = seed }; break;
-                case "--level": err = Int(a, Value(), 1, out var level); o = o with { Level = level }; break;
+                case "--frames": err = Int(a, Value(), 1, MaxFrames, out var frames); o = o with { Frames = frames }; break;
+                case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out var seed); o = o with { Seed = seed }; break;
+                case "--level": err = Int(a, Value(), 1, Flow.GameSettings.MaxLevel, out var level); o = o with { Level = level }; break;
                 case "--data-dir": err = Text(a, Value(), out var dir); o = o with { DataDir = dir }; break;
                 case "--record": err = Text(a, Value(), out var rec); o = o with { Record = rec }; break;
                 case "--replay": err = Text(a, Value(), out var rep); o = o with { Replay = rep }; break;
@@ -111,18 +118,28 @@ public static class CommandLine
         }
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
+        if (o.Bench && o.Frames > MaxBenchFrames) return (null, $"--frames with --bench expects at most {MaxBenchFrames} frames, got {o.Frames}");
         return (o, null);
     }
 
     static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
 
-    static string? Int(string name, string? v, int min, out int? value)
+    static string? Int(string name, string? v, int min, int max, out int? value)
     {
         value = null;
         if (v == null) return $"{name} expects a number";
-        if (!TryInt(v, out int n) || n < min) return $"{name} expects a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, got '{v}'";
-        value = n;
-        return null;
+        if (TryInt(v, out int n) && n >= min && n <= max)
+        {
+            value = n;
+            return null;
+        }
+        string range = (min, max) switch
+        {
+            (int.MinValue, int.MaxValue) => "",
+            (_, int.MaxValue) => $" of at least {min}",
+            _ => $" from {min} to {max}",
+        };
+        return $"{name} expects a whole number{range}, got '{v}'";
     }
 
     static string? Text(string name, string? v, out string? value)

@@ -28,12 +28,7 @@ public static class Program
         {
             return Run(options);
         }
-        catch (FormatException e) when (options.Replay != null)
-        {
-            Err($"whirlblade: {e.Message}");
-            return 2;
-        }
-        catch (IOException e)
+        catch (StartupProblem e)
         {
             Err($"whirlblade: {e.Message}");
             return 2;
@@ -43,54 +38,104 @@ public static class Program
             Err($"whirlblade: {e.Message}; run with --headless instead");
             return 2;
         }
+        // The last net for a file the run could not use: one line, never a stack dump.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Err($"whirlblade: {e.Message}");
+            return 2;
+        }
     }
 
     static int Run(GameOptions o)
     {
-        if (o.DataDir != null) DataFolder.Path = o.DataDir;
+        StartupChecks.UseDataFolder(o.DataDir);
         Log.OpenFile();
+        var replay = o.Replay != null ? StartupChecks.ReadReplay(o.Replay) : null;
+        if (replay != null)
+        {
+            var (applied, error) = RecordedRun.Apply(o, replay.Settings);
+            o = applied ?? throw new StartupProblem(error!);
+        }
         Random.ProgramSeed = o.Seed ?? Environment.TickCount;
         Random.Seed(Random.ProgramSeed);
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         GameContent.RegisterAll();
         if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
-        if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
+        // Every check before the first write: a run that cannot start leaves the stored level alone.
         string scene = o.Scene ?? GameContent.DefaultScene;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Err($"whirlblade: --scene: no scene named '{scene}'");
-            return 2;
-        }
-        if (o.Screenshot != null && (o.Headless || o.Bench))
-        {
-            Err("whirlblade: --screenshot needs the window; drop --headless / --bench");
-            return 2;
-        }
+        if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{scene}'");
+        if (o.Screenshot != null && (o.Headless || o.Bench)) throw new StartupProblem("--screenshot needs the window; drop --headless / --bench");
+        if (scene == GameScene.Name && LevelTemplates.All.Length == 0)
+            throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
+        var recordTo = o.Record != null ? StartupChecks.OpenRecording(o.Record) : null;
+        if (o.Level is int level) Flow.GameSettings.curLevel = level;
 
         var prefs = Desktop.PreferencesFile.load();
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
-        IInputSource? scripted = o.Replay != null ? new ReplayInput(InputRecordingFormat.Read(o.Replay)) : bot;
+        IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
+        var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel), prefs);
+        int code;
         try
         {
-            return o.Headless || o.Bench ? RunHeadless(o, scene, scripted, prefs) : RunWindow(o, scene, scripted, prefs);
+            code = o.Headless || o.Bench ? RunHeadless(run) : RunWindow(run);
         }
         finally
         {
+            run.Dispose();
             if (bot != null) Log.Info(bot.Stats.Summary());
             // Writes the game did not flush itself (it flushes the level at once) still reach the disk.
             if (KeyValueStore.HasUnsavedChanges) KeyValueStore.Save();
         }
+        return run.RecordingFailure is { } failure ? RecordingCutShort(o.Record!, failure) : code;
     }
 
-    /// <summary><paramref name="scripted"/> is the replay or the bot; either may be recorded.</summary>
-    static int RunHeadless(GameOptions o, string scene, IInputSource? scripted, Desktop.Preferences prefs)
+    /// <summary>What one run plays: options, scene, scripted input and where its recording goes.</summary>
+    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings, Desktop.Preferences preferences) : IDisposable
     {
-        var host = new HeadlessHost(o.Width, o.Height);
-        Content.Screens.DesktopShellBuilder.Build(prefs);
-        using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
-        Input.Source = (IInputSource?)recorder ?? scripted ?? host.Input;
+        RecordingInput? recorder;
+
+        public GameOptions Options { get; } = options;
+        public string Scene { get; } = scene;
+        public Desktop.Preferences Preferences { get; } = preferences;
+        /// <summary>The replay or the bot, or none for live input; either may be recorded.</summary>
+        public IInputSource? Scripted { get; } = scripted;
+        public string? RecordingFailure { get; private set; }
+
+        /// <summary>Wraps <paramref name="input"/> in the recorder when the run is recorded.</summary>
+        public RecordingInput? Recorder(IInputSource input) =>
+            recordTo != null ? recorder ??= new RecordingInput(input, recordTo, recordedSettings) : null;
+
+        /// <summary>Closes the recording, which may only now meet a full disk.</summary>
+        public void Dispose()
+        {
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                RecordingFailure = recorder.Failure;
+            }
+            else recordTo?.Dispose();
+            recordTo = null;
+        }
+    }
+
+    static int RecordingCutShort(string path, string failure)
+    {
+        Err($"whirlblade: --record {path}: the recording is incomplete ({failure})");
+        return 1;
+    }
+
+    static int RunHeadless(RunPlan run)
+    {
+        var host = new HeadlessHost(run.Options.Width, run.Options.Height);
+        Input.Source = (IInputSource?)run.Recorder(run.Scripted ?? host.Input) ?? run.Scripted ?? host.Input;
+        Content.Screens.DesktopShellBuilder.Build(run.Preferences);
+        return Play(run.Options, run.Scene, host);
+    }
+
+    static int Play(GameOptions o, string scene, HeadlessHost host)
+    {
         SceneManager.LoadNow(scene);
         int frames = o.Frames ?? DefaultHeadlessFrames;
         if (!o.Bench)
@@ -130,21 +175,41 @@ public static class Program
             gen0Collections = GC.CollectionCount(0),
         });
 
-    static int RunWindow(GameOptions o, string scene, IInputSource? scripted, Desktop.Preferences prefs)
+    static int RunWindow(RunPlan run)
     {
+        var (o, scene, scripted) = (run.Options, run.Scene, run.Scripted);
         if (!DisplayProbe.HasUsableDisplay())
         {
             Err("whirlblade: no usable display (DISPLAY is unset or its X server does not answer).\n" +
                 "Run with --headless, or start an X server (for example: xvfb-run -a dotnet run ...).");
             return 2;
         }
-        // --fullscreen starts in it for this run; the preference changes only when the player changes it.
-        prefs = prefs with { fullscreen = prefs.fullscreen || o.Fullscreen };
+        var prefs = WindowPreferences(o, run.Preferences);
         using var host = new WindowHost(WindowPlacementOptions(o, prefs));
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
-        using var recorder = o.Record != null ? new RecordingInput(scripted ?? host.Input, o.Record) : null;
-        if (recorder != null) host.Input = recorder;
+        if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
+        PlayWindow(o, scene, host, prefs);
+        return 0;
+    }
+
+    /// <summary>
+    /// --fullscreen starts in it for this run without changing the preference. A replay keeps the
+    /// window it was recorded in: neither the remembered place nor full screen applies to it.
+    /// </summary>
+    static Desktop.Preferences WindowPreferences(GameOptions o, Desktop.Preferences prefs) =>
+        o.Replay != null ? prefs with { fullscreen = o.Fullscreen, window = null } : prefs with { fullscreen = prefs.fullscreen || o.Fullscreen };
+
+    /// <summary>The window as the command line asks, else where the player left it last time.</summary>
+    static WindowOptions WindowPlacementOptions(GameOptions o, Desktop.Preferences prefs)
+    {
+        var options = new WindowOptions(o.Width, o.Height, prefs.fullscreen, Verbose: o.Verbose);
+        if (o.SizeGiven || prefs.window is not { } last) return options;
+        return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
+    }
+
+    static void PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
+    {
         WindowPasses.AddTo(host);
         Desktop.FrameOverlay.drawCalls = () => WindowPasses.Scene?.LastDrawCalls ?? 0;
         var shell = Content.Screens.DesktopShellBuilder.Build(prefs);
@@ -158,18 +223,9 @@ public static class Program
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
-        shell.rememberWindow();
+        if (o.Replay == null) shell.rememberWindow();
         AudioSetup.Close();
         WindowPasses.Release();
-        return 0;
-    }
-
-    /// <summary>The window as the command line asks, else where the player left it last time.</summary>
-    static WindowOptions WindowPlacementOptions(GameOptions o, Desktop.Preferences prefs)
-    {
-        var options = new WindowOptions(o.Width, o.Height, prefs.fullscreen, Verbose: o.Verbose);
-        if (o.SizeGiven || prefs.window is not { } last) return options;
-        return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
     }
 
     /// <summary>Checks every level file; prints each problem with file and field.</summary>

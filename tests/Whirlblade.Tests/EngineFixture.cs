@@ -10,11 +10,16 @@ public sealed class EngineCollection
     public const string Name = "engine";
 }
 
-/// <summary>Base for engine tests: a fresh program and a headless host per test.</summary>
+/// <summary>
+/// Base for engine tests: a fresh program and a headless host per test. The engine logs and
+/// swallows exceptions thrown by hooks so a game keeps running; here one fails the case, unless
+/// the case declared it provokes them.
+/// </summary>
 [Collection(EngineCollection.Name)]
 public abstract class EngineTest : IDisposable
 {
     protected readonly HeadlessHost Host;
+    bool hookExceptionsExpected;
 
     protected EngineTest()
     {
@@ -23,5 +28,17 @@ public abstract class EngineTest : IDisposable
         Host = new HeadlessHost();
     }
 
-    public virtual void Dispose() => Engine.ResetProgram();
+    /// <summary>For cases that make hooks throw on purpose: their exceptions do not fail the case.</summary>
+    protected void ExpectHookExceptions() => hookExceptionsExpected = true;
+
+    public virtual void Dispose()
+    {
+        int raised = Engine.HookExceptionCount;
+        var last = Engine.LastHookException;
+        Engine.ResetProgram();
+        if (raised > 0 && !hookExceptionsExpected)
+            throw new UnexpectedHookException($"{raised} hook exception(s) were logged and swallowed during the case; the last one is inner", last);
+    }
 }
+
+public sealed class UnexpectedHookException(string message, Exception? inner) : Exception(message, inner);

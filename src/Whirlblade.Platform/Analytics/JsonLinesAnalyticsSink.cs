@@ -16,7 +16,7 @@ public sealed class JsonLinesAnalyticsSink(string path) : IAnalyticsSink, IDispo
         if (failed) return;
         try
         {
-            writer ??= new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read));
+            writer ??= new StreamWriter(Disk.OpenWrite(Path, FileMode.Append));
             writer.Write(e.ToJson());
             writer.Write('\n');
             writer.Flush();

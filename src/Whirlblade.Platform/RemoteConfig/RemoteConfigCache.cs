@@ -5,16 +5,16 @@ internal sealed class RemoteConfigCache(string path)
 {
     public string Path { get; } = path;
 
-    /// <summary>The cached document, or null when there is none or it is unusable.</summary>
-    public string? Read(int maxBytes)
+    /// <summary>The cached document when it is still usable under <paramref name="schema"/>, else null.</summary>
+    public string? Read(int maxBytes, RemoteConfigSchema schema)
     {
         try
         {
             var info = new FileInfo(Path);
             if (!info.Exists || info.Length > maxBytes) return null;
-            return RemoteConfigDocument.Validate(File.ReadAllBytes(Path), out _);
+            return RemoteConfigDocument.Validate(File.ReadAllBytes(Path), schema, out _);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception) { return null; } // any trouble with the copy leaves the defaults
     }
 
     /// <summary>Replaces the cache; a failure only costs the next offline run its values.</summary>
@@ -25,6 +25,6 @@ internal sealed class RemoteConfigCache(string path)
             AtomicFile.Write(Path, System.Text.Encoding.UTF8.GetBytes(json));
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+        catch (Exception e) { return e.Message; }
     }
 }

@@ -4,8 +4,9 @@ namespace Whirlblade.Platform.RemoteConfig;
 
 /// <summary>
 /// Fetches a JSON settings document at most once per program run from <see cref="Url"/> (else the
-/// environment variable WHIRLBLADE_REMOTE_CONFIG_URL). A usable answer is cached in the data folder;
-/// a failed fetch falls back to that copy, and without it, or without a URL, to default values.
+/// environment variable WHIRLBLADE_REMOTE_CONFIG_URL), over https (plain http to this machine
+/// only). An answer that fits <see cref="Schema"/> is cached in the data folder; any failure, a
+/// bad answer included, falls back to that copy, and without it, or without a URL, to defaults.
 /// Every <see cref="FetchConfigs"/> call completes once, through <see cref="FetchCompleted"/>, at the
 /// end of a later frame on the main thread.
 /// </summary>
@@ -29,6 +30,9 @@ public static class RemoteConfigService
 
     /// <summary>Answers longer than this are refused.</summary>
     public static int MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
+
+    /// <summary>The settings the program knows; an answer that does not fit them is refused. Read at the first fetch.</summary>
+    public static RemoteConfigSchema Schema { get; set; } = RemoteConfigSchema.Empty;
 
     /// <summary>Raised on the main thread once per <see cref="FetchConfigs"/> call.</summary>
     public static event Action<RemoteConfigResponse>? FetchCompleted;
@@ -55,6 +59,7 @@ public static class RemoteConfigService
         public bool Reported; // a shared outcome's problem is logged once
     }
 
+    // The worker catches everything itself; this only covers a fault in that safety net.
     static Outcome Completed(Task<Outcome> t) => t.IsCompletedSuccessfully
         ? t.Result
         : new Outcome(new RemoteConfigResponse(RemoteConfigOrigin.Default, null), $"the fetch failed: {t.Exception?.GetBaseException().Message}");
@@ -68,16 +73,17 @@ public static class RemoteConfigService
         var cache = new RemoteConfigCache(DataFolder.File(CacheFileName));
         var timeout = Timeout;
         int maxBytes = MaxResponseBytes;
+        var schema = Schema;
         return Task.Run(async () =>
         {
-            var (json, problem) = await RemoteConfigFetcher.FetchAsync(uri, timeout, maxBytes).ConfigureAwait(false);
+            var (json, problem) = await RemoteConfigFetcher.FetchAsync(uri, timeout, maxBytes, schema).ConfigureAwait(false);
             if (json != null)
             {
                 string? cacheProblem = cache.Write(json);
                 return new Outcome(new RemoteConfigResponse(RemoteConfigOrigin.Remote, json),
                     cacheProblem == null ? null : $"the settings could not be cached ({cacheProblem})");
             }
-            string? cached = cache.Read(maxBytes);
+            string? cached = cache.Read(maxBytes, schema);
             var origin = cached != null ? RemoteConfigOrigin.Cached : RemoteConfigOrigin.Default;
             return new Outcome(new RemoteConfigResponse(origin, cached), $"fetching {uri.GetLeftPart(UriPartial.Path)} failed: {problem}");
         });
@@ -87,9 +93,14 @@ public static class RemoteConfigService
     {
         string? text = string.IsNullOrWhiteSpace(Url) ? Environment.GetEnvironmentVariable(UrlVariable) : Url;
         if (string.IsNullOrWhiteSpace(text)) return null;
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri))
         {
-            Log.Info($"Remote configuration: '{text}' is not an http or https URL, so no settings are fetched.");
+            Log.Info($"Remote configuration: '{text}' is not a URL, so no settings are fetched.");
+            return null;
+        }
+        if (!RemoteConfigFetcher.IsAllowed(uri, out string? problem))
+        {
+            Log.Info($"Remote configuration: '{text}': {problem}, so no settings are fetched.");
             return null;
         }
         var parts = user.ToQueryParts("user.").Concat(app.ToQueryParts("app.")).ToList();
@@ -106,7 +117,7 @@ public static class RemoteConfigService
         if (outcome.Problem != null && !outcome.Reported)
         {
             outcome.Reported = true;
-            Log.Info($"Remote configuration: {outcome.Problem}.");
+            Log.Info($"Remote configuration: {outcome.Problem.TrimEnd('.')}.");
         }
         LastResponse = outcome.Response;
         FetchCompleted?.Invoke(outcome.Response);
@@ -119,6 +130,7 @@ public static class RemoteConfigService
         Url = null;
         Timeout = DefaultTimeout;
         MaxResponseBytes = DefaultMaxResponseBytes;
+        Schema = RemoteConfigSchema.Empty;
         FetchCompleted = null;
         LastResponse = null;
     }

@@ -8,21 +8,61 @@ namespace Whirlblade.Platform;
 /// </summary>
 internal static partial class AtomicFile
 {
+    /// <summary>How many other temp names a save tries when something blocks the usual one.</summary>
+    const int SpareTempNames = 3;
+
     /// <summary>Writes <paramref name="bytes"/> to a temp file, fsyncs it, renames it over <paramref name="path"/> and fsyncs the folder.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + ".tmp";
-        WriteSynced(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        string temp = WriteTemp(path, bytes);
+        try { File.Move(temp, path, overwrite: true); }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
         SyncFolderOf(path);
+    }
+
+    /// <summary>
+    /// Writes the bytes, synced, to "<paramref name="path"/>.tmp" and returns that name. When that
+    /// name is taken by something that cannot be written (a folder, a file of another user), it
+    /// falls back to "path.tmp-1" and on, so one stray entry cannot stop every save.
+    /// </summary>
+    public static string WriteTemp(string path, ReadOnlySpan<byte> bytes)
+    {
+        for (int n = 0; ; n++)
+        {
+            string temp = n == 0 ? path + ".tmp" : $"{path}.tmp-{n}";
+            if (n < SpareTempNames && Directory.Exists(temp)) continue;
+            try
+            {
+                WriteSynced(temp, bytes);
+                return temp;
+            }
+            catch (UnauthorizedAccessException) when (n < SpareTempNames) { }
+            catch (IOException) when (n < SpareTempNames && Directory.Exists(temp)) { }
+            catch
+            {
+                TryDelete(temp);
+                throw;
+            }
+        }
     }
 
     /// <summary>Creates or truncates <paramref name="path"/> and returns once its bytes are on the disk.</summary>
     public static void WriteSynced(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = Disk.OpenWrite(path, FileMode.Create);
         stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        Disk.Sync(stream);
+    }
+
+    /// <summary>Deletes a leftover file; a file that will not go is only a leftover.</summary>
+    public static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>

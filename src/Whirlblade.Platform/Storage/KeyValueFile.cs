@@ -7,17 +7,19 @@ namespace Whirlblade.Platform;
 /// </summary>
 public sealed class KeyValueFile(string fileName)
 {
+    KeyValueStoreFile? store;
+
     public string FileName { get; } = fileName;
 
     /// <summary>The saved entries; empty when there are none. An unusable file is moved aside with a log line.</summary>
-    public Dictionary<string, object> Load() => Store().Load();
+    public Dictionary<string, object> Load() => Store().Load(out _);
 
     /// <summary>Writes <paramref name="entries"/> durably; false (and a log line) when the disk refused.</summary>
     public bool Save(IReadOnlyDictionary<string, object> entries)
     {
         try
         {
-            Store().Save(entries);
+            Store().Save(KeyValueStoreFormat.Encode(entries));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -27,5 +29,11 @@ public sealed class KeyValueFile(string fileName)
         }
     }
 
-    KeyValueStoreFile Store() => new(DataFolder.File(FileName));
+    // One file object per path: it remembers the last good bytes the next backup is made from.
+    KeyValueStoreFile Store()
+    {
+        string path = DataFolder.File(FileName);
+        if (store?.Path != path) store = new KeyValueStoreFile(path);
+        return store;
+    }
 }

@@ -1,18 +1,31 @@
+using System.Text.Json;
+
 namespace Whirlblade.Platform;
 
 /// <summary>
 /// Small persistent store of ints and strings by key, kept in "store.json" in the data folder.
-/// Changes live in memory until <see cref="Save"/>. The file is read on first use after program
-/// start (or <see cref="Engine.ResetProgram"/>), so set <see cref="DataFolder.Path"/> before.
-/// A key holds one value: setting an int replaces a string under the same key and back.
-/// Main thread only.
+/// Changes live in memory until <see cref="Save"/>; a save with nothing changed writes nothing.
+/// The file is read on first use after program start (or <see cref="Engine.ResetProgram"/>), so
+/// set <see cref="DataFolder.Path"/> before. A key holds one value: setting an int replaces a
+/// string under the same key and back. The store holds at most <see cref="MaxBytes"/>; a value
+/// that would take it past that is refused with a log line. Main thread only.
 /// </summary>
 public static class KeyValueStore
 {
     public const string FileName = "store.json";
 
+    /// <summary>Cap on the store's file size; a few keys of progress are all the game keeps.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    // Room for the format version, the checksum and the braces around the entries.
+    const int FileOverheadBytes = 256;
+    // Per entry in the indented file: indent, two pairs of quotes, ": ", comma and line break.
+    const int EntryOverheadBytes = 12;
+
     static KeyValueStoreFile? file;
     static Dictionary<string, object>? entries;
+    static long entryBytes;
+    static bool saveFailing;
 
     static KeyValueStore() => Engine.RegisterReset(Reset);
 
@@ -25,7 +38,9 @@ public static class KeyValueStore
         {
             if (entries != null) return entries;
             file = new KeyValueStoreFile(DataFolder.File(FileName));
-            entries = file.Load();
+            entries = file.Load(out bool mainNeedsWrite);
+            entryBytes = entries.Sum(kv => EntrySize(kv.Key, kv.Value));
+            HasUnsavedChanges = mainNeedsWrite;
             return entries;
         }
     }
@@ -46,7 +61,9 @@ public static class KeyValueStore
 
     public static void DeleteKey(string key)
     {
-        if (Entries.Remove(Checked(key))) HasUnsavedChanges = true;
+        if (!Entries.Remove(Checked(key), out var old)) return;
+        entryBytes -= EntrySize(key, old);
+        Changed();
     }
 
     /// <summary>Removes every key; the file follows at the next <see cref="Save"/>.</summary>
@@ -54,36 +71,68 @@ public static class KeyValueStore
     {
         if (Entries.Count == 0) return;
         Entries.Clear();
-        HasUnsavedChanges = true;
+        entryBytes = 0;
+        Changed();
     }
 
     /// <summary>
-    /// Writes the store to disk durably. Returns false (and logs) when the disk refused; the file
-    /// then still holds the last completed save and the changes stay in memory for the next try.
+    /// Writes the store to disk durably when something changed. Returns false when the disk
+    /// refused; the file then still holds the last completed save, and the changes stay in memory
+    /// and are tried again at the next change. A run of failures is logged once.
     /// </summary>
     public static bool Save()
     {
         var all = Entries;
+        if (!HasUnsavedChanges) return true;
         try
         {
-            file!.Save(all);
-            HasUnsavedChanges = false;
-            return true;
+            file!.Save(KeyValueStoreFormat.Encode(all));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"Saving {FileName} failed: {e.Message}");
+            if (!saveFailing) Log.Info($"Saving {FileName} failed: {e.Message}. The progress is kept and saved at the next change.");
+            saveFailing = true;
             return false;
         }
+        if (saveFailing) Log.Info($"Saved {FileName} again.");
+        saveFailing = false;
+        HasUnsavedChanges = false;
+        return true;
     }
 
     static void Set(string key, object value)
     {
         var all = Entries;
-        if (all.TryGetValue(Checked(key), out var old) && old.Equals(value)) return;
+        bool had = all.TryGetValue(Checked(key), out var old);
+        if (had && old!.Equals(value)) return;
+        long grown = entryBytes - (had ? EntrySize(key, old!) : 0) + EntrySize(key, value);
+        // Only growth is refused, so a store that a former build let grow larger still saves its progress.
+        if (grown > MaxBytes - FileOverheadBytes && grown > entryBytes)
+        {
+            Log.Info($"The store holds at most {MaxBytes >> 10} KiB; '{Shorten(key)}' ({grown - entryBytes} more bytes) was not stored.");
+            return;
+        }
         all[key] = value;
-        HasUnsavedChanges = true;
+        entryBytes = grown;
+        Changed();
     }
+
+    // A save that failed is tried again with the next change, so progress reaches the disk as soon as it has room.
+    static void Changed()
+    {
+        HasUnsavedChanges = true;
+        if (saveFailing) Save();
+    }
+
+    /// <summary>Bytes the entry takes in the file, escapes included.</summary>
+    static long EntrySize(string key, object value) =>
+        JsonEncodedText.Encode(key).EncodedUtf8Bytes.Length + EntryOverheadBytes + value switch
+        {
+            string s => JsonEncodedText.Encode(s).EncodedUtf8Bytes.Length,
+            _ => 11, // an int has at most 11 characters
+        };
+
+    static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
 
     static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
 
@@ -91,6 +140,8 @@ public static class KeyValueStore
     {
         file = null;
         entries = null;
+        entryBytes = 0;
+        saveFailing = false;
         HasUnsavedChanges = false;
         KeyValueStoreFile.SaveStep = null;
     }

@@ -7,69 +7,101 @@ namespace Whirlblade.Platform;
 /// </summary>
 internal sealed class KeyValueStoreFile(string path)
 {
+    /// <summary>
+    /// Larger files are set aside unread: no build wrote one (this one caps the store far lower), and
+    /// reading it could exhaust memory. Old stores up to this size, over the cap or not, still load.
+    /// </summary>
+    public const long MaxReadBytes = 256L << 20;
+
     public string Path { get; } = path;
     public string BackupPath => Path + ".bak";
-    public string TempPath => Path + ".tmp";
 
     /// <summary>Test seam: called with "temp-written", "backup-written" and "replacing" as a save passes them.</summary>
     internal static Action<string>? SaveStep;
 
-    /// <summary>The main file when it verifies, else the backup, else nothing. Unreadable files are moved aside.</summary>
-    public Dictionary<string, object> Load()
+    // The main file's bytes as last read or written, known good: the next backup is made from
+    // them, so a save never reads the store back. Null while the main file is missing or unusable.
+    byte[]? mainBytes;
+    bool backupProblemReported;
+
+    /// <summary>
+    /// The main file when it verifies, else the backup, else nothing. Unreadable files are moved
+    /// aside. <paramref name="mainNeedsWrite"/> is set when the main file must be written again.
+    /// </summary>
+    public Dictionary<string, object> Load(out bool mainNeedsWrite)
     {
-        var main = Read(Path);
-        if (main.Ok) return main.Entries!;
+        var main = Read(Path, out byte[]? bytes);
+        mainNeedsWrite = !main.Ok;
+        if (main.Ok)
+        {
+            mainBytes = bytes;
+            return main.Entries!;
+        }
         if (main.Problem != null) SetAside(Path, main.Problem);
 
-        var backup = Read(BackupPath);
+        var backup = Read(BackupPath, out _);
         if (backup.Ok)
         {
             Log.Info($"Restored the saved data from {System.IO.Path.GetFileName(BackupPath)}.");
             return backup.Entries!;
         }
         if (backup.Problem != null) SetAside(BackupPath, backup.Problem);
+        mainNeedsWrite = false; // nothing to restore: an empty store is written with its first change
         return new Dictionary<string, object>(StringComparer.Ordinal);
     }
 
     /// <summary>
-    /// Writes the entries. The backup is refreshed from the current main file before the main file
-    /// is replaced, so the backup is never newer than the main file and the main file is never
-    /// missing. Throws on I/O failure; the main file then still holds the last completed save.
+    /// Writes <paramref name="bytes"/> (an encoded store) as the main file. The backup is refreshed
+    /// from the current main file before the main file is replaced, so the backup is never newer
+    /// than the main file and the main file is never missing. A backup that cannot be written is
+    /// reported once and skipped: the main file's save does not depend on it. Throws on I/O failure
+    /// of the main file; it then still holds the last completed save.
     /// </summary>
-    public void Save(IReadOnlyDictionary<string, object> entries)
+    public void Save(byte[] bytes)
     {
-        byte[] bytes = KeyValueStoreFormat.Encode(entries);
+        string temp = AtomicFile.WriteTemp(Path, bytes);
         try
         {
-            AtomicFile.WriteSynced(TempPath, bytes);
             SaveStep?.Invoke("temp-written");
-
-            // A main file that no longer verifies must not overwrite a good backup.
-            if (File.Exists(Path))
-            {
-                byte[] current = File.ReadAllBytes(Path);
-                if (KeyValueStoreFormat.Decode(current).Ok) AtomicFile.Write(BackupPath, current);
-            }
+            if (mainBytes != null) WriteBackup(mainBytes);
             SaveStep?.Invoke("backup-written");
 
             SaveStep?.Invoke("replacing");
-            File.Move(TempPath, Path, overwrite: true);
-            AtomicFile.SyncFolderOf(Path);
+            File.Move(temp, Path, overwrite: true);
         }
         catch
         {
-            TryDelete(TempPath);
+            AtomicFile.TryDelete(temp);
             throw;
+        }
+        mainBytes = bytes;
+        AtomicFile.SyncFolderOf(Path);
+    }
+
+    void WriteBackup(byte[] current)
+    {
+        try
+        {
+            AtomicFile.Write(BackupPath, current);
+            backupProblemReported = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (backupProblemReported) return;
+            backupProblemReported = true;
+            Log.Info($"The backup {System.IO.Path.GetFileName(BackupPath)} could not be written ({e.Message}); saves go on without a fresh backup.");
         }
     }
 
     /// <summary>The file's entries; a problem when it exists but cannot be used; neither when it is missing.</summary>
-    static KeyValueStoreFormat.Result Read(string file)
+    static KeyValueStoreFormat.Result Read(string file, out byte[]? bytes)
     {
-        byte[] bytes;
+        bytes = null;
         try
         {
-            if (!File.Exists(file)) return default;
+            var info = new FileInfo(file);
+            if (!info.Exists) return default;
+            if (info.Length > MaxReadBytes) return new(null, $"{info.Length} bytes, more than the {MaxReadBytes >> 20} MiB a store may hold");
             bytes = File.ReadAllBytes(file);
         }
         catch (IOException e) { return new(null, $"cannot be read ({e.Message})"); }
@@ -84,7 +116,7 @@ internal sealed class KeyValueStoreFile(string path)
         for (int n = 1; n < 10_000; n++)
         {
             string target = $"{file}.unreadable-{n}";
-            if (File.Exists(target)) continue;
+            if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
                 File.Move(file, target);
@@ -97,11 +129,5 @@ internal sealed class KeyValueStoreFile(string path)
             return;
         }
         Log.Info($"The saved data in {name} could not be used ({problem}); too many unreadable copies to keep another.");
-    }
-
-    static void TryDelete(string file)
-    {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

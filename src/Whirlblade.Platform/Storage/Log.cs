@@ -3,11 +3,17 @@ namespace Whirlblade.Platform;
 /// <summary>
 /// Plain information lines, no prefix or level tag: to standard output, to "whirlblade.log" in
 /// the data folder once <see cref="OpenFile"/> ran, and to any listeners (tests read those).
+/// Logging never throws: the log is how failures are reported, so a failure of its own (a full
+/// disk, a closed terminal) must not become one. A log file that fails is dropped with a single
+/// notice on standard error and the lines go on to the other outputs.
 /// </summary>
 public static class Log
 {
+    public const string DefaultFileName = "whirlblade.log";
+
     static readonly object gate = new();
     static StreamWriter? file;
+    static string? filePath;
 
     /// <summary>Receives every line, on the thread that logged it.</summary>
     public static event Action<string>? LineWritten;
@@ -17,6 +23,12 @@ public static class Log
 
     /// <summary>When set, <see cref="Detail"/> lines reach standard output too.</summary>
     public static bool Verbose { get; set; }
+
+    /// <summary>True while lines reach a log file.</summary>
+    public static bool WritesFile
+    {
+        get { lock (gate) return file != null; }
+    }
 
     /// <summary>
     /// A line for the log file and listeners that stays off the terminal unless <see cref="Verbose"/>:
@@ -30,32 +42,62 @@ public static class Log
     {
         lock (gate)
         {
-#pragma warning disable RS0030 // the log is the one place that may write to the console
-            if (console && ToConsole) System.Console.Out.WriteLine(line);
-#pragma warning restore RS0030
-            file?.WriteLine(line);
+            if (console && ToConsole) TryConsole(line, error: false);
+            if (file != null)
+            {
+                try { file.WriteLine(line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { StopFile(e); }
+            }
         }
-        LineWritten?.Invoke(line);
+        try { LineWritten?.Invoke(line); }
+        catch (Exception e) { TryConsole($"whirlblade: a log listener failed: {e.Message}", error: true); }
     }
 
-    /// <summary>Appends to the log file in the data folder from now on.</summary>
-    public static void OpenFile(string name = "whirlblade.log")
+    /// <summary>Appends to the log file in the data folder from now on; without it the log goes on unfiled.</summary>
+    public static void OpenFile(string name = DefaultFileName)
     {
         lock (gate)
         {
-            file?.Dispose();
+            CloseFileLocked();
             try
             {
-                var stream = new FileStream(DataFolder.File(name), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file = new StreamWriter(stream) { AutoFlush = true };
+                string path = DataFolder.File(name);
+                file = new StreamWriter(Disk.OpenWrite(path, FileMode.Append)) { AutoFlush = true };
+                filePath = path;
             }
-            catch (IOException) { file = null; }
-            catch (UnauthorizedAccessException) { file = null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryConsole($"whirlblade: no log file ({e.Message}); the log goes to the terminal only.", error: true);
+            }
         }
     }
 
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate) CloseFileLocked();
     }
+
+    static void StopFile(Exception e)
+    {
+        string name = Path.GetFileName(filePath) ?? DefaultFileName;
+        CloseFileLocked();
+        TryConsole($"whirlblade: the log file {name} stopped ({e.Message}); the game goes on and logs to the terminal only.", error: true);
+    }
+
+    static void CloseFileLocked()
+    {
+        // Disposing flushes, and the flush can meet the same full disk as the write before it.
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        file = null;
+        filePath = null;
+    }
+
+#pragma warning disable RS0030 // the log is the one place that may write to the console
+    static void TryConsole(string line, bool error)
+    {
+        try { (error ? System.Console.Error : System.Console.Out).WriteLine(line); }
+        catch (IOException) { } // a closed terminal leaves only the file and the listeners
+    }
+#pragma warning restore RS0030
 }

@@ -40,6 +40,9 @@ public sealed class GameSettings : Component
     static int _curLevel = -1;
     public const float inchesToCentimeters = 2.54f;
 
+    /// <summary>The highest level number; a win there stays there instead of wrapping round.</summary>
+    public const int MaxLevel = 99_999;
+
     static GameSettings() => Engine.RegisterReset(() =>
     {
         isFirstRun = true;
@@ -55,27 +58,29 @@ public sealed class GameSettings : Component
             if (_curLevel == -1)
             {
                 int stored = KeyValueStore.HasKey(LevelKey) ? KeyValueStore.GetInt(LevelKey) : 1;
-                _curLevel = AtLeastOne(stored, "the stored level");
+                _curLevel = InRange(stored, "the stored level");
             }
             return _curLevel;
         }
         set
         {
-            _curLevel = AtLeastOne(value, "level");
+            _curLevel = InRange(value, "level");
             KeyValueStore.SetInt(LevelKey, _curLevel);
             KeyValueStore.Save();
         }
     }
 
-    // Levels count from 1; anything lower (a GotoLevel(0), a damaged store) plays the first.
-    static int AtLeastOne(int level, string what)
+    // Levels count from 1; anything lower (a GotoLevel(0), a damaged store) plays the first,
+    // anything past the last number plays the last.
+    static int InRange(int level, string what)
     {
-        if (level >= 1) return level;
-        Log.Info($"Game settings: {what} {level} is below 1; playing level 1.");
-        return 1;
+        if (level >= 1 && level <= MaxLevel) return level;
+        int played = level < 1 ? 1 : MaxLevel;
+        Log.Info($"Game settings: {what} {level} is {(level < 1 ? "below 1" : $"above {MaxLevel}")}; playing level {played}.");
+        return played;
     }
 
-    public static void addLevelComplete() => curLevel = curLevel + 1;
+    public static void addLevelComplete() => curLevel = Math.Min(curLevel, MaxLevel - 1) + 1;
 
     /// <summary>Stores <paramref name="level"/> and restarts the round into it, as an in-game restart.</summary>
     public static void GotoLevel(int level)

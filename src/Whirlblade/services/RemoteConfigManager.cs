@@ -18,6 +18,10 @@ public static class RemoteConfigManager
     public static readonly RemoteConfigAttributes userAttributes = new();
     public static readonly RemoteConfigAttributes appAttributes = new();
 
+    /// <summary>The settings this build reads from an answer; one that does not fit them keeps the cached copy.</summary>
+    public static readonly RemoteConfigSchema schema = new RemoteConfigSchema()
+        .Int(nameof(rateUsWindowFirstLevel), min: -1, max: Flow.GameSettings.MaxLevel, required: true);
+
     static RemoteConfigManager() => Engine.RegisterReset(() =>
     {
         inited = false;
@@ -29,6 +33,7 @@ public static class RemoteConfigManager
         if (inited) return;
         inited = true;
         RemoteConfigService.Url = ProgramSettingsFile.Get(RemoteConfigService.UrlVariable);
+        RemoteConfigService.Schema = schema;
         RemoteConfigService.FetchCompleted += applyRemoteSettings;
         RemoteConfigService.FetchConfigs(userAttributes, appAttributes);
     }

@@ -76,6 +76,7 @@ public static class LevelFileReader
                 ctx.Error("", "expected a JSON object at the top");
                 return (null, ctx.Errors);
             }
+            ctx.NoDuplicateFields(root, "");
             ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props");
             var level = new LevelFile
             {
@@ -93,6 +94,7 @@ public static class LevelFileReader
                 Crowd = ReadPlacements(ctx, root, "crowd", LevelKinds.Crowd, allowWalk: true),
                 Props = ReadPlacements(ctx, root, "props", LevelKinds.Props, allowWalk: false),
             };
+            if (ctx.Errors.Count == 0) ctx.Errors.AddRange(LevelRules.Check(level));
             return ctx.Errors.Count == 0 ? (level, ctx.Errors) : (null, ctx.Errors);
         }
     }
@@ -185,6 +187,24 @@ public static class LevelFileReader
         public void Error(string field, string message) => Errors.Add(new LevelFileError(fileName, field, message));
 
         static string Path(string parent, string name) => parent.Length == 0 ? name : $"{parent}.{name}";
+
+        /// <summary>Reports every field that appears twice in one object, anywhere below <paramref name="e"/>: which copy counts would be a guess.</summary>
+        public void NoDuplicateFields(JsonElement e, string at)
+        {
+            if (e.ValueKind == JsonValueKind.Array)
+            {
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) NoDuplicateFields(item, $"{at}[{i++}]");
+                return;
+            }
+            if (e.ValueKind != JsonValueKind.Object) return;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (!seen.Add(p.Name)) Error(Path(at, p.Name), "appears twice; give each field once");
+                else NoDuplicateFields(p.Value, Path(at, p.Name));
+            }
+        }
 
         public void OnlyFields(JsonElement o, string at, params string[] allowed)
         {

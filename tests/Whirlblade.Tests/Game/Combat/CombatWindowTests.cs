@@ -6,7 +6,7 @@ using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Combat;
@@ -16,15 +16,15 @@ public sealed class CombatWindowTests : EngineTest
 {
     const int Width = 540, Height = 960;
 
-    [Fact]
+    [WindowFact]
     public void A_scripted_fight_draws_its_dash_cut_spin_and_death()
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         using var data = new TempDataFolder();
         Engine.Deterministic = true;
         Random.Seed(77);
         var finger = new ScriptedInput();
-        using var host = new WindowHost(new WindowOptions(Width, Height, Title: "combat")) { FixedFrameLength = 1f / 60f, Input = finger };
+        var host = SharedWindow.Open(new WindowOptions(Width, Height, Title: "combat"));
+        host.Input = finger;
         WindowPasses.AddTo(host);
         try
         {

@@ -19,10 +19,33 @@ public sealed class SwipeAttackTests : CombatTest
         Assert.Equal(dashes, Hero.isAttacking);
     }
 
-    [Fact]
-    public void A_dash_runs_one_unit_per_step_toward_the_flick_for_its_real_time()
+    [Theory]
+    [InlineData(1.45f, false)]
+    [InlineData(1.55f, true)]
+    public void The_swipe_threshold_is_one_and_a_half_cm_of_the_fingers_real_travel(float cm, bool dashes)
     {
         BuildArena();
+        // The press frame records no sample; holding still one frame puts the first sample at the press point.
+        Finger.Press(PressPoint);
+        Host.Frame();
+        Host.Frame();
+        for (int i = 1; i <= 3; i++)
+        {
+            Finger.MoveTo(PressPoint + new Vector2(0f, cm * Cm * i / 3));
+            Host.Frame();
+        }
+        Finger.Release();
+        Host.Frame();
+        Assert.Equal(dashes, Hero.isAttacking);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(Player.SlowMoTimeScale)] // a kill's slow motion must not stretch the next dash
+    public void A_dash_runs_one_unit_per_step_toward_the_flick_for_its_real_time(float timeScale)
+    {
+        BuildArena();
+        Time.TimeScale = timeScale;
         Flick(new Vector2(2f * Cm, 0f), 6); // to the right of the camera's heading
         Assert.True(Hero.isAttacking);
         Assert.Equal(Hero.attackCameraOffset, Hero.camOffset);

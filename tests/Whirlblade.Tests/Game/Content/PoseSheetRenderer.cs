@@ -7,7 +7,7 @@ using Mesh = Whirlblade.Platform.Rendering.Mesh;
 namespace Whirlblade.Tests.Game.Content;
 
 /// <summary>
-/// Draws mesh renderers with a plain Lambert light into a hidden window and saves PNGs, for
+/// Draws mesh renderers with a plain Lambert light into the shared test window and saves PNGs, for
 /// looking at poses without the game's renderer. The world is left-handed and GL is not, so
 /// everything is mirrored in x on the way in: the picture shows what a viewer standing at the
 /// camera would see.
@@ -38,9 +38,7 @@ internal sealed unsafe class PoseSheetRenderer : IDisposable
     {
         Width = width;
         Height = height;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(width, height, "poses");
+        Whirlblade.Tests.Windowing.SharedWindow.Open(new Whirlblade.Platform.Raylib.WindowOptions(width, height, Title: "poses"));
         shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "ambient"), 0.38f, ShaderUniformDataType.Float);
         // Sun from above, front-left of the viewer (mirrored space).
@@ -117,6 +115,5 @@ internal sealed unsafe class PoseSheetRenderer : IDisposable
     {
         foreach (var m in uploaded.Values) RL.UnloadMesh(m);
         RL.UnloadShader(shader);
-        RL.CloseWindow();
     }
 }

@@ -4,21 +4,21 @@ using Whirlblade.Platform;
 using Whirlblade.Platform.Animation;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Game.Content;
 
 /// <summary>
 /// Contact sheets of every authored clip: six moments, seen three-quarter front (top row) and
 /// from the figure's left side (bottom row). Written to $WHIRLBLADE_POSE_SHEETS or a temp folder
-/// for people to look at; the test only checks that figures were drawn.
+/// (this run's own) for people to look at; the test only checks that figures were drawn.
 /// </summary>
 public sealed class PoseSheetTests : EngineTest
 {
     const int Columns = 6;
     const float Spacing = 1.25f, RowGap = 2.4f;
 
-    static string Folder => Environment.GetEnvironmentVariable("WHIRLBLADE_POSE_SHEETS") is { Length: > 0 } dir
-        ? dir : Path.Combine(Path.GetTempPath(), "whirlblade-pose-sheets");
+    static string Folder => RunFolder.For("pose-sheets", "WHIRLBLADE_POSE_SHEETS");
 
     static HumanoidPalette PaletteFor(string clip) => clip switch
     {
@@ -41,7 +41,7 @@ public sealed class PoseSheetTests : EngineTest
         r.SharedMaterial = new Material("Standard", new Color(0.8f, 0.82f, 0.88f));
     }
 
-    [DisplayFact]
+    [WindowFact]
     public void Every_clip_draws_a_contact_sheet()
     {
         using var sheet = new PoseSheetRenderer(1280, 760);

@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Whirlblade.Content.Hero;
-using Whirlblade.Platform.Scene;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Analytics;
 using Whirlblade.Tests.Platform.Storage;
@@ -26,7 +24,7 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         foreach (var f in folders) f.Dispose();
     }
 
-    [LevelsCarryAHeroFact]
+    [Fact]
     public void The_bot_completes_level_1_and_kills_by_cuts_along_the_way()
     {
         var data = Run("--autoplay");
@@ -37,39 +35,62 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         var m = SummaryPattern().Match(summary);
         Assert.True(m.Success, summary);
         Assert.NotEqual("never", m.Groups["level1"].Value);
-        if (HeroCarriesASword) Assert.True(int.Parse(m.Groups["cuts"].Value) >= 1, summary);
+        Assert.True(int.Parse(m.Groups["cuts"].Value) >= 1, summary);
     }
 
-    [LevelsCarryAHeroFact]
+    [Fact]
     public void A_recorded_bot_run_replays_to_the_same_outcome()
     {
         string recording = Path.Combine(Directory.CreateTempSubdirectory("whirlblade-rec-").FullName, "bot.input");
         var played = Run("--autoplay", "--record", recording);
         Engine.ResetProgram();
-        var replayed = Run("--replay", recording);
+        // The recording carries the seed and the deterministic flag, so the replay needs neither.
+        var replayed = RunWith("--headless", "--frames", Frames.ToString(), "--replay", recording);
 
-        Assert.Equal(Frames + 1, File.ReadAllLines(recording).Length); // the header and one line a frame
+        Assert.Equal(Frames, InputRecordingFormat.Read(recording).Frames.Count);
         var expected = File.ReadAllText(played.File(AnalyticsService.FileName));
         Assert.Contains("\"status\":\"complete\"", expected);
         Assert.Equal(expected, File.ReadAllText(replayed.File(AnalyticsService.FileName)));
         Directory.Delete(Path.GetDirectoryName(recording)!, true);
     }
 
-    /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>
-    TempDataFolder Run(params string[] extra)
+    [Fact]
+    public void On_a_full_disk_the_bot_plays_on_and_the_stored_level_stays_the_last_good_one()
     {
         var data = new TempDataFolder();
         folders.Add(data);
-        string[] args = ["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), "--data-dir", data.Path, .. extra];
-        Assert.Equal(0, Whirlblade.Program.Main(args));
+        KeyValueStore.SetInt("Level", 1);
+        Assert.True(KeyValueStore.Save());
+        byte[] lastGood = File.ReadAllBytes(data.File(KeyValueStore.FileName));
+        Engine.ResetProgram();
+
+        var lines = new List<string>();
+        Log.LineWritten += lines.Add;
+        try
+        {
+            using var disk = new FullDisk();
+            Assert.Equal(0, Whirlblade.Program.Main(["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), "--autoplay", "--data-dir", data.Path]));
+        }
+        finally { Log.LineWritten -= lines.Add; }
+
+        Assert.Contains(lines, l => l.StartsWith("autoplay: ", StringComparison.Ordinal) && !l.Contains("level 1 complete at frame never"));
+        Assert.Single(lines, l => l.StartsWith("Saving store.json failed: No space left on device", StringComparison.Ordinal));
+        Assert.Equal(lastGood, File.ReadAllBytes(data.File(KeyValueStore.FileName)));
+    }
+
+    /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>
+    TempDataFolder Run(params string[] extra) =>
+        RunWith(["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), .. extra]);
+
+    /// <summary>Runs the program on a fresh data folder with exactly <paramref name="args"/>.</summary>
+    TempDataFolder RunWith(params string[] args)
+    {
+        var data = new TempDataFolder();
+        folders.Add(data);
+        Assert.Equal(0, Whirlblade.Program.Main([.. args, "--data-dir", data.Path]));
         Log.CloseFile();
         return data;
     }
-
-    /// <summary>Whether the hero the program built has a blade to cut with.</summary>
-    /// <remarks>By name, so this file builds before the blade lands.</remarks>
-    static bool HeroCarriesASword =>
-        HeroTemplate.Get().GetComponentsInChildren<Component>(includeInactive: true).Any(c => c.GetType().Name == "Sword");
 
     [GeneratedRegex(@"kills by cut (?<cuts>\d+), by spin (?<spins>\d+); flicks (?<flicks>\d+), spins charged (?<charged>\d+); level 1 complete at frame (?<level1>\d+|never)")]
     private static partial Regex SummaryPattern();

@@ -5,7 +5,7 @@ using Whirlblade.Platform;
 using Whirlblade.Platform.Interface;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Flow;
@@ -13,14 +13,13 @@ namespace Whirlblade.Tests.Game.Flow;
 /// <summary>Photographs the start, play, win and fail screens of the game in portrait and landscape windows.</summary>
 public class GameScreensWindowTests : EngineTest
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960, "portrait")]
     [InlineData(1280, 720, "landscape")]
     public void Every_game_screen_draws(int width, int height, string shape)
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         using var data = new TempDataFolder();
-        using var host = new WindowHost(new WindowOptions(width, height, Title: "game screens")) { FixedFrameLength = 1f / 60f };
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "game screens"));
         WindowPasses.AddTo(host);
         try
         {
@@ -48,15 +47,13 @@ public class GameScreensWindowTests : EngineTest
         finally { WindowPasses.Release(); }
     }
 
-    /// <summary>Fades run on real or game time, which a fast window outruns: frames until <paramref name="done"/>, within 5 s.</summary>
+    /// <summary>Frames until <paramref name="done"/>, within 10 s of the window's fixed frames, however slowly they draw.</summary>
     static void WaitUntil(WindowHost host, Func<bool> done)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
+        for (int frames = 0; !done(); frames++)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the screen did not settle within 5 s");
+            Assert.True(frames < 600, "the screen did not settle within 600 frames");
             host.Frame();
-            Thread.Sleep(5);
         }
         host.Frame();
     }

@@ -115,6 +115,21 @@ public class GameSettingsTests : EngineTest
     }
 
     [Fact]
+    public void A_win_at_the_last_level_stays_there_instead_of_wrapping_round()
+    {
+        KeyValueStore.SetInt(GameSettings.LevelKey, int.MaxValue); // a damaged or edited store
+        Assert.Equal(GameSettings.MaxLevel, GameSettings.curLevel);
+        Assert.Contains(log, l => l.Contains($"{int.MaxValue} is above {GameSettings.MaxLevel}"));
+
+        GameSettings.addLevelComplete();
+        Assert.Equal(GameSettings.MaxLevel, GameSettings.curLevel);
+        Assert.Equal(GameSettings.MaxLevel, KeyValueStore.GetInt(GameSettings.LevelKey));
+        GameSettings.curLevel = GameSettings.MaxLevel - 1;
+        GameSettings.addLevelComplete();
+        Assert.Equal(GameSettings.MaxLevel, GameSettings.curLevel);
+    }
+
+    [Fact]
     public void The_stored_int_list_round_trips_and_skips_pieces_that_are_not_numbers()
     {
         SceneManager.LoadNow(SceneName);

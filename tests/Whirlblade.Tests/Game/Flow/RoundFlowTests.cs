@@ -68,6 +68,10 @@ public class RoundFlowTests : GameSceneTest
         Host.Frame();
         Assert.True(FailScreen.IsActive);
         Assert.False(ButtonNamed(UIManager.IngameRestartBtnName).SceneObject.ActiveSelf);
+        var fade = FailScreen.current!.GetComponent<Whirlblade.Platform.Interface.GroupOpacity>();
+        Assert.True(fade is { Alpha: < 0.2f }, $"the fail screen opened at opacity {fade?.Alpha}, not fading in");
+        int frames = Host.RunUntil(() => fade!.Alpha >= 1f, 60, "the fail screen to fade in");
+        Assert.InRange(frames, 15, 20); // 0.3 s at 60 frames a second
 
         Click(ButtonNamed(RoundEndScreen<FailScreen>.RestartBtnName, FailScreen.current));
         Host.RunUntil(() => ScenesLoaded == 2 && !FadeEffectSceneLoad.areWeFading, 120, "the reload");

@@ -2,22 +2,22 @@ using Whirlblade.Content.Demos;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Raylib.Interface;
 using RL = Raylib_cs.Raylib;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Platform.Interface;
 
 /// <summary>Opens a real window (only where a display exists) and photographs the demo screen.</summary>
 public class InterfaceWindowTests : EngineTest
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960, "interface-portrait.png")]
     [InlineData(1280, 720, "interface-landscape.png")]
     public void The_demo_canvas_draws_buttons_labels_and_bars(int width, int height, string file)
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         var path = Path.Combine(AppContext.BaseDirectory, "screenshots", file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
-        using var host = new WindowHost(new WindowOptions(width, height, Title: "interface demo"));
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "interface demo"));
         try
         {
             InterfacePasses.AddTo(host);

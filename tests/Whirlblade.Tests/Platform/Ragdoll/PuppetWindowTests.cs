@@ -6,7 +6,7 @@ using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Raylib.Rendering;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Platform.Ragdoll;
 
@@ -53,7 +53,7 @@ public sealed class PuppetWindowTests : EngineTest
         limp.Root.Transform.Position = new Vector3(1.2f, 0, 2.5f);
         limp.Animator.Play("Idle", 0, 0f);
 
-        using var window = new WindowHost(new WindowOptions(720, 720, Title: "puppets"));
+        var window = SharedWindow.Open(new WindowOptions(720, 720, Title: "puppets"));
         using var renderer = new SceneRenderer();
         window.AddPass(renderer);
         window.Frame();

@@ -30,10 +30,14 @@ public sealed class LocalHttpServer : IDisposable
     public ConcurrentQueue<string> Requests { get; } = new();
 
     /// <summary>Answers <paramref name="body"/>, announcing its length unless <paramref name="chunked"/>.</summary>
-    public static LocalHttpServer Answering(int status, string body, bool chunked = false) => new(async (ctx, ct) =>
+    public static LocalHttpServer Answering(int status, string body, bool chunked = false) =>
+        Answering(status, System.Text.Encoding.UTF8.GetBytes(body), chunked);
+
+    /// <summary>Answers the raw <paramref name="bytes"/>, with extra headers such as Content-Encoding or Location.</summary>
+    public static LocalHttpServer Answering(int status, byte[] bytes, bool chunked = false, params (string name, string value)[] headers) => new(async (ctx, ct) =>
     {
         ctx.Response.StatusCode = status;
-        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(body);
+        foreach (var (name, value) in headers) ctx.Response.AddHeader(name, value);
         if (chunked) ctx.Response.SendChunked = true;
         else ctx.Response.ContentLength64 = bytes.Length;
         ctx.Response.ContentType = "application/json";

@@ -37,6 +37,16 @@ public sealed class RemoteConfigServiceTests : EngineTest
 
     static readonly RemoteConfigAttributes None = new();
 
+    /// <summary>The settings these tests' program knows; <see cref="CachedJson"/> fits them.</summary>
+    static RemoteConfigSchema Known => new RemoteConfigSchema()
+        .Int("rateUsWindowFirstLevel", min: -1, max: 1000, required: true)
+        .String("source")
+        .Float("scale", min: 0, max: 10);
+
+    static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    static LocalHttpServer Redirecting(string location) => LocalHttpServer.Answering(302, Array.Empty<byte>(), false, ("Location", location));
+
     string CacheFile => folder.File(RemoteConfigService.CacheFileName);
 
     /// <summary>Runs frames until <paramref name="count"/> completions arrived; bounded by wall time.</summary>
@@ -104,6 +114,17 @@ public sealed class RemoteConfigServiceTests : EngineTest
                 await Task.Delay(TimeSpan.FromSeconds(10), ct);
             }), "within 0.3 s" },
         { "connection dropped", () => new LocalHttpServer((ctx, _) => { ctx.Response.Abort(); return Task.CompletedTask; }), "failed" },
+        { "garbage gzip body", () => LocalHttpServer.Answering(200, new byte[] { 0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 3, 0xde, 0xad, 0xbe, 0xef }, false, ("Content-Encoding", "gzip")), "failed:" },
+        { "redirect to a file", () => Redirecting("file:///etc/hostname"), "another host or scheme; not followed" },
+        { "redirect to another host", () => Redirecting("http://localhost:9/config"), "redirected to http://localhost:9, another host or scheme" },
+        { "redirect to https on the same host", () => Redirecting("https://127.0.0.1:9/config"), "another host or scheme" },
+        { "redirect loop", () => Redirecting("/config"), "more than 3 redirects" },
+        { "empty object", () => LocalHttpServer.Answering(200, "{}"), "'rateUsWindowFirstLevel' is missing" },
+        { "wrong type", () => LocalHttpServer.Answering(200, """{"rateUsWindowFirstLevel": "3"}"""), "'rateUsWindowFirstLevel' is \"3\", expected a whole number from -1 to 1000" },
+        { "out of range", () => LocalHttpServer.Answering(200, """{"rateUsWindowFirstLevel": 5000}"""), "expected a whole number from -1 to 1000" },
+        { "infinite number", () => LocalHttpServer.Answering(200, """{"rateUsWindowFirstLevel": 1, "scale": 1e400}"""), "'scale' is 1e400, expected a number" },
+        { "invalid UTF-8", () => LocalHttpServer.Answering(200, [.. Bytes("""{"rateUsWindowFirstLevel": 1, "source": " """), 0xff, .. Bytes("\"}")]), "not valid UTF-8" },
+        { "a key twice", () => LocalHttpServer.Answering(200, """{"rateUsWindowFirstLevel": 1, "rateUsWindowFirstLevel": 2}"""), "Duplicate property" },
     };
 
     [Theory]
@@ -114,6 +135,7 @@ public sealed class RemoteConfigServiceTests : EngineTest
         using var server = serve();
         RemoteConfigService.Url = server.Url;
         RemoteConfigService.Timeout = TimeSpan.FromMilliseconds(300);
+        RemoteConfigService.Schema = Known;
 
         RemoteConfigService.FetchConfigs(None, None);
         var response = Await();
@@ -122,17 +144,19 @@ public sealed class RemoteConfigServiceTests : EngineTest
         Assert.Equal("cache", response.GetString("source"));
         Assert.Equal(CachedJson, File.ReadAllText(CacheFile)); // a bad answer never replaces the cache
         Assert.Single(log, l => l.StartsWith("Remote configuration: fetching", StringComparison.Ordinal) && l.Contains(reason));
-        Assert.True(server.Requests.Count == 1, what);
+        Assert.True(server.Requests.Count == (what == "redirect loop" ? 4 : 1), what);
     }
 
     [Theory]
     [InlineData("")]                     // no cache file
     [InlineData("{ broken")]             // a damaged cache is no cache
+    [InlineData("""{"rateUsWindowFirstLevel": true}""")] // nor one an older build cached with another meaning
     public void A_failed_fetch_without_a_usable_cache_gives_default_values(string cacheContent)
     {
         if (cacheContent.Length > 0) File.WriteAllText(CacheFile, cacheContent);
         using var server = LocalHttpServer.Answering(500, "");
         RemoteConfigService.Url = server.Url;
+        RemoteConfigService.Schema = Known;
 
         RemoteConfigService.FetchConfigs(None, None);
         var response = Await();
@@ -147,6 +171,7 @@ public sealed class RemoteConfigServiceTests : EngineTest
     [InlineData("ftp://127.0.0.1/config", true)]
     [InlineData("file:///etc/hostname", true)]
     [InlineData("not a url", true)]
+    [InlineData("http://example.com/config", true)] // plain http leaves this machine: anyone on the way could swap the settings
     public void Without_a_usable_url_the_values_are_defaults_even_with_a_cache(string? url, bool logged)
     {
         File.WriteAllText(CacheFile, CachedJson);
@@ -159,7 +184,27 @@ public sealed class RemoteConfigServiceTests : EngineTest
             Assert.Equal(RemoteConfigOrigin.Default, Await().Origin);
         }
         finally { Environment.SetEnvironmentVariable(RemoteConfigService.UrlVariable, saved); }
-        Assert.Equal(logged, log.Any(l => url != null && l.Contains(url) && l.Contains("not an http or https URL")));
+        Assert.Equal(logged, log.Any(l => url != null && l.Contains(url) && l.Contains("so no settings are fetched")));
+    }
+
+    [Fact]
+    public void A_redirect_within_the_same_server_is_followed()
+    {
+        using var server = new LocalHttpServer(async (ctx, ct) =>
+        {
+            bool moved = ctx.Request.Url!.AbsolutePath == "/config";
+            ctx.Response.StatusCode = moved ? 307 : 200;
+            if (moved) ctx.Response.AddHeader("Location", "/v2/config");
+            await ctx.Response.OutputStream.WriteAsync(moved ? Array.Empty<byte>() : Bytes("""{"rateUsWindowFirstLevel": 7}"""), ct);
+            ctx.Response.Close();
+        });
+        RemoteConfigService.Url = server.Url;
+        RemoteConfigService.Schema = Known;
+        RemoteConfigService.FetchConfigs(None, None);
+
+        var response = Await();
+        Assert.Equal((RemoteConfigOrigin.Remote, 7), (response.Origin, response.GetInt("rateUsWindowFirstLevel")));
+        Assert.Equal(new[] { "/config", "/v2/config" }, server.Requests);
     }
 
     [Fact]

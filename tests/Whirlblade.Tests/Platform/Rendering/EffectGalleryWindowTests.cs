@@ -5,6 +5,7 @@ using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Raylib.Rendering;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Platform.Rendering;
 
@@ -86,7 +87,7 @@ public sealed class EffectGalleryWindowTests : EngineTest
         SceneManager.Register("EffectStage", Stage);
         var empty = ScreenshotFile.PathFor("fx-empty.png");
         var failures = new List<string>();
-        using var window = new WindowHost(new WindowOptions(540, 960, Title: "effects"));
+        var window = SharedWindow.Open(new WindowOptions(540, 960, Title: "effects"));
         using var renderer = new SceneRenderer();
         window.AddPass(renderer);
         foreach (var (name, frames) in Shots)

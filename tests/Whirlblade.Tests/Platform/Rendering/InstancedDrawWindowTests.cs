@@ -8,6 +8,7 @@ using Camera = Whirlblade.Platform.Rendering.Camera;
 using Color = Whirlblade.Platform.Color;
 using Material = Whirlblade.Platform.Rendering.Material;
 using Mesh = Whirlblade.Platform.Rendering.Mesh;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Platform.Rendering;
 
@@ -58,7 +59,7 @@ public sealed class InstancedDrawWindowTests : EngineTest
         var unshadowed = ScreenshotFile.PathFor("instanced-field-no-shadows.png");
         File.Delete(path);
         File.Delete(unshadowed);
-        using (var window = new WindowHost(new WindowOptions(Size, Size, Title: "instancing test")))
+        var window = SharedWindow.Open(new WindowOptions(Size, Size, Title: "instancing test"));
         using (var renderer = new SceneRenderer())
         {
             window.AddPass(renderer);

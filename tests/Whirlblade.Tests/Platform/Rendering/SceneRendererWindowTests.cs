@@ -2,6 +2,7 @@ using Whirlblade.Content;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Raylib.Rendering;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Platform.Rendering;
 
@@ -13,7 +14,7 @@ public sealed class SceneRendererWindowTests : EngineTest
         const int width = 540, height = 960;
         var path = ScreenshotFile.PathFor("test-scene.png");
         File.Delete(path);
-        using (var window = new WindowHost(new WindowOptions(width, height, Title: "render test")))
+        var window = SharedWindow.Open(new WindowOptions(width, height, Title: "render test"));
         using (var renderer = new SceneRenderer())
         {
             window.AddPass(renderer);

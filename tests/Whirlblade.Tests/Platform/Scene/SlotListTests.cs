@@ -42,6 +42,7 @@ public sealed class SlotListTests : EngineTest
     [Fact]
     public void A_throw_is_reported_for_its_item_and_the_pass_goes_on()
     {
+        ExpectHookExceptions();
         var list = new SlotList<Item>(static i => ref i.slot);
         var bad = NewItem("bad");
         var good = NewItem("good");

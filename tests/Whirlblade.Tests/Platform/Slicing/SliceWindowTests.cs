@@ -7,7 +7,7 @@ using Whirlblade.Platform.Raylib.Rendering;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Platform.Slicing;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Platform.Slicing;
 
@@ -36,7 +36,7 @@ public sealed class SliceWindowTests : EngineTest
         var slicer = avatar.Model.Root.AddComponent<CharacterSlicer>();
         slicer.CutFaceMaterial = new Material("Standard", new Color(0.8f, 0.04f, 0.04f)) { Name = "cut" };
 
-        using var window = new WindowHost(new WindowOptions(720, 720, Title: "slice"));
+        var window = SharedWindow.Open(new WindowOptions(720, 720, Title: "slice"));
         using var renderer = new SceneRenderer();
         window.AddPass(renderer);
         for (int i = 0; i < 10; i++) window.Frame();
@@ -44,7 +44,7 @@ public sealed class SliceWindowTests : EngineTest
         var normal = Vector3.Normalize(new Vector3(0.8f, 1f, 0.2f));
         CharacterSliceResult? result = null;
         slicer.Slice(normal, new Vector3(0, 1.15f, 0), 0, (_, r) => result = r);
-        for (int i = 0; i < 200 && result == null; i++) { window.Frame(); Thread.Sleep(1); }
+        for (int i = 0; i < 2000 && result == null; i++) { window.Frame(); Thread.Sleep(1); } // the cut runs on a worker thread
         Assert.True(result?.Cut);
         foreach (var b in result!.Positive!.GetComponentsInChildren<RigidBody>()) b.AddForce(normal * 2.5f, ForceMode.VelocityChange);
         foreach (var b in result.Negative!.GetComponentsInChildren<RigidBody>()) b.AddForce(-normal * 1f, ForceMode.VelocityChange);

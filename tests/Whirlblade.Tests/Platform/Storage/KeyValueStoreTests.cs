@@ -3,7 +3,7 @@ using Whirlblade.Platform;
 
 namespace Whirlblade.Tests.Platform.Storage;
 
-public sealed class KeyValueStoreTests : EngineTest
+public sealed partial class KeyValueStoreTests : EngineTest
 {
     readonly TempDataFolder folder = new();
     readonly List<string> log = new();
@@ -184,9 +184,9 @@ public sealed class KeyValueStoreTests : EngineTest
         SaveLevel(3);
         SaveLevel(4); // backup 3, main 4
         File.WriteAllText(MainFile, "garbage");
-        SaveLevel(5);  // main 5; the backup must still be a good file (3), not the garbage
+        SaveLevel(5);  // main 5; the backup is made from the good 4 the store holds, not from the garbage
         File.WriteAllText(MainFile, "garbage again");
         Restart();
-        Assert.Equal(3, KeyValueStore.GetInt("Level"));
+        Assert.Equal(4, KeyValueStore.GetInt("Level"));
     }
 }

@@ -5,7 +5,7 @@ using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Raylib.Interface;
 using Whirlblade.Platform.Raylib.Rendering;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Game.Hero;
 
@@ -24,7 +24,8 @@ public sealed class HeroDemoWindowTests : EngineTest
         var path = ScreenshotFile.PathFor("hero-running.png");
         File.Delete(path);
         var finger = new ScriptedInput();
-        using (var window = new WindowHost(new WindowOptions(width, height, Title: "hero demo")) { Input = finger, FixedFrameLength = 1f / 60f })
+        var window = SharedWindow.Open(new WindowOptions(width, height, Title: "hero demo"));
+        window.Input = finger;
         using (var renderer = new SceneRenderer())
         {
             window.AddPass(renderer);

@@ -6,7 +6,7 @@ using Whirlblade.Platform;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
-using Whirlblade.Tests.Platform.Rendering;
+using Whirlblade.Tests.Windowing;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Opponents;
@@ -14,15 +14,14 @@ namespace Whirlblade.Tests.Game.Opponents;
 /// <summary>Photographs a level at its start: from the game's camera, and low behind the hero down the first stretch, and from high above the whole run.</summary>
 public sealed class LevelBuildersWindowTests : EngineTest
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(1)]
     [InlineData(3)]
     public void A_level_draws_at_its_start(int level)
     {
-        if (!DisplayProbe.HasUsableDisplay()) return;
         const int width = 540, height = 960;
         using var data = new TempDataFolder();
-        using var host = new WindowHost(new WindowOptions(width, height, Title: "level")) { FixedFrameLength = 1f / 60f };
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "level"));
         WindowPasses.AddTo(host);
         try
         {

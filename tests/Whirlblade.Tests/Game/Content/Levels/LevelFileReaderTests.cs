@@ -51,6 +51,45 @@ public sealed class LevelFileReaderTests
         Assert.StartsWith(file, e.ToString());
     }
 
+    /// <summary>A valid level on a 110 m by 20 m floor, with <paramref name="extra"/> fields added at the top.</summary>
+    static string Level(string hero = "[0, 0, 2]", string winZone = "[0, 0, 100]", string extra = "") => $$"""
+        { "title": "T", "ground": { "length": 110, "width": 20 }, "hero": { "position": {{hero}} },
+          "winZone": { "position": {{winZone}} } {{extra}} }
+        """;
+
+    static string Pieces(string list, int count, string kind = "") =>
+        $", \"{list}\": [" + string.Join(", ", Enumerable.Range(0, count).Select(i => $$"""{ {{kind}} "position": [0, 0, {{10 + i % 90}}] }""")) + "]";
+
+    public static TheoryData<string, string, string> Unplayable => new()
+    {
+        { Pieces("enemies", 51, "\"kind\": \"enemy\","), "enemies", "expected at most 50 pieces, got 51" },
+        { Pieces("enemies", 10_000, "\"kind\": \"enemy\","), "enemies", "got 10000" },
+        { Pieces("crowd", 31), "crowd", "expected at most 30 pieces" },
+        { Pieces("obstacles", 51, "\"kind\": \"barrel\","), "obstacles", "expected at most 50 pieces" },
+        { Pieces("props", 151, "\"kind\": \"rock\","), "props", "expected at most 150 pieces" },
+        { Level(hero: "[0, -1500, 2]"), "hero.position", "expected a point on the floor (x from -10 to 10, y from -0.5 to 2, z from 0 to 110), got [0, -1500, 2]" },
+        { Level(hero: "[11, 0, 2]"), "hero.position", "got [11, 0, 2]" },
+        { Level(winZone: "[0, 0, 1900]"), "winZone.position", "z from 0 to 110), got [0, 0, 1900]" },
+        { Level(winZone: "[0, 40, 100]"), "winZone.position", "y from -0.5 to 2" },
+        { Level(winZone: "[1, 0, 3]"), "winZone.position", "the hero starts inside the win zone" },
+        { """, "enemies": [ { "kind": "enemy", "position": [0, -80, 30] } ]""", "enemies[0].position", "expected a height from -0.5 to 20, got -80" },
+        { """, "numThrows": 2, "numThrows": 9""", "numThrows", "appears twice" },
+        { """, "enemies": [ { "kind": "enemy", "position": [0, 0, 30], "kind": "thrower" } ]""", "enemies[0].kind", "appears twice" },
+        { """, "ground": { "length": 50 }""", "ground", "appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void Files_that_read_well_but_would_not_play_are_rejected_naming_the_field(string fileOrExtra, string field, string message)
+    {
+        string json = fileOrExtra.TrimStart().StartsWith('{') ? fileOrExtra : Level(extra: fileOrExtra);
+        var (level, errors) = LevelFileReader.Parse("04-a.json", json);
+        Assert.Null(level);
+        var e = Assert.Single(errors, e => e.Field == field);
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith($"04-a.json: {field}: ", e.ToString());
+    }
+
     [Fact]
     public void A_bad_file_is_skipped_and_the_rest_still_load()
     {

@@ -1,18 +1,12 @@
 using Raylib_cs;
 
-namespace Whirlblade.Tests.Platform.Rendering;
+namespace Whirlblade.Tests.Windowing;
 
 /// <summary>Where window tests leave their PNGs, and a look inside one.</summary>
 public static class ScreenshotFile
 {
-    /// <summary>$WHIRLBLADE_SHOTS, else a folder in the temp directory.</summary>
-    public static string PathFor(string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("WHIRLBLADE_SHOTS");
-        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(Path.GetTempPath(), "whirlblade-shots");
-        Directory.CreateDirectory(dir);
-        return Path.Combine(dir, name);
-    }
+    /// <summary>In $WHIRLBLADE_SHOTS, else in this run's own temp folder.</summary>
+    public static string PathFor(string name) => Path.Combine(RunFolder.For("shots", "WHIRLBLADE_SHOTS"), name);
 
     /// <summary>
     /// Draws one more frame of <paramref name="host"/> into <paramref name="name"/>, checks it has the

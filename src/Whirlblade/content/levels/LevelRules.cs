@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Whirlblade.World;
+
+/// <summary>
+/// Checks on a level that reads well but would not play: more pieces than a frame can carry, a
+/// hero or win zone off the floor, pieces below it. One row per rule, each naming the field it
+/// checks, so a new field gets its check by adding a row.
+/// </summary>
+public static class LevelRules
+{
+    /// <summary>Most pieces per list. Each enemy is a ragdoll of a dozen bodies; these keep a crowded level well inside a 60 Hz frame.</summary>
+    public static readonly IReadOnlyDictionary<string, int> MaxPieces = new Dictionary<string, int>
+    {
+        ["enemies"] = 50,
+        ["obstacles"] = 50,
+        ["crowd"] = 30,
+        ["props"] = 150,
+    };
+
+    /// <summary>How far above the floor the hero and the win zone may start: the hero drops onto it, the zone must reach down to it.</summary>
+    public const float MaxStartHeight = 2f;
+
+    /// <summary>Lowest and highest height for a placed piece; below the floor it falls out of the world.</summary>
+    public const float MinPieceY = -0.5f, MaxPieceY = 20f;
+
+    delegate IEnumerable<(string field, string message)> Rule(LevelFile level);
+
+    static readonly Rule[] rules =
+    {
+        Count("enemies", l => l.Enemies),
+        Count("obstacles", l => l.Obstacles),
+        Count("crowd", l => l.Crowd),
+        Count("props", l => l.Props),
+        OnFloor("hero.position", l => l.Hero.Position),
+        OnFloor("winZone.position", l => l.WinZone.Position),
+        HeroStartsOutsideWinZone,
+        AboveFloor("enemies", l => l.Enemies),
+        AboveFloor("obstacles", l => l.Obstacles),
+        AboveFloor("crowd", l => l.Crowd),
+        AboveFloor("props", l => l.Props),
+    };
+
+    /// <summary>Every rule the level breaks, as errors naming the file and field.</summary>
+    public static IEnumerable<LevelFileError> Check(LevelFile level) =>
+        rules.SelectMany(rule => rule(level)).Select(p => new LevelFileError(level.FileName, p.field, p.message));
+
+    static Rule Count(string list, Func<LevelFile, IReadOnlyList<Placement>> pieces) => level =>
+    {
+        int n = pieces(level).Count, max = MaxPieces[list];
+        return n <= max ? None : One(list, $"expected at most {max} pieces, got {n}");
+    };
+
+    static Rule OnFloor(string field, Func<LevelFile, Vector3> position) => level =>
+    {
+        var p = position(level);
+        var g = level.Ground;
+        float half = g.Width * 0.5f;
+        if (MathF.Abs(p.X) <= half && p.Z >= 0 && p.Z <= g.Length && p.Y >= MinPieceY && p.Y <= MaxStartHeight) return None;
+        return One(field, $"expected a point on the floor (x from {N(-half)} to {N(half)}, y from {N(MinPieceY)} to {N(MaxStartHeight)}, z from 0 to {N(g.Length)}), got [{N(p.X)}, {N(p.Y)}, {N(p.Z)}]");
+    };
+
+    static IEnumerable<(string, string)> HeroStartsOutsideWinZone(LevelFile level)
+    {
+        var d = Vector3.Abs(level.Hero.Position - level.WinZone.Position);
+        var half = level.WinZone.Size * 0.5f;
+        return d.X <= half.X && d.Z <= half.Z ? One("winZone.position", "the hero starts inside the win zone, so the level is won at once") : None;
+    }
+
+    static Rule AboveFloor(string list, Func<LevelFile, IReadOnlyList<Placement>> pieces) => level =>
+        pieces(level)
+            .Select((p, i) => (p.Position.Y, i))
+            .Where(x => x.Y < MinPieceY || x.Y > MaxPieceY)
+            .Select(x => ($"{list}[{x.i}].position", $"expected a height from {N(MinPieceY)} to {N(MaxPieceY)}, got {N(x.Y)}"));
+
+    static readonly (string, string)[] None = Array.Empty<(string, string)>();
+
+    static (string, string)[] One(string field, string message) => new[] { (field, message) };
+
+    static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}
