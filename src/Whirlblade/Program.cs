@@ -184,7 +184,7 @@ public static class Program
                 "Run with --headless, or start an X server (for example: xvfb-run -a dotnet run ...).");
             return 2;
         }
-        var prefs = WindowPreferences(o, run.Preferences);
+        var prefs = run.Preferences;
         using var host = new WindowHost(WindowPlacementOptions(o, prefs));
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
         if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
@@ -194,17 +194,15 @@ public static class Program
     }
 
     /// <summary>
-    /// --fullscreen starts in it for this run without changing the preference. A replay keeps the
-    /// window it was recorded in: neither the remembered place nor full screen applies to it.
+    /// The window as the command line asks, else as the player left it last time: --fullscreen starts
+    /// in it for this run without changing the preference. A replay keeps the window it was recorded
+    /// in: neither the remembered place nor a remembered full screen applies to it.
     /// </summary>
-    static Desktop.Preferences WindowPreferences(GameOptions o, Desktop.Preferences prefs) =>
-        o.Replay != null ? prefs with { fullscreen = o.Fullscreen, window = null } : prefs with { fullscreen = prefs.fullscreen || o.Fullscreen };
-
-    /// <summary>The window as the command line asks, else where the player left it last time.</summary>
     static WindowOptions WindowPlacementOptions(GameOptions o, Desktop.Preferences prefs)
     {
-        var options = new WindowOptions(o.Width, o.Height, prefs.fullscreen, Verbose: o.Verbose);
-        if (o.SizeGiven || prefs.window is not { } last) return options;
+        bool replay = o.Replay != null;
+        var options = new WindowOptions(o.Width, o.Height, o.Fullscreen || (prefs.fullscreen && !replay), Verbose: o.Verbose);
+        if (o.SizeGiven || replay || prefs.window is not { } last) return options;
         return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
     }
 

@@ -41,10 +41,13 @@ public sealed class DesktopShell : Component
     /// <summary>Takes <paramref name="prefs"/> as the player's preferences and applies them, without saving.</summary>
     public void use(Preferences prefs)
     {
+        var previous = applied ? preferences : null;
         preferences = prefs;
-        PreferencesBinding.apply(prefs);
+        applied = true;
+        PreferencesBinding.apply(prefs, previous);
         settings?.refresh(prefs);
     }
+    bool applied;
 
     /// <summary>Applies and saves a change; a change to what is already set does nothing.</summary>
     public void change(Func<Preferences, Preferences> edit)
@@ -114,7 +117,14 @@ public sealed class DesktopShell : Component
 
     public void toggleOverlay() => change(p => p with { frameOverlay = !p.frameOverlay });
 
-    public void toggleFullscreen() => change(p => p with { fullscreen = !p.fullscreen });
+    /// <summary>Switches the window, which may differ from the preference for this run (--fullscreen), and keeps its new state.</summary>
+    public void toggleFullscreen()
+    {
+        var window = IDesktopWindow.Current;
+        bool next = !(window?.Fullscreen ?? preferences.fullscreen);
+        if (window != null) window.Fullscreen = next;
+        change(p => p with { fullscreen = next });
+    }
 
     public void screenshot()
     {

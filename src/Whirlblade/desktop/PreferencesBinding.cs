@@ -9,11 +9,15 @@ namespace Whirlblade.Desktop;
 /// </summary>
 internal static class PreferencesBinding
 {
-    public static void apply(Preferences p)
+    /// <summary>
+    /// <paramref name="previous"/> is what was applied before, none at start. The window opened as the
+    /// preferences and the command line asked, so full screen follows only a change of the preference.
+    /// </summary>
+    public static void apply(Preferences p, Preferences? previous)
     {
         // Volumes, screen shake, shadow quality and anti-aliasing are held here until the sound mix and
         // the render quality settings that follow them exist; the settings screen already edits and saves them.
-        if (IDesktopWindow.Current is { } window) window.Fullscreen = p.fullscreen;
+        if (previous != null && previous.fullscreen != p.fullscreen && IDesktopWindow.Current is { } window) window.Fullscreen = p.fullscreen;
         FrameOverlay.shown = p.frameOverlay;
     }
 }

@@ -72,9 +72,9 @@ public static class DesktopShellBuilder
         Label(card, "Title", "SETTINGS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(900, 130));
         for (int i = 0; i < rows.Length; i++) Row(card, rows[i], -260 - i * RowHeight, shell, screen);
 
-        Button(card, "ResetBtn", "RESET TO DEFAULTS", GamePalette.Red, new Vector2(0.5f, 0f), new Vector2(-215, 70), new Vector2(440, 120), 44)
+        Button(card, "ResetBtn", "RESET TO DEFAULTS", GamePalette.Red, new Vector2(0.5f, 0f), new Vector2(-200, 70), new Vector2(480, 120), 38)
             .OnClick.AddListener(() => shell.change(p => p.withDefaultSettings()));
-        Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(235, 70), new Vector2(400, 120), 56)
+        Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(250, 70), new Vector2(360, 120), 56)
             .OnClick.AddListener(shell.back);
         root.SceneObject.SetActive(false);
         return root.SceneObject;
@@ -87,9 +87,9 @@ public static class DesktopShellBuilder
         var size = new Vector2(110, 100);
         if (row.previous is { } previous)
         {
-            Button(card, row.caption + "-", "-", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(160, y), size, 64)
+            Button(card, row.caption + "-", "-", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(140, y), size, 64)
                 .OnClick.AddListener(() => shell.change(previous));
-            Button(card, row.caption + "+", "+", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(400, y), size, 64)
+            Button(card, row.caption + "+", "+", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(420, y), size, 64)
                 .OnClick.AddListener(() => shell.change(row.next));
             screen.bind(Label(card, row.caption + "Value", "", 48, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(280, y), new Vector2(150, RowHeight), TextEffect.None), row);
             return;
@@ -102,9 +102,9 @@ public static class DesktopShellBuilder
 
     static FrameOverlay Overlay(Transform parent)
     {
-        var panel = Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 1f), new Vector2(250, -470), new Vector2(460, 250), 16);
+        var panel = Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 1f), new Vector2(20, -340), new Vector2(620, 250), 16);
         panel.RaycastTarget = false;
-        var text = Label(panel.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(430, 230), TextEffect.None);
+        var text = Label(panel.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(590, 230), TextEffect.None);
         text.Alignment = TextAlignment.Left;
         var overlay = panel.AddComponent<FrameOverlay>();
         overlay.panel = panel.SceneObject;
