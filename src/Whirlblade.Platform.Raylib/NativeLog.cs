@@ -13,6 +13,8 @@ namespace Whirlblade.Platform.Raylib;
 public static unsafe partial class NativeLog
 {
     static bool installed;
+    // The sound library repeats the same complaint for every device it probes; each is kept once.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> alsaSeen = new();
 
     /// <summary>Call before the window or the audio device opens. <paramref name="verbose"/> shows everything on the terminal.</summary>
     public static void Install(bool verbose)
@@ -46,7 +48,8 @@ public static unsafe partial class NativeLog
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format)
     {
-        Log.Detail($"ALSA {new string(function)}: {new string(format)}".TrimEnd());
+        string message = $"ALSA {new string(function)}: {new string(format)}".TrimEnd();
+        if (alsaSeen.TryAdd(message, 0)) Log.Detail(message);
     }
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]

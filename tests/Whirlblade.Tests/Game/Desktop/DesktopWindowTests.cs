@@ -37,12 +37,15 @@ public sealed class DesktopWindowTests : EngineTest
             }
 
             GameContent.RegisterAll();
-            var shell = DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true });
+            var shell = DesktopShellBuilder.Build(Preferences.Defaults);
             SceneManager.LoadNow(GameScene.Name);
             host.Run(10);
             SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
                 .First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
             host.Run(60);
+            Shot("first-run-hint");
+            Assert.True(shell.hint!.SceneObject.ActiveSelf);
+            shell.change(p => p with { hintShown = true });
 
             Press(Key.F3);
             host.Run(40);
