@@ -21,7 +21,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Out(CommandLine.Usage + "\nkeys in the window:\n" + CommandLine.Keys);
+            Out(CommandLine.Usage + "\n\nkeys in the window:\n\n" + CommandLine.Keys);
             return 0;
         }
         try
