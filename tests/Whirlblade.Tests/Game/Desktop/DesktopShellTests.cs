@@ -90,6 +90,26 @@ public sealed class DesktopShellTests : EngineTest
     }
 
     [Fact]
+    public void Restart_level_on_the_card_resumes_and_reloads_the_round_and_quit_closes_the_window()
+    {
+        Whirlblade.Content.GameContent.RegisterAll();
+        Whirlblade.Platform.Scene.SceneManager.LoadNow(Whirlblade.Content.GameScene.Name);
+        Host.RunFrames(5);
+        var round = Whirlblade.Flow.GameController.current;
+        shell.pause();
+
+        shell.restartLevel();
+
+        Assert.False(Engine.Paused);
+        Host.RunUntil(() => Whirlblade.Flow.GameController.current != round && Whirlblade.Flow.GameController.current != null, 300, "the reloaded round");
+        Assert.True(Whirlblade.Platform.Scene.Component.Exists(shell), "the shell survives the reload");
+        shell.pause();
+        shell.quit();
+        Assert.True(window.Closed);
+        Assert.False(Engine.Paused);
+    }
+
+    [Fact]
     public void Pause_and_resume_asked_twice_act_once()
     {
         shell.pause();
