@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Whirlblade.Platform.Hosting;
+using Whirlblade.Platform.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Whirlblade.Platform.Raylib;
@@ -52,7 +53,8 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (openedInThisProcess) throw new InvalidOperationException("a window was already opened in this process; reuse it (Reuse) instead of opening another");
         openedInThisProcess = true;
         NativeLog.Install(options.Verbose);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // No samples on the window itself: the frame target adds them when the setting asks.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         using (DisplayProbe.HoldServer()) RL.InitWindow(options.Width, options.Height, options.Title);
@@ -112,6 +114,9 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     /// <summary>When set, every frame advances by this many seconds instead of real time (repeatable runs).</summary>
     public float? FixedFrameLength { get; set; }
 
+    /// <summary>Off for benchmarks: frames then run as fast as they draw instead of waiting for the game's tick.</summary>
+    public bool FrameRateCap { get; set; } = true;
+
     public bool CloseRequested { get; private set; }
     public int FramesRun { get; private set; }
 
@@ -132,7 +137,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (RL.WindowShouldClose()) CloseRequested = true;
         if (settling > 0) settling--;
         int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
-        RL.SetTargetFPS(fps);
+        RL.SetTargetFPS(FrameRateCap ? fps : 0);
         double sinceLast = clock.IsRunning ? clock.Elapsed.TotalSeconds : 1.0 / fps;
         float dt = FixedFrameLength ?? (float)sinceLast;
         clock.Restart();
@@ -170,6 +175,17 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         while (!CloseRequested && (maxFrames == null || FramesRun < maxFrames)) Frame();
     }
 
+    /// <summary>
+    /// Draws and shows one picture outside the frame loop (no engine frame, no passes): a card
+    /// for the time the window would otherwise stay black, such as while the first scene builds.
+    /// </summary>
+    public void Present(Action draw)
+    {
+        RL.BeginDrawing();
+        draw();
+        FinishPicture();
+    }
+
     void Draw()
     {
         long started = Stopwatch.GetTimestamp();
@@ -180,6 +196,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     void DrawPasses()
     {
         RL.BeginDrawing();
+        FrameTarget.Begin();
         RL.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
         foreach (var p in passes)
         {
@@ -190,6 +207,12 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
                 if (failedPasses.Add(p)) Log.Info($"{p.GetType().Name} failed to draw: {e}");
             }
         }
+        FinishPicture();
+    }
+
+    void FinishPicture()
+    {
+        FrameTarget.Resolve();
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -214,6 +237,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         pendingScreenshot = null;
         BeforeFrame = null;
         FixedFrameLength = null;
+        FrameRateCap = true;
         CloseRequested = false;
         FramesRun = 0;
         clock.Reset();
@@ -266,6 +290,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (!open) return;
         if (IDesktopWindow.Current == this) IDesktopWindow.Current = null;
         open = false;
+        FrameTarget.Release();
         RL.CloseWindow();
     }
 }

@@ -131,6 +131,7 @@ public static class Program
         var host = new HeadlessHost(run.Options.Width, run.Options.Height);
         Input.Source = (IInputSource?)run.Recorder(run.Scripted ?? host.Input) ?? run.Scripted ?? host.Input;
         Content.Screens.DesktopShellBuilder.Build(run.Preferences);
+        ApplyPictureOptions(run.Options);
         return Play(run.Options, run.Scene, host);
     }
 
@@ -206,15 +207,26 @@ public static class Program
         return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
     }
 
+    /// <summary>--msaa and --shadows hold for this run over the saved choice, until the player picks another.</summary>
+    static void ApplyPictureOptions(GameOptions o)
+    {
+        if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
+        if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
+    }
+
     static void PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
     {
         WindowPasses.AddTo(host);
+        // Shown at once: opening audio and building the first scene take most of a second.
+        host.Present(Content.Screens.SplashCard.Card.Draw);
         Desktop.FrameOverlay.drawCalls = () => WindowPasses.Scene?.LastDrawCalls ?? 0;
         var shell = Content.Screens.DesktopShellBuilder.Build(prefs);
+        ApplyPictureOptions(o);
         AudioSetup.Open();
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
-        if (limit is int frames)
+        if (o.BenchWindow) Out(WindowBench.Run(host, scene, o.Frames ?? WindowBench.DefaultFrames));
+        else if (limit is int frames)
         {
             if (frames > 1) host.Run(frames - 1);
             if (o.Screenshot != null) host.RequestScreenshot(o.Screenshot);

@@ -28,8 +28,9 @@ public static class GameScene
     static void Build()
     {
         RenderSettings.Reset();
-        RenderSettings.FogStart = 30f;
-        RenderSettings.FogEnd = 110f;
+        // Near enough that the far edge of the view hazes toward the horizon colour.
+        RenderSettings.FogStart = 24f;
+        RenderSettings.FogEnd = 100f;
 
         Authored<ABTest>("ABTest", ab =>
         {
@@ -62,7 +63,11 @@ public static class GameScene
 
     static void Camera()
     {
-        SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f);
+        var camera = SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f);
+        // The level, hero included, is in place by now: the settings built it when created.
+        var hero = Whirlblade.Hero.Player.current;
+        var mover = hero != null ? hero.SceneObject.GetComponentInChildren<CapsuleMover>()?.Transform : null;
+        Hero.HeroCamera.AddOverlapFading(camera, mover);
     }
 
     static void BuildInterface()

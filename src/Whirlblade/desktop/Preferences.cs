@@ -1,10 +1,7 @@
 using Whirlblade.Platform.Hosting;
+using Whirlblade.Platform.Rendering;
 
 namespace Whirlblade.Desktop;
-
-public enum ShadowChoice { Off, Low, High }
-
-public enum AntialiasingChoice { Off, X2, X4 }
 
 /// <summary>
 /// What the player chose on the settings screen, plus where the window was: one immutable value,
@@ -19,8 +16,8 @@ public sealed record Preferences
     public int musicVolume { get; init; } = MaxVolume;
     public bool screenShake { get; init; } = true;
     public bool fullscreen { get; init; }
-    public ShadowChoice shadows { get; init; } = ShadowChoice.Low;
-    public AntialiasingChoice antialiasing { get; init; } = AntialiasingChoice.Off;
+    public ShadowQuality shadows { get; init; } = RenderQuality.DefaultShadows;
+    public Antialiasing antialiasing { get; init; } = RenderQuality.DefaultAntialiasing;
     public bool frameOverlay { get; init; }
     /// <summary>The last windowed size and position; none before the window first closed.</summary>
     public WindowGeometry? window { get; init; }

@@ -1,4 +1,5 @@
 using Whirlblade.Platform.Hosting;
+using Whirlblade.Platform.Rendering;
 
 namespace Whirlblade.Desktop;
 
@@ -10,13 +11,17 @@ namespace Whirlblade.Desktop;
 internal static class PreferencesBinding
 {
     /// <summary>
-    /// <paramref name="previous"/> is what was applied before, none at start. The window opened as the
-    /// preferences and the command line asked, so full screen follows only a change of the preference.
+    /// <paramref name="previous"/> is what was applied before, none at start. A setting is copied when
+    /// it changed (or at start), so what the command line set for this run (--msaa, --shadows) holds
+    /// until the player picks another value. The window opened as the preferences and the command line
+    /// asked, so full screen follows only a change of the preference.
     /// </summary>
     public static void apply(Preferences p, Preferences? previous)
     {
-        // Volumes, screen shake, shadow quality and anti-aliasing are held here until the sound mix and
-        // the render quality settings that follow them exist; the settings screen already edits and saves them.
+        // Volumes and screen shake are held here until the sound mix and the camera that follow them
+        // exist; the settings screen already edits and saves them.
+        if (previous == null || previous.shadows != p.shadows) RenderQuality.Shadows = p.shadows;
+        if (previous == null || previous.antialiasing != p.antialiasing) RenderQuality.Antialiasing = p.antialiasing;
         if (previous != null && previous.fullscreen != p.fullscreen && IDesktopWindow.Current is { } window) window.Fullscreen = p.fullscreen;
         FrameOverlay.shown = p.frameOverlay;
     }

@@ -1,3 +1,5 @@
+using Whirlblade.Platform.Rendering;
+
 namespace Whirlblade.Desktop;
 
 /// <summary>
@@ -22,8 +24,8 @@ public static class SettingsRows
         Cycle("SHADOWS", p => p.shadows, (p, v) => p with { shadows = v }, c => c.ToString().ToUpperInvariant()),
         Cycle("ANTI-ALIASING", p => p.antialiasing, (p, v) => p with { antialiasing = v }, c => c switch
         {
-            AntialiasingChoice.X2 => "2x",
-            AntialiasingChoice.X4 => "4x",
+            Antialiasing.X2 => "2x",
+            Antialiasing.X4 => "4x",
             _ => "OFF",
         }),
         Switch("FRAME OVERLAY", p => p.frameOverlay, (p, v) => p with { frameOverlay = v }),

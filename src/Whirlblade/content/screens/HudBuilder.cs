@@ -80,21 +80,6 @@ public static class HudBuilder
         row.AddComponent<ThrowsIndicator>();
     }
 
-    /// <summary>Base ring and knob, hidden until the joystick shows them under the finger; the stick the hero steers by.</summary>
-    static void Joystick(Transform ui)
-    {
-        var stick = Fill(ui, "Joystick").Transform;
-        var center = Panel(stick, "JoystickCenter", Color.White.WithAlpha(0.55f), new Vector2(0f), new Vector2(200, 400), new Vector2(260, 260));
-        center.Texture = ScreenKit.Ring;
-        center.RaycastTarget = false;
-        var knob = Panel(stick, "JoystickKnob", Color.White.WithAlpha(0.85f), new Vector2(0f), new Vector2(200, 400), new Vector2(120, 120));
-        knob.Texture = ScreenKit.Disc;
-        knob.RaycastTarget = false;
-        center.SceneObject.SetActive(false);
-        knob.SceneObject.SetActive(false);
-        var joystick = stick.SceneObject.AddComponent<global::Whirlblade.Hero.Joystick>();
-        joystick.center = center.RectTransform;
-        joystick.knob = knob.RectTransform;
-        joystick.range = JoystickView.Range;
-    }
+    /// <summary>The stick the hero steers by, with its base ring and knob hidden until a press.</summary>
+    static void Joystick(Transform ui) => JoystickView.AddTo(Fill(ui, "Joystick").Transform);
 }

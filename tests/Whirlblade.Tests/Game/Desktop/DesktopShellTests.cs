@@ -2,6 +2,7 @@ using Whirlblade.Content.Screens;
 using Whirlblade.Desktop;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Hosting;
+using Whirlblade.Platform.Rendering;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Desktop;
@@ -144,6 +145,19 @@ public sealed class DesktopShellTests : EngineTest
     }
 
     [Fact]
+    public void Picture_choices_reach_the_renderer_and_a_run_override_holds_until_the_player_picks_again()
+    {
+        shell.change(p => p with { shadows = ShadowQuality.High, antialiasing = Antialiasing.X4 });
+        Assert.Equal((ShadowQuality.High, Antialiasing.X4), (RenderQuality.Shadows, RenderQuality.Antialiasing));
+
+        RenderQuality.Shadows = ShadowQuality.Off;           // as --shadows off sets it for a run
+        shell.change(p => p with { masterVolume = 40 });
+        Assert.Equal(ShadowQuality.Off, RenderQuality.Shadows);
+        shell.change(p => p with { shadows = ShadowQuality.Low });
+        Assert.Equal(ShadowQuality.Low, RenderQuality.Shadows);
+    }
+
+    [Fact]
     public void F3_shows_and_hides_the_overlay_and_remembers_it()
     {
         Press(Whirlblade.Platform.Key.F3);
@@ -198,7 +212,7 @@ public sealed class DesktopShellTests : EngineTest
     public void Reset_to_defaults_keeps_the_window_place_and_the_hint()
     {
         var place = new WindowGeometry(1, 2, 800, 600);
-        shell.change(p => p with { masterVolume = 20, shadows = ShadowChoice.Off, window = place, hintShown = true });
+        shell.change(p => p with { masterVolume = 20, shadows = ShadowQuality.Off, window = place, hintShown = true });
         shell.change(p => p.withDefaultSettings());
         Assert.Equal(Preferences.Defaults with { window = place, hintShown = true }, PreferencesFile.load());
     }

@@ -4,6 +4,7 @@ using Whirlblade.Desktop;
 using Whirlblade.Interface;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Hosting;
+using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Tests.Platform.Storage;
@@ -60,7 +61,7 @@ public sealed class DesktopWindowTests : EngineTest
             Assert.True(ScreenshotFile.DifferentFraction(paused, Shot("pause-card-later"), tolerance: 8) < 0.01f, "the game moved under the pause card");
 
             shell.openSettings();
-            shell.change(p => p with { masterVolume = 70, shadows = ShadowChoice.High, antialiasing = AntialiasingChoice.X2 });
+            shell.change(p => p with { masterVolume = 70, shadows = ShadowQuality.High, antialiasing = Antialiasing.X2 });
             var settings = Shot("settings");
             Assert.True(ScreenshotFile.DifferentFraction(paused, settings) > 0.05f);
 

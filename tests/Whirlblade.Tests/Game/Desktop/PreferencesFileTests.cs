@@ -1,6 +1,7 @@
 using Whirlblade.Desktop;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Hosting;
+using Whirlblade.Platform.Rendering;
 using Whirlblade.Tests.Platform.Storage;
 
 namespace Whirlblade.Tests.Game.Desktop;
@@ -20,7 +21,7 @@ public sealed class PreferencesFileTests : EngineTest
     static readonly Preferences Changed = new()
     {
         masterVolume = 30, effectsVolume = 0, musicVolume = 70, screenShake = false, fullscreen = true,
-        shadows = ShadowChoice.High, antialiasing = AntialiasingChoice.X4, frameOverlay = true,
+        shadows = ShadowQuality.High, antialiasing = Antialiasing.X4, frameOverlay = true,
         window = new WindowGeometry(-40, 25, 900, 700), hintShown = true,
     };
 
@@ -84,7 +85,7 @@ public sealed class PreferencesFileTests : EngineTest
 
         var read = PreferencesFile.decode(entries, problems);
 
-        Assert.Equal(Changed with { masterVolume = 100, shadows = ShadowChoice.Low, fullscreen = false, window = null }, read);
+        Assert.Equal(Changed with { masterVolume = 100, shadows = ShadowQuality.Low, fullscreen = false, window = null }, read);
         Assert.Equal(["unusable masterVolume, fullscreen, shadows, windowWidth"], problems);
     }
 
