@@ -16,6 +16,8 @@ public static unsafe partial class NativeLog
     // The sound library repeats the same complaint for every device it probes; each is kept once.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> alsaSeen = new();
 
+    static NativeLog() => Engine.RegisterReset(alsaSeen.Clear);
+
     /// <summary>Call before the window or the audio device opens. <paramref name="verbose"/> shows everything on the terminal.</summary>
     public static void Install(bool verbose)
     {
