@@ -222,7 +222,7 @@ public static class Program
         Desktop.FrameOverlay.drawCalls = () => WindowPasses.Scene?.LastDrawCalls ?? 0;
         var shell = Content.Screens.DesktopShellBuilder.Build(prefs);
         ApplyPictureOptions(o);
-        AudioSetup.Open();
+        AudioSetup.Open(host);
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
         if (o.BenchWindow) Out(WindowBench.Run(host, scene, o.Frames ?? WindowBench.DefaultFrames));
@@ -234,7 +234,7 @@ public static class Program
         }
         else host.Run();
         if (o.Replay == null) shell.rememberWindow();
-        AudioSetup.Close();
+        AudioSetup.Close(host);
         WindowPasses.Release();
     }
 

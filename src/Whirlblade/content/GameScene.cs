@@ -1,4 +1,5 @@
 using Whirlblade.Content.Screens;
+using static Whirlblade.Content.Screens.ScreenKit;
 using Whirlblade.Flow;
 using Whirlblade.Interface;
 using Whirlblade.Platform;
@@ -43,6 +44,8 @@ public static class GameScene
             settings.levelsTemplates = LevelTemplates.All;
         });
         new SceneObject("GameController").AddComponent<GameController>();
+        new SceneObject("RoundStats").AddComponent<RoundStats>();
+        new SceneObject("KillFeedback").AddComponent<Whirlblade.Effects.KillFeedback>();
         Effects.EffectManagers.BuildVFXManager();
         Effects.EffectManagers.BuildSplatsManager();
 
@@ -65,6 +68,8 @@ public static class GameScene
     {
         var camera = SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f);
         // The level, hero included, is in place by now: the settings built it when created.
+        Whirlblade.Content.Hero.LevelFraming.FrameLevel(camera);
+        camera.AddComponent<Whirlblade.Hero.CameraRig>();
         var hero = Whirlblade.Hero.Player.current;
         var mover = hero != null ? hero.SceneObject.GetComponentInChildren<CapsuleMover>()?.Transform : null;
         Hero.HeroCamera.AddOverlapFading(camera, mover);
@@ -77,9 +82,12 @@ public static class GameScene
         var ui = canvas.Transform;
         HudBuilder.Build(ui);
         StartScreenBuilder.Build(ui);
-        EndScreenBuilder.BuildWin(ui, level);
-        EndScreenBuilder.BuildFail(ui, level);
+        var endScreens = Fill(ui, "EndScreens");
+        endScreens.AddComponent<RoundEndReveal>();
+        EndScreenBuilder.BuildWin(endScreens.Transform, level);
+        EndScreenBuilder.BuildFail(endScreens.Transform, level);
         canvas.AddComponent<UIManager>();
+        canvas.AddComponent<HudReveal>().hudPartsNames = HudBuilder.HudPartsNames;
         var offset = canvas.AddComponent<MobileTopOffsetUI>();
         offset.offsetObjectChildsNames = "HUDTop, " + UIManager.IngameRestartBtnName;
         ABTestDebugPanelBuilder.Build();

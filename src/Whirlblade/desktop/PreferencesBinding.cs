@@ -1,5 +1,6 @@
 using Whirlblade.Platform.Hosting;
 using Whirlblade.Platform.Rendering;
+using Whirlblade.Services;
 
 namespace Whirlblade.Desktop;
 
@@ -18,8 +19,10 @@ internal static class PreferencesBinding
     /// </summary>
     public static void apply(Preferences p, Preferences? previous)
     {
-        // Volumes and screen shake are held here until the sound mix and the camera that follow them
-        // exist; the settings screen already edits and saves them.
+        PlayerSettings.masterVolume = p.masterVolume / (float)Preferences.MaxVolume;
+        PlayerSettings.effectsVolume = p.effectsVolume / (float)Preferences.MaxVolume;
+        PlayerSettings.musicVolume = p.musicVolume / (float)Preferences.MaxVolume;
+        PlayerSettings.screenShake = p.screenShake;
         if (previous == null || previous.shadows != p.shadows) RenderQuality.Shadows = p.shadows;
         if (previous == null || previous.antialiasing != p.antialiasing) RenderQuality.Antialiasing = p.antialiasing;
         if (previous != null && previous.fullscreen != p.fullscreen && IDesktopWindow.Current is { } window) window.Fullscreen = p.fullscreen;

@@ -34,7 +34,8 @@ public partial class Enemy
     public virtual void kill(Plane slicePlane, Vector3 killImpulse)
     {
         if (isDead) return;
-        Sfx.Play(GameSounds.Slice);
+        Sfx.PlayAt(GameSounds.Slice, controlBodyPos);
+        killBlow = killImpulse.Length();
         kill(false);
         if (hasSlicedTemplates) replaceByTemplateHalves(killImpulse);
         else if (SceneObject.Exists(slicePartPos)) releasePreCutHalves(killImpulse);
@@ -147,6 +148,7 @@ public partial class Enemy
     public virtual void kill(Vector3 killImpulse)
     {
         if (isDead) return;
+        killBlow = killImpulse.Length();
         kill(true);
         foreach (var body in ragdollBodies)
             if (Component.Exists(body)) body.AddForce(killImpulse, ForceMode.Acceleration);
@@ -158,7 +160,7 @@ public partial class Enemy
         if (isDead) return;
         isDead = true;
         // At the end of a round every enemy falls at once: one thud each would drown the win jingle.
-        if (activateRagdoll && !(GameController.current?.gameFinished ?? false)) Sfx.Play(GameSounds.Thud);
+        if (activateRagdoll && !(GameController.current?.gameFinished ?? false)) Sfx.PlayAt(GameSounds.Thud, controlBodyPos);
         if (useSplats)
         {
             var at = controlBodyPos;
@@ -202,7 +204,13 @@ public partial class Enemy
         if (deadMaterial != null)
             foreach (var r in SceneObject.GetComponentsInChildren<Renderer>())
                 r.SharedMaterials = DeadMaterials.Filled(deadMaterial, r.SharedMaterials.Length);
+        float blow = killBlow;
+        killBlow = 0f;
+        died?.Invoke(this, blow);
     }
+
+    // The push of the death under way, for the announcement at its end.
+    float killBlow;
 
     /// <summary>Copies local positions and rotations from <paramref name="src"/> down a hierarchy of the same shape.</summary>
     public static void recursiveCopyPosRot(Transform dest, Transform src)

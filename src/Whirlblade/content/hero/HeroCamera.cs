@@ -42,6 +42,7 @@ public static class HeroCamera
         o.Transform.SetPositionAndRotation(focus - Vector3.Transform(Vector3.UnitZ, rotation) * Distance, rotation);
 
         AddOverlapFading(camera, target);
+        o.AddComponent<CameraRig>();
         return camera;
     }
 

@@ -26,6 +26,7 @@ public static class LevelGround
         int tilesZ = Math.Max(1, (int)MathF.Ceiling(groundData.Length / tile));
         var mesh = MeshBuilder.TileGrid(tilesX, tilesZ, tile, grass ? GamePalette.Grass : GamePalette.Sand, TileVariation, 3, new Vector3(-groundData.Width * 0.5f, 0f, 0f));
         LevelMeshes.Draw(ground, mesh, Color.White, castShadows: false);
+        ground.AddComponent<LevelAmbience>().groundStyle = groundData.Style;
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(groundData.Width, 1f, groundData.Length);
         box.Center = new Vector3(0f, -0.5f, groundData.Length * 0.5f);

@@ -145,10 +145,12 @@ public sealed class DesktopShellTests : EngineTest
     }
 
     [Fact]
-    public void Picture_choices_reach_the_renderer_and_a_run_override_holds_until_the_player_picks_again()
+    public void Choices_reach_the_mix_the_camera_and_the_renderer_and_a_run_override_holds_until_the_player_picks_again()
     {
-        shell.change(p => p with { shadows = ShadowQuality.High, antialiasing = Antialiasing.X4 });
+        shell.change(p => p with { shadows = ShadowQuality.High, antialiasing = Antialiasing.X4, masterVolume = 50, effectsVolume = 20, musicVolume = 0, screenShake = false });
         Assert.Equal((ShadowQuality.High, Antialiasing.X4), (RenderQuality.Shadows, RenderQuality.Antialiasing));
+        Assert.Equal((0.5f, 0.2f, 0f), (Whirlblade.Platform.Audio.AudioVolumes.Master, Whirlblade.Platform.Audio.AudioVolumes.Effects, Whirlblade.Platform.Audio.AudioVolumes.Music));
+        Assert.False(Whirlblade.Services.PlayerSettings.screenShake);
 
         RenderQuality.Shadows = ShadowQuality.Off;           // as --shadows off sets it for a run
         shell.change(p => p with { masterVolume = 40 });

@@ -119,26 +119,35 @@ public sealed class PauseTests : EngineTest
         Assert.False(Input.PointerWentDown);
     }
 
-    sealed class PausableOutput : IAudioOutput, IPausableAudioOutput
-    {
-        public readonly List<string> Calls = new();
-        public void Load(string name, PcmSound sound) { }
-        public void Play(string name, float volume, float pitch) => Calls.Add("play " + name);
-        public void SetPaused(bool paused) => Calls.Add(paused ? "pause" : "resume");
-    }
-
     [Fact]
-    public void Sounds_hold_with_the_pause_once_however_often_it_is_set()
+    public void Sounds_hold_in_place_with_the_pause_while_the_card_s_clicks_still_sound()
     {
-        var output = new PausableOutput();
-        Sfx.Output = output;
+        var mixer = new AudioMixer();
+        var tone = new PcmSound(Enumerable.Range(0, AudioMixer.SampleRate).Select(i => (short)(i % 100 < 50 ? 8000 : -8000)).ToArray(), AudioMixer.SampleRate);
+        mixer.Load("tone", tone);
+        mixer.Load("click", tone);
+        Sfx.Output = mixer;
         try
         {
+            var buffer = new float[512];
+            static float Loudest(float[] b) => b.Max(MathF.Abs);
+            mixer.Play("tone", 1f, 1f, 0f);
+            mixer.Render(buffer);
+            Assert.True(Loudest(buffer) > 0.1f);
+
             Engine.Paused = true;
             Engine.Paused = true;
+            for (int i = 0; i < 8; i++) mixer.Render(buffer);   // past the limiter's look-ahead
+            Assert.Equal(0f, Loudest(buffer));
+            Assert.Equal(1, mixer.VoicesPlaying);           // held, not dropped
+            mixer.Play("click", 1f, 1f, 0f);
+            mixer.Render(buffer);
+            Assert.True(Loudest(buffer) > 0.1f);
+
             Engine.Paused = false;
             Engine.Paused = false;
-            Assert.Equal(["pause", "resume"], output.Calls);
+            mixer.Render(buffer);
+            Assert.Equal(2, mixer.VoicesPlaying);
         }
         finally { Sfx.Output = null; }
     }
