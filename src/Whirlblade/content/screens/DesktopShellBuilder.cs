@@ -126,7 +126,7 @@ public static class DesktopShellBuilder
     static FirstRunHint Hint(Transform parent)
     {
         // Low on the screen: the kill calls and the level's head row own the upper half.
-        var card = Panel(parent, "FirstRunHint", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(980, 330), 36);
+        var card = Panel(parent, "FirstRunHint", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(980, 330), 36);
         card.RaycastTarget = false;
         (string word, string what, Texture icon)[] gestures =
         [
