@@ -12,8 +12,13 @@ public sealed class RaylibInput : IInputSource
         return new PointerState(held, new Vector2(p.X, Raylib_cs.Raylib.GetScreenHeight() - p.Y));
     }
 
-    public bool KeyPressed(Key key) => Map(key) is { } k && Raylib_cs.Raylib.IsKeyPressed(k);
-    public bool KeyHeld(Key key) => Map(key) is { } k && Raylib_cs.Raylib.IsKeyDown(k);
+    public bool KeyPressed(Key key) => key == Key.Alt
+        ? Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.RightAlt)
+        : Map(key) is { } k && Raylib_cs.Raylib.IsKeyPressed(k);
+
+    public bool KeyHeld(Key key) => key == Key.Alt
+        ? Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt)
+        : Map(key) is { } k && Raylib_cs.Raylib.IsKeyDown(k);
 
     static KeyboardKey? Map(Key key) => key switch
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Whirlblade.Platform.Hosting;
 using Whirlblade.Platform.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -9,11 +10,16 @@ namespace Whirlblade.Platform.Raylib;
 /// <summary>The window could not be opened although a display answered.</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
-public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Fullscreen = false, string Title = "Whirlblade", bool Hidden = false);
+/// <summary>How the window opens; <see cref="Position"/> places it (screen pixels, top left), else the system does.</summary>
+public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Fullscreen = false, string Title = "Whirlblade", bool Hidden = false, bool Verbose = false)
+{
+    public (int X, int Y)? Position { get; init; }
+}
 
 /// <summary>
 /// A real window: real time, vsync, the mouse as the finger. Runs the engine frame and draws
 /// the registered passes. Check <see cref="DisplayProbe.HasUsableDisplay"/> before constructing.
+/// A minimised window runs no frames and waits for the system's events without using the CPU.
 /// </summary>
 /// <remarks>
 /// Open one per process. <c>CloseWindow</c> ends GLFW, which unloads the whole GL stack (libGLX,
@@ -27,20 +33,26 @@ public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Full
 /// <c>InitWindow</c> (<see cref="DisplayProbe.HoldServer"/>), and code that needs many windows
 /// reuses one through <see cref="Reuse"/>.
 /// </remarks>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : IDesktopWindow, IDisposable
 {
     readonly List<IDrawPass> passes = new();
     readonly HashSet<IDrawPass> failedPasses = new();
-    readonly Stopwatch clock = new();
+    readonly Stopwatch clock = new(), work = new();
+    RaylibInput ownInput;
     string? pendingScreenshot;
-    bool open;
+    bool open, fullscreen, minimisedSeen;
     static bool openedInThisProcess;
+    // Frames after leaving full screen in which the system may still report the full-screen size.
+    int settling;
+    const int SettleFrames = 5;
+    WindowGeometry windowed;
+    double renderMs;
 
     public WindowHost(WindowOptions options)
     {
         if (openedInThisProcess) throw new InvalidOperationException("a window was already opened in this process; reuse it (Reuse) instead of opening another");
         openedInThisProcess = true;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install(options.Verbose);
         // No samples on the window itself: the frame target adds them when the setting asks.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -54,13 +66,44 @@ public sealed class WindowHost : IDisposable
             throw;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) RL.ToggleFullscreen();
+        if (options.Position is var (x, y)) RL.SetWindowPosition(x, y);
+        windowed = WindowPlacement.Current();
+        if (options.Fullscreen) Fullscreen = true;
         UpdateScreen();
-        Input = new RaylibInput();
+        Input = ownInput = new RaylibInput();
         Platform.Input.Source = Input;
+        IDesktopWindow.Current = this;
     }
 
     public IInputSource Input { get; set; }
+
+    public bool Fullscreen
+    {
+        get => fullscreen;
+        set
+        {
+            if (value == fullscreen || !open) return;
+            if (value)
+            {
+                windowed = WindowPlacement.Current();
+                WindowPlacement.EnterBorderless();
+            }
+            else
+            {
+                WindowPlacement.LeaveBorderless(windowed);
+                settling = SettleFrames;
+            }
+            fullscreen = value;
+        }
+    }
+
+    public WindowGeometry WindowedGeometry => fullscreen || settling > 0 || RL.IsWindowMinimized() ? windowed : windowed = WindowPlacement.Current();
+
+    public bool Focused => RL.IsWindowFocused() && !RL.IsWindowMinimized();
+
+    public bool LiveInput => Input == ownInput;
+
+    public void RequestClose() => CloseRequested = true;
 
     /// <summary>"OpenGL 4.5 (Core Profile) Mesa ...": the context's own version string.</summary>
     public string GlVersion { get; private set; } = "";
@@ -89,17 +132,42 @@ public sealed class WindowHost : IDisposable
     /// <summary>One frame: measure real time, run the engine, draw, swap.</summary>
     public void Frame()
     {
+        WaitWhileMinimised();
         if (RL.IsWindowResized()) UpdateScreen();
         if (RL.WindowShouldClose()) CloseRequested = true;
+        if (settling > 0) settling--;
         int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
         RL.SetTargetFPS(FrameRateCap ? fps : 0);
-        float dt = FixedFrameLength ?? (clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 1f / fps);
+        double sinceLast = clock.IsRunning ? clock.Elapsed.TotalSeconds : 1.0 / fps;
+        float dt = FixedFrameLength ?? (float)sinceLast;
         clock.Restart();
         BeforeFrame?.Invoke();
         Platform.Input.Source = Input;
+        renderMs = 0;
+        work.Restart();
         Engine.Frame(dt, Draw);
+        FrameStats.Record(sinceLast * 1000, work.Elapsed.TotalMilliseconds - renderMs);
         FramesRun++;
     }
+
+    // One frame runs after the window is minimised, so the game sees it lose focus (and pauses);
+    // then the host sleeps in the system's event wait until the window comes back or closes.
+    void WaitWhileMinimised()
+    {
+        bool minimised = RL.IsWindowMinimized();
+        if (!minimised || !minimisedSeen)
+        {
+            minimisedSeen = minimised;
+            return;
+        }
+        RL.EnableEventWaiting();
+        while (RL.IsWindowMinimized() && !RL.WindowShouldClose()) RL.PollInputEvents();
+        RL.DisableEventWaiting();
+        minimisedSeen = false;
+        // The time spent minimised is not game time.
+        clock.Restart();
+    }
+
 
     /// <summary>Runs until the window closes or <paramref name="maxFrames"/> frames ran.</summary>
     public void Run(int? maxFrames = null)
@@ -119,6 +187,13 @@ public sealed class WindowHost : IDisposable
     }
 
     void Draw()
+    {
+        long started = Stopwatch.GetTimestamp();
+        DrawPasses();
+        renderMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    void DrawPasses()
     {
         RL.BeginDrawing();
         FrameTarget.Begin();
@@ -166,6 +241,7 @@ public sealed class WindowHost : IDisposable
         CloseRequested = false;
         FramesRun = 0;
         clock.Reset();
+        Fullscreen = false;
         RL.SetWindowTitle(options.Title);
         if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height)
         {
@@ -175,8 +251,9 @@ public sealed class WindowHost : IDisposable
             RL.EndDrawing();
         }
         UpdateScreen();
-        Input = new RaylibInput();
+        Input = ownInput = new RaylibInput();
         Platform.Input.Source = Input;
+        IDesktopWindow.Current = this;
     }
 
     /// <summary>
@@ -211,6 +288,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (!open) return;
+        if (IDesktopWindow.Current == this) IDesktopWindow.Current = null;
         open = false;
         FrameTarget.Release();
         RL.CloseWindow();

@@ -43,6 +43,9 @@ public abstract class EngineSystem
     public abstract void Run(float deltaTime);
     /// <summary>Drops all state, as at program start.</summary>
     public virtual void Reset() { }
+
+    /// <summary>True for systems the player still needs while <see cref="Engine.Paused"/> (the interface).</summary>
+    public virtual bool RunsWhilePaused => false;
 }
 
 /// <summary>
@@ -63,6 +66,25 @@ public static class Engine
     /// running game (content tools, some tests), where components may copy engine settings in.
     /// </summary>
     public static bool IsPlaying { get; set; } = true;
+
+    /// <summary>
+    /// While set, a frame samples input, runs only the systems that run while paused (the interface),
+    /// draws and processes destroys and loads; game time, physics, hooks, routines, animation,
+    /// particles, cut results and tweens wait exactly where they stood, and sounds hold. A change
+    /// takes effect from the next frame, so a frame is never half paused.
+    /// </summary>
+    public static bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (value == paused) return;
+            paused = value;
+            Input.SetPaused(value);
+            Audio.Sfx.Paused = value;
+        }
+    }
+    static bool paused;
 
     /// <summary>Single-threaded, repeatable physics and no wall-clock dependence.</summary>
     public static bool Deterministic { get; set; }
@@ -114,6 +136,11 @@ public static class Engine
         try
         {
             Input.Sample();
+            if (paused)
+            {
+                PausedFrame(unscaledDeltaTime, render);
+                return;
+            }
             Time.BeginFrame(unscaledDeltaTime);
             Lifecycle.RunStarts();
             StepPhysics();
@@ -129,6 +156,18 @@ public static class Engine
             Lifecycle.ProcessDestroys();
         }
         finally { inFrame = false; }
+    }
+
+    static void PausedFrame(float unscaledDeltaTime, Action? render)
+    {
+        Time.BeginPausedFrame(unscaledDeltaTime);
+        foreach (var phase in byPhase)
+            foreach (var s in phase)
+                if (s.RunsWhilePaused) Run(s, 0f);
+        render?.Invoke();
+        Lifecycle.ProcessDestroys();
+        SceneManager.ProcessPendingLoad();
+        Lifecycle.ProcessDestroys();
     }
 
     static void StepPhysics()
@@ -191,6 +230,7 @@ public static class Engine
         lock (resets) all = resets.ToArray();
         foreach (var r in all) r();
         foreach (var s in systems.ToArray()) s.Reset();
+        Paused = false;
         HookExceptionCount = 0;
         LastHookException = null;
         RethrowHookExceptions = false;

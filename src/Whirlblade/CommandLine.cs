@@ -22,9 +22,10 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
-    /// <summary>True when --size was given, not the default.</summary>
+    /// <summary>True when --size was given, not the default: it wins over the remembered window size.</summary>
     public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Verbose { get; init; }
     public bool Bench { get; init; }
     public bool BenchWindow { get; init; }
     public Antialiasing? Antialiasing { get; init; }
@@ -65,9 +66,10 @@ public static class CommandLine
           --replay FILE         play pointer input back from FILE
           --screenshot PNG      after the last frame (see --frames) write a PNG of the window
           --size WxH            window size in pixels (default 720x1280, portrait)
-          --fullscreen          open the window full screen
-          --msaa off|2|4        edge smoothing samples (default off; the settings screen can change it)
-          --shadows off|low|high  sun shadow quality (default low)
+          --fullscreen          open the window full screen (borderless, on the current monitor)
+          --verbose             show everything the native libraries print (raylib, the sound system)
+          --msaa off|2|4        edge smoothing samples for this run (default: the settings screen's, else off)
+          --shadows off|low|high  sun shadow quality for this run (default: the settings screen's, else low)
           --scene NAME          load scene NAME instead of the game
           --enemies N           with --scene Horde: how many enemies chase the hero (default 100)
           --bench               run headless, print one JSON line of frame timings, exit
@@ -75,6 +77,15 @@ public static class CommandLine
                                 the bot), print one JSON line of frame timings, exit
           --validate-content    check every level file, report problems, exit 1 on any error
           --help                show this text
+        """;
+
+    /// <summary>Keys of the window, for the help text and the README.</summary>
+    public const string Keys = """
+          Esc or P              pause and resume (the pause card: resume, restart level, settings, quit)
+          F3                    frame overlay
+          F11 or Alt+Enter      full screen on and off
+          F12                   screenshot into the data folder's screenshots/
+          F9                    testers' A/B panel
         """;
 
     /// <summary>Parsed options, or an error message naming the bad option.</summary>
@@ -112,6 +123,7 @@ public static class CommandLine
                     break;
                 }
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--bench-window": o = o with { BenchWindow = true }; break;
                 case "--validate-content": o = o with { ValidateContent = true }; break;

@@ -21,7 +21,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Out(CommandLine.Usage);
+            Out(CommandLine.Usage + "\n\nkeys in the window:\n\n" + CommandLine.Keys);
             return 0;
         }
         try
@@ -72,15 +72,14 @@ public static class Program
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
         var recordTo = o.Record != null ? StartupChecks.OpenRecording(o.Record) : null;
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
-        if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
-        if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
 
         if (o.Enemies is int enemies) Content.Demos.HordeScene.Enemies = enemies;
+        var prefs = Desktop.PreferencesFile.load();
         var bot = o.Bot is { } profile ? new Autoplay.AutoplayInput(Random.ProgramSeed, profile) : null;
         IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
         // The horde's hero runs on its own unless a bot or a replay steers it.
         if (scripted == null && scene == Content.Demos.HordeScene.Name) scripted = Content.Demos.HordeScene.RunnerInput(o.Width, o.Height);
-        var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel));
+        var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel), prefs);
         int code;
         try
         {
@@ -97,12 +96,13 @@ public static class Program
     }
 
     /// <summary>What one run plays: options, scene, scripted input and where its recording goes.</summary>
-    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings) : IDisposable
+    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings, Desktop.Preferences preferences) : IDisposable
     {
         RecordingInput? recorder;
 
         public GameOptions Options { get; } = options;
         public string Scene { get; } = scene;
+        public Desktop.Preferences Preferences { get; } = preferences;
         /// <summary>The replay or the bot, or none for live input; either may be recorded.</summary>
         public IInputSource? Scripted { get; } = scripted;
         public string? RecordingFailure { get; private set; }
@@ -134,6 +134,8 @@ public static class Program
     {
         var host = new HeadlessHost(run.Options.Width, run.Options.Height);
         Input.Source = (IInputSource?)run.Recorder(run.Scripted ?? host.Input) ?? run.Scripted ?? host.Input;
+        Content.Screens.DesktopShellBuilder.Build(run.Preferences);
+        ApplyPictureOptions(run.Options);
         return Play(run.Options, run.Scene, host);
     }
 
@@ -187,19 +189,43 @@ public static class Program
                 "Run with --headless, or start an X server (for example: xvfb-run -a dotnet run ...).");
             return 2;
         }
-        using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen));
+        var prefs = run.Preferences;
+        using var host = new WindowHost(WindowPlacementOptions(o, prefs));
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
         if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
-        PlayWindow(o, scene, host);
+        PlayWindow(o, scene, host, prefs);
         return 0;
     }
 
-    static void PlayWindow(GameOptions o, string scene, WindowHost host)
+    /// <summary>
+    /// The window as the command line asks, else as the player left it last time: --fullscreen starts
+    /// in it for this run without changing the preference. A replay keeps the window it was recorded
+    /// in: neither the remembered place nor a remembered full screen applies to it.
+    /// </summary>
+    static WindowOptions WindowPlacementOptions(GameOptions o, Desktop.Preferences prefs)
+    {
+        bool replay = o.Replay != null;
+        var options = new WindowOptions(o.Width, o.Height, o.Fullscreen || (prefs.fullscreen && !replay), Verbose: o.Verbose);
+        if (o.SizeGiven || replay || prefs.window is not { } last) return options;
+        return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
+    }
+
+    /// <summary>--msaa and --shadows hold for this run over the saved choice, until the player picks another.</summary>
+    static void ApplyPictureOptions(GameOptions o)
+    {
+        if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
+        if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
+    }
+
+    static void PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
     {
         WindowPasses.AddTo(host);
         // Shown at once: opening audio and building the first scene take most of a second.
         host.Present(Content.Screens.SplashCard.Card.Draw);
+        Desktop.FrameOverlay.drawCalls = () => WindowPasses.Scene?.LastDrawCalls ?? 0;
+        var shell = Content.Screens.DesktopShellBuilder.Build(prefs);
+        ApplyPictureOptions(o);
         AudioSetup.Open(host);
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
@@ -211,6 +237,7 @@ public static class Program
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
+        if (o.Replay == null) shell.rememberWindow();
         AudioSetup.Close(host);
         WindowPasses.Release();
     }

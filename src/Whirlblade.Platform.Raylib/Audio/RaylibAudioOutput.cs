@@ -9,7 +9,7 @@ namespace Whirlblade.Platform.Raylib.Audio;
 /// streams it out, a buffer at a time, from <see cref="Pump"/> (call once per frame on the main
 /// thread). Without a device (no sound card, as under Xvfb) it stays off and every call does nothing.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+public sealed class RaylibAudioOutput : IAudioOutput, IPausableAudioOutput, IDisposable
 {
     /// <summary>Frames per stream buffer: about 23 ms, well inside one frame at 30 fps or more.</summary>
     public const int BufferFrames = 1024;
@@ -54,6 +54,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Play(string name, float volume, float pitch, float pan)
     {
         if (open && streaming) mixer.Play(name, volume, pitch, pan);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (open) mixer.SetPaused(paused);
     }
 
     /// <summary>Tops the device's stream up with freshly mixed buffers.</summary>

@@ -7,7 +7,7 @@ namespace Whirlblade.Platform.Audio;
 /// stereo floats on demand; a device backend pulls from it, and tests and measurements call it
 /// directly. Not thread-safe: play and render from the main thread.
 /// </summary>
-public sealed class AudioMixer : IAudioOutput
+public sealed class AudioMixer : IAudioOutput, IPausableAudioOutput
 {
     public const int SampleRate = SoundSynth.SampleRate;
     /// <summary>Voices sounding at once; a further play replaces the one nearest its end.</summary>
@@ -20,6 +20,8 @@ public sealed class AudioMixer : IAudioOutput
         public float[] Samples;
         public double Position, Step;
         public float Left, Right;
+        /// <summary>Sounding when the game paused: silent and in place until it resumes.</summary>
+        public bool Held;
     }
 
     readonly Dictionary<string, (float[] Samples, int Rate)> sounds = new();
@@ -28,6 +30,7 @@ public sealed class AudioMixer : IAudioOutput
     float[] musicScratch = Array.Empty<float>();
     int voiceCount;
     double pendingFrames;
+    bool musicHeld;
 
     /// <summary>Highest sample (linear, 0 to 1) before and after the limiter since <see cref="ResetMeters"/>.</summary>
     public float PeakBeforeLimiter { get; private set; }
@@ -62,6 +65,12 @@ public sealed class AudioMixer : IAudioOutput
         else voices[NearestToEnd()] = voice;
     }
 
+    public void SetPaused(bool paused)
+    {
+        for (int i = 0; i < voiceCount; i++) voices[i].Held = paused;
+        musicHeld = paused;
+    }
+
     int NearestToEnd()
     {
         int best = 0;
@@ -82,10 +91,10 @@ public sealed class AudioMixer : IAudioOutput
         float effects = AudioVolumes.Effects * AudioVolumes.Master;
         for (int v = 0; v < voiceCount;)
         {
-            if (MixVoice(ref voices[v], stereo, frames, effects)) v++;
+            if (voices[v].Held || MixVoice(ref voices[v], stereo, frames, effects)) v++;
             else voices[v] = voices[--voiceCount];
         }
-        if (Music.Current is { } music && AudioVolumes.Music > 0f)
+        if (Music.Current is { } music && AudioVolumes.Music > 0f && !musicHeld)
         {
             if (musicScratch.Length < stereo.Length) musicScratch = new float[stereo.Length];
             var m = musicScratch.AsSpan(0, stereo.Length);

@@ -12,3 +12,10 @@ public interface IAudioOutput
     /// </summary>
     void Play(string name, float volume, float pitch, float pan);
 }
+
+/// <summary>An output that can hold what is sounding (a paused game) and let it go on.</summary>
+public interface IPausableAudioOutput
+{
+    /// <summary>True holds every sound now playing; false resumes those. New plays are not held.</summary>
+    void SetPaused(bool paused);
+}

@@ -32,9 +32,26 @@ public static class Sfx
         {
             output = value;
             if (value == null) return;
+            if (paused && value is IPausableAudioOutput p) p.SetPaused(true);
             foreach (var (name, entry) in sounds) value.Load(name, entry.Sound);
         }
     }
+
+    /// <summary>
+    /// While set, what is sounding holds where it is and goes on when cleared; plays made while
+    /// paused (the interface's clicks) still sound. Set by <see cref="Engine.Paused"/>.
+    /// </summary>
+    public static bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (value == paused) return;
+            paused = value;
+            if (output is IPausableAudioOutput p) p.SetPaused(value);
+        }
+    }
+    static bool paused;
 
     public static IReadOnlyCollection<string> Names => sounds.Keys;
 
@@ -94,6 +111,7 @@ public static class Sfx
 
     public static void ClearPlayed()
     {
+        paused = false;
         playCounts.Clear();
         played.Clear();
         jitter = new XorShift32(JitterSeed);

@@ -7,8 +7,10 @@ namespace Whirlblade.Platform;
 public static class Input
 {
     static PointerState previous, current;
+    static PointerState? atPause;
+    static bool resuming;
 
-    static Input() => Engine.RegisterReset(() => { Source = null; previous = current = default; });
+    static Input() => Engine.RegisterReset(() => { Source = null; previous = current = default; atPause = null; resuming = false; });
 
     /// <summary>The active source; none means no input at all.</summary>
     public static IInputSource? Source { get; set; }
@@ -20,12 +22,21 @@ public static class Input
     /// <summary>Screen pixels, origin bottom left, y up.</summary>
     public static Vector2 PointerPosition => current.Position;
 
+    internal static void SetPaused(bool paused)
+    {
+        if (paused) atPause ??= current;
+        else resuming = atPause != null;
+    }
+
     public static bool KeyPressed(Key key) => Source?.KeyPressed(key) ?? false;
     public static bool KeyHeld(Key key) => Source?.KeyHeld(key) ?? false;
 
     internal static void Sample()
     {
-        previous = current;
+        // The first frame after a pause compares with the pointer as the game last saw it, so a
+        // stroke that ended while paused still ends for the game, and presses on the card do not leak.
+        previous = resuming && atPause is { } seen ? seen : current;
+        if (resuming) { resuming = false; atPause = null; }
         var s = Source?.SamplePointer() ?? new PointerState(false, previous.Position);
         current = s;
     }

@@ -16,6 +16,9 @@ public sealed class InterfaceInput : EngineSystem
 
     public override FramePhase Phase => FramePhase.InterfaceInput;
 
+    // A pause card is interface too.
+    public override bool RunsWhilePaused => true;
+
     /// <summary>The target that got the current press, if any.</summary>
     public static IPointerTarget? PressedTarget => instance.pressed;
 

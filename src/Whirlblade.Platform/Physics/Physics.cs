@@ -27,6 +27,9 @@ public static class Physics
     /// <summary>Whether ray casts report triggers when a query does not say.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Bodies the solver is moving now (not asleep); 0 before any body exists.</summary>
+    public static int AwakeBodyCount => PhysicsWorld.Existing?.WorldIfCreated is { } w ? w.RigidBodies.Active.Length : 0;
+
     /// <summary>When set, every query first pushes changed transforms to the physics.</summary>
     public static bool AutoSyncTransforms { get; set; }
 

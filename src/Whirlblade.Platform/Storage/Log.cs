@@ -21,17 +21,28 @@ public static class Log
     /// <summary>False silences standard output (benchmarks, tests); the file and listeners still get lines.</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>When set, <see cref="Detail"/> lines reach standard output too.</summary>
+    public static bool Verbose { get; set; }
+
     /// <summary>True while lines reach a log file.</summary>
     public static bool WritesFile
     {
         get { lock (gate) return file != null; }
     }
 
-    public static void Info(string line)
+    /// <summary>
+    /// A line for the log file and listeners that stays off the terminal unless <see cref="Verbose"/>:
+    /// what native libraries report, which a player has no use for.
+    /// </summary>
+    public static void Detail(string line) => Write(line, Verbose);
+
+    public static void Info(string line) => Write(line, true);
+
+    static void Write(string line, bool console)
     {
         lock (gate)
         {
-            if (ToConsole) TryConsole(line, error: false);
+            if (console && ToConsole) TryConsole(line, error: false);
             if (file != null)
             {
                 try { file.WriteLine(line); }

@@ -31,6 +31,9 @@ public static class Time
         set => timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>The local wall-clock time: for names and stamps a player reads, never for game logic.</summary>
+    public static DateTimeOffset LocalNow => TimeProvider.System.GetLocalNow();
+
     /// <summary>
     /// What game time actually runs at this frame: <see cref="TimeScale"/>, times the hit-stop's
     /// factor while one holds or releases.
@@ -85,7 +88,7 @@ public static class Time
     /// <summary>Scaled seconds since program start.</summary>
     public static double SinceStart { get; private set; }
 
-    /// <summary>Unscaled seconds since program start.</summary>
+    /// <summary>Unscaled seconds of the frames run since program start; paused frames do not count.</summary>
     public static double UnscaledSinceStart { get; private set; }
 
     /// <summary>Scaled seconds of physics simulated since program start.</summary>
@@ -105,6 +108,13 @@ public static class Time
         SinceStart += frameDelta;
         UnscaledSinceStart += unscaled;
         PhysicsAccumulator += frameDelta;
+    }
+
+    /// <summary>A paused frame: real time is measured for the interface, game time does not move.</summary>
+    internal static void BeginPausedFrame(float unscaled)
+    {
+        UnscaledDeltaTime = unscaled < 0 || float.IsNaN(unscaled) ? 0 : unscaled;
+        frameDelta = 0;
     }
 
     // Rounding leaves a sliver after whole frames; a sliver does not hold another frame.

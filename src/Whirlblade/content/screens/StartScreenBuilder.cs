@@ -26,6 +26,8 @@ public static class StartScreenBuilder
         Label(hints.Transform, "Text", "DRAG  to run\nFLICK  to slash\nHOLD  to spin", 54, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 240), TextEffect.None);
 
         var play = Button(t, StartScreen.PlayBtnName, "PLAY", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(620, 200), 96);
+        Button(t, "SettingsBtn", "SETTINGS", GamePalette.Blue, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(420, 110), 50)
+            .OnClick.AddListener(Desktop.DesktopShell.OpenSettings);
         var pulse = play.AddComponent<AttractAnimation>();
         pulse.startDelay = 1.2f;
         pulse.animScaleFactor = 1.12f;

@@ -14,6 +14,8 @@ public sealed class HordeSceneTests : EngineTest
     public void The_crowd_chases_a_hero_that_keeps_running_and_never_dies()
     {
         using var data = new TempDataFolder();
+        // One solver thread: the same crowd every run, so a pile-up that stalls the hero is a fault, not luck.
+        Engine.Deterministic = true;
         GameContent.RegisterAll();
         DemoScenes.RegisterAll();
         HordeScene.Enemies = 24;

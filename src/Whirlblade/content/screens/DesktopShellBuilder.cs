@@ -1,0 +1,151 @@
+using Whirlblade.Desktop;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Scene;
+using Whirlblade.Toolkit;
+using static Whirlblade.Content.Screens.ScreenKit;
+
+namespace Whirlblade.Content.Screens;
+
+/// <summary>
+/// The desktop shell's canvas, above the game's interface and below the testers' panel: the pause
+/// card, the settings screen, the frame overlay, the notice line and the first-run hint.
+/// </summary>
+public static class DesktopShellBuilder
+{
+    public const int SortOrder = 40;
+    const float RowHeight = 128f;
+
+    /// <summary>Builds the shell once per program, with <paramref name="prefs"/> applied, and starts its keys.</summary>
+    public static DesktopShell Build(Preferences prefs)
+    {
+        var canvas = Canvas.Create("DesktopShell", SortOrder);
+        canvas.SceneObject.SurviveSceneLoads();
+        var t = canvas.Transform;
+        var shell = canvas.AddComponent<DesktopShell>();
+        shell.overlay = Overlay(t);
+        shell.hint = Hint(t);
+        shell.notice = Notice(t);
+        shell.pauseCard = PauseCard(t, shell);
+        shell.settingsScreen = Settings(t, shell, out var settings);
+        shell.settings = settings;
+        shell.use(prefs);
+        DesktopControls.install();
+        return shell;
+    }
+
+    static SceneObject PauseCard(Transform parent, DesktopShell shell)
+    {
+        var root = Fill(parent, "PauseCard");
+        var t = root.Transform;
+        Shade(t);
+        var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 1040), 40).Transform;
+        Label(card, "Title", "PAUSED", 110, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(700, 140));
+        (string caption, Color color, Action click)[] buttons =
+        [
+            ("RESUME", GamePalette.Green, shell.resume),
+            ("RESTART LEVEL", GamePalette.Blue, shell.restartLevel),
+            ("SETTINGS", GamePalette.Blue, shell.openSettings),
+            ("QUIT", GamePalette.Red, shell.quit),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (caption, color, click) = buttons[i];
+            Button(card, caption.Replace(" ", "") + "Btn", caption, color, new Vector2(0.5f, 1f), new Vector2(0, -300 - i * 170), new Vector2(600, 140), 60)
+                .OnClick.AddListener(click);
+        }
+        Label(card, "Keys", "Esc or P to resume", 40, GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(700, 60), TextEffect.None);
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
+    }
+
+    static SceneObject Settings(Transform parent, DesktopShell shell, out SettingsScreen screen)
+    {
+        var root = Fill(parent, "SettingsScreen");
+        var t = root.Transform;
+        Shade(t);
+        var rows = SettingsRows.all;
+        float height = 360 + rows.Length * RowHeight + 200;
+        var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(980, height), 40).Transform;
+        screen = root.AddComponent<SettingsScreen>();
+        Label(card, "Title", "SETTINGS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(900, 130));
+        for (int i = 0; i < rows.Length; i++) Row(card, rows[i], -260 - i * RowHeight, shell, screen);
+
+        Button(card, "ResetBtn", "RESET TO DEFAULTS", GamePalette.Red, new Vector2(0.5f, 0f), new Vector2(-200, 70), new Vector2(480, 120), 38)
+            .OnClick.AddListener(() => shell.change(p => p.withDefaultSettings()));
+        Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(250, 70), new Vector2(360, 120), 56)
+            .OnClick.AddListener(shell.back);
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
+    }
+
+    static void Row(Transform card, SettingRow row, float y, DesktopShell shell, SettingsScreen screen)
+    {
+        var caption = Label(card, row.caption, row.caption, 46, Color.White, new Vector2(0.5f, 1f), new Vector2(-200, y), new Vector2(500, RowHeight), TextEffect.None);
+        caption.Alignment = TextAlignment.Left;
+        var size = new Vector2(110, 100);
+        if (row.previous is { } previous)
+        {
+            Button(card, row.caption + "-", "-", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(140, y), size, 64)
+                .OnClick.AddListener(() => shell.change(previous));
+            Button(card, row.caption + "+", "+", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(420, y), size, 64)
+                .OnClick.AddListener(() => shell.change(row.next));
+            screen.bind(Label(card, row.caption + "Value", "", 48, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(280, y), new Vector2(150, RowHeight), TextEffect.None), row);
+            return;
+        }
+        var button = Button(card, row.caption + "Btn", "", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(280, y), new Vector2(350, 100), 46);
+        button.OnClick.AddListener(() => shell.change(row.next));
+        var value = SceneObjectHelper.getChildComponentByName<TextLabel>(button.TargetGraphic!.SceneObject, "Text")!;
+        screen.bind(value, row);
+    }
+
+    static FrameOverlay Overlay(Transform parent)
+    {
+        var panel = Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 1f), new Vector2(20, -340), new Vector2(620, 250), 16);
+        panel.RaycastTarget = false;
+        var text = Label(panel.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(590, 230), TextEffect.None);
+        text.Alignment = TextAlignment.Left;
+        var overlay = panel.AddComponent<FrameOverlay>();
+        overlay.panel = panel.SceneObject;
+        overlay.text = text;
+        panel.SceneObject.SetActive(false);
+        return overlay;
+    }
+
+    static ScreenNotice Notice(Transform parent)
+    {
+        var panel = Panel(parent, "Notice", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1000, 110), 30);
+        panel.RaycastTarget = false;
+        var notice = panel.AddComponent<ScreenNotice>();
+        notice.text = Label(panel.Transform, "Text", "", 40, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(980, 100), TextEffect.None);
+        panel.SceneObject.SetActive(false);
+        return notice;
+    }
+
+    static FirstRunHint Hint(Transform parent)
+    {
+        // Low on the screen: the kill calls and the level's head row own the upper half.
+        var card = Panel(parent, "FirstRunHint", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(980, 330), 36);
+        card.RaycastTarget = false;
+        (string word, string what, Texture icon)[] gestures =
+        [
+            ("DRAG", "to run", ScreenKit.Disc),
+            ("FLICK", "to dash and cut", ScreenKit.Ring),
+            ("HOLD", "to charge a spin", ScreenKit.Ring),
+        ];
+        for (int i = 0; i < gestures.Length; i++)
+        {
+            var (word, what, icon) = gestures[i];
+            float x = (i - 1) * 320;
+            var mark = Panel(card.Transform, word + "Icon", GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, 70), new Vector2(100, 100));
+            mark.Texture = icon;
+            mark.RaycastTarget = false;
+            Label(card.Transform, word, word, 62, Color.White, new Vector2(0.5f), new Vector2(x, -40), new Vector2(300, 80), TextEffect.None);
+            Label(card.Transform, word + "What", what, 36, GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, -105), new Vector2(310, 60), TextEffect.None);
+        }
+        var hint = card.AddComponent<FirstRunHint>();
+        card.SceneObject.SetActive(false);
+        return hint;
+    }
+}
