@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Whirlblade.Platform.Hosting;
 using RL = Raylib_cs.Raylib;
 
 namespace Whirlblade.Platform.Raylib;
@@ -8,7 +9,9 @@ namespace Whirlblade.Platform.Raylib;
 /// <summary>The window could not be opened although a display answered.</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
-public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Fullscreen = false, string Title = "Whirlblade", bool Hidden = false);
+/// <param name="FitMonitor">Ignore the size and open the largest portrait window that fits the monitor (<see cref="WindowPlacement.Fit"/>), centred.</param>
+/// <param name="IconPath">A PNG for the window's icon; none when null or missing.</param>
+public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Fullscreen = false, string Title = "Whirlblade", bool Hidden = false, bool FitMonitor = false, string? IconPath = null);
 
 /// <summary>
 /// A real window: real time, vsync, the mouse as the finger. Runs the engine frame and draws
@@ -40,8 +43,10 @@ public sealed class WindowHost : IDisposable
         if (openedInThisProcess) throw new InvalidOperationException("a window was already opened in this process; reuse it (Reuse) instead of opening another");
         openedInThisProcess = true;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        // High-DPI: raylib scales what is drawn by the monitor's scale and draws at the full pixel count.
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        // The monitor is known only once the window exists: a fitted window opens hidden until placed.
+        if (options.Hidden || options.FitMonitor) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         using (DisplayProbe.HoldServer()) RL.InitWindow(options.Width, options.Height, options.Title);
         open = true;
@@ -52,8 +57,12 @@ public sealed class WindowHost : IDisposable
             throw;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.IconPath != null) SetIcon(options.IconPath);
+        if (options.FitMonitor) Place(WindowPlacement.Fit(CurrentMonitor()));
+        if (options.FitMonitor && !options.Hidden) RL.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen) RL.ToggleFullscreen();
         UpdateScreen();
+        LogPlacement();
         Input = new RaylibInput();
         Platform.Input.Source = Input;
     }
@@ -143,13 +152,7 @@ public sealed class WindowHost : IDisposable
         FramesRun = 0;
         clock.Reset();
         RL.SetWindowTitle(options.Title);
-        if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height)
-        {
-            RL.SetWindowSize(options.Width, options.Height);
-            // The viewport follows the new size only once the resize event is polled.
-            RL.BeginDrawing();
-            RL.EndDrawing();
-        }
+        if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height) Resize(options.Width, options.Height);
         UpdateScreen();
         Input = new RaylibInput();
         Platform.Input.Source = Input;
@@ -170,6 +173,50 @@ public sealed class WindowHost : IDisposable
         RL.UnloadImage(pixel);
         if (texture.Id == 0) throw new WindowUnavailableException($"the window's OpenGL context ({GlVersion}) cannot take a texture");
         RL.UnloadTexture(texture);
+    }
+
+    /// <summary>The monitor the window is on, in desktop coordinates.</summary>
+    /// <remarks>raylib reports the whole monitor, not its work area without panels; the fit's 10 % margin leaves room for them.</remarks>
+    public static DesktopRect CurrentMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        var at = RL.GetMonitorPosition(m);
+        return new DesktopRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+    }
+
+    /// <summary>Moves and sizes the window to <paramref name="rect"/> (desktop coordinates).</summary>
+    public static void Place(DesktopRect rect)
+    {
+        Resize(rect.Width, rect.Height);
+        RL.SetWindowPosition(rect.X, rect.Y);
+    }
+
+    static void Resize(int width, int height)
+    {
+        RL.SetWindowSize(width, height);
+        // The viewport follows the new size only once the resize event is polled.
+        RL.BeginDrawing();
+        RL.EndDrawing();
+    }
+
+    static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Info($"window icon {path} not found; the window keeps the system's icon");
+            return;
+        }
+        var icon = RL.LoadImage(path);
+        if (icon.Width > 0) RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
+    }
+
+    static void LogPlacement()
+    {
+        var monitor = CurrentMonitor();
+        var scale = RL.GetWindowScaleDPI();
+        Log.Info($"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} at {RL.GetWindowPosition()} on a {monitor.Width}x{monitor.Height} monitor, " +
+                 $"scale {scale.X:0.##}, drawing {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels");
     }
 
     const uint GlVersionName = 0x1F02;

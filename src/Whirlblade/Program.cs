@@ -24,6 +24,11 @@ public static class Program
             Out(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Out(BuildInfo.Line);
+            return 0;
+        }
         try
         {
             return Run(options);
@@ -74,7 +79,8 @@ public static class Program
 
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
         IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
-        var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel));
+        int startLevel = Flow.GameSettings.curLevel;
+        var run = new RunPlan(o, scene, scripted, recordTo, opened => RecordedRun.Settings(opened, Random.ProgramSeed, scene, startLevel));
         int code;
         try
         {
@@ -91,11 +97,12 @@ public static class Program
     }
 
     /// <summary>What one run plays: options, scene, scripted input and where its recording goes.</summary>
-    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings) : IDisposable
+    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, Func<GameOptions, IReadOnlyDictionary<string, string>> recordedSettings) : IDisposable
     {
         RecordingInput? recorder;
 
-        public GameOptions Options { get; } = options;
+        /// <summary>The options, with the size the window opened at once it did, so a recording of a fitted window replays at that size.</summary>
+        public GameOptions Options { get; private set; } = options;
         public string Scene { get; } = scene;
         /// <summary>The replay or the bot, or none for live input; either may be recorded.</summary>
         public IInputSource? Scripted { get; } = scripted;
@@ -103,7 +110,9 @@ public static class Program
 
         /// <summary>Wraps <paramref name="input"/> in the recorder when the run is recorded.</summary>
         public RecordingInput? Recorder(IInputSource input) =>
-            recordTo != null ? recorder ??= new RecordingInput(input, recordTo, recordedSettings) : null;
+            recordTo != null ? recorder ??= new RecordingInput(input, recordTo, recordedSettings(Options)) : null;
+
+        public void WindowOpened(int width, int height) => Options = Options with { Width = width, Height = height };
 
         /// <summary>Closes the recording, which may only now meet a full disk.</summary>
         public void Dispose()
@@ -181,7 +190,8 @@ public static class Program
                 "Run with --headless, or start an X server (for example: xvfb-run -a dotnet run ...).");
             return 2;
         }
-        using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen));
+        using var host = new WindowHost(new WindowOptions(o.Width, o.Height, o.Fullscreen, BuildInfo.GameName, FitMonitor: !o.SizeGiven, IconPath: IconFile));
+        run.WindowOpened(Screen.Width, Screen.Height);
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
         if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
@@ -205,6 +215,8 @@ public static class Program
         AudioSetup.Close();
         WindowPasses.Release();
     }
+
+    static string IconFile => Path.Combine(AppContext.BaseDirectory, "content", "icon", "whirlblade.png");
 
     /// <summary>Checks every level file; prints each problem with file and field.</summary>
     static int ValidateContent()
