@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Whirlblade.Platform.Hosting;
+using Whirlblade.Platform.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Whirlblade.Platform.Raylib;
@@ -43,8 +44,9 @@ public sealed class WindowHost : IDisposable
         if (openedInThisProcess) throw new InvalidOperationException("a window was already opened in this process; reuse it (Reuse) instead of opening another");
         openedInThisProcess = true;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No samples on the window itself: the frame target adds them when the setting asks.
         // High-DPI: raylib scales what is drawn by the monitor's scale and draws at the full pixel count.
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         // The monitor is known only once the window exists: a fitted window opens hidden until placed.
         if (options.Hidden || options.FitMonitor) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
@@ -78,6 +80,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>When set, every frame advances by this many seconds instead of real time (repeatable runs).</summary>
     public float? FixedFrameLength { get; set; }
 
+    /// <summary>Off for benchmarks: frames then run as fast as they draw instead of waiting for the game's tick.</summary>
+    public bool FrameRateCap { get; set; } = true;
+
     public bool CloseRequested { get; private set; }
     public int FramesRun { get; private set; }
 
@@ -96,7 +101,7 @@ public sealed class WindowHost : IDisposable
         if (RL.IsWindowResized()) UpdateScreen();
         if (RL.WindowShouldClose()) CloseRequested = true;
         int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
-        RL.SetTargetFPS(fps);
+        RL.SetTargetFPS(FrameRateCap ? fps : 0);
         float dt = FixedFrameLength ?? (clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 1f / fps);
         clock.Restart();
         BeforeFrame?.Invoke();
@@ -111,9 +116,21 @@ public sealed class WindowHost : IDisposable
         while (!CloseRequested && (maxFrames == null || FramesRun < maxFrames)) Frame();
     }
 
+    /// <summary>
+    /// Draws and shows one picture outside the frame loop (no engine frame, no passes): a card
+    /// for the time the window would otherwise stay black, such as while the first scene builds.
+    /// </summary>
+    public void Present(Action draw)
+    {
+        RL.BeginDrawing();
+        draw();
+        FinishPicture();
+    }
+
     void Draw()
     {
         RL.BeginDrawing();
+        FrameTarget.Begin();
         RL.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
         foreach (var p in passes)
         {
@@ -124,6 +141,12 @@ public sealed class WindowHost : IDisposable
                 if (failedPasses.Add(p)) Log.Info($"{p.GetType().Name} failed to draw: {e}");
             }
         }
+        FinishPicture();
+    }
+
+    void FinishPicture()
+    {
+        FrameTarget.Resolve();
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -148,6 +171,7 @@ public sealed class WindowHost : IDisposable
         pendingScreenshot = null;
         BeforeFrame = null;
         FixedFrameLength = null;
+        FrameRateCap = true;
         CloseRequested = false;
         FramesRun = 0;
         clock.Reset();
@@ -235,6 +259,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
+        FrameTarget.Release();
         RL.CloseWindow();
     }
 }

@@ -1,3 +1,4 @@
+using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Raylib.Audio;
 
 namespace Whirlblade;
@@ -7,14 +8,17 @@ internal static class AudioSetup
 {
     static RaylibAudioOutput? device;
 
-    public static void Open()
+    public static void Open(WindowHost host)
     {
         device ??= new RaylibAudioOutput();
-        if (device.IsReady) Sfx.Output = device;
+        if (!device.IsReady) return;
+        Sfx.Output = device;
+        host.BeforeFrame += device.Pump;
     }
 
-    public static void Close()
+    public static void Close(WindowHost host)
     {
+        if (device != null) host.BeforeFrame -= device.Pump;
         if (Sfx.Output == device) Sfx.Output = null;
         device?.Dispose();
         device = null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Whirlblade.Platform.Rendering;
 
 namespace Whirlblade;
 
@@ -21,6 +22,9 @@ public sealed record GameOptions
     public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Bench { get; init; }
+    public bool BenchWindow { get; init; }
+    public Antialiasing? Antialiasing { get; init; }
+    public ShadowQuality? Shadows { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
@@ -57,8 +61,12 @@ public static class CommandLine
           --size WxH            window size in pixels (default: the largest 9:16 portrait
                                 window in 90 % of the monitor, centred; 720x1280 headless)
           --fullscreen          open the window full screen
+          --msaa off|2|4        edge smoothing samples (default off; the settings screen can change it)
+          --shadows off|low|high  sun shadow quality (default low)
           --scene NAME          load scene NAME instead of the game
           --bench               run headless, print one JSON line of frame timings, exit
+          --bench-window        run in the window without a frame-rate cap (add --autoplay for
+                                the bot), print one JSON line of frame timings, exit
           --validate-content    check every level file, report problems, exit 1 on any error
           --version             print the version and build, exit
           --help                show this text
@@ -86,6 +94,7 @@ public static class CommandLine
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
+                case "--bench-window": o = o with { BenchWindow = true }; break;
                 case "--validate-content": o = o with { ValidateContent = true }; break;
                 case "--frames": err = Int(a, Value(), 1, MaxFrames, out var frames); o = o with { Frames = frames }; break;
                 case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out var seed); o = o with { Seed = seed }; break;
@@ -95,6 +104,22 @@ public static class CommandLine
                 case "--replay": err = Text(a, Value(), out var rep); o = o with { Replay = rep }; break;
                 case "--screenshot": err = Text(a, Value(), out var png); o = o with { Screenshot = png }; break;
                 case "--scene": err = Text(a, Value(), out var scene); o = o with { Scene = scene }; break;
+                case "--msaa":
+                {
+                    string? v = Value();
+                    Antialiasing? aa = v switch { "off" or "1" => Platform.Rendering.Antialiasing.Off, "2" => Platform.Rendering.Antialiasing.X2, "4" => Platform.Rendering.Antialiasing.X4, _ => null };
+                    if (aa == null) err = $"--msaa expects off, 2 or 4, got '{v ?? ""}'";
+                    else o = o with { Antialiasing = aa };
+                    break;
+                }
+                case "--shadows":
+                {
+                    string? v = Value();
+                    ShadowQuality? q = v switch { "off" => ShadowQuality.Off, "low" => ShadowQuality.Low, "high" => ShadowQuality.High, _ => null };
+                    if (q == null) err = $"--shadows expects off, low or high, got '{v ?? ""}'";
+                    else o = o with { Shadows = q };
+                    break;
+                }
                 case "--size":
                 {
                     string? v = Value();
@@ -110,6 +135,7 @@ public static class CommandLine
         }
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
+        if (o.BenchWindow && (o.Headless || o.Bench)) return (null, "--bench-window draws in the window; drop --headless / --bench");
         if (o.Bench && o.Frames > MaxBenchFrames) return (null, $"--frames with --bench expects at most {MaxBenchFrames} frames, got {o.Frames}");
         return (o, null);
     }

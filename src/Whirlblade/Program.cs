@@ -76,6 +76,8 @@ public static class Program
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
         var recordTo = o.Record != null ? StartupChecks.OpenRecording(o.Record) : null;
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
+        if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
+        if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
 
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
         IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
@@ -202,17 +204,20 @@ public static class Program
     static void PlayWindow(GameOptions o, string scene, WindowHost host)
     {
         WindowPasses.AddTo(host);
-        AudioSetup.Open();
+        // Shown at once: opening audio and building the first scene take most of a second.
+        host.Present(Content.Screens.SplashCard.Card.Draw);
+        AudioSetup.Open(host);
         SceneManager.LoadNow(scene);
         int? limit = o.Frames ?? (o.Screenshot != null ? 120 : null);
-        if (limit is int frames)
+        if (o.BenchWindow) Out(WindowBench.Run(host, scene, o.Frames ?? WindowBench.DefaultFrames));
+        else if (limit is int frames)
         {
             if (frames > 1) host.Run(frames - 1);
             if (o.Screenshot != null) host.RequestScreenshot(o.Screenshot);
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
-        AudioSetup.Close();
+        AudioSetup.Close(host);
         WindowPasses.Release();
     }
 

@@ -9,6 +9,9 @@ internal static class WindowPasses
 {
     static SceneRenderer? scene;
 
+    /// <summary>The 3D pass while the window is up, for its draw counts.</summary>
+    public static SceneRenderer? Scene => scene;
+
     public static void AddTo(WindowHost host)
     {
         scene = new SceneRenderer();

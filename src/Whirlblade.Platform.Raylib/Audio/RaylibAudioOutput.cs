@@ -5,90 +5,79 @@ using RL = Raylib_cs.Raylib;
 namespace Whirlblade.Platform.Raylib.Audio;
 
 /// <summary>
-/// Sound through raylib's audio device. Without a device (no sound card, as under Xvfb) it stays
-/// off and every call does nothing. Each name keeps a few aliases of one loaded sound, so a sound
-/// can overlap itself with its own pitch and volume.
+/// Sound through raylib's audio device: the game's <see cref="AudioMixer"/> renders the mix and this
+/// streams it out, a buffer at a time, from <see cref="Pump"/> (call once per frame on the main
+/// thread). Without a device (no sound card, as under Xvfb) it stays off and every call does nothing.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    /// <summary>How many plays of one name may sound at once; a further play restarts the oldest.</summary>
-    public const int VoicesPerSound = 4;
+    /// <summary>Frames per stream buffer: about 23 ms, well inside one frame at 30 fps or more.</summary>
+    public const int BufferFrames = 1024;
 
-    sealed class Voices
-    {
-        public required Sound Source;
-        public required Sound[] All;
-        public int Next;
-    }
-
-    readonly Dictionary<string, Voices> loaded = new();
-    bool open;
+    readonly AudioMixer mixer = new();
+    readonly float[] buffer = new float[BufferFrames * 2];
+    AudioStream stream;
+    bool open, streaming;
 
     public RaylibAudioOutput()
     {
         RL.InitAudioDevice();
         IsReady = RL.IsAudioDeviceReady();
         open = true;
-        if (!IsReady) Log.Info("no audio device: the game runs silent");
+        if (!IsReady)
+        {
+            Log.Info("no audio device: the game runs silent");
+            return;
+        }
+        RL.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = RL.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+        streaming = RL.IsAudioStreamValid(stream);
+        if (!streaming)
+        {
+            Log.Info("audio: the mix stream did not open; the game runs silent");
+            return;
+        }
+        Pump();
+        RL.PlayAudioStream(stream);
     }
 
     public bool IsReady { get; }
 
+    /// <summary>The mix this output plays.</summary>
+    public AudioMixer Mixer => mixer;
+
     public void Load(string name, PcmSound sound)
     {
-        if (!IsReady || !open) return;
-        Unload(name);
-        var wave = RL.LoadWaveFromMemory(".wav", WavFile.Encode(sound));
-        if (!RL.IsWaveValid(wave))
+        if (open) mixer.Load(name, sound);
+    }
+
+    public void Play(string name, float volume, float pitch, float pan)
+    {
+        if (open && streaming) mixer.Play(name, volume, pitch, pan);
+    }
+
+    /// <summary>Tops the device's stream up with freshly mixed buffers.</summary>
+    public unsafe void Pump()
+    {
+        if (!open || !streaming) return;
+        // Two buffers at most per call: enough to catch up after a slow frame without stalling it.
+        for (int n = 0; n < 2 && RL.IsAudioStreamProcessed(stream); n++)
         {
-            Log.Info($"audio: the sound '{name}' did not load");
-            return;
+            mixer.Render(buffer);
+            fixed (float* p = buffer) RL.UpdateAudioStream(stream, p, BufferFrames);
         }
-        var source = RL.LoadSoundFromWave(wave);
-        RL.UnloadWave(wave);
-        if (!RL.IsSoundValid(source)) return;
-        var all = new Sound[VoicesPerSound];
-        all[0] = source;
-        for (int i = 1; i < all.Length; i++) all[i] = RL.LoadSoundAlias(source);
-        loaded[name] = new Voices { Source = source, All = all };
-    }
-
-    public void Play(string name, float volume, float pitch)
-    {
-        if (!open || !loaded.TryGetValue(name, out var voices)) return;
-        var voice = pickVoice(voices);
-        RL.SetSoundVolume(voice, volume);
-        RL.SetSoundPitch(voice, pitch);
-        RL.PlaySound(voice);
-    }
-
-    // A silent voice if there is one, else the one started longest ago.
-    static Sound pickVoice(Voices voices)
-    {
-        for (int k = 0; k < voices.All.Length; k++)
-        {
-            int i = (voices.Next + k) % voices.All.Length;
-            if (RL.IsSoundPlaying(voices.All[i])) continue;
-            voices.Next = (i + 1) % voices.All.Length;
-            return voices.All[i];
-        }
-        var oldest = voices.All[voices.Next];
-        voices.Next = (voices.Next + 1) % voices.All.Length;
-        return oldest;
-    }
-
-    void Unload(string name)
-    {
-        if (!loaded.Remove(name, out var voices)) return;
-        for (int i = 1; i < voices.All.Length; i++) RL.UnloadSoundAlias(voices.All[i]);
-        RL.UnloadSound(voices.Source);
     }
 
     public void Dispose()
     {
         if (!open) return;
-        foreach (var name in loaded.Keys.ToArray()) Unload(name);
         open = false;
+        if (streaming)
+        {
+            RL.StopAudioStream(stream);
+            RL.UnloadAudioStream(stream);
+            streaming = false;
+        }
         if (IsReady) RL.CloseAudioDevice();
     }
 }

@@ -161,6 +161,19 @@ internal sealed class DrawList
         CasterInstances = casterDraws.Count;
     }
 
+    /// <summary>World box of the opaque casters inside <paramref name="light"/>; null when none is.</summary>
+    public Bounds? CastersWithin(in Frustum light)
+    {
+        Bounds? box = null;
+        foreach (var c in CollectionsMarshal.AsSpan(casterCandidates))
+        {
+            if (!light.Intersects(c.Bounds)) continue;
+            if (box is { } b) { b.Encapsulate(c.Bounds); box = b; }
+            else box = c.Bounds;
+        }
+        return box;
+    }
+
     static Material MaterialOf(Material[] mats, int submesh) => (mats.Length == 0 ? null : mats[Math.Min(submesh, mats.Length - 1)]) ?? fallback;
 
     /// <summary>Puts each draw into the batch of its key and lays the batches' matrices out one run after another.</summary>

@@ -30,7 +30,12 @@ internal static class LightFrustumFit
     static ReadOnlySpan<byte> Edges => new byte[] { 0, 1, 1, 3, 3, 2, 2, 0, 4, 5, 5, 7, 7, 6, 6, 4, 0, 4, 1, 5, 2, 6, 3, 7 };
 
     /// <param name="receivers">World box of every visible surface that takes shadows; null = no cut to them.</param>
-    public static LightFrame Fit(Camera camera, Vector3 lightDirection, Bounds? receivers, int mapSize)
+    /// <param name="casters">
+    /// World box of the casters inside a first fit, or null. Nothing outside their outline along
+    /// the light can be shadowed, so the map shrinks to it: sharper texels, and most of the screen
+    /// falls outside the map and skips the shadow lookup.
+    /// </param>
+    public static LightFrame Fit(Camera camera, Vector3 lightDirection, Bounds? receivers, int mapSize, Bounds? casters = null)
     {
         var dir = MathUtil.SafeNormalize(lightDirection);
         if (dir == Vector3.Zero) dir = -Vector3.UnitY;
@@ -60,13 +65,7 @@ internal static class LightFrustumFit
             if (any)
             {
                 // Whatever receives a shadow also lies inside the receivers' own box.
-                Vector3 rMin = new(float.MaxValue), rMax = new(float.MinValue);
-                bool rAny = false;
-                for (int i = 0; i < 8; i++)
-                {
-                    var p = new Vector3((i & 1) == 0 ? r.Min.X : r.Max.X, (i & 2) == 0 ? r.Min.Y : r.Max.Y, (i & 4) == 0 ? r.Min.Z : r.Max.Z);
-                    Add(Vector3.Transform(p, view), ref rMin, ref rMax, ref rAny);
-                }
+                var (rMin, rMax) = InView(r, view);
                 min = Vector3.Max(min, rMin);
                 max = Vector3.Min(max, rMax);
                 if (min.X > max.X || min.Y > max.Y) any = false;
@@ -78,6 +77,19 @@ internal static class LightFrustumFit
             min = new(float.MaxValue); max = new(float.MinValue);
             foreach (var c in corners) Add(Vector3.Transform(c, view), ref min, ref max, ref any);
         }
+        if (casters is { } k)
+        {
+            var (cMin, cMax) = InView(k, view);
+            // A texel-wide margin keeps the filtered edge of an outermost caster's shadow.
+            float margin = 0.25f;
+            var cutMin = Vector2.Max(new Vector2(min.X, min.Y), new Vector2(cMin.X - margin, cMin.Y - margin));
+            var cutMax = Vector2.Min(new Vector2(max.X, max.Y), new Vector2(cMax.X + margin, cMax.Y + margin));
+            if (cutMin.X < cutMax.X && cutMin.Y < cutMax.Y)
+            {
+                min = new Vector3(cutMin, min.Z);
+                max = new Vector3(cutMax, max.Z);
+            }
+        }
 
         float extent = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y) * 1.02f, 0.5f);
         extent = MathF.Ceiling(extent / ExtentStep) * ExtentStep;
@@ -88,6 +100,19 @@ internal static class LightFrustumFit
         var projection = Matrix4x4.CreateOrthographicOffCenterLeftHanded(
             center.X - half, center.X + half, center.Y - half, center.Y + half, min.Z - CasterReach, max.Z + 5f);
         return new LightFrame(view, projection, texel);
+    }
+
+    /// <summary>The light-space box around a world box.</summary>
+    static (Vector3 min, Vector3 max) InView(in Bounds b, in Matrix4x4 view)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            Add(Vector3.Transform(p, view), ref min, ref max, ref any);
+        }
+        return (min, max);
     }
 
     /// <summary>Corners of the camera's view between its near plane and <paramref name="far"/>.</summary>

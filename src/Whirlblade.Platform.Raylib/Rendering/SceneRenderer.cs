@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
     GpuMeshCache? meshes;
     GpuTextureCache? textures;
     SurfaceShader? opaqueSurface, blendedSurface;
+    ShadowQuality surfaceShadows;
     SkyDrawer? sky;
     ShadowMap? shadow;
     EffectDrawer? effects;
@@ -61,10 +62,18 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         textures!.BeginFrame();
 
         var sun = Light.Sun;
-        bool shadows = Shadows && sun is { Shadows: true } && RenderSettings.ShadowStrength > 0f;
+        bool shadows = Shadows && sun is { Shadows: true } && RenderSettings.ShadowStrength > 0f && RenderQuality.Shadows != ShadowQuality.Off;
+        if (shadows) EnsureSurfaces(RenderQuality.Shadows);
         list.Collect(camera, Frustum.Of(camera));
         LightFrame light = default;
-        if (shadows) light = LightFrustumFit.Fit(camera, sun!.Direction, list.Receivers, shadowMapSize);
+        if (shadows)
+        {
+            light = LightFrustumFit.Fit(camera, sun!.Direction, list.Receivers, shadowMapSize);
+            // The map covers only what the casters in reach can darken; with none, no shadow pass at all.
+            var casters = list.CastersWithin(new Frustum(light.ViewProjection));
+            if (casters == null) shadows = false;
+            else light = LightFrustumFit.Fit(camera, sun.Direction, list.Receivers, shadowMapSize, casters);
+        }
         list.Finish(shadows ? new Frustum(light.ViewProjection) : null);
         instances.Upload();
         LastCulled = list.Culled;
@@ -120,6 +129,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
+        FrameTarget.Bind();
     }
 
     static FrameLighting Lighting(Camera camera, Light? sun, bool shadows, in Matrix4x4 lightClip, float shadowTexel)
@@ -136,6 +146,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
             FogColor = GlSpace.Rgb(RenderSettings.SkyHorizon),
             Fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, fogOn ? 1f : 0f),
             Shadow = new Vector4(shadows ? 1f : 0f, RenderSettings.ShadowStrength, shadowTexel, RenderSettings.ShadowDistance * 0.85f),
+            Exposure = RenderSettings.Exposure,
             LightViewProjection = lightClip,
             ViewProjection = camera.ViewMatrix * GlSpace.Projection(camera.ProjectionMatrix),
         };
@@ -190,6 +201,8 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.DisableDepthMask();
         var surface = blendedSurface!;
         bool surfacesCurrent = false;
+        var blend = BlendMode.Alpha;
+        Rlgl.SetBlendMode(blend);
         foreach (var b in list.Blended)
         {
             if (b.Particles != null || b.Trail != null)
@@ -200,17 +213,25 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
                 Rlgl.DisableBackfaceCulling();
                 if (b.Particles != null) effects.Draw(b.Particles);
                 else effects.Draw(b.Trail!);
+                blend = BlendMode.Alpha;    // where the effect drawer leaves it
                 Rlgl.EnableBackfaceCulling();
                 LastDrawCalls++;
                 continue;
+            }
+            var d = list.Transparent[b.MeshIndex];
+            var mode = EffectDrawer.IsAdditive(d.Material) ? BlendMode.Additive : BlendMode.Alpha;
+            if (mode != blend)
+            {
+                // Changing the mode flushes raylib's batch, which unbinds whatever program is current.
+                Rlgl.SetBlendMode(mode);
+                blend = mode;
+                surfacesCurrent = false;
             }
             if (!surfacesCurrent)
             {
                 BeginSurfaces(surface, shadows);
                 surfacesCurrent = true;
             }
-            var d = list.Transparent[b.MeshIndex];
-            Rlgl.SetBlendMode(EffectDrawer.IsAdditive(d.Material) ? BlendMode.Additive : BlendMode.Alpha);
             DrawSurface(surface, d);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -223,8 +244,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         if (ready) return;
         meshes = new GpuMeshCache();
         textures = new GpuTextureCache();
-        opaqueSurface = new SurfaceShader(opaque: true);
-        blendedSurface = new SurfaceShader(opaque: false);
+        EnsureSurfaces(RenderQuality.Shadows == ShadowQuality.Off ? ShadowQuality.Low : RenderQuality.Shadows);
         sky = new SkyDrawer();
         shadow = new ShadowMap(shadowMapSize);
         effects = new EffectDrawer(textures);
@@ -235,6 +255,18 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         ready = true;
     }
 
+    /// <summary>The surface programs for <paramref name="quality"/>'s shadow edge; rebuilt only when it changes.</summary>
+    void EnsureSurfaces(ShadowQuality quality)
+    {
+        if (opaqueSurface != null && quality == surfaceShadows) return;
+        opaqueSurface?.Dispose();
+        blendedSurface?.Dispose();
+        int gathers = quality == ShadowQuality.High ? 4 : 1;
+        opaqueSurface = new SurfaceShader(opaque: true, gathers);
+        blendedSurface = new SurfaceShader(opaque: false, gathers);
+        surfaceShadows = quality;
+    }
+
     public void Dispose()
     {
         if (!ready) return;
@@ -243,6 +275,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         textures!.Dispose();
         opaqueSurface!.Dispose();
         blendedSurface!.Dispose();
+        opaqueSurface = blendedSurface = null;
         sky!.Dispose();
         shadow!.Dispose();
         instances.Dispose();

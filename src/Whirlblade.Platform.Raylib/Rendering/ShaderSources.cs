@@ -29,8 +29,12 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The opaque program has no discard, so the depth test can run before shading.</summary>
-    public static string SurfaceFragmentFor(bool opaque) => "#version 330\n" + (opaque ? "#define OPAQUE\n" : "") + SurfaceFragment;
+    /// <summary>
+    /// The opaque program has no discard, so the depth test can run before shading.
+    /// <paramref name="shadowGathers"/> is 4 for a 3×3 filtered edge, 1 for a 2×2 one at a quarter of the reads.
+    /// </summary>
+    public static string SurfaceFragmentFor(bool opaque, int shadowGathers) =>
+        "#version 330\n" + (opaque ? "#define OPAQUE\n" : "") + (shadowGathers >= 4 ? "#define WIDE_SHADOW_EDGE\n" : "") + SurfaceFragment;
 
     // One program serves "Standard" (lit) and "Unlit": switching a uniform is cheaper than a program.
     const string SurfaceFragment = """
@@ -55,8 +59,35 @@ internal static class ShaderSources
         uniform vec3 fogParams;         // start, end, on
         uniform vec4 shadowParams;      // on, strength, texel size, fade start distance
         uniform vec2 shadowBias;        // depth bias for grazing and for facing light, in map depth
+        uniform float exposure;
 
-        #ifdef GL_ARB_texture_gather
+        // Colours are authored in sRGB; light adds up in linear space. A pure power keeps hue
+        // exactly when a colour is scaled, which the highlight curve below relies on; a power of
+        // 2 (a square and a square root) is close to sRGB and far cheaper per pixel than pow()
+        // where the GPU is a CPU.
+        vec3 toLinear(vec3 c) { return c * c; }
+        vec3 toDisplay(vec3 c) { return sqrt(max(c, 0.0)); }
+
+        // Below the knee colours pass unchanged, so a surface lit at exposure 1 reads as authored;
+        // above it the brightest channel rolls off toward 1 and the others scale with it, so a
+        // bright colour keeps its hue instead of clipping toward yellow or white.
+        const float knee = 0.8;
+        vec3 toneMap(vec3 c) {
+            float m = max(c.r, max(c.g, c.b));
+            if (m <= knee) return c;
+            float rolled = knee + (1.0 - knee) * (1.0 - exp(-(m - knee) / (1.0 - knee)));
+            return c * (rolled / m);
+        }
+
+        #if defined(GL_ARB_texture_gather) && !defined(WIDE_SHADOW_EDGE)
+        // One gather: bilinear-weighted 2x2 comparisons.
+        float filteredLight(vec2 uv, float z) {
+            vec2 size = vec2(textureSize(texture1, 0));
+            vec2 f = fract(uv * size - 0.5);
+            vec4 open = step(vec4(z), textureGather(texture1, uv));
+            return mix(mix(open.w, open.z, f.x), mix(open.x, open.y, f.x), f.y);
+        }
+        #elif defined(GL_ARB_texture_gather)
         // Weights of a gather's texels (x: left top, y: right top, z: right bottom, w: left bottom).
         vec4 gatherWeights(vec2 wx, vec2 wy) { return vec4(wx.x * wy.y, wx.y * wy.y, wx.y * wy.x, wx.x * wy.x); }
 
@@ -100,7 +131,7 @@ internal static class ShaderSources
         #ifndef OPAQUE
             if (base.a < 0.004) discard;
         #endif
-            vec3 rgb = base.rgb;
+            vec3 rgb = toLinear(base.rgb);
             if (lit > 0.5) {
                 // Facet normal from screen derivatives: every mesh reads flat-shaded, whatever its normals.
                 vec3 n = normalize(cross(dFdy(fragPos), dFdx(fragPos)));
@@ -108,13 +139,14 @@ internal static class ShaderSources
                 float vis = 1.0;
                 if (shadowParams.x > 0.5 && receiveShadows > 0.5 && ndl > 0.0) vis = mix(1.0, sunVisibility(ndl), shadowParams.y);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                rgb = rgb * (ambient + sunColor * ndl * vis);
+                // Unlit colours skip exposure and the curve: they show exactly as authored.
+                rgb = toneMap((rgb * (ambient + sunColor * ndl * vis) + toLinear(emission)) * exposure);
             }
-            rgb += emission;
             if (fogParams.z > 0.5) {
                 float f = clamp((length(fragPos - camPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f * f * (3.0 - 2.0 * f));
+                rgb = mix(rgb, toLinear(fogColor), f * f * (3.0 - 2.0 * f));
             }
+            rgb = toDisplay(rgb);
         #ifdef OPAQUE
             finalColor = vec4(rgb, 1.0);
         #else

@@ -13,22 +13,23 @@ internal sealed class SurfaceShader : IDisposable
 
     public readonly Shader Shader;
     readonly int tint, emission, lit, receiveShadows, uvTransform, lightVP, viewProjection;
-    readonly int sunDir, sunColor, ambientSky, ambientGround, camPos, fogColor, fogParams, shadowParams, shadowBias;
+    readonly int sunDir, sunColor, ambientSky, ambientGround, camPos, fogColor, fogParams, shadowParams, shadowBias, exposure;
 
     // Last values sent, so a run of similar batches does not re-send them.
     Vector4 lastTint, lastUv;
     Vector3 lastEmission;
     float lastLit, lastReceive;
 
-    public SurfaceShader(bool opaque)
+    public SurfaceShader(bool opaque, int shadowGathers)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragmentFor(opaque));
+        Shader = RL.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragmentFor(opaque, shadowGathers));
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("the surface shader did not compile");
         int L(string name) => RL.GetShaderLocation(Shader, name);
         tint = L("tint"); emission = L("emission"); lit = L("lit");
         receiveShadows = L("receiveShadows"); uvTransform = L("uvTransform"); lightVP = L("lightVP"); viewProjection = L("viewProjection");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambientSky = L("ambientSky"); ambientGround = L("ambientGround");
         camPos = L("camPos"); fogColor = L("fogColor"); fogParams = L("fogParams"); shadowParams = L("shadowParams"); shadowBias = L("shadowBias");
+        exposure = L("exposure");
         Rlgl.EnableShader(Shader.Id);
         Int(L("texture0"), MainTextureSlot);
         Int(L("texture1"), ShadowTextureSlot);
@@ -47,6 +48,7 @@ internal sealed class SurfaceShader : IDisposable
         Vec3(camPos, f.CameraPosition); Vec3(fogColor, f.FogColor); Vec3(fogParams, f.Fog);
         Vec4(shadowParams, f.Shadow);
         Vec2(shadowBias, f.ShadowBias);
+        Float(exposure, f.Exposure);
         // GLSL reads the row-vector matrices transposed, which is exactly column-vector use.
         Rlgl.SetUniformMatrix(lightVP, Matrix4x4.Transpose(f.LightViewProjection));
         Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(f.ViewProjection));
@@ -77,6 +79,7 @@ internal sealed class SurfaceShader : IDisposable
         last = v;
     }
 
+    static unsafe void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
     static unsafe void Int(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
     static unsafe void Vec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
     static unsafe void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
@@ -95,6 +98,8 @@ internal struct FrameLighting
     public Vector4 Shadow;
     /// <summary>Depth bias for surfaces grazed by and facing the sun, in the map's 0..1 depth.</summary>
     public Vector2 ShadowBias;
+    /// <summary>Scale of lit colours in linear light before the highlight curve.</summary>
+    public float Exposure;
     /// <summary>World to the shadow map's GL clip space (row-vector layout).</summary>
     public Matrix4x4 LightViewProjection;
     /// <summary>World to the camera's GL clip space (row-vector layout).</summary>

@@ -6,6 +6,9 @@ public interface IAudioOutput
     /// <summary>Makes <paramref name="sound"/> playable under <paramref name="name"/>, replacing one of that name.</summary>
     void Load(string name, PcmSound sound);
 
-    /// <summary>Starts a loaded sound; a play while it still sounds overlaps it when the backend can.</summary>
-    void Play(string name, float volume, float pitch);
+    /// <summary>
+    /// Starts a loaded sound; a play while it still sounds overlaps it when the backend can.
+    /// <paramref name="pan"/> places it from −1 (left) through 0 (centre) to 1 (right).
+    /// </summary>
+    void Play(string name, float volume, float pitch, float pan);
 }

@@ -52,7 +52,24 @@ public static class Sfx
         output?.Load(name, sound);
     }
 
-    public static void Play(string name, float volume = 1f, float pitch = 1f)
+    /// <summary>How far to the sides a sound at the screen's edge is placed (1 = fully into one ear).</summary>
+    public const float ScreenPanWidth = 0.7f;
+
+    /// <summary>Plays <paramref name="name"/> panned by where <paramref name="world"/> is on the main camera's screen.</summary>
+    public static void PlayAt(string name, Vector3 world, float volume = 1f, float pitch = 1f) =>
+        Play(name, volume, pitch, PanFor(world));
+
+    /// <summary>−<see cref="ScreenPanWidth"/> at the screen's left edge to + at its right; 0 without a camera or behind it.</summary>
+    public static float PanFor(Vector3 world)
+    {
+        var camera = Rendering.Camera.Main;
+        if (camera == null || Screen.Width <= 0) return 0f;
+        var p = camera.WorldToScreenPoint(world);
+        if (p.Z <= 0f || !float.IsFinite(p.X)) return 0f;
+        return Math.Clamp(p.X / Screen.Width * 2f - 1f, -1f, 1f) * ScreenPanWidth;
+    }
+
+    public static void Play(string name, float volume = 1f, float pitch = 1f, float pan = 0f)
     {
         playCounts[name] = PlayCount(name) + 1;
         played.Enqueue(name);
@@ -67,7 +84,7 @@ public static class Sfx
         float p = pitch * (1f + entry.PitchVariation * jitter.NextSigned());
         float v = volume * entry.Volume;
         if (!float.IsFinite(p) || !float.IsFinite(v)) return;
-        output.Play(name, Math.Clamp(v, 0f, 1f), Math.Clamp(p, MinPitch, MaxPitch));
+        output.Play(name, Math.Clamp(v, 0f, 1f), Math.Clamp(p, MinPitch, MaxPitch), float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f);
     }
 
     public static int PlayCount(string name) => playCounts.TryGetValue(name, out int n) ? n : 0;

@@ -6,7 +6,7 @@ public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomL
 
 public enum TextEffect { None, Outline, Shadow }
 
-/// <summary>Text in the bundled font, placed inside the element's rectangle. Lines break at '\n' only.</summary>
+/// <summary>Text in the bundled font, placed inside the element's rectangle. Lines break at any newline ("\n", "\r\n" or "\r").</summary>
 public sealed class TextLabel : Graphic
 {
     [Authored] string text = "";
@@ -30,7 +30,7 @@ public sealed class TextLabel : Graphic
             value ??= "";
             if (value == text) return;
             text = value;
-            lines = value.Split('\n');
+            lines = SplitLines(value);
         }
     }
 
@@ -67,6 +67,9 @@ public sealed class TextLabel : Graphic
     protected internal override void OnCloned(Component source, CloneMap map)
     {
         base.OnCloned(source, map);
-        lines = text.Split('\n');
+        lines = SplitLines(text);
     }
+
+    // A carriage return is a line break, not a glyph the font lacks.
+    static string[] SplitLines(string text) => text.ReplaceLineEndings("\n").Split('\n');
 }

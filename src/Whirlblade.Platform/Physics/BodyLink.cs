@@ -34,6 +34,8 @@ internal sealed class BodyLink
 
     /// <summary>Centre of mass in body space; the Jitter body sits there.</summary>
     public Vector3 CenterOfMass;
+    /// <summary>Inertia tensor per kilogram from the last rebuild, so a new mass keeps its shape; null before one.</summary>
+    public Jitter2.LinearMath.JSymmetricMatrix? InertiaPerMass;
     /// <summary>Transform version the physics last agreed with.</summary>
     public uint SyncedVersion;
     public Vector3 SyncedScale;
@@ -44,6 +46,13 @@ internal sealed class BodyLink
     public bool HasTargetPosition, HasTargetRotation, DrivenLastStep;
     public Vector3 TargetPosition;
     public Quaternion TargetRotation;
+    // Velocities the last step left the body with: how it really moves, whatever was written since.
+    public bool HasMoved;
+    public Vector3 MovedVelocity, MovedAngularVelocity;
+    // Pose at the end of the coming step of a kinematic body that moves in it (valid for one prepare pass).
+    public int EndIndex;
+    public Vector3 EndPosition;
+    public Quaternion EndRotation;
 
     /// <summary>Bodies joined to this one; jointed pairs do not collide.</summary>
     public Dictionary<BodyLink, int>? JointPartners;

@@ -74,13 +74,23 @@ internal sealed partial class PhysicsWorld
             if (k == 0)
             {
                 normal = c.Normal.ToN();
-                var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
-                var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
-                rel = (v1 - v2).ToN();
+                rel = MovingVelocity(b1, c.RelativePosition1.ToN()) - MovingVelocity(b2, c.RelativePosition2.ToN());
             }
             k++;
         }
         return new ContactSnapshot { A = a, B = b, Points = points, Depths = depths, Normal = normal, RelativeVelocity = rel };
+    }
+
+    /// <summary>
+    /// Velocity of a body's point as the body really moves: a dynamic body's as the last step left it,
+    /// not what game code wrote since (a mover pressed into the ground each step is not falling).
+    /// </summary>
+    static Vector3 MovingVelocity(JBody b, Vector3 relativePosition)
+    {
+        var (v, w) = b.Tag is BodyLink { HasMoved: true } link && b.MotionType == MotionType.Dynamic
+            ? (link.MovedVelocity, link.MovedAngularVelocity)
+            : (b.Velocity.ToN(), b.AngularVelocity.ToN());
+        return v + Vector3.Cross(w, relativePosition);
     }
 
     /// <summary>Compares this step's touching pairs with the last step's and reports the difference in pair order.</summary>

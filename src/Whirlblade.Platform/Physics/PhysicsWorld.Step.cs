@@ -15,6 +15,7 @@ internal sealed partial class PhysicsWorld
         if (deterministicApplied != Engine.Deterministic) ApplyDeterminism(world);
         SyncTransforms(teleportMovers: false);
         RetryJoints();
+        ApplyQueuedPushes();
         PrepareBodies(step);
         BeginContactCapture();
         world.Step(step, multiThread: !Engine.Deterministic);
@@ -73,6 +74,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Kinematic drives, mover drives and drag, just before the solver.</summary>
     void PrepareBodies(float dt)
     {
+        prepareIndex++;
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
@@ -95,7 +97,11 @@ internal sealed partial class PhysicsWorld
                 var pos = link.HasTargetPosition ? link.TargetPosition : link.PhysicsPosition;
                 var rot = link.HasTargetRotation ? link.TargetRotation : link.PhysicsRotation;
                 link.HasTargetPosition = link.HasTargetRotation = false;
-                if (rb.IsKinematic) DriveTo(link, pos, rot, dt);
+                if (rb.IsKinematic)
+                {
+                    DriveTo(link, pos, rot, dt);
+                    NoteEnd(link, pos, rot);
+                }
                 else
                 {
                     jb.Orientation = rot.ToJ();
@@ -103,7 +109,11 @@ internal sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            if (rb.IsKinematic) { StopDrive(link); continue; }
+            if (rb.IsKinematic)
+            {
+                if (!TryCarry(link, dt)) StopDrive(link);
+                continue;
+            }
             if (!jb.IsActive) continue;
             // Below a crawl drag changes nothing visible, and writing velocities would keep the body from sleeping.
             if (rb.Drag > 0 && jb.Velocity.LengthSquared() > DragFloor) jb.Velocity *= 1f / (1f + rb.Drag * dt);
@@ -194,6 +204,9 @@ internal sealed partial class PhysicsWorld
             if (link.Component == null) continue;
             link.SyncedVersion = link.Transform.Version;
             foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
+            link.MovedVelocity = link.Body.Velocity.ToN();
+            link.MovedAngularVelocity = link.Body.AngularVelocity.ToN();
+            link.HasMoved = true;
         }
     }
 }

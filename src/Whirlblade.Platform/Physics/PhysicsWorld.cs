@@ -91,6 +91,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         nextColliderId = 1;
         pendingRebuilds.Clear();
         rebuildBatchDepth = 0;
+        queuedPushes.Clear();
     }
 
     // ---- bodies ----
@@ -142,7 +143,11 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     public void ApplyMass(BodyLink link)
     {
-        if (link.Component != null) link.Body.SetMassInertia(link.Component.Mass);
+        if (link.Component == null) return;
+        float mass = link.Component.Mass;
+        // The tensor measured at the last rebuild, scaled: re-deriving it from the shapes would drop its repairs.
+        if (link.InertiaPerMass is { } perMass) link.Body.SetMassInertia(perMass * mass, mass);
+        else link.Body.SetMassInertia(mass);
     }
 
     // ---- colliders ----
@@ -318,7 +323,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             shapesById[shape.ShapeId] = shape;
         }
         scratchShapes.Clear();
-        if (dynamic) SetMass(jb, link.Component!.Mass, inertiaSum, center, volume);
+        if (dynamic) SetMass(link, link.Component!.Mass, inertiaSum, center, volume);
         link.SyncedScale = tr.LossyScale;
         link.SyncedVersion = tr.Version;
     }
@@ -327,10 +332,12 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// Sets mass and inertia from the unit-density sums of <see cref="Rebuild"/>: the inertia about
     /// the old origin moved to the centre of mass (parallel axes), scaled to the body's mass.
     /// </summary>
-    static void SetMass(Jitter2.Dynamics.RigidBody jb, float mass, JSymmetricMatrix inertiaAtOrigin, Vector3 center, float volume)
+    static void SetMass(BodyLink link, float mass, JSymmetricMatrix inertiaAtOrigin, Vector3 center, float volume)
     {
+        var jb = link.Body;
         if (volume <= 1e-12f || mass <= 0f)
         {
+            link.InertiaPerMass = null;
             jb.SetMassInertia(MathF.Max(mass, 1e-6f));
             return;
         }
@@ -345,8 +352,16 @@ internal sealed partial class PhysicsWorld : EngineSystem
             float i = MathF.Max(0.4f * mass * r * r, 1e-6f);
             scaled = JSymmetricMatrix.Identity * i;
         }
+        // A crumb cut off a bone turns at thousands of radians a second from the least contact or
+        // joint tug; no body turns more easily than a ball of this radius and the same mass.
+        float floor = 0.4f * mass * MinTurningRadius * MinTurningRadius;
+        float least = MathF.Min(scaled.M11, MathF.Min(scaled.M22, scaled.M33));
+        if (least < floor) scaled += JSymmetricMatrix.Identity * (floor - least);
+        link.InertiaPerMass = scaled * (1f / mass);
         jb.SetMassInertia(scaled, mass);
     }
+
+    const float MinTurningRadius = 0.05f;
 
     static bool Plausible(in JSymmetricMatrix m)
     {

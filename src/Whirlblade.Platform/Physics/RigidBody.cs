@@ -6,8 +6,8 @@ namespace Whirlblade.Platform.Physics;
 
 /// <summary>
 /// A simulated body. Its colliders are those on its object and on children without a body of
-/// their own. Velocities are world units (and radians) per second. Pushes made in a physics
-/// hook act in the coming step. Main thread only.
+/// their own. Velocities are world units (and radians) per second. Force and acceleration pushes
+/// act in the coming step, impulses and velocity changes at once. Main thread only.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -48,7 +48,10 @@ public sealed class RigidBody : Component
         set { useGravity = value; if (link != null) link.Body.AffectedByGravity = value; }
     }
 
-    /// <summary>Moved only by <see cref="MovePosition"/>/<see cref="MoveRotation"/> or its transform; pushes dynamic bodies.</summary>
+    /// <summary>
+    /// Moved only by <see cref="MovePosition"/>/<see cref="MoveRotation"/> or its transform, or carried
+    /// along by a moving body above it as a child transform is; pushes dynamic bodies.
+    /// </summary>
     public bool IsKinematic
     {
         get => isKinematic;
@@ -147,27 +150,52 @@ public sealed class RigidBody : Component
         link.TargetRotation = Quaternion.Normalize(rotation);
     }
 
-    /// <summary>Pushes the centre of mass; see <see cref="ForceMode"/> for the units.</summary>
+    /// <summary>
+    /// Pushes the centre of mass; see <see cref="ForceMode"/> for the units. Force and Acceleration act
+    /// over the coming step, on the mass and pose the body has then; Impulse and VelocityChange act at once.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush() || !Finite.Of(force)) return;
-        var impulse = ToImpulse(force, mode);
-        link!.Body.ApplyImpulse(impulse.ToJ());
+        Push(new QueuedPush(this, QueuedPush.Kind.Force, mode, force, default));
     }
 
-    /// <summary>Pushes at a world point, which also turns the body.</summary>
+    /// <summary>Pushes at a world point, which also turns the body; timed as <see cref="AddForce"/>.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush() || !Finite.Of(force) || !Finite.Of(worldPoint)) return;
-        var impulse = ToImpulse(force, mode);
-        link!.Body.ApplyImpulse(impulse.ToJ(), worldPoint.ToJ());
+        Push(new QueuedPush(this, QueuedPush.Kind.ForceAtPoint, mode, force, worldPoint));
     }
 
-    /// <summary>Turns the body; Force and Impulse are divided by the inertia, the other two are not.</summary>
+    /// <summary>Turns the body; Force and Impulse are divided by the inertia, the other two are not. Timed as <see cref="AddForce"/>.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CanPush() || !Finite.Of(torque)) return;
+        Push(new QueuedPush(this, QueuedPush.Kind.Torque, mode, torque, default));
+    }
+
+    void Push(in QueuedPush push)
+    {
+        if (push.Mode is ForceMode.Force or ForceMode.Acceleration) PhysicsWorld.Instance.Queue(push);
+        else Apply(push);
+    }
+
+    /// <summary>Turns a push into velocity now, with the body's present mass, inertia and pose.</summary>
+    internal void Apply(in QueuedPush push)
+    {
+        if (!CanPush()) return;
         var b = link!.Body;
+        if (!b.IsActive) b.SetActivationState(true);
+        switch (push.Type)
+        {
+            case QueuedPush.Kind.Force: b.ApplyImpulse(ToImpulse(push.Value, push.Mode).ToJ()); break;
+            case QueuedPush.Kind.ForceAtPoint: b.ApplyImpulse(ToImpulse(push.Value, push.Mode).ToJ(), push.Point.ToJ()); break;
+            default: ApplyTorque(b, push.Value, push.Mode); break;
+        }
+    }
+
+    void ApplyTorque(Jitter2.Dynamics.RigidBody b, Vector3 torque, ForceMode mode)
+    {
         float dt = Time.PhysicsStep;
         switch (mode)
         {

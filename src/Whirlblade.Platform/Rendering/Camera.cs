@@ -24,6 +24,15 @@ public sealed class Camera : Component
     public float Depth;
     public int CullingMask = Layers.Everything;
 
+    /// <summary>
+    /// World-space offset of the view from the transform: shake and framing drift that what is
+    /// drawn and picked follows while the transform (which game code moves and reads) stays put.
+    /// </summary>
+    public Vector3 ViewOffset;
+
+    /// <summary>Where the view is drawn from: the transform's position plus <see cref="ViewOffset"/>.</summary>
+    public Vector3 ViewPosition => Transform.Position + ViewOffset;
+
     /// <summary>Width over height; follows the screen.</summary>
     public float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
 
@@ -54,7 +63,7 @@ public sealed class Camera : Component
         get
         {
             var t = Transform;
-            var pos = t.Position;
+            var pos = t.Position + ViewOffset;
             return Matrix4x4.CreateLookAtLeftHanded(pos, pos + t.Forward, t.Up);
         }
     }
@@ -72,7 +81,7 @@ public sealed class Camera : Component
         float w = MathF.Abs(clip.W) < 1e-9f ? 1e-9f : clip.W;
         float x = (clip.X / w * 0.5f + 0.5f) * Screen.Width;
         float y = (clip.Y / w * 0.5f + 0.5f) * Screen.Height;
-        float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
+        float depth = Vector3.Dot(world - ViewPosition, Transform.Forward);
         return new Vector3(x, y, depth);
     }
 

@@ -7,7 +7,7 @@ namespace Whirlblade.Platform.Rendering;
 public static class ProceduralTextures
 {
     static Texture? softCircle, spark, ring, trail, glow, swoosh, confetti;
-    static readonly Dictionary<int, Texture> splats = new();
+    static readonly Dictionary<(int, float), Texture> splats = new();
 
     static ProceduralTextures() => Engine.RegisterReset(() => { });
 
@@ -36,13 +36,14 @@ public static class ProceduralTextures
 
     /// <summary>
     /// A blood splat: an irregular blob with droplets around it, opaque inside with a soft edge.
-    /// Each <paramref name="variant"/> has its own outline, the same every run.
+    /// Each <paramref name="variant"/> has its own outline, the same every run; <paramref name="shade"/>
+    /// (0–1) darkens it under the material's tint, for marks that read darker than what made them.
     /// </summary>
-    public static Texture Splat(int variant = 0)
+    public static Texture Splat(int variant = 0, float shade = 1f)
     {
         lock (splats)
         {
-            if (!splats.TryGetValue(variant, out var t)) splats[variant] = t = BuildSplat(128, variant + 5);
+            if (!splats.TryGetValue((variant, shade), out var t)) splats[(variant, shade)] = t = BuildSplat(128, variant + 5, shade);
             return t;
         }
     }
@@ -81,17 +82,17 @@ public static class ProceduralTextures
             return alphaAtRadius(MathF.Sqrt(dx * dx + dy * dy));
         });
 
-    static Texture Build(string name, int w, int h, Func<float, float, float> alpha)
+    static Texture Build(string name, int w, int h, Func<float, float, float> alpha, float shade = 1f)
     {
         var t = new Texture(w, h) { Name = name, Repeat = false };
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
-            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(alpha((x + 0.5f) / w, (y + 0.5f) / h), 0f, 1f)));
+            t.SetPixel(x, y, new Color(shade, shade, shade, Math.Clamp(alpha((x + 0.5f) / w, (y + 0.5f) / h), 0f, 1f)));
         t.MarkChanged();
         return t;
     }
 
-    static Texture BuildSplat(int size, int seed)
+    static Texture BuildSplat(int size, int seed, float shade)
     {
         // Lobed outline from a few sines, plus droplets thrown around it.
         uint state = (uint)seed * 2654435761u + 1;
@@ -115,6 +116,6 @@ public static class ProceduralTextures
             float a = Smooth((edge - r) / 0.04f);
             foreach (var (c, dr) in drops) a = MathF.Max(a, Smooth((dr - Vector2.Distance(p, c)) / 0.02f));
             return a;
-        });
+        }, shade);
     }
 }

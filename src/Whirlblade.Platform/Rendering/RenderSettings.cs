@@ -1,8 +1,8 @@
 namespace Whirlblade.Platform.Rendering;
 
 /// <summary>
-/// Scene-wide look: the sky gradient, distance fog toward the horizon colour and the sun's shadow
-/// reach. Read by the backend every frame; set by scene builders. Reset with the program.
+/// Scene-wide look: the sky gradient, distance fog toward the horizon colour, the sun's shadow
+/// reach and the exposure. Read by the backend every frame; set by scene builders. Reset with the program.
 /// </summary>
 public static class RenderSettings
 {
@@ -33,6 +33,12 @@ public static class RenderSettings
     /// <summary>0 = shadows invisible, 1 = shadowed surfaces get ambient light only.</summary>
     public static float ShadowStrength;
 
+    /// <summary>
+    /// Scale of lit colours in linear light. At the default, ground in full sun (the default sun
+    /// and ambient) shows its authored colour; brighter surfaces roll off without changing hue.
+    /// </summary>
+    public static float Exposure;
+
     public static void Reset()
     {
         SkyZenith = new Color(0.33f, 0.56f, 0.88f);
@@ -44,5 +50,6 @@ public static class RenderSettings
         AmbientGroundFactor = 0.55f;
         ShadowDistance = 40f;
         ShadowStrength = 0.8f;
+        Exposure = 0.88f;
     }
 }

@@ -163,19 +163,21 @@ public sealed class Transform
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
-    /// <summary>Turns by Euler degrees, in world axes when <paramref name="world"/>, else local axes.</summary>
+    /// <summary>Turns by Euler degrees, in world axes when <paramref name="world"/>, else about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees, bool world = false)
     {
         var q = MathUtil.Euler(eulerDegrees);
+        // The right-hand factor acts first, in the frame of the left one: q after the rotation is world, before it is own.
         if (world) Rotation = q * Rotation;
-        else LocalRotation = q * localRotation;
+        else LocalRotation = localRotation * q;
     }
 
+    /// <summary>Swings the object about a world axis through a world point, turning it by the same amount.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = MathUtil.AngleAxis(degrees, axis);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = Rotation * q;
+        var at = point + Vector3.Transform(Position - point, q);
+        SetPositionAndRotation(at, q * Rotation);
     }
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);

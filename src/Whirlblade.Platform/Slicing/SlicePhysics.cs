@@ -73,6 +73,7 @@ public sealed class SlicePhysics : Component
             body.Mass = mass;
             body.Drag = drag;
             body.AngularDrag = angularDrag;
+            if (parent != null) BalanceJointedMasses(body, parent);
         }
         bodyOf[piece] = body;
         var collider = obj.AddComponent<MeshCollider>();
@@ -83,6 +84,19 @@ public sealed class SlicePhysics : Component
         if (parent == null) return;
         if (bone != null) RagdollBuilder.AddJoint(obj, bone, parent);
         else AddLooseJoint(obj, parent);
+    }
+
+    /// <summary>Heaviest-to-lightest mass allowed across a joint between pieces.</summary>
+    public const float MaxJointMassRatio = 4f;
+
+    /// <summary>
+    /// A cut can leave a sliver of a bone holding whole limbs; jointed to bodies a hundred times its
+    /// mass it makes the solver diverge, so the lighter of the pair is weighed up to within the ratio.
+    /// </summary>
+    static void BalanceJointedMasses(RigidBody a, RigidBody b)
+    {
+        if (a.Mass * MaxJointMassRatio < b.Mass) a.Mass = b.Mass / MaxJointMassRatio;
+        else if (b.Mass * MaxJointMassRatio < a.Mass) b.Mass = a.Mass / MaxJointMassRatio;
     }
 
     void AddLooseJoint(SceneObject obj, RigidBody parent)

@@ -10,6 +10,8 @@ public static class Time
 
     static float timeScale = 1f;
     static float frameDelta;
+    static float hitStopHold, hitStopRelease, hitStopReleaseLength;
+    static float hitStopScale = 1f;
 
     static Time() => Engine.RegisterReset(Reset);
 
@@ -27,6 +29,46 @@ public static class Time
     {
         get => timeScale;
         set => timeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>
+    /// What game time actually runs at this frame: <see cref="TimeScale"/>, times the hit-stop's
+    /// factor while one holds or releases.
+    /// </summary>
+    public static float EffectiveTimeScale => timeScale * HitStopFactor;
+
+    /// <summary>Real seconds the current hit-stop still holds or releases; 0 when none does.</summary>
+    public static float HitStopLeft => hitStopHold + hitStopRelease;
+
+    /// <summary>1 without a hit-stop; its scale while it holds; rising back to 1 while it releases.</summary>
+    public static float HitStopFactor
+    {
+        get
+        {
+            if (hitStopHold > 0f) return hitStopScale;
+            if (hitStopRelease <= 0f || hitStopReleaseLength <= 0f) return 1f;
+            // Progress of the release so far (counted down as frames use it).
+            float t = 1f - hitStopRelease / hitStopReleaseLength;
+            // Eased out: time picks up at once and settles into whatever the time scale is.
+            return hitStopScale + (1f - hitStopScale) * (1f - (1f - t) * (1f - t));
+        }
+    }
+
+    /// <summary>
+    /// Nearly freezes game time for <paramref name="realSeconds"/> of unscaled time, then lets it run
+    /// up again over <paramref name="releaseSeconds"/>, on top of <see cref="TimeScale"/> (which keeps
+    /// its value, so whatever sets it is not disturbed). A second call while one is under way keeps
+    /// the longer hold and the lower scale. Call from any phase; it takes effect from the next frame.
+    /// </summary>
+    public static void HitStop(float realSeconds, float scale = 0.02f, float releaseSeconds = 0f)
+    {
+        if (!(realSeconds > 0f)) return;
+        scale = Math.Clamp(float.IsFinite(scale) ? scale : 0f, 0f, 1f);
+        if (!(releaseSeconds > 0f) || !float.IsFinite(releaseSeconds)) releaseSeconds = 0f;
+        hitStopScale = HitStopLeft > 0f ? MathF.Min(hitStopScale, scale) : scale;
+        hitStopHold = MathF.Max(hitStopHold, realSeconds);
+        float release = hitStopRelease > 0f ? hitStopReleaseLength : 0f;
+        hitStopRelease = hitStopReleaseLength = MathF.Max(release, releaseSeconds);
     }
 
     /// <summary>Upper bound of one frame's unscaled length, so a stall does not explode the simulation.</summary>
@@ -58,11 +100,30 @@ public static class Time
     {
         if (unscaled < 0 || float.IsNaN(unscaled)) unscaled = 0;
         UnscaledDeltaTime = unscaled;
-        frameDelta = MathF.Min(unscaled, MaximumDeltaTime) * timeScale;
+        frameDelta = MathF.Min(unscaled, MaximumDeltaTime) * timeScale * AdvanceHitStop(unscaled);
         FrameCount++;
         SinceStart += frameDelta;
         UnscaledSinceStart += unscaled;
         PhysicsAccumulator += frameDelta;
+    }
+
+    // Rounding leaves a sliver after whole frames; a sliver does not hold another frame.
+    const float HitStopSliver = 1e-5f;
+
+    // The factor for a frame of unscaled length dt: a hold counts the frame at its scale; a release
+    // counts it at the eased factor reached by the frame's end, so its last frame runs at full speed.
+    static float AdvanceHitStop(float dt)
+    {
+        if (hitStopHold > 0f)
+        {
+            hitStopHold -= dt;
+            if (hitStopHold <= HitStopSliver) hitStopHold = 0f;
+            return hitStopScale;
+        }
+        if (hitStopRelease <= 0f) return 1f;
+        hitStopRelease -= dt;
+        if (hitStopRelease <= HitStopSliver) hitStopRelease = 0f;
+        return HitStopFactor;
     }
 
     internal static void AdvancePhysics(float step) => PhysicsSinceStart += step;
@@ -70,6 +131,8 @@ public static class Time
     static void Reset()
     {
         timeScale = 1f;
+        hitStopHold = hitStopRelease = hitStopReleaseLength = 0f;
+        hitStopScale = 1f;
         frameDelta = 0;
         UnscaledDeltaTime = 0;
         PhysicsStep = DefaultPhysicsStep;

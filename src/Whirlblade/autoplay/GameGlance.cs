@@ -150,7 +150,7 @@ public sealed class GameGlance
             return null;
         }
         Component? screen = WinScreen.IsActive ? WinScreen.current : FailScreen.IsActive ? FailScreen.current : null;
-        if (screen == null || !screen.SceneObject.ActiveInHierarchy)
+        if (screen == null || !screen.SceneObject.ActiveInHierarchy || !RoundEndReveal.ScreensShown)
         {
             shownScreen = null;
             return null;

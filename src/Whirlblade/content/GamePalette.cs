@@ -15,7 +15,10 @@ public static class GamePalette
     public static readonly Color Rock = new(0.58f, 0.56f, 0.54f);
     public static readonly Color Leaves = new(0.30f, 0.62f, 0.30f);
     public static readonly Color Gold = new(1.0f, 0.78f, 0.22f);
-    public static readonly Color GoldGlow = new(0.55f, 0.40f, 0.06f);
+    /// <summary>The gate's own light: enough that faces turned from the sun still read gold, not ochre.</summary>
+    public static readonly Color GoldGlow = new(0.75f, 0.58f, 0.16f);
+    /// <summary>The soft glow around the gate; alpha is its strength.</summary>
+    public static readonly Color GoldHalo = new(1.0f, 0.78f, 0.22f, 0.75f);
 
     /// <summary>Brighter (k &gt; 1) or darker (k &lt; 1), alpha kept.</summary>
     public static Color Scaled(Color c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k), c.A);

@@ -1,4 +1,5 @@
 using Whirlblade.Content.Screens;
+using static Whirlblade.Content.Screens.ScreenKit;
 using Whirlblade.Flow;
 using Whirlblade.Interface;
 using Whirlblade.Platform;
@@ -28,8 +29,9 @@ public static class GameScene
     static void Build()
     {
         RenderSettings.Reset();
-        RenderSettings.FogStart = 30f;
-        RenderSettings.FogEnd = 110f;
+        // Near enough that the far edge of the view hazes toward the horizon colour.
+        RenderSettings.FogStart = 24f;
+        RenderSettings.FogEnd = 100f;
 
         Authored<ABTest>("ABTest", ab =>
         {
@@ -42,6 +44,8 @@ public static class GameScene
             settings.levelsTemplates = LevelTemplates.All;
         });
         new SceneObject("GameController").AddComponent<GameController>();
+        new SceneObject("RoundStats").AddComponent<RoundStats>();
+        new SceneObject("KillFeedback").AddComponent<Whirlblade.Effects.KillFeedback>();
         Effects.EffectManagers.BuildVFXManager();
         Effects.EffectManagers.BuildSplatsManager();
 
@@ -62,7 +66,13 @@ public static class GameScene
 
     static void Camera()
     {
-        SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f);
+        var camera = SceneStage.CameraAndSun(new Vector3(0f, 0f, 9f), 45f, 17f);
+        // The level, hero included, is in place by now: the settings built it when created.
+        Whirlblade.Content.Hero.LevelFraming.FrameLevel(camera);
+        camera.AddComponent<Whirlblade.Hero.CameraRig>();
+        var hero = Whirlblade.Hero.Player.current;
+        var mover = hero != null ? hero.SceneObject.GetComponentInChildren<CapsuleMover>()?.Transform : null;
+        Hero.HeroCamera.AddOverlapFading(camera, mover);
     }
 
     static void BuildInterface()
@@ -72,9 +82,12 @@ public static class GameScene
         var ui = canvas.Transform;
         HudBuilder.Build(ui);
         StartScreenBuilder.Build(ui);
-        EndScreenBuilder.BuildWin(ui, level);
-        EndScreenBuilder.BuildFail(ui, level);
+        var endScreens = Fill(ui, "EndScreens");
+        endScreens.AddComponent<RoundEndReveal>();
+        EndScreenBuilder.BuildWin(endScreens.Transform, level);
+        EndScreenBuilder.BuildFail(endScreens.Transform, level);
         canvas.AddComponent<UIManager>();
+        canvas.AddComponent<HudReveal>().hudPartsNames = HudBuilder.HudPartsNames;
         var offset = canvas.AddComponent<MobileTopOffsetUI>();
         offset.offsetObjectChildsNames = "HUDTop, " + UIManager.IngameRestartBtnName;
         ABTestDebugPanelBuilder.Build();

@@ -116,8 +116,39 @@ public sealed class GameController : Component
         FadeEffectSceneLoad.Fade(SceneManager.ActiveSceneName, Color.Black, ReloadFadeMultiplier);
     }
 
-    /// <summary>The round reports no progress.</summary>
-    public float getLevelProgressPerc() => 0f;
+    // The hero's way to the goal: where it stood when first asked, and the level's win zone.
+    Vector3? progressStart;
+    WinZone? progressGoal;
+
+    /// <summary>
+    /// Percent of the way from where the hero stood at the start to the win zone, measured along the
+    /// ground on the line between them; 100 once won, 0 without a hero or a win zone.
+    /// </summary>
+    public float getLevelProgressPerc()
+    {
+        if (isWin) return 100f;
+        var hero = Player.current;
+        if (!Exists(hero)) return 0f;
+        if (!Exists(progressGoal)) progressGoal = FindWinZone();
+        if (progressGoal == null) return 0f;
+        var at = hero!.controlBodyPos;
+        progressStart ??= at;
+        var way = progressGoal.Transform.Position - progressStart.Value;
+        way.Y = 0f;
+        float length = way.Length();
+        if (length < 1e-3f) return 0f;
+        var gone = at - progressStart.Value;
+        gone.Y = 0f;
+        return 100f * MathUtil.Clamp01(Vector3.Dot(gone, way) / (length * length));
+    }
+
+    WinZone? FindWinZone()
+    {
+        if (Exists(levelObject)) return levelObject!.SceneObject.GetComponentInChildren<WinZone>();
+        foreach (var root in SceneManager.RootObjects)
+            if (root.ActiveInHierarchy && root.GetComponentInChildren<WinZone>() is { } zone) return zone;
+        return null;
+    }
 
     /// <summary>Uses a throw and hands over to the next hero after a short pause.</summary>
     public static void onThrow()

@@ -48,6 +48,14 @@ public sealed class CameraTargetViewOverlapHandler : Component
                 body.UseGravity = false;
             }
         }
+        prepareReplacements();
+    }
+
+    Material? preparedFor;
+
+    void prepareReplacements()
+    {
+        preparedFor = hiddenObjectsMat;
         hiddenObjectsMats.Clear();
         for (int k = 0; k < PreparedMaterialCounts; k++)
         {
@@ -86,6 +94,8 @@ public sealed class CameraTargetViewOverlapHandler : Component
         }
         hidedRenderers.Clear();
         initMaterials.Clear();
+        // A material given after creation would otherwise leave the prepared arrays empty, drawn as missing.
+        if (preparedFor != hiddenObjectsMat) prepareReplacements();
 
         int n = LineTest();
         for (int i = 0; i < n; i++) ReplaceBelow(hits[i].Collider.SceneObject);

@@ -10,10 +10,12 @@ namespace Whirlblade.Hero;
 public partial class Player
 {
     public const int MouseSamples = 100;
-    /// <summary>Time scale at the bottom of the slow motion of a kill.</summary>
+    /// <summary>Time scale at the bottom of the slow motion of a kill, unless the scene tunes <see cref="slowMoTimeScale"/>.</summary>
     public const float SlowMoTimeScale = 0.3f;
-    /// <summary>Seconds of game time from normal speed to the bottom (and as long back).</summary>
+    /// <summary>Seconds of game time from normal speed to the bottom (and as long back), unless the scene tunes <see cref="slowMoHalfTime"/>.</summary>
     public const float SlowMoHalfTime = 0.15f;
+    public float slowMoTimeScale = SlowMoTimeScale;
+    public float slowMoHalfTime = SlowMoHalfTime;
 
     partial void sampleMouse()
     {
@@ -124,12 +126,12 @@ public partial class Player
         if (isAttacking) startSlowMo();
     }
 
-    /// <summary>Time scale to <see cref="SlowMoTimeScale"/> and back on game time; the physics step shrinks with it.</summary>
+    /// <summary>Time scale to <see cref="slowMoTimeScale"/> and back on game time; the physics step shrinks with it.</summary>
     void startSlowMo()
     {
         if (isSlowMo) return;
         isSlowMo = true;
-        slowMoTween = Tweens.Float(Time.TimeScale, SlowMoTimeScale, SlowMoHalfTime, setTimeScale)
+        slowMoTween = Tweens.Float(Time.TimeScale, slowMoTimeScale, slowMoHalfTime, setTimeScale)
             .SetLoops(2, LoopType.BackAndForth)
             .SetEase(Ease.InOutQuad)
             .OnComplete(() => isSlowMo = false);

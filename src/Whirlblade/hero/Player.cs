@@ -130,6 +130,9 @@ public partial class Player : Component
         : controlBodyHelperTr != null ? controlBodyHelperTr.Position
         : Transform.Position;
 
+    /// <summary>The point the camera follow keeps its offset from.</summary>
+    internal Vector3 cameraAnchor => ControlBodyPhysicsPosition;
+
     /// <summary>Where the control body is in the physics (the follow point when the puppet has no hips body).</summary>
     Vector3 ControlBodyPhysicsPosition =>
         controlBody != null ? controlBody.Position

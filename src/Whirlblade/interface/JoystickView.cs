@@ -6,26 +6,38 @@ using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Interface;
 
-/// <summary>The joystick's graphics: a ring for the base and a disc for the knob, on their own canvas above the game screens.</summary>
+/// <summary>
+/// The joystick's graphics: a ring for the base and a disc for the knob, both centred on their
+/// position (the stick places them at the finger). Small and faint, so the hero and the cut under
+/// the finger stay in sight.
+/// </summary>
 public static class JoystickView
 {
     public const string CanvasName = "JoystickCanvas";
-    public const float BaseSize = 230f;
-    public const float KnobSize = 110f;
+    public const string BaseName = "JoystickBase";
+    public const string KnobName = "JoystickKnob";
+    /// <summary>Sizes in reference pixels of a 1080-wide canvas.</summary>
+    public const float BaseSize = 200f;
+    public const float KnobSize = 84f;
     /// <summary>The knob travels up to half the base's width: to the ring.</summary>
     public const float Range = 0.5f;
+    static readonly Color BaseColor = new(1f, 1f, 1f, 0.4f);
+    static readonly Color KnobColor = new(1f, 1f, 1f, 0.45f);
 
     static Texture? disc;
 
     static JoystickView() => Engine.RegisterReset(() => disc = null);
 
-    public static Joystick Build(int sortOrder = 50)
+    /// <summary>A joystick on a canvas of its own, above the game screens.</summary>
+    public static Joystick Build(int sortOrder = 50) => AddTo(Canvas.Create(CanvasName, sortOrder).Transform);
+
+    /// <summary>The stick on <paramref name="parent"/>'s object and its hidden graphics below it.</summary>
+    public static Joystick AddTo(Transform parent)
     {
-        var canvas = Canvas.Create(CanvasName, sortOrder);
-        var joystick = canvas.SceneObject.AddComponent<Joystick>();
+        var joystick = parent.SceneObject.AddComponent<Joystick>();
         joystick.range = Range;
-        joystick.center = Piece(canvas.Transform, "JoystickBase", ProceduralTextures.Ring, new Color(1f, 1f, 1f, 0.75f), BaseSize);
-        joystick.knob = Piece(canvas.Transform, "JoystickKnob", Disc, new Color(1f, 1f, 1f, 0.85f), KnobSize);
+        joystick.center = Piece(parent, BaseName, ProceduralTextures.Ring, BaseColor, BaseSize);
+        joystick.knob = Piece(parent, KnobName, Disc, KnobColor, KnobSize);
         return joystick;
     }
 
@@ -38,7 +50,9 @@ public static class JoystickView
         // The stick reads the pointer itself; its graphics must not swallow presses meant for buttons.
         image.RaycastTarget = false;
         image.RectTransform.AnchorAt(Vector2.Zero, Vector2.Zero, new Vector2(size));
+        // Centred, because the stick puts the piece's position at the finger.
         image.RectTransform.Pivot = new Vector2(0.5f);
+        o.SetActive(false);
         return image.RectTransform;
     }
 

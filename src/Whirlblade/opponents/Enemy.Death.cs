@@ -16,6 +16,17 @@ public partial class Enemy
     public CharacterSlicer? slicer;
 
     const float HalvesPush = 400f * 2f;
+    /// <summary>
+    /// Kilograms per cubic metre of pre-cut halves. With the fixed apart push on a tenth of their
+    /// mass, water-weight pieces would part at some 60 m/s, gone before they are seen; this parts them
+    /// at about 15 m/s.
+    /// </summary>
+    public const float PreCutHalvesDensity = 4300f;
+
+    // Plane of the halves made by prepareSlice, and a spin kill waiting for them.
+    Vector3 preSliceNormal;
+    bool halvesAwaited;
+    Vector3 awaitedHalvesImpulse;
 
     void findSlicer() => slicer = SceneObject.GetComponentInChildren<CharacterSlicer>();
 
@@ -23,15 +34,18 @@ public partial class Enemy
     public virtual void kill(Plane slicePlane, Vector3 killImpulse)
     {
         if (isDead) return;
-        Sfx.Play(GameSounds.Slice);
+        Sfx.PlayAt(GameSounds.Slice, controlBodyPos);
+        killBlow = killImpulse.Length();
         kill(false);
         if (hasSlicedTemplates) replaceByTemplateHalves(killImpulse);
-        else if (SceneObject.Exists(slicePartPos))
+        else if (SceneObject.Exists(slicePartPos)) releasePreCutHalves(killImpulse);
+        else if (slicePlane.Normal == Vector3.Zero && Component.Exists(slicer))
         {
-            slicePartPos!.SetActive(true);
-            slicePartNeg?.SetActive(true);
-            SlicedPartsDisableManager.AddCutsPart(slicePartPos);
-            SlicedPartsDisableManager.AddCutsPart(slicePartNeg);
+            // A blow without a plane (the spin's) has nothing to cut along: halves along a random
+            // plane are made now and fall apart as soon as they exist, instead of leaving a statue.
+            halvesAwaited = true;
+            awaitedHalvesImpulse = killImpulse;
+            prepareSlice();
         }
         else
         {
@@ -56,34 +70,60 @@ public partial class Enemy
         if (parts != null)
         {
             var normal = MathUtil.SafeNormalize(clone.Transform.TransformDirection(parts.sliceNormal));
-            var at = clone.Transform.TransformPoint(parts.slicePos);
-            pushHalf(parts.posBodies, killImpulse, normal * HalvesPush, at);
-            pushHalf(parts.negBodies, killImpulse, -normal * HalvesPush, at);
-            // Forces act at the next step, so they move the lightened bodies.
-            lighten(parts.posBodies);
-            lighten(parts.negBodies);
+            pushApart(parts.posBodies, parts.negBodies, normal, killImpulse);
             SlicedPartsDisableManager.AddCutsPart(parts.positive);
             SlicedPartsDisableManager.AddCutsPart(parts.negative);
         }
         SceneObject.Destroy();
     }
 
-    static void pushHalf(RigidBody[] bodies, Vector3 killImpulse, Vector3 apart, Vector3 at)
+    /// <summary>The halves made by <see cref="prepareSlice"/> take the frozen model's place and fly apart like template halves.</summary>
+    void releasePreCutHalves(Vector3 killImpulse)
     {
+        slicePartPos!.SetActive(true);
+        slicePartNeg?.SetActive(true);
+        if (Component.Exists(animator)) animator!.SceneObject.SetActive(false);
+        pushApart(slicePartPos.GetComponentsInChildren<RigidBody>(),
+            slicePartNeg?.GetComponentsInChildren<RigidBody>() ?? Array.Empty<RigidBody>(), preSliceNormal, killImpulse);
+        SlicedPartsDisableManager.AddCutsPart(slicePartPos);
+        SlicedPartsDisableManager.AddCutsPart(slicePartNeg);
+    }
+
+    /// <summary>
+    /// Pushes two halves apart along ± <paramref name="normal"/>, both carried by the blow. Each half
+    /// takes the apart push of all its bodies (800 N each, for one step), shared by mass and through
+    /// the centres, so the half leaves as one piece; its bodies are lightened to a tenth first, so
+    /// the push acts on the lighter bodies at the next step.
+    /// </summary>
+    static void pushApart(RigidBody[] positive, RigidBody[] negative, Vector3 normal, Vector3 killImpulse)
+    {
+        pushHalf(positive, killImpulse, normal * HalvesPush);
+        pushHalf(negative, killImpulse, -normal * HalvesPush);
+    }
+
+    static void pushHalf(RigidBody[] bodies, Vector3 killImpulse, Vector3 apartPerBody)
+    {
+        int count = 0;
+        float mass = 0f;
+        foreach (var body in bodies)
+        {
+            if (!Component.Exists(body)) continue;
+            count++;
+            mass += body.Mass;
+        }
+        if (count == 0) return;
+        var apart = apartPerBody * count;
         foreach (var body in bodies)
         {
             if (!Component.Exists(body)) continue;
             body.AngularDrag = 1.2f;
             body.Drag = 1.2f;
             body.AddForce(killImpulse, ForceMode.Acceleration);
-            body.AddForceAtPosition(apart, at, ForceMode.Force);
+            // A share by mass gives every body the same speed: pushed alike, a light limb piece
+            // would spin to the cap and tear at its joint.
+            body.AddForce(apart * (body.Mass / mass), ForceMode.Force);
+            body.Mass /= 10f;
         }
-    }
-
-    static void lighten(RigidBody[] bodies)
-    {
-        foreach (var body in bodies)
-            if (Component.Exists(body)) body.Mass /= 10f;
     }
 
     /// <summary>End of a live cut: each body of both halves keeps only its last joint.</summary>
@@ -108,6 +148,7 @@ public partial class Enemy
     public virtual void kill(Vector3 killImpulse)
     {
         if (isDead) return;
+        killBlow = killImpulse.Length();
         kill(true);
         foreach (var body in ragdollBodies)
             if (Component.Exists(body)) body.AddForce(killImpulse, ForceMode.Acceleration);
@@ -119,7 +160,7 @@ public partial class Enemy
         if (isDead) return;
         isDead = true;
         // At the end of a round every enemy falls at once: one thud each would drown the win jingle.
-        if (activateRagdoll && !(GameController.current?.gameFinished ?? false)) Sfx.Play(GameSounds.Thud);
+        if (activateRagdoll && !(GameController.current?.gameFinished ?? false)) Sfx.PlayAt(GameSounds.Thud, controlBodyPos);
         if (useSplats)
         {
             var at = controlBodyPos;
@@ -163,7 +204,13 @@ public partial class Enemy
         if (deadMaterial != null)
             foreach (var r in SceneObject.GetComponentsInChildren<Renderer>())
                 r.SharedMaterials = DeadMaterials.Filled(deadMaterial, r.SharedMaterials.Length);
+        float blow = killBlow;
+        killBlow = 0f;
+        died?.Invoke(this, blow);
     }
+
+    // The push of the death under way, for the announcement at its end.
+    float killBlow;
 
     /// <summary>Copies local positions and rotations from <paramref name="src"/> down a hierarchy of the same shape.</summary>
     public static void recursiveCopyPosRot(Transform dest, Transform src)
@@ -186,15 +233,25 @@ public partial class Enemy
         var copy = SceneManager.Instantiate(slicer!.SceneObject, slicer.Transform.Parent);
         var copySlicer = copy.GetComponent<CharacterSlicer>();
         if (copySlicer == null) return;
+        var physics = copy.GetComponent<SlicePhysics>();
+        if (physics != null) physics.density = PreCutHalvesDensity;
         var normal = Random.OnUnitSphere;
-        var point = Transform.Position + new Vector3(Random.Range(-0.3f, 0.3f), 0.3f + Random.Range(0f, 1.3f), Random.Range(-0.3f, 0.3f));
+        // Through the body where it is now: the root stays where the enemy was placed while its mover carries the body.
+        var body = controlBodyPos;
+        var ground = new Vector3(body.X, Transform.Position.Y, body.Z);
+        var point = ground + new Vector3(Random.Range(-0.3f, 0.3f), 0.3f + Random.Range(0f, 1.3f), Random.Range(-0.3f, 0.3f));
+        preSliceNormal = normal;
         copySlicer.CutFaceMaterial = deadMaterial;
         copySlicer.Slice(normal, -Vector3.Dot(normal, point), 0, (_, result) => onPreSliceEnd(result));
     }
 
     public virtual void onPreSliceEnd(CharacterSliceResult result)
     {
-        if (!result.Cut || !SceneObject.Exists(result.Negative) || !SceneObject.Exists(result.Positive)) return;
+        if (!result.Cut || !SceneObject.Exists(result.Negative) || !SceneObject.Exists(result.Positive))
+        {
+            halvesAwaited = false;
+            return;
+        }
         ragdollBodies = result.Negative!.GetComponentsInChildren<RigidBody>().Concat(result.Positive!.GetComponentsInChildren<RigidBody>()).ToArray();
         keepLastJoints(result.Negative);
         keepLastJoints(result.Positive);
@@ -208,5 +265,8 @@ public partial class Enemy
             removeAllComponents<Collider>(animator.SceneObject);
             removeAllComponents<RigidBody>(animator.SceneObject);
         }
+        if (!halvesAwaited) return;
+        halvesAwaited = false;
+        releasePreCutHalves(awaitedHalvesImpulse);
     }
 }

@@ -19,7 +19,17 @@ public partial class Enemy : Component
 {
     public static readonly List<Enemy> allEnemies = new();
 
-    static Enemy() => Engine.RegisterReset(allEnemies.Clear);
+    static Enemy() => Engine.RegisterReset(() =>
+    {
+        allEnemies.Clear();
+        died = null;
+    });
+
+    /// <summary>
+    /// Raised once per enemy, at the end of its death, with the length of the push that killed it
+    /// (0 for a death without one). Feedback and scoring listen here rather than inside the death.
+    /// </summary>
+    public static event Action<Enemy, float>? died;
 
     public SceneObject[]? slicesTemplates;
     public bool hasSlicedTemplates { get; protected set; }

@@ -82,7 +82,7 @@ public class EnemyThrowObject : Component
     {
         if (!canBeReflected) return;
         wasReflected = true;
-        Sfx.Play(GameSounds.Reflect);
+        Sfx.PlayAt(GameSounds.Reflect, Transform.Position);
         clearCollisionIgnores();
 
         // These pairs stay off for good: the batted projectile must not bounce off its batter.

@@ -59,7 +59,7 @@ public class Obstacle : Component
     /// <summary>The blade knocked it: out of the pull, and barred for the rest of this spin.</summary>
     public void onHitSword()
     {
-        Sfx.Play(GameSounds.Thud, 0.6f);
+        Sfx.PlayAt(GameSounds.Thud, Transform.Position, 0.6f);
         if (isSucked) onSuckEnd();
         if (Player.current is { } hero) suckSpinModePlayerIdx = hero.spinModeIdx;
     }

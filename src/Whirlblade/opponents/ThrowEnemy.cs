@@ -95,7 +95,7 @@ public class ThrowEnemy : EnemyBakedAnim
         if (!IsAlive || isDead || !Component.Exists(enemyThrowObject)) return;
         var held = enemyThrowObject!;
         held.SceneObject.SetActive(false);
-        Sfx.Play(GameSounds.Throw);
+        Sfx.PlayAt(GameSounds.Throw, Transform.Position);
         var copy = SceneManager.Instantiate(held, held.Transform.Parent);
         copy.SceneObject.SetActive(true);
         var at = Player.current?.controlBodyPos ?? Transform.Position + Transform.Forward;

@@ -1,3 +1,5 @@
+using Whirlblade.Platform.Rendering;
+
 namespace Whirlblade.Tests.Game;
 
 public sealed class CommandLineTests
@@ -9,7 +11,7 @@ public sealed class CommandLineTests
         {
             "--headless", "--frames", "120", "--seed", "-4", "--deterministic", "--data-dir", "d", "--level", "3",
             "--autoplay", "--record", "r.txt", "--screenshot", "s.png", "--size", "1280x720", "--fullscreen",
-            "--scene", "Test", "--bench", "--validate-content",
+            "--scene", "Test", "--bench", "--validate-content", "--msaa", "4", "--shadows", "high",
         });
         Assert.Null(err);
         Assert.NotNull(o);
@@ -17,6 +19,7 @@ public sealed class CommandLineTests
         Assert.Equal((120, -4, 3), (o.Frames, o.Seed, o.Level));
         Assert.Equal(("d", "r.txt", "s.png", "Test"), (o.DataDir, o.Record, o.Screenshot, o.Scene));
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal((Antialiasing.X4, ShadowQuality.High), (o.Antialiasing, o.Shadows));
     }
 
     [Theory]
@@ -33,6 +36,9 @@ public sealed class CommandLineTests
     [InlineData("--size 10x10", "64 to 16384")]
     [InlineData("--data-dir --headless", "--data-dir expects a value")]
     [InlineData("--record a --replay b", "cannot be used together")]
+    [InlineData("--msaa 8", "--msaa expects off, 2 or 4")]
+    [InlineData("--shadows ultra", "--shadows expects off, low or high")]
+    [InlineData("--bench-window --headless", "draws in the window")]
     public void Rejects_bad_input_with_a_message(string line, string expected)
     {
         var (o, err) = CommandLine.Parse(line.Split(' '));

@@ -21,8 +21,9 @@ public static class GameSounds
     public const string Win = "win";
     public const string Fail = "fail";
     public const string Click = "click";
+    public const string Kill = "kill";
 
-    public static readonly string[] All = { Swoosh, Slice, Thud, Hurt, SpinCharge, Spin, Throw, Reflect, Win, Fail, Click };
+    public static readonly string[] All = { Swoosh, Slice, Thud, Hurt, SpinCharge, Spin, Throw, Reflect, Win, Fail, Click, Kill };
 
     /// <summary>Registers every sound once; later calls keep what is there.</summary>
     public static void Register()
@@ -39,7 +40,13 @@ public static class GameSounds
         Sfx.Register(Win, ToPcm(win()), 0.7f);
         Sfx.Register(Fail, ToPcm(fail()), 0.55f);
         Sfx.Register(Click, ToPcm(click()), 0.45f, 0.03f);
+        Sfx.Register(Kill, ToPcm(kill()), 0.45f);
     }
+
+    // The kill counted: a short bright pop; the combo raises its pitch.
+    static float[] kill() => Mix(
+        Tone(0.09f, 880f, 1320f, Waveform.Triangle, Envelope.Pluck(0.05f)),
+        Gain(Tone(0.12f, 1760f, 1760f, Waveform.Sine, Envelope.Pluck(0.06f)), 0.35f));
 
     // Air torn by the blade: a band of noise sweeping up and falling back quickly.
     static float[] swoosh() =>

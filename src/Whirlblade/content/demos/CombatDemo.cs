@@ -57,6 +57,8 @@ public static class CombatDemo
         settingsObject.AddComponent<GameSettings>().CLEAR_SAVES = false;
         settingsObject.SetActive(true);
         new SceneObject("GameController").AddComponent<GameController>();
+        new SceneObject("RoundStats").AddComponent<RoundStats>();
+        new SceneObject("KillFeedback").AddComponent<Whirlblade.Effects.KillFeedback>();
         EffectManagers.BuildVFXManager();
         EffectManagers.BuildSplatsManager();
 

@@ -12,18 +12,25 @@ namespace Whirlblade.Content.Effects;
 /// </summary>
 public static class BloodEffects
 {
-    public static readonly Color Blood = new(0.62f, 0.03f, 0.05f);
+    public static readonly Color Blood = new(0.55f, 0.02f, 0.03f);
     public static readonly Color DarkBlood = new(0.36f, 0.01f, 0.03f);
 
-    /// <summary>Variants of the splat outline, white so a material colour tints them.</summary>
-    public static Texture[] SplatTextures() => new[] { ProceduralTextures.Splat(0), ProceduralTextures.Splat(1), ProceduralTextures.Splat(2) };
+    /// <summary>How much darker a splat reads than the burst of the same blood: blood on sand looks soaked in.</summary>
+    const float SplatShade = 0.75f;
 
-    /// <summary>A fresh base material for splat quads: lit, fade mode, dark blood, drawn before other blended things.</summary>
+    /// <summary>Variants of the splat outline, grey so a material colour tints them a shade darker.</summary>
+    public static Texture[] SplatTextures() => new[] { ProceduralTextures.Splat(0, SplatShade), ProceduralTextures.Splat(1, SplatShade), ProceduralTextures.Splat(2, SplatShade) };
+
+    /// <summary>A fresh base material for splat quads: unlit, fade mode, dark blood, drawn before other blended things.</summary>
     public static Material SplatMaterial() => SplatMaterial(DarkBlood);
 
+    /// <summary>
+    /// Unlit, so a splat shows its tint as given (a lit one would also glow with it: the splat
+    /// manager gives lit splats their tint as emission, which doubles them to paint red).
+    /// </summary>
     public static Material SplatMaterial(Color tint)
     {
-        var m = new Material("Standard", tint) { Name = "BloodSplat", MainTexture = ProceduralTextures.Splat(0), RenderQueue = -10 };
+        var m = new Material("Unlit", tint) { Name = "BloodSplat", MainTexture = ProceduralTextures.Splat(0, SplatShade), RenderQueue = -10 };
         m.SetFloat("_Mode", 2f);
         return m;
     }

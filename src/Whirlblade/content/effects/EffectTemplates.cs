@@ -17,8 +17,9 @@ public static class EffectTemplates
     public const string Win = "WinVFX";
     public const string ThrowObjHit = "ThrowObjHitVFX";
     public const string BloodBurst = "BloodBurstVFX";
+    public const string CutFlash = Whirlblade.Effects.KillFeedback.FlashEffectName;
 
-    public static readonly string[] All = { Attack, SpinMode, Spinning, Trail, Win, ThrowObjHit, BloodBurst };
+    public static readonly string[] All = { Attack, SpinMode, Spinning, Trail, Win, ThrowObjHit, BloodBurst, CutFlash };
 
     /// <summary>Builds every effect template and registers it under its name (again after a program reset).</summary>
     public static void RegisterAll()
@@ -30,5 +31,6 @@ public static class EffectTemplates
         Templates.Register(Trail, TrailEffect.Build());
         Templates.Register(Win, WinEffect.Build());
         Templates.Register(BloodBurst, BloodEffects.BuildBurst());
+        Templates.Register(CutFlash, HitEffects.BuildCutFlash());
     }
 }

@@ -69,6 +69,41 @@ internal static class HitEffects
     static readonly Color HotYellow = new(1f, 0.85f, 0.35f);
     static readonly Color HotOrange = new(1f, 0.45f, 0.1f);
 
+    /// <summary>
+    /// "CutFlashVFX": the flash where a blow lands, bright white through the hit-stop and gone as the
+    /// halves fly: a glow, a thin flat ring, and white slivers thrown out.
+    /// </summary>
+    public static SceneObject BuildCutFlash()
+    {
+        var root = SceneObject.CreateTemplate(Whirlblade.Effects.KillFeedback.FlashEffectName);
+        EffectParts.On(root, EffectParts.Glow, ps =>
+        {
+            EffectParts.OneShot(ps, 0.6f, new ParticleBurst(0f, 1));
+            ps.Shape = ParticleShape.Point;
+            ps.StartSpeed = 0f;
+            ps.StartLifetime = 0.2f;
+            ps.StartSize = 2.6f;
+            ps.StartColor = Color.White;
+            ps.SizeOverLifetime = ParticleCurve.Linear(1f, 0.4f);
+            ps.ColorOverLifetime = ParticleGradient.Fade(0f, 0.15f);
+        });
+        EffectParts.Child(root, "Slivers", EffectParts.Spark, ps =>
+        {
+            EffectParts.OneShot(ps, 0.6f, new ParticleBurst(0f, 10, 14));
+            ps.SimulationSpace = ParticleSpace.World;
+            ps.Shape = ParticleShape.Sphere(0.15f);
+            ps.StartLifetime = new FloatRange(0.15f, 0.3f);
+            ps.StartSpeed = new FloatRange(7f, 12f);
+            ps.StartSize = new FloatRange(0.06f, 0.1f);
+            ps.StartColor = new ParticleColorRange(Color.White, IceWhite);
+            ps.Damping = 4f;
+            ps.RenderMode = ParticleRenderMode.Stretched;
+            ps.VelocityStretch = 0.05f;
+            ps.ColorOverLifetime = ParticleGradient.Fade(0f, 0.4f);
+        });
+        return root;
+    }
+
     /// <summary>"ThrowObjHitVFX": a white-hot flash, a spray of sparks and a puff of dust where a projectile lands.</summary>
     public static SceneObject BuildThrowHit()
     {

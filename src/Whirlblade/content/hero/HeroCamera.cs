@@ -41,11 +41,24 @@ public static class HeroCamera
         var focus = heroFeet + new Vector3(0f, 0f, LookAhead);
         o.Transform.SetPositionAndRotation(focus - Vector3.Transform(Vector3.UnitZ, rotation) * Distance, rotation);
 
+        AddOverlapFading(camera, target);
+        o.AddComponent<CameraRig>();
+        return camera;
+    }
+
+    /// <summary>Props between <paramref name="camera"/> and <paramref name="target"/> are drawn see-through.</summary>
+    public static CameraTargetViewOverlapHandler AddOverlapFading(Camera camera, Transform? target)
+    {
+        var o = camera.SceneObject;
+        bool active = o.ActiveSelf;
+        // Created once its values are in, as scene data would be: it prepares its materials when created.
+        o.SetActive(false);
         var overlap = o.AddComponent<CameraTargetViewOverlapHandler>();
         overlap.target = target;
         overlap.hiddenObjectsMat = SeeThroughMaterial;
         overlap.hideableObjectsLayersMask = HideableLayers();
-        return camera;
+        o.SetActive(active);
+        return overlap;
     }
 
     /// <summary>

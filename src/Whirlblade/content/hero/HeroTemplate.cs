@@ -42,6 +42,12 @@ public static class HeroTemplate
     {
         var root = SceneObject.CreateTemplate(Name);
         var player = root.AddComponent<Player>();
+        // A kill's slow motion deep and long enough to be seen at 60 frames per second, and a
+        // camera that pulls back less on a drag or a dash, so play does not pump the view.
+        player.slowMoTimeScale = 0.22f;
+        player.slowMoHalfTime = 0.22f;
+        player.runCameraOffset = 2.5f;
+        player.attackCameraOffset = 4f;
 
         var figure = HumanoidRig.Build(ModelName, HumanoidPalette.Hero, HumanoidControllers.Hero, root.Transform);
         HeroCombat.Apply(player, figure);

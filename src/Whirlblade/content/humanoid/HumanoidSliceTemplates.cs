@@ -44,7 +44,9 @@ public static class HumanoidSliceTemplates
         }
         var slicer = model.Root.AddComponent<CharacterSlicer>();
         slicer.CutFaceMaterial = cutFace;
-        model.Root.AddComponent<SlicePhysics>().ragdoll = model.Ragdoll;
+        var physics = model.Root.AddComponent<SlicePhysics>();
+        physics.ragdoll = model.Ragdoll;
+        physics.density = Enemy.PreCutHalvesDensity;
         var result = PreCut.CutNow(slicer, SlicePlane.FromNormalAndPoint(cut.Normal, cut.Point));
         model.Root.DestroyImmediate();
         if (result.Cut) root.AddComponent<SlicedPartsManager>().init(result.Positive!, result.Negative!, cut.Point, cut.Normal);

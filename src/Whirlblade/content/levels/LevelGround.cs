@@ -13,6 +13,8 @@ public static class LevelGround
     const float TileSize = 2f;
     const float ApronWidth = 140f;
     const float ApronBehind = 30f;
+    /// <summary>Brightness spread between tiles: enough to read motion over the ground, too little to read as a checkerboard.</summary>
+    const float TileVariation = 0.018f;
 
     /// <summary>A tiled slab from z = 0 to its length with a static box collider, on a wider darker apron.</summary>
     public static SceneObject BuildGround(GroundData groundData, Transform parent)
@@ -22,8 +24,9 @@ public static class LevelGround
         int tilesX = Math.Max(1, (int)MathF.Round(groundData.Width / TileSize));
         float tile = groundData.Width / tilesX;
         int tilesZ = Math.Max(1, (int)MathF.Ceiling(groundData.Length / tile));
-        var mesh = MeshBuilder.TileGrid(tilesX, tilesZ, tile, grass ? GamePalette.Grass : GamePalette.Sand, 0.04f, 3, new Vector3(-groundData.Width * 0.5f, 0f, 0f));
+        var mesh = MeshBuilder.TileGrid(tilesX, tilesZ, tile, grass ? GamePalette.Grass : GamePalette.Sand, TileVariation, 3, new Vector3(-groundData.Width * 0.5f, 0f, 0f));
         LevelMeshes.Draw(ground, mesh, Color.White, castShadows: false);
+        ground.AddComponent<LevelAmbience>().groundStyle = groundData.Style;
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(groundData.Width, 1f, groundData.Length);
         box.Center = new Vector3(0f, -0.5f, groundData.Length * 0.5f);
@@ -31,7 +34,7 @@ public static class LevelGround
         // Beyond the walkable slab: wide, slightly sunken and darker, so no window shape shows the sky below the horizon.
         var apron = new SceneObject("GroundApron", parent);
         float apronLength = groundData.Length + ApronBehind + 60f;
-        var apronMesh = MeshBuilder.TileGrid(14, (int)MathF.Ceiling(apronLength / 10f), 10f, grass ? GamePalette.GrassApron : GamePalette.SandApron, 0.03f, 5, new Vector3(-ApronWidth * 0.5f, -0.03f, -ApronBehind));
+        var apronMesh = MeshBuilder.TileGrid(14, (int)MathF.Ceiling(apronLength / 10f), 10f, grass ? GamePalette.GrassApron : GamePalette.SandApron, TileVariation, 5, new Vector3(-ApronWidth * 0.5f, -0.03f, -ApronBehind));
         LevelMeshes.Draw(apron, apronMesh, Color.White, castShadows: false);
         return ground;
     }
@@ -60,6 +63,23 @@ public static class LevelGround
         gate.AddBox(new Vector3(zoneData.Size.X + 0.9f, 0.5f, 0.55f), new Vector3(0f, height + 0.25f, 0f));
         var gateObject = new SceneObject("Gate", zone.Transform);
         LevelMeshes.Draw(gateObject, gate.ToMesh("WinGate"), glow, castShadows: true);
+        BuildHalo(zone.Transform, zoneData.Size, height);
         return zone;
+    }
+
+    /// <summary>
+    /// The gate's glow: a soft gold haze in the gate's plane and pooled on the floor around the
+    /// strip; a few blended quads cost far less than a bloom pass over the whole screen. Blended
+    /// toward gold rather than added, so over bright sand it stays gold instead of clipping to lemon.
+    /// </summary>
+    static void BuildHalo(Transform zone, Vector3 size, float height)
+    {
+        var halo = new Material("Unlit", GamePalette.GoldHalo) { Name = "WinZoneHalo", MainTexture = ProceduralTextures.SoftCircle };
+        halo.SetFloat("_Mode", 2f);
+        var upright = new SceneObject("Halo", zone);
+        LevelMeshes.Draw(upright, new MeshBuilder().AddQuad((size.X + 0.9f) * 1.8f, height * 2.2f, new Vector3(0f, height * 0.55f, 0f)).ToMesh("GateHalo"), halo, castShadows: false);
+        var floor = new SceneObject("FloorGlow", zone);
+        var pool = new MeshBuilder().AddRect(new Vector3(0f, 0.08f, 0f), new Vector3(size.X * 1.0f, 0f, 0f), new Vector3(0f, 0f, MathF.Max(size.Z, 2f) * 1.5f));
+        LevelMeshes.Draw(floor, pool.ToMesh("GateFloorGlow"), halo, castShadows: false);
     }
 }

@@ -11,22 +11,27 @@ namespace Whirlblade.Content.Screens;
 public static class EndScreenBuilder
 {
     public static WinScreen BuildWin(Transform parent, int level) =>
-        Build<WinScreen>(parent, "WinScreen", level, "CLEARED!", "Every blade found its mark.", GamePalette.UiGold, "NEXT LEVEL", GamePalette.Green);
+        Build<WinScreen>(parent, "WinScreen", level, "CLEARED!", "Every blade found its mark.", GamePalette.UiGold, "NEXT LEVEL", GamePalette.Green, confetti: true);
 
     public static FailScreen BuildFail(Transform parent, int level) =>
-        Build<FailScreen>(parent, "FailScreen", level, "CUT SHORT", "They got you this time.", GamePalette.Red, "TRY AGAIN", GamePalette.Blue);
+        Build<FailScreen>(parent, "FailScreen", level, "CUT SHORT", "They got you this time.", GamePalette.Red, "TRY AGAIN", GamePalette.Blue, confetti: false);
 
-    static T Build<T>(Transform parent, string name, int level, string headline, string line, Color accent, string caption, Color buttonColor) where T : RoundEndScreen<T>, new()
+    static T Build<T>(Transform parent, string name, int level, string headline, string line, Color accent, string caption, Color buttonColor, bool confetti) where T : RoundEndScreen<T>, new()
     {
         var root = Fill(parent, name);
         var t = root.Transform;
         Shade(t);
+        // Above the dim layer and below the card, so it showers round the card rather than over its text.
+        if (confetti) Fill(t, "Confetti").AddComponent<ConfettiRain>();
         var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, 120), new Vector2(900, 760), 56);
         var ct = card.Transform;
         Panel(ct, "Band", accent, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(780, 14), 7);
         Label(ct, "LevelTXT", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 80, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 110));
         Label(ct, "Headline", headline, 124, accent, new Vector2(0.5f), new Vector2(0, 40), new Vector2(880, 170), TextEffect.Outline);
-        Label(ct, "Message", line, 50, Color.White.WithAlpha(0.9f), new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(860, 80), TextEffect.None);
+        Label(ct, "Message", line, 50, Color.White.WithAlpha(0.9f), new Vector2(0.5f, 0f), new Vector2(0, 235), new Vector2(860, 80), TextEffect.None);
+        Label(ct, RoundSummary.StatsTxtName, "", 54, Color.White, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(860, 80), TextEffect.None);
+        Label(ct, RoundSummary.BestTxtName, "", 46, accent, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(860, 70), TextEffect.None);
+        card.AddComponent<RoundSummary>();
         Button(t, RoundEndScreen<T>.RestartBtnName, caption, buttonColor, new Vector2(0.5f), new Vector2(0, -420), new Vector2(640, 190), 84);
         return root.AddComponent<T>();
     }

@@ -11,15 +11,20 @@ public static class HudBuilder
 {
     public const int HeartCount = 5;
     public const int ThrowIcons = 5;
+    public const string TopName = "HUDTop";
+    public const string ThrowsName = "ThrowsIndicator";
+    /// <summary>The canvas children that are the play-time display, for <see cref="HudReveal"/>.</summary>
+    public const string HudPartsNames = TopName + ", " + ThrowsName + ", " + UIManager.IngameRestartBtnName;
 
     /// <summary>Builds the widgets under <paramref name="ui"/>; the top row sits in "HUDTop" so tall screens can lower it.</summary>
     public static void Build(Transform ui)
     {
-        var top = Fill(ui, "HUDTop").Transform;
+        var top = Fill(ui, TopName).Transform;
         Hearts(top);
         ProgressBar(top);
         var level = Label(top, "LevelTF", "LEVEL", 60, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(600, 80), TextEffect.Outline);
         level.AddComponent<LevelTF>().prefix = "LEVEL ";
+        Kills(top);
         Throws(ui);
         Joystick(ui);
         var restart = Button(ui, UIManager.IngameRestartBtnName, "", GamePalette.Blue, new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(140, 140), 84);
@@ -66,9 +71,20 @@ public static class HudBuilder
         bar.AddComponent<LevelProgressBar>();
     }
 
+    /// <summary>The round's kills under the restart button, and the combo call high in the middle of the view.</summary>
+    static void Kills(Transform top)
+    {
+        var counter = Fill(top, "KillCounter");
+        counter.AddComponent<GroupOpacity>().BlocksInput = false;
+        var ct = counter.Transform;
+        Label(ct, KillCounter.KillsTxtName, "KILLS 0", 54, Color.White, new Vector2(1f, 1f), new Vector2(-40, -215), new Vector2(300, 70), TextEffect.Outline).Alignment = TextAlignment.Right;
+        Label(ct, KillCounter.ComboTxtName, "", 150, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -470), new Vector2(700, 190), TextEffect.Outline);
+        counter.AddComponent<KillCounter>();
+    }
+
     static void Throws(Transform ui)
     {
-        var row = Element(ui, "ThrowsIndicator", new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(ThrowIcons * 74, 70));
+        var row = Element(ui, ThrowsName, new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(ThrowIcons * 74, 70));
         for (int i = 0; i < ThrowIcons; i++)
         {
             var icon = Panel(row.Transform, $"Throw{i + 1}", GamePalette.UiGold, new Vector2(0f, 0.5f), new Vector2(i * 74, 0), new Vector2(62, 62));
@@ -80,21 +96,6 @@ public static class HudBuilder
         row.AddComponent<ThrowsIndicator>();
     }
 
-    /// <summary>Base ring and knob, hidden until the joystick shows them under the finger; the stick the hero steers by.</summary>
-    static void Joystick(Transform ui)
-    {
-        var stick = Fill(ui, "Joystick").Transform;
-        var center = Panel(stick, "JoystickCenter", Color.White.WithAlpha(0.55f), new Vector2(0f), new Vector2(200, 400), new Vector2(260, 260));
-        center.Texture = ScreenKit.Ring;
-        center.RaycastTarget = false;
-        var knob = Panel(stick, "JoystickKnob", Color.White.WithAlpha(0.85f), new Vector2(0f), new Vector2(200, 400), new Vector2(120, 120));
-        knob.Texture = ScreenKit.Disc;
-        knob.RaycastTarget = false;
-        center.SceneObject.SetActive(false);
-        knob.SceneObject.SetActive(false);
-        var joystick = stick.SceneObject.AddComponent<global::Whirlblade.Hero.Joystick>();
-        joystick.center = center.RectTransform;
-        joystick.knob = knob.RectTransform;
-        joystick.range = JoystickView.Range;
-    }
+    /// <summary>The stick the hero steers by, with its base ring and knob hidden until a press.</summary>
+    static void Joystick(Transform ui) => JoystickView.AddTo(Fill(ui, "Joystick").Transform);
 }

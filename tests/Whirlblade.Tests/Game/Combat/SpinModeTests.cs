@@ -54,6 +54,46 @@ public sealed class SpinModeTests : CombatTest
         Assert.Equal(2, Hero.spinModeIdx);
     }
 
+    /// <summary>Yaw of a body about the vertical, degrees, from where its forward points.</summary>
+    static float Yaw(Whirlblade.Platform.Physics.RigidBody b)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, b.Rotation);
+        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+    }
+
+    static float YawGap(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_frozen_figure_whirls_with_the_hips_as_one_piece_also_while_running(bool running)
+    {
+        BuildArena();
+        Hold(1f);
+        var hips = Hero.controlBody!;
+        var limbs = Hero.allBodies.Where(b => b != hips && b.Transform.IsChildOf(Hero.Transform)).ToArray();
+        Vector3 Local(Whirlblade.Platform.Physics.RigidBody b) => Vector3.Transform(b.Position - hips.Position, Quaternion.Conjugate(hips.Rotation));
+        var start = limbs.Select(Local).ToArray();
+        var startHips = hips.Position;
+        if (running)
+        {
+            Finger.Press(PressPoint);
+            Host.Frame();
+            Finger.MoveTo(PressPoint + new Vector2(0f, 3f * Cm));
+        }
+        var yaws = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            Host.Frame();
+            yaws.Add(Yaw(hips));
+            for (int k = 0; k < limbs.Length; k++)
+                Assert.True(Vector3.Distance(start[k], Local(limbs[k])) < 0.05f, $"{limbs[k].SceneObject.Name} left the hips' frame at frame {i}");
+        }
+        Assert.True(Hero.isInSpinMode);
+        Assert.True(yaws.Zip(yaws.Skip(1)).Max(p => YawGap(p.First, p.Second)) > 10f, "the hips turn");
+        if (running) Assert.True(Flat(hips.Position - startHips).Length() > 2f, "the hero runs while spinning");
+    }
+
     [Fact]
     public void A_spin_kills_an_enemy_close_by_and_pulls_one_further_off_by_its_distance()
     {

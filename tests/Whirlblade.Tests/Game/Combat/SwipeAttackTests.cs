@@ -72,7 +72,7 @@ public sealed class SwipeAttackTests : CombatTest
     }
 
     [Fact]
-    public void A_flick_into_an_enemy_cuts_it_along_the_sweep_and_slows_time_to_a_third_and_back()
+    public void A_flick_into_an_enemy_cuts_it_along_the_sweep_and_slows_time_to_the_tuned_scale_and_back()
     {
         BuildArena(new Vector3(0f, 0f, 5f));
         var enemy = Enemy.allEnemies[0];
@@ -92,7 +92,7 @@ public sealed class SwipeAttackTests : CombatTest
         Assert.True(enemy.isDead);
         Assert.Equal(Sword.KillPush, push!.Value.Length(), 2);
         Assert.Equal(1f, plane!.Value.Normal.Length(), 3);
-        Assert.InRange(lowest, 0.3f, 0.32f);
+        Assert.InRange(lowest, Hero.slowMoTimeScale, Hero.slowMoTimeScale + 0.02f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(Hero.initFixedDeltaTime, Time.PhysicsStep, 5);
         Assert.NotEmpty(Splats);

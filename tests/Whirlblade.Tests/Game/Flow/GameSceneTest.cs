@@ -60,6 +60,10 @@ public abstract class GameSceneTest : EngineTest
         return null;
     }
 
+    /// <summary>Frames until the end screen has waited out its hold and faded in, so its button takes presses.</summary>
+    protected void WaitForEndScreen() =>
+        Host.RunUntil(() => Whirlblade.Interface.RoundEndReveal.ScreensShown, 90, "the end screen to show");
+
     /// <summary>Presses and releases at the button's screen centre, one frame each.</summary>
     protected void Click(Button button)
     {

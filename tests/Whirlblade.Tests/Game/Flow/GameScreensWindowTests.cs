@@ -34,14 +34,14 @@ public class GameScreensWindowTests : EngineTest
             var play = Shot("play");
             Assert.True(ScreenshotFile.DifferentFraction(start, play) > 0.2f);
             GameController.current!.onWin(0);
-            WaitUntil(host, () => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f });
+            WaitUntil(host, () => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown);
             Shot("win");
 
             var won = GameController.current;
             GameController.current!.restart(false);
             WaitUntil(host, () => GameController.current != won && !FadeEffectSceneLoad.areWeFading);
             GameController.current!.onFail();
-            WaitUntil(host, () => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f });
+            WaitUntil(host, () => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown);
             Shot("fail");
         }
         finally { WindowPasses.Release(); }

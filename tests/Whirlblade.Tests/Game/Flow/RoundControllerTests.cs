@@ -18,8 +18,9 @@ public sealed class RoundControllerTests : GameSceneTest
     public void A_throw_is_allowed_while_throws_are_left_and_the_last_one_closes_it()
     {
         StartRound();
+        // The shipped levels offer no throws (nothing in the game throws), so this round is given some.
+        GameController.levelObject!.numThrows = 3;
         int budget = GameController.levelNumThrows;
-        Assert.True(budget > 0, "the level gives no throws");
         for (int used = 0; used < budget; used++)
         {
             Assert.True(GameController.canThrow, $"refused with {GameController.leftThrows} left");

@@ -44,6 +44,7 @@ public class RoundFlowTests : GameSceneTest
         Assert.Contains(lines, l => l.Contains("\"status\":\"complete\"") && l.Contains("\"level\":\"LEVEL1\"") && l.Contains("\"build\":"));
         Assert.Equal(2, GameSettings.curLevel);
 
+        WaitForEndScreen();
         Click(ButtonNamed(RoundEndScreen<WinScreen>.RestartBtnName, WinScreen.current));
         Host.RunUntil(() => ScenesLoaded == 2, 60, "the reload");
         Assert.Equal(1f, Find("Fader")!.GetComponent<Whirlblade.Platform.Interface.Fader>()!.Opacity);
@@ -73,6 +74,7 @@ public class RoundFlowTests : GameSceneTest
         int frames = Host.RunUntil(() => fade!.Alpha >= 1f, 60, "the fail screen to fade in");
         Assert.InRange(frames, 15, 20); // 0.3 s at 60 frames a second
 
+        WaitForEndScreen();
         Click(ButtonNamed(RoundEndScreen<FailScreen>.RestartBtnName, FailScreen.current));
         Host.RunUntil(() => ScenesLoaded == 2 && !FadeEffectSceneLoad.areWeFading, 120, "the reload");
 

@@ -22,6 +22,7 @@ public sealed class RoundSoundTests : GameSceneTest
         Assert.Equal(0, Sfx.PlayCount("fail"));
 
         // The end screen is built from the same kit: its restart button clicks as well.
+        WaitForEndScreen();
         Click(ButtonNamed(RoundEndScreen<WinScreen>.RestartBtnName, WinScreen.current));
         Assert.Equal(2, Sfx.PlayCount("click"));
         Assert.All(Sfx.Played, name => Assert.True(Sfx.IsRegistered(name), $"'{name}' is played but not registered"));

@@ -56,6 +56,16 @@ public sealed class CameraTargetViewOverlapHandlerTests : EngineTest
     }
 
     [Fact]
+    public void A_replacement_given_after_creation_is_what_covering_props_get()
+    {
+        var handler = Build(null);
+        handler.hiddenObjectsMat = SeeThrough;
+        var (_, look) = Prop(new Vector3(0f, 1f, -5f), materials: 2);
+        Host.Frame();
+        Assert.Equal(new[] { SeeThrough, SeeThrough }, look.SharedMaterials);
+    }
+
+    [Fact]
     public void Without_a_replacement_props_on_the_line_are_not_drawn_and_come_back_when_clear()
     {
         Build(null);

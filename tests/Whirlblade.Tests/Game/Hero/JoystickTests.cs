@@ -1,6 +1,7 @@
 using Whirlblade.Hero;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Hosting;
 using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Tests.Game.Hero;
@@ -118,5 +119,31 @@ public sealed class JoystickTests : EngineTest
         Assert.Equal(Vector2.Zero, j.direction);
         Assert.False(j.center!.SceneObject.ActiveSelf);
         Assert.False(j.knob!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_games_stick_draws_its_knob_and_base_centred_under_the_finger(int width, int height)
+    {
+        _ = new HeadlessHost(width, height, Finger);
+        var canvas = Canvas.Create("UI");
+        Whirlblade.Content.Screens.HudBuilder.Build(canvas.Transform);
+        Host.Frame();
+        var j = Joystick.current!;
+        static Vector2 Centre(RectTransform r) => r.WorldRect.Center;
+
+        var down = new Vector2(width * 0.3f, height * 0.4f);
+        Finger.Press(down);
+        Host.Frame();
+        Assert.True(Vector2.Distance(down, Centre(j.knob!)) <= 2f, $"knob at {Centre(j.knob!)}, finger at {down}");
+        Assert.True(Vector2.Distance(down, Centre(j.center!)) <= 2f, $"base at {Centre(j.center!)}, finger at {down}");
+
+        var moved = down + new Vector2(-0.1f, 0.15f) * j.center!.WorldRect.Width;
+        Finger.MoveTo(moved);
+        Host.Frame();
+        Assert.True(Vector2.Distance(moved, Centre(j.knob!)) <= 2f, $"knob at {Centre(j.knob!)}, finger at {moved}");
+        Assert.True(j.knob!.WorldRect.Width < j.center.WorldRect.Width * 0.5f, "the knob is small beside its ring");
     }
 }

@@ -141,4 +141,26 @@ public class HudWidgetTests : EngineTest
         Assert.False(left.ActiveSelf);
         Assert.Equal("LEVEL3", tf.tf!.Text);
     }
+
+    [Fact]
+    public void Level_progress_is_the_heros_way_from_its_start_to_the_win_zone()
+    {
+        var round = new SceneObject("Round").AddComponent<GameController>();
+        var hero = new SceneObject("Hero").AddComponent<Whirlblade.Hero.Player>();
+        hero.Transform.Position = new Vector3(2f, 0f, 10f);
+        var zone = new SceneObject("Goal");
+        zone.Transform.Position = new Vector3(2f, 3f, 50f);
+        zone.AddComponent<WinZone>();
+        Host.Frame();
+
+        var cases = new[] { (new Vector3(2f, 0f, 10f), 0f), (new Vector3(5f, 1f, 30f), 50f), (new Vector3(2f, 0f, 4f), 0f), (new Vector3(2f, 0f, 70f), 100f) };
+        foreach (var (at, expected) in cases)
+        {
+            hero.Transform.Position = at;
+            Assert.Equal(expected, round.getLevelProgressPerc(), 3);
+        }
+        hero.Transform.Position = new Vector3(2f, 0f, 20f);
+        round.onWin(0);
+        Assert.Equal(100f, round.getLevelProgressPerc());
+    }
 }

@@ -55,15 +55,58 @@ public sealed class EnemyDeathTests : OpponentsTest
     }
 
     [Fact]
-    public void A_cut_without_templates_asks_the_slicer_and_an_uncut_result_leaves_a_dead_frozen_body()
+    public void Template_halves_far_from_the_origin_fly_apart_at_the_speed_of_their_push_without_a_wild_spin()
+    {
+        var enemy = Spawn<Enemy>("baked", new Vector3(20f, 0, 60f));
+        enemy.kill(new Plane(Vector3.UnitX, -20f), Vector3.Zero);
+        var parts = cutsParts[0].Transform.Parent!.SceneObject.GetComponent<SlicedPartsManager>()!;
+        var normal = Vector3.Normalize(parts.Transform.TransformDirection(parts.sliceNormal));
+        Host.RunUntil(() => parts.posBodies[0].Velocity != Vector3.Zero, 5, "the push to act");
+
+        // 800 N for one step on each body of a half, on a tenth of its mass: the half's centre moves at n × 800 × step ÷ mass.
+        float Speed(RigidBody[] half) => Vector3.Dot(half.Aggregate(Vector3.Zero, (s, b) => s + b.Velocity * b.Mass) / half.Sum(b => b.Mass), normal);
+        float Implied(RigidBody[] half) => half.Length * 800f * Time.PhysicsStep / half.Sum(b => b.Mass);
+        float implied = Implied(parts.posBodies) + Implied(parts.negBodies);
+        float measured = Speed(parts.posBodies) - Speed(parts.negBodies);
+        Assert.InRange(measured, implied * 0.8f, implied * 1.2f);
+        var spin = parts.posBodies.Concat(parts.negBodies).Max(b => b.AngularVelocity.Length());
+        Assert.True(spin < 15f, $"a half spins at {spin} rad/s");
+    }
+
+    [Theory]
+    [InlineData("enemy")]
+    [InlineData("baked")]
+    [InlineData("thrower")]
+    public void A_spin_kill_of_every_kind_leaves_two_halves_that_fly_apart(string kind)
+    {
+        var enemy = Spawn<Enemy>(kind, new Vector3(4f, 0, 7f));
+        Hero(new Vector3(4f, 0, 9f));
+        Host.RunFrames(20);
+        // The spin's blow: no plane, a random push.
+        enemy.kill(default(Plane), Random.OnUnitSphere * 400f);
+        double start = Time.SinceStart;
+        Host.RunUntil(() => cutsParts.Count == 2, 10, "the halves to appear");
+        static Vector3 Centre(SceneObject half)
+        {
+            var bodies = half.GetComponentsInChildren<RigidBody>();
+            return bodies.Aggregate(Vector3.Zero, (s, b) => s + b.WorldCenterOfMass * b.Mass) / bodies.Sum(b => b.Mass);
+        }
+        Host.RunUntil(() => Vector3.Distance(Centre(cutsParts[0]), Centre(cutsParts[1])) > 1f, 40, "the halves to part by a metre");
+        Assert.True(Time.SinceStart - start <= 0.5 + 1e-6, $"parted only after {Time.SinceStart - start:F2} s");
+        if (kind == "enemy") Assert.False(enemy.animator!.SceneObject.ActiveInHierarchy, "the frozen model gives way to its halves");
+    }
+
+    [Fact]
+    public void A_live_cut_that_misses_the_body_leaves_a_dead_frozen_body()
     {
         var enemy = Spawn<Enemy>("enemy", Vector3.Zero);
-        enemy.kill(new Plane(Vector3.Zero, 0f), Vector3.UnitY * 400f);
+        enemy.kill(new Plane(Vector3.UnitX, -50f), Vector3.UnitY * 400f);
         Assert.Same(enemy.deadMaterial, enemy.slicer!.CutFaceMaterial);
         Host.RunFrames(3);
         Assert.True(enemy.isDead);
         Assert.True(enemy.SceneObject.IsAlive);
-        Assert.False(enemy.animator!.Enabled, "the model keeps the pose of the blow");
+        Assert.True(enemy.animator!.SceneObject.ActiveInHierarchy);
+        Assert.False(enemy.animator.Enabled, "the model keeps the pose of the blow");
         Assert.False(enemy.charControllerBody!.SceneObject.ActiveSelf);
         Assert.Empty(cutsParts);
     }

@@ -128,6 +128,9 @@ public sealed class ObstacleTests : OpponentsTest
 
     [Theory]
     [InlineData(20f, true)]
+    [InlineData(14.5f, true)]
+    // A baked mover is pressed into the ground every step; that push is not a speed it is hit with.
+    [InlineData(13.5f, false)]
     [InlineData(8f, false)]
     public void An_obstacle_striking_an_enemy_faster_than_about_14_kills_it_and_a_slower_one_does_not(float speed, bool kills)
     {

@@ -13,9 +13,11 @@ public class RaylibAudioOutputTests
         using var output = new RaylibAudioOutput();
         output.Load("test.silence", silence);
         output.Load("test.silence", silence); // a reload replaces
-        for (int i = 0; i < RaylibAudioOutput.VoicesPerSound + 2; i++) output.Play("test.silence", 1f, 1f);
-        output.Play("test.unloaded", 1f, 1f);
+        for (int i = 0; i < 6; i++) output.Play("test.silence", 1f, 1f, 0f);
+        output.Play("test.unloaded", 1f, 1f, 0f);
+        output.Pump();
         output.Dispose();
-        output.Play("test.silence", 1f, 1f);
+        output.Play("test.silence", 1f, 1f, 0f);
+        output.Pump();
     }
 }

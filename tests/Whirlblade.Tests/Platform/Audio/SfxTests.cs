@@ -10,7 +10,7 @@ public sealed class SfxTests : EngineTest
         public readonly List<string> Loaded = new();
         public readonly List<(string Name, float Volume, float Pitch)> Plays = new();
         public void Load(string name, PcmSound sound) => Loaded.Add(name);
-        public void Play(string name, float volume, float pitch) => Plays.Add((name, volume, pitch));
+        public void Play(string name, float volume, float pitch, float pan) => Plays.Add((name, volume, pitch));
     }
 
     static readonly PcmSound Beep = new(new short[] { 0, 1000, -1000, 0 }, 44100);

@@ -44,6 +44,24 @@ public class PointerEventTests : EngineTest
     }
 
     [Fact]
+    public void A_click_pressed_and_released_between_two_frames_still_clicks()
+    {
+        var clicks = new List<string>();
+        var canvas = Canvas.Create("ui");
+        var button = MakeButton(canvas.Transform, "Play", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 300), clicks);
+        var probe = new SceneObject("hero").AddComponent<RawPointerProbe>();
+        Host.Frame();
+
+        Host.Input.Press(Centre(button));
+        Host.Input.Release();
+        Host.Frame();
+        Assert.Equal((1, 0), (probe.Downs, probe.Ups));
+        Host.Frame();
+        Assert.Equal((1, 1), (probe.Downs, probe.Ups));
+        Assert.Equal(["Play"], clicks);
+    }
+
+    [Fact]
     public void A_canvas_with_a_higher_sort_order_is_hit_first_whatever_its_age()
     {
         var clicks = new List<string>();

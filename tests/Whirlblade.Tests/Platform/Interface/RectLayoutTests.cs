@@ -105,4 +105,15 @@ public class RectLayoutTests : EngineTest
         Assert.Equal(x, origin.X, 3);
         Assert.Equal(alignment == TextAlignment.TopLeft ? 100f - 11.5f : y, origin.Y, 3);
     }
+
+    [Theory]
+    [InlineData("a\nb")]
+    [InlineData("a\r\nb")]
+    [InlineData("a\rb")]
+    public void Every_kind_of_line_break_splits_a_label_and_none_is_left_as_a_glyph(string text)
+    {
+        var label = new SceneObject("l").AddComponent<TextLabel>();
+        label.Text = text;
+        Assert.Equal(new[] { "a", "b" }, label.Lines);
+    }
 }

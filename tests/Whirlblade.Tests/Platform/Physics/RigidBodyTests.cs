@@ -51,6 +51,41 @@ public sealed class RigidBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_force_meets_the_mass_and_place_the_body_has_at_the_step()
+    {
+        var body = DynamicBox("body", Vector3.Zero, mass: 10);
+        body.UseGravity = false;
+        body.AngularDrag = 0;
+        Steps(1);
+        // Moved by its transform only, pushed at its new centre, then lightened, all before the step.
+        var at = new Vector3(20, 0, 60);
+        body.Transform.Position = at;
+        body.AddForceAtPosition(new Vector3(0, 0, 100), at, ForceMode.Force);
+        body.Mass = 1;
+        Assert.Equal(0, body.Velocity.Z);
+        Steps(1);
+        Assert.Equal(100 * 0.02f / 1, body.Velocity.Z, 3);
+        Assert.True(body.AngularVelocity.Length() < 1e-3f, $"pushed through its centre, yet turning at {body.AngularVelocity}");
+    }
+
+    [Fact]
+    public void A_crumb_turns_no_easier_than_a_5_cm_ball_of_its_mass_also_after_its_mass_changes()
+    {
+        var crumb = DynamicBox("crumb", Vector3.Zero, size: 0.02f, mass: 1f);
+        crumb.UseGravity = false;
+        crumb.AngularDrag = 0;
+        Steps(1);
+        // 0.4 m r² with r = 5 cm is 0.001 kg·m²; the 2 cm box alone has 0.000067.
+        crumb.AddTorque(new Vector3(0, 0.01f, 0), ForceMode.Impulse);
+        Assert.Equal(10f, crumb.AngularVelocity.Y, 1);
+
+        crumb.Mass = 0.5f;
+        crumb.AngularVelocity = Vector3.Zero;
+        crumb.AddTorque(new Vector3(0, 0.01f, 0), ForceMode.Impulse);
+        Assert.Equal(20f, crumb.AngularVelocity.Y, 1);
+    }
+
+    [Fact]
     public void A_push_at_an_off_centre_point_also_turns_the_body()
     {
         var body = DynamicBox("body", Vector3.Zero, mass: 2);
@@ -126,6 +161,34 @@ public sealed class RigidBodyTests : PhysicsTest
         }
         Assert.True(box.Transform.Position.X > 1f, $"box at {box.Transform.Position}");
         Assert.True(box.Transform.Position.X - pusher.Transform.Position.X > 0.9f, "the box was pushed, not overlapped");
+    }
+
+    [Fact]
+    public void A_kinematic_child_rides_its_turning_kinematic_parent_and_sweeps_what_it_meets()
+    {
+        Floor();
+        var hub = new SceneObject("hub");
+        hub.Transform.Position = new Vector3(0, 0.5f, 0);
+        hub.AddComponent<SphereCollider>().Radius = 0.2f;
+        var hubBody = hub.AddComponent<RigidBody>();
+        hubBody.IsKinematic = true;
+        var arm = new SceneObject("arm", hub.Transform);
+        arm.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.3f, 0.3f);
+        arm.AddComponent<RigidBody>().IsKinematic = true;
+        var box = DynamicBox("box", new Vector3(0, 0.4f, 1.5f), size: 0.8f);
+        Steps(1);
+        for (int i = 1; i <= 30; i++)
+        {
+            // Turning about the vertical and travelling, as a spinning figure's hips do.
+            hubBody.MovePosition(new Vector3(0.01f * i, 0.5f, 0));
+            hubBody.MoveRotation(MathUtil.Euler(0f, -6f * i, 0f));
+            Steps(1);
+            var local = hub.Transform.InverseTransformPoint(arm.GetComponent<RigidBody>()!.Position);
+            Assert.True(Vector3.Distance(new Vector3(1.5f, 0, 0), local) < 1e-3f, $"the arm left its place on the hub: {local}");
+        }
+        var moved = box.Transform.Position - new Vector3(0, 0.4f, 1.5f);
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 0.3f, $"the box was not swept aside: {box.Transform.Position}");
     }
 
     [Fact]

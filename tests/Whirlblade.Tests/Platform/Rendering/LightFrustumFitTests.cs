@@ -58,6 +58,28 @@ public sealed class LightFrustumFitTests : EngineTest
     }
 
     [Fact]
+    public void Cut_to_the_casters_the_map_still_holds_their_shadow_on_the_ground_and_is_much_smaller()
+    {
+        var camera = GameCamera();
+        // One figure in view: its shadow falls on the ground down-sun of it.
+        var figure = Bounds.FromMinMax(new Vector3(-0.4f, 0f, 8.6f), new Vector3(0.4f, 1.8f, 9.4f));
+        var cut = LightFrustumFit.Fit(camera, SunDirection, Level, 1024, figure);
+        var full = LightFrustumFit.Fit(camera, SunDirection, Level, 1024);
+
+        var sun = Vector3.Normalize(SunDirection);
+        var head = new Vector3(0.4f, 1.8f, 9.4f);
+        var headShadow = head + sun * (head.Y / -sun.Y);
+        foreach (var p in new[] { figure.Min, figure.Max, head, headShadow })
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1f), cut.ViewProjection);
+            Assert.InRange(clip.X, -1f, 1f);
+            Assert.InRange(clip.Y, -1f, 1f);
+            Assert.InRange(clip.Z, 0f, 1f);
+        }
+        Assert.True(cut.TexelMetres < full.TexelMetres * 0.5f, $"cut {cut.TexelMetres * 1024} m against {full.TexelMetres * 1024} m");
+    }
+
+    [Fact]
     public void Casters_toward_the_sun_stay_inside_the_map_depth()
     {
         var camera = GameCamera();

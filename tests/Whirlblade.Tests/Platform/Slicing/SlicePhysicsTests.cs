@@ -63,6 +63,30 @@ public sealed class SlicePhysicsTests : PhysicsTest
     }
 
     [Fact]
+    public void No_joint_of_a_cut_figure_hangs_whole_limbs_on_a_sliver()
+    {
+        // Cuts every 7 cm up the body: some leave slivers of a bone holding whole limbs. Pairs are
+        // balanced as they are jointed; minor bones riding on a body later may tip one a little past.
+        float limit = 2f * SlicePhysics.MaxJointMassRatio;
+        for (float height = 0.3f; height < 1.7f; height += 0.07f)
+        {
+            var avatar = HumanoidAvatar.Build("Figure", HumanoidPalette.Enemy, HumanoidControllers.Enemy);
+            var slicer = avatar.Model.Root.AddComponent<CharacterSlicer>();
+            var result = PreCut.CutNow(slicer, SlicePlane.FromNormalAndPoint(Vector3.Normalize(new Vector3(0.2f, 1f, 0.1f)), new Vector3(0f, height, 0f)));
+            if (!result.Cut) continue;
+            foreach (var side in new[] { result.Negative!, result.Positive! })
+                foreach (var joint in side.GetComponentsInChildren<ConfigurableJoint>())
+                {
+                    float a = joint.GetComponent<RigidBody>()!.Mass, b = joint.ConnectedBody!.Mass;
+                    Assert.True(MathF.Max(a, b) <= limit * MathF.Min(a, b), $"cut at {height:F2}: {joint.Name} {a:F3} kg on {b:F3} kg");
+                }
+            avatar.Root.DestroyImmediate();
+            result.Negative!.DestroyImmediate();
+            result.Positive!.DestroyImmediate();
+        }
+    }
+
+    [Fact]
     public void A_zero_normal_reports_no_cut_and_builds_nothing()
     {
         var figure = HumanoidRig.Build("Figure", HumanoidPalette.Enemy);

@@ -17,6 +17,8 @@ public sealed class LevelFileReaderTests
         Assert.True(levels.Count >= 3);
         Assert.Equal(levels.Select(l => l.Order).Order(), levels.Select(l => l.Order));
         Assert.All(levels, l => Assert.True(l.WinZone.Position.Z > l.Hero.Position.Z));
+        // Nothing in the game throws a hero, so a shipped level offering throws would show icons that never change.
+        Assert.All(levels, l => Assert.Equal(0, l.NumThrows));
     }
 
     [Fact]

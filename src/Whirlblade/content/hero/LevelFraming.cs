@@ -1,0 +1,85 @@
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Rendering;
+
+namespace Whirlblade.Content.Hero;
+
+/// <summary>
+/// Places a level's main camera before the hero takes its offset from it: high behind the hero at
+/// a fixed pitch, the hero in the lower part of the view, and far enough back that the next group
+/// of enemies ahead is in view in a portrait window (landscape sees the same depth, and wider).
+/// </summary>
+public static class LevelFraming
+{
+    public const float Pitch = 45f;
+    public const float MinDistance = 15f;
+    public const float MaxDistance = 24f;
+    /// <summary>Where the hero sits: screen height from the centre, −1 being the bottom edge.</summary>
+    public const float HeroScreenY = -0.5f;
+    /// <summary>Enemies within this many metres beyond the nearest one ahead count as its group.</summary>
+    public const float GroupDepth = 6f;
+    /// <summary>The narrowest window the framing must fit (portrait, width over height).</summary>
+    public const float NarrowestAspect = 9f / 16f;
+    const float EdgeMargin = 0.88f;
+    /// <summary>Highest a figure of the group may stand on screen: below the heads-up top row.</summary>
+    const float TopMargin = 0.6f;
+    const float FigureHeight = 1.8f;
+
+    /// <summary>Frames <paramref name="camera"/> on a hero at <paramref name="heroFeet"/> and the enemies ahead of it.</summary>
+    public static void Frame(Camera camera, Vector3 heroFeet, IEnumerable<Vector3> enemyFeet)
+    {
+        var group = NextGroup(heroFeet, enemyFeet);
+        float distance = MinDistance;
+        while (distance < MaxDistance && !Fits(camera.FieldOfView, distance, heroFeet, group)) distance += 0.5f;
+        var (position, rotation) = Placement(camera.FieldOfView, distance, heroFeet);
+        camera.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>The nearest enemy ahead of the hero (along +z) and those just beyond it.</summary>
+    public static List<Vector3> NextGroup(Vector3 heroFeet, IEnumerable<Vector3> enemyFeet)
+    {
+        var ahead = enemyFeet.Where(e => e.Z > heroFeet.Z + 2f).OrderBy(e => e.Z).ToList();
+        if (ahead.Count == 0) return ahead;
+        float nearest = ahead[0].Z;
+        return ahead.Where(e => e.Z <= nearest + GroupDepth).ToList();
+    }
+
+    /// <summary>Camera pose at <paramref name="distance"/> from its focus, with the hero at <see cref="HeroScreenY"/>.</summary>
+    public static (Vector3 Position, Quaternion Rotation) Placement(float fieldOfView, float distance, Vector3 heroFeet)
+    {
+        float pitch = Pitch * MathUtil.Deg2Rad;
+        float halfFov = fieldOfView * 0.5f * MathUtil.Deg2Rad;
+        float height = distance * MathF.Sin(pitch);
+        // The hero's ray dips below the view's axis by the angle that puts it at HeroScreenY.
+        float heroDip = MathF.Atan(-HeroScreenY * MathF.Tan(halfFov));
+        float heroBack = height / MathF.Tan(pitch + heroDip);
+        return (heroFeet + new Vector3(0f, height, -heroBack), MathUtil.Euler(Pitch, 0f, 0f));
+    }
+
+    static bool Fits(float fieldOfView, float distance, Vector3 heroFeet, List<Vector3> group)
+    {
+        var (position, rotation) = Placement(fieldOfView, distance, heroFeet);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        foreach (var feet in group)
+            foreach (var p in new[] { feet, feet + new Vector3(0f, FigureHeight, 0f) })
+            {
+                var d = p - position;
+                float z = Vector3.Dot(d, forward);
+                if (z <= 0f) return false;
+                float y = Vector3.Dot(d, up) / (z * tan);
+                float x = d.X / (z * tan * NarrowestAspect);
+                if (y > TopMargin || y < -EdgeMargin || MathF.Abs(x) > EdgeMargin) return false;
+            }
+        return true;
+    }
+
+    /// <summary>Frames the scene's main camera on the level just placed: its hero and its enemies.</summary>
+    public static void FrameLevel(Camera camera)
+    {
+        var hero = Whirlblade.Hero.Player.current;
+        if (hero == null) return;
+        Frame(camera, hero.Transform.Position, Enemy.allEnemies.Where(e => e.IsAlive).Select(e => e.Transform.Position));
+    }
+}
