@@ -45,8 +45,12 @@ public sealed class WindowHost : IDisposable
         openedInThisProcess = true;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No samples on the window itself: the frame target adds them when the setting asks.
-        // High-DPI: raylib scales what is drawn by the monitor's scale and draws at the full pixel count.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // High-DPI: on macOS a window is sized in points, and the flag gets it a framebuffer of the
+        // full pixel count. X11 and Windows windows are sized in pixels already, and there raylib's
+        // flag would draw everything again scaled by the monitor's scale, past the window's edge;
+        // the interface follows the window's pixel size, which the fit takes from the monitor.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         // The monitor is known only once the window exists: a fitted window opens hidden until placed.
         if (options.Hidden || options.FitMonitor) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
