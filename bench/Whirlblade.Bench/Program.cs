@@ -4,5 +4,35 @@ namespace Whirlblade.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, or <c>first-cut</c> for the frames of the first kills.</summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "horde")
+        {
+            var sizes = args.Skip(1).Select(int.Parse).ToArray();
+            Horde.HordeReport.Run(sizes.Length > 0 ? sizes : new[] { 100, 200, 300 });
+            return;
+        }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            Horde.AllocationReport.Run(types: args.Contains("--types"), horde: !args.Contains("level"), level: !args.Contains("horde"));
+            return;
+        }
+        if (args.Length > 0 && args[0] == "first-cut")
+        {
+            Slicing.FirstCutReport.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            Scene.StartupReport.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "threads")
+        {
+            Physics.ThreadThresholdReport.Run();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

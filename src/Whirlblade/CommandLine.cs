@@ -27,6 +27,7 @@ public sealed record GameOptions
     public ShadowQuality? Shadows { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
+    public int? Enemies { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }
@@ -64,6 +65,7 @@ public static class CommandLine
           --msaa off|2|4        edge smoothing samples (default off; the settings screen can change it)
           --shadows off|low|high  sun shadow quality (default low)
           --scene NAME          load scene NAME instead of the game
+          --enemies N           with --scene Horde: how many enemies chase the hero (default 100)
           --bench               run headless, print one JSON line of frame timings, exit
           --bench-window        run in the window without a frame-rate cap (add --autoplay for
                                 the bot), print one JSON line of frame timings, exit
@@ -104,6 +106,10 @@ public static class CommandLine
                 case "--replay": err = Text(a, Value(), out var rep); o = o with { Replay = rep }; break;
                 case "--screenshot": err = Text(a, Value(), out var png); o = o with { Screenshot = png }; break;
                 case "--scene": err = Text(a, Value(), out var scene); o = o with { Scene = scene }; break;
+                case "--enemies":
+                    err = Int(a, Value(), 1, Content.Demos.HordeScene.MaxEnemies, out var enemies);
+                    o = o with { Enemies = enemies };
+                    break;
                 case "--msaa":
                 {
                     string? v = Value();
@@ -135,6 +141,7 @@ public static class CommandLine
         }
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
+        if (o.Enemies != null && o.Scene != Content.Demos.HordeScene.Name) return (null, $"--enemies needs --scene {Content.Demos.HordeScene.Name}");
         if (o.BenchWindow && (o.Headless || o.Bench)) return (null, "--bench-window draws in the window; drop --headless / --bench");
         if (o.Bench && o.Frames > MaxBenchFrames) return (null, $"--frames with --bench expects at most {MaxBenchFrames} frames, got {o.Frames}");
         return (o, null);

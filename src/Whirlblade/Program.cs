@@ -72,15 +72,18 @@ public static class Program
         string scene = o.Scene ?? GameContent.DefaultScene;
         if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{scene}'");
         if (o.Screenshot != null && (o.Headless || o.Bench)) throw new StartupProblem("--screenshot needs the window; drop --headless / --bench");
-        if (scene == GameScene.Name && LevelTemplates.All.Length == 0)
+        if (scene == GameScene.Name && LevelTemplates.Catalog.Count == 0)
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
         var recordTo = o.Record != null ? StartupChecks.OpenRecording(o.Record) : null;
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
         if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
         if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
 
+        if (o.Enemies is int enemies) Content.Demos.HordeScene.Enemies = enemies;
         var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
         IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
+        // The horde's hero runs on its own unless a bot or a replay steers it.
+        if (scripted == null && scene == Content.Demos.HordeScene.Name) scripted = Content.Demos.HordeScene.RunnerInput(o.Width, o.Height);
         int startLevel = Flow.GameSettings.curLevel;
         var run = new RunPlan(o, scene, scripted, recordTo, opened => RecordedRun.Settings(opened, Random.ProgramSeed, scene, startLevel));
         int code;

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using Whirlblade.Platform.Scene;
 
@@ -52,10 +51,23 @@ internal static class AnimationEventReceivers
         }
         var method = withEvent ?? bare;
         if (method == null) return null;
-        var component = Expression.Parameter(typeof(Component));
-        var ev = Expression.Parameter(typeof(AnimationEvent));
-        var self = Expression.Convert(component, method.DeclaringType!);
-        Expression call = method == withEvent ? Expression.Call(self, method, ev) : Expression.Call(self, method);
-        return Expression.Lambda<Action<Component, AnimationEvent>>(call, component, ev).Compile();
+        var bind = (method == withEvent ? WithEventMethod : BareMethod).MakeGenericMethod(method.DeclaringType!);
+        return (Action<Component, AnimationEvent>)bind.Invoke(null, new object[] { method })!;
+    }
+
+    // Open delegates over the declaring type: as fast as a direct call, and nothing to compile.
+    static readonly MethodInfo WithEventMethod = typeof(AnimationEventReceivers).GetMethod(nameof(WithEvent), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo BareMethod = typeof(AnimationEventReceivers).GetMethod(nameof(Bare), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action<Component, AnimationEvent> WithEvent<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, AnimationEvent>>();
+        return (c, e) => call((T)c, e);
+    }
+
+    static Action<Component, AnimationEvent> Bare<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (c, _) => call((T)c);
     }
 }

@@ -4,19 +4,18 @@ namespace Whirlblade.Platform.Physics;
 
 /// <summary>
 /// One collision as reported to a component: the other side and where they touched. Made for
-/// the receiving side, so every "other" member names the far collider.
+/// the receiving side, so every "other" member names the far collider. A value: keeping one keeps
+/// it as it was at the event, and reporting it allocates nothing.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
-    static readonly ContactPoint[] none = Array.Empty<ContactPoint>();
-
-    internal Collision(Collider thisCollider, Collider other, ContactPoint[]? contacts, Vector3 relativeVelocity)
+    internal Collision(Collider thisCollider, Collider other, in ContactList contacts, Vector3 relativeVelocity)
     {
         ThisCollider = thisCollider;
         Collider = other;
         RigidBody = other.AttachedRigidBody;
         SceneObject = RigidBody != null ? RigidBody.SceneObject : other.SceneObject;
-        Contacts = contacts ?? none;
+        Contacts = contacts;
         RelativeVelocity = relativeVelocity;
     }
 
@@ -30,7 +29,7 @@ public sealed class Collision
     /// <summary>The receiving side's collider.</summary>
     public Collider ThisCollider { get; }
     /// <summary>Up to four points; empty on exit.</summary>
-    public IReadOnlyList<ContactPoint> Contacts { get; }
+    public ContactList Contacts { get; }
     public int ContactCount => Contacts.Count;
     public ContactPoint GetContact(int index) => Contacts[index];
     /// <summary>Velocity of this side minus the other's at the first contact point, just before impact (world units/s).</summary>

@@ -12,6 +12,23 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         proxyA is ColliderShape a && proxyB is ColliderShape b && CanCollide(a.Owner, b.Owner) && !a.Owner.IsTrigger && !b.Owner.IsTrigger;
 
+    /// <summary>
+    /// Whether the broadphase may pair two shapes at all. Only rules that hold for a pair's whole
+    /// life in the broadphase: a change to one of them re-pairs the body (<see cref="PhysicsWorld.PairsChanged"/>).
+    /// Two bodies that are neither dynamic nor able to become so (static colliders, movers) never touch.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        var ca = a.Owner;
+        var cb = b.Owner;
+        var la = ca.link;
+        var lb = cb.link;
+        if (la == null || lb == null || la == lb || ca.IsTrigger || cb.IsTrigger) return false;
+        if (la.Component == null && lb.Component == null) return false;
+        return la.DetectCollisions && lb.DetectCollisions && LayerMatrix.Collides(ca.layer, cb.layer);
+    }
+
     /// <summary>Whether two colliders may touch or overlap, whatever their trigger flags.</summary>
     public static bool CanCollide(Collider a, Collider b)
     {

@@ -38,7 +38,7 @@ public static class Physics
     public static void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         LayerMatrix.Set(layerA, layerB, collide);
-        PhysicsWorld.Existing?.DropAllFilteredContacts();
+        PhysicsWorld.Existing?.LayerRulesChanged();
     }
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => SetLayerCollision(layerA, layerB, !ignore);

@@ -55,30 +55,27 @@ internal sealed partial class PhysicsWorld
     static ContactSnapshot Snapshot(Arbiter arb, Collider a, Collider b)
     {
         ref var cd = ref arb.Handle.Data;
-        int count = 0;
-        for (int i = 0; i < 4; i++) if ((cd.UsageMask & (1u << i)) != 0) count++;
-        var points = new Vector3[count];
-        var depths = new float[count];
-        Vector3 normal = Vector3.UnitY, rel = Vector3.Zero;
-        int k = 0;
+        var snap = new ContactSnapshot { A = a, B = b, Normal = Vector3.UnitY };
         var b1 = arb.Body1;
         var b2 = arb.Body2;
+        int k = 0;
         for (int i = 0; i < 4; i++)
         {
             if ((cd.UsageMask & (1u << i)) == 0) continue;
             var c = i switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
             var p1 = b1.Position + c.RelativePosition1;
             var p2 = b2.Position + c.RelativePosition2;
-            points[k] = ((p1 + p2) * 0.5f).ToN();
-            depths[k] = -JVector.Dot(p2 - p1, c.Normal);
+            snap.Point[k] = ((p1 + p2) * 0.5f).ToN();
+            snap.Depth[k] = -JVector.Dot(p2 - p1, c.Normal);
             if (k == 0)
             {
-                normal = c.Normal.ToN();
-                rel = MovingVelocity(b1, c.RelativePosition1.ToN()) - MovingVelocity(b2, c.RelativePosition2.ToN());
+                snap.Normal = c.Normal.ToN();
+                snap.RelativeVelocity = MovingVelocity(b1, c.RelativePosition1.ToN()) - MovingVelocity(b2, c.RelativePosition2.ToN());
             }
             k++;
         }
-        return new ContactSnapshot { A = a, B = b, Points = points, Depths = depths, Normal = normal, RelativeVelocity = rel };
+        snap.Count = k;
+        return snap;
     }
 
     /// <summary>
@@ -130,14 +127,14 @@ internal sealed partial class PhysicsWorld
         {
             if (!before.TryGetValue(key, out var p)) continue;
             if (p.A.link == null || p.B.link == null) continue;
-            Deliver(p.A, HookMask.CollisionExit, new Collision(p.A, p.B, null, Vector3.Zero), null);
-            Deliver(p.B, HookMask.CollisionExit, new Collision(p.B, p.A, null, Vector3.Zero), null);
+            Deliver(p.A, HookMask.CollisionExit, new Collision(p.A, p.B, default, Vector3.Zero), null);
+            Deliver(p.B, HookMask.CollisionExit, new Collision(p.B, p.A, default, Vector3.Zero), null);
         }
         foreach (var key in entered)
         {
             if (!touching.TryGetValue(key, out var p)) continue;
             if (p.A.link == null || p.B.link == null) continue;
-            var snap = snapshots[key];
+            var snap = snapshots[key]; // a copy: handlers may end contacts and edit the table
             var a = snap.A;
             var b = snap.B;
             Deliver(a, HookMask.CollisionEnter, new Collision(a, b, snap.ContactsFor(true), snap.RelativeVelocity), null);
@@ -193,15 +190,15 @@ internal sealed partial class PhysicsWorld
         {
             if (!before.TryGetValue(key, out var p)) continue;
             if (p.A.link == null || p.B.link == null) continue;
-            Deliver(p.A, HookMask.TriggerExit, null, p.B);
-            Deliver(p.B, HookMask.TriggerExit, null, p.A);
+            Deliver(p.A, HookMask.TriggerExit, default, p.B);
+            Deliver(p.B, HookMask.TriggerExit, default, p.A);
         }
         foreach (var key in entered)
         {
             if (!overlapping.TryGetValue(key, out var p)) continue;
             if (p.A.link == null || p.B.link == null) continue;
-            Deliver(p.A, HookMask.TriggerEnter, null, p.B);
-            Deliver(p.B, HookMask.TriggerEnter, null, p.A);
+            Deliver(p.A, HookMask.TriggerEnter, default, p.B);
+            Deliver(p.B, HookMask.TriggerEnter, default, p.A);
         }
         overlappingNow.Clear();
         entered.Clear();
@@ -227,15 +224,15 @@ internal sealed partial class PhysicsWorld
     // ---- delivery ----
 
     /// <summary>Calls the hook on every component of the collider's object and of its body's object that overrides it.</summary>
-    void Deliver(Collider self, HookMask hook, Collision? collision, Collider? other)
+    void Deliver(Collider self, HookMask hook, in Collision collision, Collider? other)
     {
         var own = self.SceneObject;
-        DeliverTo(own, hook, collision, other);
+        DeliverTo(own, hook, in collision, other);
         var body = self.link?.Component;
-        if (body != null && body.SceneObject != own) DeliverTo(body.SceneObject, hook, collision, other);
+        if (body != null && body.SceneObject != own) DeliverTo(body.SceneObject, hook, in collision, other);
     }
 
-    void DeliverTo(SceneObject o, HookMask hook, Collision? collision, Collider? other)
+    void DeliverTo(SceneObject o, HookMask hook, in Collision collision, Collider? other)
     {
         if (!o.IsAlive || !o.ActiveInHierarchy) return;
         var list = receiverLists.Count > 0 ? receiverLists.Pop() : new List<Component>();
@@ -247,8 +244,8 @@ internal sealed partial class PhysicsWorld
             {
                 switch (hook)
                 {
-                    case HookMask.CollisionEnter: c.OnCollisionEnter(collision!); break;
-                    case HookMask.CollisionExit: c.OnCollisionExit(collision!); break;
+                    case HookMask.CollisionEnter: c.OnCollisionEnter(collision); break;
+                    case HookMask.CollisionExit: c.OnCollisionExit(collision); break;
                     case HookMask.TriggerEnter: c.OnTriggerEnter(other!); break;
                     case HookMask.TriggerExit: c.OnTriggerExit(other!); break;
                 }

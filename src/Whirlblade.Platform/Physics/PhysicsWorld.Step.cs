@@ -12,17 +12,35 @@ internal sealed partial class PhysicsWorld
     public override void Run(float step)
     {
         if (world == null || step <= 0) return;
+        Timing.Begin();
         if (deterministicApplied != Engine.Deterministic) ApplyDeterminism(world);
         SyncTransforms(teleportMovers: false);
         RetryJoints();
+        RefreshPairs();
         ApplyQueuedPushes();
+        Timing.Lap(StepTiming.Stage.Sync);
         PrepareBodies(step);
         BeginContactCapture();
-        world.Step(step, multiThread: !Engine.Deterministic);
+        Timing.Lap(StepTiming.Stage.Prepare);
+        world.Step(step, multiThread: !Engine.Deterministic && world.RawData.ActiveRigidBodies.Length >= MultiThreadedFromAwakeBodies);
+        Timing.Lap(StepTiming.Stage.Solve);
         WriteBack();
+        Timing.Lap(StepTiming.Stage.WriteBack);
         DispatchContacts();
+        Timing.Lap(StepTiming.Stage.Contacts);
         UpdateTriggers();
+        Timing.Lap(StepTiming.Stage.Triggers);
+        Timing.EndStep();
     }
+
+    /// <summary>
+    /// Below this many awake bodies one thread steps faster than eight: waking the workers costs
+    /// more than they save (measured with falling ragdoll piles; the crossover lay at 50–90).
+    /// </summary>
+    internal const int MultiThreadedFromAwakeBodies = 64;
+
+    /// <summary>Where the physics steps spent their time since the last <see cref="StepTiming.Clear"/>.</summary>
+    internal StepTiming Timing { get; } = new();
 
     /// <summary>
     /// Pushes transform changes made since the physics last looked. Movers are driven to their new
@@ -102,11 +120,7 @@ internal sealed partial class PhysicsWorld
                     DriveTo(link, pos, rot, dt);
                     NoteEnd(link, pos, rot);
                 }
-                else
-                {
-                    jb.Orientation = rot.ToJ();
-                    jb.Position = (pos + Vector3.Transform(link.CenterOfMass, rot)).ToJ();
-                }
+                else PlaceAt(link, pos, rot);
                 continue;
             }
             if (rb.IsKinematic)

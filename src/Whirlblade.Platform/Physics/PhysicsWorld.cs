@@ -62,6 +62,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         var w = new World();
         w.BroadPhaseFilter = filter;
+        InstallPairFilter(w);
         w.Gravity = Physics.Gravity.ToJ();
         ApplyDeterminism(w);
         return w;
@@ -91,6 +92,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         nextColliderId = 1;
         pendingRebuilds.Clear();
         rebuildBatchDepth = 0;
+        stalePairs.Clear();
+        pairRulesChanged = false;
         queuedPushes.Clear();
     }
 
@@ -371,25 +374,16 @@ internal sealed partial class PhysicsWorld : EngineSystem
         return a > 1e-9f && b > 1e-9f && c > 1e-9f && a + b >= c * 0.999f && a + c >= b * 0.999f && b + c >= a * 0.999f;
     }
 
-    void PlaceBody(BodyLink link)
-    {
-        var tr = link.Transform;
-        var rot = tr.Rotation;
-        var jb = link.Body;
-        var p = tr.Position + Vector3.Transform(link.CenterOfMass, rot);
-        // Each write drops the body's cached contacts, so write only what moved.
-        if (jb.Position.ToN() != p) jb.Position = p.ToJ();
-        if (jb.Orientation.ToN() != rot) jb.Orientation = rot.ToJ();
-    }
-
     void OnLayerChanged(SceneObject o)
     {
         if (world == null) return;
         foreach (var comp in o.Components)
         {
             if (comp is not Collider c || c.link == null) continue;
+            if (c.layer == o.Layer) continue;
             c.layer = o.Layer;
             DropFilteredContacts(c.link);
+            PairsChanged(c.link);
         }
     }
 

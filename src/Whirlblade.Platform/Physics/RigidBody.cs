@@ -77,6 +77,7 @@ public sealed class RigidBody : Component
             if (link == null) return;
             link.DetectCollisions = value;
             if (!value) PhysicsWorld.Instance.DropFilteredContacts(link);
+            PhysicsWorld.Instance.PairsChanged(link);
         }
     }
 

@@ -16,6 +16,9 @@ internal static class Cloner
     {
         public required Func<object> Create;
         public required FieldPlan[] Fields;
+        /// <summary>Clones made with this (reflection) plan; the second one asks for a compiled plan.</summary>
+        public int Uses;
+        public bool Compiled;
     }
 
     readonly struct FieldPlan(Func<object, object?> get, Action<object, object?> set, Action<object, object>? copyPlain)
@@ -127,11 +130,22 @@ internal static class Cloner
         return v;
     }
 
-    static Plan PlanFor(Type t) => plans.GetOrAdd(t, BuildPlan);
-
-    static Plan BuildPlan(Type t)
+    /// <summary>
+    /// A type's first plan works through reflection: compiling accessors costs about a millisecond
+    /// per type, which a start-up that clones most types once would pay on the main thread. A type
+    /// cloned again gets compiled accessors, built on a worker thread and swapped in when ready.
+    /// </summary>
+    static Plan PlanFor(Type t)
     {
-        var fields = new List<FieldPlan>();
+        var plan = plans.GetOrAdd(t, BuildReflectionPlan);
+        if (!plan.Compiled && ++plan.Uses == 2)
+            ThreadPool.UnsafeQueueUserWorkItem(static type => plans[type] = BuildCompiledPlan(type), t, preferLocal: false);
+        return plan;
+    }
+
+    static List<FieldInfo> ClonedFields(Type t)
+    {
+        var fields = new List<FieldInfo>();
         for (var type = t; type != null && type != typeof(Component) && type != typeof(object); type = type.BaseType)
         {
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -140,13 +154,29 @@ internal static class Cloner
                 if (f.IsDefined(typeof(NotClonedAttribute))) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(AuthoredAttribute))) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsDefined(typeof(AuthoredAttribute))) continue;
-                fields.Add(new FieldPlan(Getter(f), Setter(f), IsPlain(f.FieldType) ? PlainCopier(f) : null));
+                fields.Add(f);
             }
         }
-        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new InvalidOperationException($"{t.Name} needs a parameterless constructor to be cloned");
+        return fields;
+    }
+
+    static ConstructorInfo Constructor(Type t) =>
+        t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+        ?? throw new InvalidOperationException($"{t.Name} needs a parameterless constructor to be cloned");
+
+    static Plan BuildReflectionPlan(Type t)
+    {
+        var ctor = Constructor(t);
+        var fields = ClonedFields(t).Select(f => new FieldPlan(f.GetValue, f.SetValue, IsPlain(f.FieldType) ? (src, dst) => f.SetValue(dst, f.GetValue(src)) : null));
+        return new Plan { Create = () => ctor.Invoke(null), Fields = fields.ToArray() };
+    }
+
+    static Plan BuildCompiledPlan(Type t)
+    {
+        var ctor = Constructor(t);
+        var fields = ClonedFields(t).Select(f => new FieldPlan(Getter(f), Setter(f), IsPlain(f.FieldType) ? PlainCopier(f) : null));
         var create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
-        return new Plan { Create = create, Fields = fields.ToArray() };
+        return new Plan { Create = create, Fields = fields.ToArray(), Compiled = true };
     }
 
     static bool IsPlain(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && !ContainsReferences(t));

@@ -28,6 +28,11 @@ public static class GameScene
 
     static void Build()
     {
+        // What first runs mid-round (cuts, deaths, the spin, the win and its screens) is compiled
+        // on a worker now, so the first of each does not stall its frame.
+        CodeWarmUp.Begin(typeof(Platform.Slicing.FigureCut), typeof(Platform.Ragdoll.Puppet), typeof(Platform.Particles.ParticleSystem),
+            typeof(Platform.Tweening.Tween), typeof(Whirlblade.Opponents.Enemy), typeof(Whirlblade.Effects.SplatsManager), typeof(Whirlblade.Hero.Player), typeof(Flow.GameController),
+            typeof(Interface.UIManager), typeof(RigidBody));
         RenderSettings.Reset();
         // Near enough that the far edge of the view hazes toward the horizon colour.
         RenderSettings.FogStart = 24f;
@@ -41,7 +46,7 @@ public static class GameScene
         {
             // A player's progress must survive program starts; tests switch the wipe on.
             settings.CLEAR_SAVES = false;
-            settings.levelsTemplates = LevelTemplates.All;
+            settings.levelsTemplates = LevelTemplates.Catalog;
         });
         new SceneObject("GameController").AddComponent<GameController>();
         new SceneObject("RoundStats").AddComponent<RoundStats>();

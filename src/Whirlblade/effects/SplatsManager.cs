@@ -199,13 +199,17 @@ public sealed class SplatsManager : Component
         quad.Transform.Position = position;
         quad.Transform.LocalScale = new Vector3(Random.Range(m.minSize, m.maxSize), 1f, Random.Range(minSize, maxSize));
         quad.SetActive(true);
-        renderer.Mesh = QuadMesh();
+        renderer.Mesh = SharedQuad;
         m.remData.Add(new SplatsRemData { obj = quad, leftTime = m.lifetime });
         Tweens.PunchScale(quad.Transform, PunchVector, PunchDuration, PunchVibrato, PunchElasticity);
         return quad;
     }
 
     static readonly int[] QuadTriangles = { 0, 2, 1, 2, 3, 1 };
+
+    // Every splat draws the same unit quad (its size is in the scale): one mesh, uploaded once.
+    static Mesh? sharedQuad;
+    static Mesh SharedQuad => sharedQuad ??= QuadMesh();
 
     static Mesh QuadMesh()
     {

@@ -31,7 +31,7 @@ public sealed class GameSettings : Component
     public float enemyAttackDistance = 2f;
     public GSMinMaxFloat damageTimeIntervalsFirstHit = new(0.1f, 0.4f);
     public GSMinMaxFloat damageTimeIntervals = new(0.4f, 0.5f);
-    public LevelObject[] levelsTemplates = Array.Empty<LevelObject>();
+    public LevelCatalog levelsTemplates = LevelCatalog.Empty;
     List<int>? _lastUsedLevelsDatas;
 
     public static bool isFirstRun { get; private set; } = true;
@@ -171,9 +171,9 @@ public sealed class GameSettings : Component
             var level = root.GetComponent<LevelObject>();
             if (level != null && !level.isRuntime) root.DestroyImmediate();
         }
-        if (levelsTemplates.Length == 0) return;
+        if (levelsTemplates.Count == 0) return;
         int index = curLevel - 1;
-        if (index >= levelsTemplates.Length) index %= levelsTemplates.Length;
+        if (index >= levelsTemplates.Count) index %= levelsTemplates.Count;
         var copy = SceneManager.Instantiate(levelsTemplates[index]);
         copy.isRuntime = true;
         copy.SceneObject.SetActive(true);

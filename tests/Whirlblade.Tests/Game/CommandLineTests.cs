@@ -19,6 +19,7 @@ public sealed class CommandLineTests
         Assert.Equal((120, -4, 3), (o.Frames, o.Seed, o.Level));
         Assert.Equal(("d", "r.txt", "s.png", "Test"), (o.DataDir, o.Record, o.Screenshot, o.Scene));
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal(250, CommandLine.Parse(new[] { "--scene", "Horde", "--enemies", "250" }).options!.Enemies);
         Assert.Equal((Antialiasing.X4, ShadowQuality.High), (o.Antialiasing, o.Shadows));
     }
 
@@ -44,6 +45,9 @@ public sealed class CommandLineTests
     [InlineData("--size 10x10", "64 to 16384")]
     [InlineData("--data-dir --headless", "--data-dir expects a value")]
     [InlineData("--record a --replay b", "cannot be used together")]
+    [InlineData("--enemies 50", "--enemies needs --scene Horde")]
+    [InlineData("--scene Horde --enemies 0", "from 1 to 1000")]
+    [InlineData("--scene Horde --enemies 5000", "from 1 to 1000")]
     [InlineData("--msaa 8", "--msaa expects off, 2 or 4")]
     [InlineData("--shadows ultra", "--shadows expects off, low or high")]
     [InlineData("--bench-window --headless", "draws in the window")]

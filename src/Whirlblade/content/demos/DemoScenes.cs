@@ -18,5 +18,6 @@ public static class DemoScenes
         Hero.HeroDemo.Register();
         Hero.CombatDemo.Register();
         Opponents.OpponentsDemo.Register();
+        HordeScene.Register();
     }
 }

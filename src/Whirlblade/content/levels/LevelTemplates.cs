@@ -6,23 +6,32 @@ using Whirlblade.World;
 namespace Whirlblade.Content;
 
 /// <summary>
-/// Turns the level files into level templates (roots carrying a <see cref="LevelObject"/>), once per
-/// program run. A file that fails its checks is reported and left out; play goes on with the rest.
+/// Turns the level files into level templates (roots carrying a <see cref="LevelObject"/>). The
+/// files are read once per program run; each template is built when its level is first played. A
+/// file that fails its checks is reported and left out; play goes on with the rest.
 /// </summary>
 public static class LevelTemplates
 {
-    static LevelObject[]? built;
+    static LevelCatalog? catalog;
 
-    static LevelTemplates() => Engine.RegisterReset(() => built = null);
+    static LevelTemplates() => Engine.RegisterReset(() => catalog = null);
 
-    /// <summary>The templates of every valid file in <see cref="LevelFolder.Path"/>, in play order.</summary>
-    public static LevelObject[] All => built is { } b && b.All(t => t.IsAlive) ? b : built = BuildFolder(LevelFolder.Path);
+    /// <summary>Every valid file in <see cref="LevelFolder.Path"/>, in play order.</summary>
+    public static LevelCatalog Catalog => catalog ??= ReadFolder(LevelFolder.Path);
 
-    public static LevelObject[] BuildFolder(string folder)
+    public static LevelCatalog ReadFolder(string folder)
     {
         var (levels, errors) = LevelFileReader.ReadFolder(folder);
         foreach (var e in errors) Log.Info($"Levels: {e}; the file is skipped.");
-        return levels.Select(Build).ToArray();
+        var files = levels.ToArray();
+        return new LevelCatalog(files.Length, i => Build(files[i]));
+    }
+
+    /// <summary>Every template of the folder, built now.</summary>
+    public static LevelObject[] BuildFolder(string folder)
+    {
+        var levels = ReadFolder(folder);
+        return Enumerable.Range(0, levels.Count).Select(i => levels[i]).ToArray();
     }
 
     /// <summary>The template of one level: ground, win zone, then every placed piece.</summary>

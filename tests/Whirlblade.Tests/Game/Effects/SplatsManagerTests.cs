@@ -147,7 +147,7 @@ public sealed class SplatsManagerTests : EngineTest
         Assert.Equal(new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f) }, mesh.Vertices);
         Assert.Equal(new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f) }, mesh.Uvs);
         Assert.Equal(new[] { 0, 2, 1, 2, 3, 1 }, mesh.Triangles);
-        Assert.NotSame(mesh, quads[1].GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(mesh, quads[1].GetComponent<MeshRenderer>()!.Mesh); // one quad mesh serves every splat
     }
 
     [Fact]

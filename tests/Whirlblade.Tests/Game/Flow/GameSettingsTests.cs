@@ -27,7 +27,7 @@ public class GameSettingsTests : EngineTest
             o.SetActive(false);
             var s = o.AddComponent<GameSettings>();
             s.CLEAR_SAVES = clearSaves;
-            s.levelsTemplates = templates;
+            s.levelsTemplates = LevelCatalog.Of(templates);
             o.SetActive(true);
         });
     }
@@ -96,7 +96,7 @@ public class GameSettingsTests : EngineTest
         Assert.False(authored.ActiveSelf); // never plays by itself
         var o = new SceneObject("GameSettings");
         o.SetActive(false);
-        o.AddComponent<GameSettings>().levelsTemplates = new[] { SceneObject.CreateTemplate("Only").AddComponent<LevelObject>() };
+        o.AddComponent<GameSettings>().levelsTemplates = LevelCatalog.Of(SceneObject.CreateTemplate("Only").AddComponent<LevelObject>());
         o.SetActive(true);
         Assert.False(authored.IsAlive);
         Assert.StartsWith("Only", PlayedTemplate());

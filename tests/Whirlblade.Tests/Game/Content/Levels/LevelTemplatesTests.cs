@@ -79,7 +79,20 @@ public class LevelTemplatesTests : EngineTest
     [Fact]
     public void Every_shipped_level_builds()
     {
-        Assert.True(LevelTemplates.All.Length >= 5);
+        Assert.True(LevelTemplates.BuildFolder(LevelFolder.Path).Length >= 5);
         Assert.DoesNotContain(log, l => l.Contains("is skipped"));
+    }
+
+    [Fact]
+    public void A_level_is_built_when_first_played_and_again_once_destroyed()
+    {
+        var levels = LevelTemplates.Catalog;
+        Assert.True(levels.Count >= 5);
+        Assert.DoesNotContain(SceneManager.TemplateStore.RootObjects, r => r.GetComponent<LevelObject>() != null);
+        var second = levels[1];
+        Assert.Same(second, levels[1]);
+        Assert.Single(SceneManager.TemplateStore.RootObjects, r => r.GetComponent<LevelObject>() != null);
+        second.SceneObject.DestroyImmediate();
+        Assert.True(levels[1].IsAlive);
     }
 }

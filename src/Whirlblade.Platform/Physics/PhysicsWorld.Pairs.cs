@@ -1,0 +1,64 @@
+using Jitter2.Collision.Shapes;
+
+namespace Whirlblade.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    // Links whose pairing rules changed since the last step (layer, collisions on or off).
+    readonly List<BodyLink> stalePairs = new();
+    readonly List<RigidBodyShape> scratchReinsert = new();
+    bool pairRulesChanged;
+
+    /// <summary>
+    /// Pairs the layer rules rule out are never made: in a dense crowd the broadphase would
+    /// otherwise hold, and walk every step, hundreds of thousands of pairs that can never touch.
+    /// The per-step filter still judges what may change from step to step (joints, ignored pairs,
+    /// kinematic switches).
+    /// </summary>
+    static void InstallPairFilter(Jitter2.World w) => w.DynamicTree.Filter = CollisionFilter.MayPair;
+
+    /// <summary>The layer matrix changed: existing contacts it now forbids end, and every pair is judged again at the next step.</summary>
+    public void LayerRulesChanged()
+    {
+        DropAllFilteredContacts();
+        pairRulesChanged = true;
+    }
+
+    /// <summary>The body's pairs are judged again at the next step (its layer or collision switch changed).</summary>
+    public void PairsChanged(BodyLink link)
+    {
+        if (link.PairsStale) return;
+        link.PairsStale = true;
+        stalePairs.Add(link);
+    }
+
+    /// <summary>Brings the broadphase's pairs up to date with the rules before the solver runs.</summary>
+    void RefreshPairs()
+    {
+        if (pairRulesChanged)
+        {
+            pairRulesChanged = false;
+            foreach (var link in stalePairs) link.PairsStale = false;
+            stalePairs.Clear();
+            InstallPairFilter(world!); // setting the filter rebuilds every pair
+            return;
+        }
+        foreach (var link in stalePairs)
+        {
+            if (!link.PairsStale) continue;
+            link.PairsStale = false;
+            if (link.Body.IsValid) Reinsert(link.Body);
+        }
+        stalePairs.Clear();
+    }
+
+    // Taking the shapes out and back (same shapes, same ids, mass kept) makes the broadphase pair them anew.
+    void Reinsert(Jitter2.Dynamics.RigidBody jb)
+    {
+        scratchReinsert.Clear();
+        foreach (var s in jb.Shapes) scratchReinsert.Add(s);
+        foreach (var s in scratchReinsert) jb.RemoveShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        foreach (var s in scratchReinsert) jb.AddShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        scratchReinsert.Clear();
+    }
+}

@@ -1,0 +1,34 @@
+namespace Whirlblade.Flow;
+
+/// <summary>
+/// The levels in play order. Each template is built the first time its level is played (and
+/// again if it was destroyed since), so a start builds only the level it plays.
+/// </summary>
+public sealed class LevelCatalog
+{
+    readonly Func<int, LevelObject> build;
+    readonly LevelObject?[] built;
+
+    public LevelCatalog(int count, Func<int, LevelObject> build)
+    {
+        this.build = build;
+        built = new LevelObject?[count];
+    }
+
+    /// <summary>Templates that already exist.</summary>
+    public static LevelCatalog Of(params LevelObject[] templates) => new(templates.Length, i => templates[i]);
+
+    public static readonly LevelCatalog Empty = Of();
+
+    public int Count => built.Length;
+
+    public LevelObject this[int index]
+    {
+        get
+        {
+            var t = built[index];
+            if (t == null || !t.IsAlive) built[index] = t = build(index);
+            return t;
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using Whirlblade.Platform;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Tests.Platform.Physics;
+
+using Physics = Whirlblade.Platform.Physics.Physics;
+
+public sealed class PlacementAndPairingTests : PhysicsTest
+{
+    [Fact]
+    public void Turning_a_resting_body_in_place_keeps_its_contact_and_follows_the_turn()
+    {
+        Floor();
+        var box = DynamicBox("box", new Vector3(0, 0.5f, 0));
+        var probe = box.AddComponent<ContactProbe>();
+        Steps(20);
+        for (int i = 1; i <= 40; i++)
+        {
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.02f);
+            Steps(1);
+        }
+        Assert.Equal(new[] { "enter floor" }, probe.Events);
+        float yaw = 2 * MathF.Atan2(box.Transform.Rotation.Y, box.Transform.Rotation.W);
+        Assert.InRange(yaw, 0.75f, 0.85f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
+    }
+
+    [Fact]
+    public void An_awake_body_moved_by_its_transform_is_found_there_before_the_step()
+    {
+        var box = DynamicBox("box", new Vector3(0, 5, 0));
+        Steps(2); // falling, awake
+        box.Transform.Position = new Vector3(10, 5, 0);
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(new Vector3(10, 20, 0), -Vector3.UnitY, out var hit, 30));
+        Assert.Same(box.SceneObject, hit.Collider.SceneObject);
+        Assert.False(Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 30));
+    }
+
+    public enum Switch { LayerOfObject, LayerMatrix, DetectCollisions }
+
+    // Two bodies that overlap and never move: the broadphase has no reason to look at them again,
+    // so allowing the pair must make it pair them anew.
+    [Theory]
+    [InlineData(Switch.LayerOfObject)]
+    [InlineData(Switch.LayerMatrix)]
+    [InlineData(Switch.DetectCollisions)]
+    public void A_still_pair_that_becomes_allowed_starts_to_collide(Switch how)
+    {
+        Layers.Define(20, "apart");
+        Physics.SetLayerCollision(20, 0, false);
+        StaticBox("block", Vector3.Zero, Vector3.One);
+        // Made inactive and set up before it joins, so the pair is judged apart from the start.
+        var o = new SceneObject("box");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(0.6f, 0, 0);
+        o.AddComponent<BoxCollider>();
+        var box = o.AddComponent<RigidBody>();
+        box.UseGravity = false;
+        if (how == Switch.DetectCollisions) box.DetectCollisions = false;
+        else o.Layer = 20;
+        o.SetActive(true);
+        Steps(10);
+        Assert.Equal(0.6f, box.Transform.Position.X, 3);
+
+        switch (how)
+        {
+            case Switch.LayerOfObject: box.SceneObject.Layer = 0; break;
+            case Switch.LayerMatrix: Physics.SetLayerCollision(20, 0, true); break;
+            case Switch.DetectCollisions: box.DetectCollisions = true; break;
+        }
+        Steps(30);
+        Assert.True(box.Transform.Position.X > 0.9f, $"pushed out of the block, at {box.Transform.Position.X}");
+    }
+
+    /// <summary>Reads every contact of each event and counts them, keeping nothing.</summary>
+    sealed class ContactCounter : Component
+    {
+        public int Enters, Exits, Points;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Enters++;
+            foreach (var p in c.Contacts) if (p.Separation < 1f) Points++;
+        }
+        protected internal override void OnCollisionExit(Collision c) => Exits++;
+    }
+
+    [Fact]
+    public void Bouncing_contacts_report_their_points_without_allocating()
+    {
+        Floor();
+        var boxes = Enumerable.Range(0, 6).Select(i => DynamicBox($"box{i}", new Vector3(i * 1.5f, 0.5f, 0))).ToList();
+        var counters = boxes.Select(b => b.AddComponent<ContactCounter>()).ToList();
+        void Hop() { foreach (var b in boxes) b.Velocity = new Vector3(0, 3, 0); }
+        for (int i = 0; i < 3; i++) { Hop(); Steps(40); } // warm up: tables and pools reach their size
+
+        int enters = counters.Sum(c => c.Enters);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) { Hop(); Steps(40); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(enters + 18, counters.Sum(c => c.Enters));
+        Assert.True(counters.All(c => c.Points >= c.Enters), "each landing reports its points");
+        Assert.Equal(0, allocated);
+    }
+}
