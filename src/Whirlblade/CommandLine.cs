@@ -12,7 +12,11 @@ public sealed record GameOptions
     public bool Deterministic { get; init; }
     public string? DataDir { get; init; }
     public int? Level { get; init; }
-    public bool Autoplay { get; init; }
+    public bool Autoplay => Bot != null;
+    /// <summary>The bot that plays, when one does: <see cref="Autoplay.BotProfile.Expert"/> for a bare --autoplay.</summary>
+    public Autoplay.BotProfile? Bot { get; init; }
+    /// <summary>--level-map: the level number and the PNG to write.</summary>
+    public (int level, string path)? LevelMap { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public string? Screenshot { get; init; }
@@ -55,7 +59,9 @@ public static class CommandLine
           --data-dir DIR        keep the store, log, analytics and caches in DIR
                                 (default $XDG_DATA_HOME/whirlblade or ~/.local/share/whirlblade)
           --level N             start at level N, 1 to 99999 (stored as the current level)
-          --autoplay            a bot plays through the pointer
+          --autoplay[=KIND]     a bot plays through the pointer: expert (the default) or human
+                                (reacts 250 ms late, aims a few degrees off, strokes at human speed)
+          --level-map N FILE    write a top-down PNG map of level N to FILE and exit
           --record FILE         write every frame's pointer input to FILE
           --replay FILE         play pointer input back from FILE
           --screenshot PNG      after the last frame (see --frames) write a PNG of the window
@@ -93,7 +99,22 @@ public static class CommandLine
                 case "--version": o = o with { Version = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--deterministic": o = o with { Deterministic = true }; break;
-                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--autoplay": o = o with { Bot = Autoplay.BotProfile.Expert }; break;
+                case var bot when bot.StartsWith("--autoplay=", StringComparison.Ordinal):
+                {
+                    var profile = Autoplay.BotProfile.Named(bot["--autoplay=".Length..]);
+                    if (profile == null) err = $"--autoplay= expects one of {string.Join(", ", Autoplay.BotProfile.All.Select(p => p.Name))}, got '{bot["--autoplay=".Length..]}'";
+                    else o = o with { Bot = profile };
+                    break;
+                }
+                case "--level-map":
+                {
+                    err = Int(a, Value(), 1, Flow.GameSettings.MaxLevel, out var mapLevel);
+                    if (err != null) break;
+                    err = Text(a, Value(), out var mapPath);
+                    if (err == null) o = o with { LevelMap = (mapLevel!.Value, mapPath!) };
+                    break;
+                }
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--bench-window": o = o with { BenchWindow = true }; break;

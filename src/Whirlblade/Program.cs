@@ -65,6 +65,7 @@ public static class Program
         Random.Seed(Random.ProgramSeed);
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
+        if (o.LevelMap is { } map) return WriteLevelMap(map.level, map.path);
         GameContent.RegisterAll();
         if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
 
@@ -80,7 +81,7 @@ public static class Program
         if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
 
         if (o.Enemies is int enemies) Content.Demos.HordeScene.Enemies = enemies;
-        var bot = o.Autoplay ? new Autoplay.AutoplayInput() : null;
+        var bot = o.Bot is { } profile ? new Autoplay.AutoplayInput(Random.ProgramSeed, profile) : null;
         IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
         // The horde's hero runs on its own unless a bot or a replay steers it.
         if (scripted == null && scene == Content.Demos.HordeScene.Name) scripted = Content.Demos.HordeScene.RunnerInput(o.Width, o.Height);
@@ -233,6 +234,22 @@ public static class Program
         foreach (var e in errors) Err(e.ToString());
         Out($"{levels.Count} valid level file(s), {errors.Count} problem(s)");
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The top-down map of the <paramref name="number"/>th level in play order, as a PNG.</summary>
+    static int WriteLevelMap(int number, string path)
+    {
+        var (levels, errors) = World.LevelFileReader.ReadFolder(World.LevelFolder.Path);
+        foreach (var e in errors) Err(e.ToString());
+        if (number > levels.Count)
+        {
+            Err($"whirlblade: --level-map: level {number} asked for, but there are {levels.Count} valid level file(s)");
+            return 2;
+        }
+        var level = levels[number - 1];
+        File.WriteAllBytes(path, LevelMap.Png(level));
+        Out($"{level.FileName}: map written to {path}");
+        return 0;
     }
 
 #pragma warning disable RS0030 // the command line itself talks to the terminal

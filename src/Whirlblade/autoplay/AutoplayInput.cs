@@ -2,6 +2,7 @@ using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
+using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Autoplay;
 
@@ -24,7 +25,6 @@ public sealed class AutoplayInput : IInputSource
     /// <summary>Finger distance from the press point while steering: past the run threshold, and a full reversal stays under a swipe.</summary>
     public const float SteerRadiusCm = 0.6f;
     public const float FlickLengthCm = 2.4f;
-    public const int FlickMoveFrames = 4;
     /// <summary>A running hold is let go and taken again after this much charge, short of the first spin at 1 s.</summary>
     public const float RegripAfterSeconds = 0.8f;
     public const float MinChargeSeconds = 1.05f;
@@ -36,7 +36,6 @@ public sealed class AutoplayInput : IInputSource
     public const int MinEnemiesForCharge = 3;
     const int TapHoldFrames = 2;
     const int TapRestFrames = 12;
-    const int FlickCooldownFrames = 6;
     const int ChargeCooldownFrames = 180;
     const int StuckCheckFrames = 45;
     const float StuckDistance = 1f;
@@ -48,6 +47,8 @@ public sealed class AutoplayInput : IInputSource
     readonly Finger finger = new();
     readonly GameGlance glance = new();
     readonly int seed;
+    readonly BotProfile profile;
+    readonly SeenHistory seen;
     Mode mode;
     int modeFrames;
     int frame;
@@ -67,7 +68,16 @@ public sealed class AutoplayInput : IInputSource
 
     public AutoplayInput() : this(Random.ProgramSeed) { }
 
-    public AutoplayInput(int seed) => this.seed = seed;
+    public AutoplayInput(int seed) : this(seed, BotProfile.Expert) { }
+
+    public AutoplayInput(int seed, BotProfile profile)
+    {
+        this.seed = seed;
+        this.profile = profile;
+        seen = new SeenHistory(profile.ReactionFrames);
+    }
+
+    public BotProfile Profile => profile;
 
     public AutoplayStats Stats { get; } = new();
     public GameGlance Glance => glance;
@@ -78,6 +88,7 @@ public sealed class AutoplayInput : IInputSource
         frame++;
         finger.Tick(Time.DeltaTime, glance.HeroSpinning);
         glance.Look();
+        seen.Record(glance, ChargeGatherRadius, ChargeReleaseRadius);
         Stats.Observe(glance, frame);
         modeFrames++;
         LearnFromGestures();
@@ -160,24 +171,31 @@ public sealed class AutoplayInput : IInputSource
             Enter(Mode.Idle);
             return;
         }
-        var enemy = CanDash ? glance.NearestEnemy : null;
+        // What the bot acts on now is what it saw a reaction time ago.
+        var view = seen.Delayed;
+        var enemy = CanDash ? view.Nearest : null;
         if (enemy != null)
         {
             TrackChase(enemy);
+            if (Component.Exists(enemy) && RampRoute.Via(glance.HeroPosition, enemy.controlBodyPos, glance.Ramps) is { } waypoint)
+            {
+                Steer(Miss(waypoint - glance.HeroPosition, frame / SteerNoiseFrames * 2));
+                return;
+            }
             if (CanSpin && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
-                && glance.EnemiesWithin(ChargeGatherRadius) >= MinEnemiesForCharge)
+                && view.WithinGather >= MinEnemiesForCharge)
             {
                 StartCharge();
                 return;
             }
             if (!glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
-                && glance.NearestEnemyDistance <= FlickTriggerDistance
-                && (!finger.Held || finger.ChargeSeconds + (FlickMoveFrames + 1) * HeadlessFrame < RegripAfterSeconds + 0.1f))
+                && view.NearestDistance <= FlickTriggerDistance
+                && (!finger.Held || finger.ChargeSeconds + (profile.FlickMoveFrames + 1) * HeadlessFrame < RegripAfterSeconds + 0.1f))
             {
-                StartFlick(enemy.controlBodyPos - glance.HeroPosition);
+                StartFlick(Miss(AimAt(enemy, view), Stats.Flicks * 2 + 1));
                 return;
             }
-            Steer(enemy.controlBodyPos - glance.HeroPosition);
+            Steer(Miss(AimAt(enemy, view), frame / SteerNoiseFrames * 2));
             return;
         }
         if (glance.WinZoneCentre is { } goal)
@@ -192,15 +210,38 @@ public sealed class AutoplayInput : IInputSource
     const float HeadlessFrame = 1f / 60f;
 
     /// <summary>Distance at which a flick starts: the dash reach, less what the gesture itself takes while the two close in.</summary>
-    static float FlickTriggerDistance
+    float FlickTriggerDistance
     {
         get
         {
             var c = GameSettings.config;
             float reach = (c?.playerAttackSpeed ?? 50f) * (c?.playerAttackTime ?? 0.17f);
-            return reach * 0.88f;
+            return reach * profile.FlickReachShare;
         }
     }
+
+    /// <summary>
+    /// Where to aim at an enemy noticed a reaction time ago: where it is now, as a player leads a
+    /// target it has been watching; the view it was noticed in when it has gone since.
+    /// </summary>
+    Vector3 AimAt(Enemy enemy, Seen view) =>
+        Component.Exists(enemy) && !enemy.isDead ? enemy.controlBodyPos - glance.HeroPosition : view.ToNearest;
+
+    /// <summary>A steering hand holds its small error for about a third of a second before it drifts.</summary>
+    const int SteerNoiseFrames = 20;
+
+    /// <summary>
+    /// <paramref name="world"/> turned by the profile's aim error: a bell-shaped draw, fixed by the
+    /// seed and <paramref name="n"/>, about <see cref="BotProfile.AimNoiseDegrees"/> wide.
+    /// </summary>
+    Vector3 Miss(Vector3 world, int n)
+    {
+        if (profile.AimNoiseDegrees <= 0f) return world;
+        float degrees = (Jitter(AimNoiseStream + n * 3) + Jitter(AimNoiseStream + n * 3 + 1) + Jitter(AimNoiseStream + n * 3 + 2)) * profile.AimNoiseDegrees;
+        return Vector3.Transform(world, MathUtil.AngleAxis(degrees, Vector3.UnitY));
+    }
+
+    const int AimNoiseStream = 1 << 24;
 
     /// <summary>An enemy chased for long without a kill is out of reach (fallen off, behind a wall): leave it.</summary>
     void TrackChase(Enemy enemy)
@@ -299,15 +340,15 @@ public sealed class AutoplayInput : IInputSource
     {
         int moving = modeFrames - (flickPressed ? 1 : 0);
         if (moving <= 0) return;
-        if (moving <= FlickMoveFrames)
+        if (moving <= profile.FlickMoveFrames)
         {
-            finger.MoveTo(flickFrom + flickDir * ScreenDrag.Pixels(FlickLengthCm) * moving / FlickMoveFrames);
+            finger.MoveTo(flickFrom + flickDir * ScreenDrag.Pixels(FlickLengthCm) * moving / profile.FlickMoveFrames);
             return;
         }
         finger.Release();
         Stats.Flicks++;
         dashCheckUntil = frame + GestureEffectFrames;
-        nextFlickFrame = frame + FlickCooldownFrames;
+        nextFlickFrame = frame + profile.FlickCooldownFrames;
         Enter(Mode.Idle);
     }
 
@@ -334,10 +375,11 @@ public sealed class AutoplayInput : IInputSource
             return;
         }
         float charge = finger.ChargeSeconds;
-        int group = Math.Min(MinEnemiesForCharge, glance.LivingEnemies.Count);
-        bool groupClose = group > 0 && glance.EnemiesWithin(ChargeReleaseRadius) >= group;
-        bool hit = glance.NearestEnemyDistance <= EnemyReach;
-        if (charge >= FullChargeSeconds || (charge >= MinChargeSeconds && (groupClose || hit || glance.LivingEnemies.Count == 0)))
+        var view = seen.Delayed;
+        int group = Math.Min(MinEnemiesForCharge, view.Living);
+        bool groupClose = group > 0 && view.WithinRelease >= group;
+        bool hit = view.NearestDistance <= EnemyReach;
+        if (charge >= FullChargeSeconds || (charge >= MinChargeSeconds && (groupClose || hit || view.Living == 0)))
         {
             finger.Release();
             Stats.SpinsCharged++;

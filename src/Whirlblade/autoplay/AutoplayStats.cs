@@ -6,8 +6,8 @@ using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Autoplay;
 
-/// <summary>One round the bot played: the level, the bot's frames at its start and end, how it ended.</summary>
-public sealed record AutoplayRound(string Level, int StartFrame, int EndFrame, bool Won, int CutKills, int SpinKills)
+/// <summary>One round the bot played: the level, the bot's frames at its start and end, how it ended, the hero's health left.</summary>
+public sealed record AutoplayRound(string Level, int StartFrame, int EndFrame, bool Won, int CutKills, int SpinKills, float HealthLeft = 0f)
 {
     public int Frames => EndFrame - StartFrame;
 }
@@ -65,10 +65,10 @@ public sealed class AutoplayStats
         if (roundStart >= 0 && round.gameFinished && !roundLogged)
         {
             roundLogged = true;
-            var r = new AutoplayRound(level, roundStart, frame, round.isWin, roundCuts, roundSpinKills);
+            var r = new AutoplayRound(level, roundStart, frame, round.isWin, roundCuts, roundSpinKills, glance.Hero?.health ?? 0f);
             rounds.Add(r);
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: {r.Level} {(r.Won ? "complete" : "fail")} at frame {r.EndFrame} ({r.Frames} frames of play); kills by cut {r.CutKills}, by spin {r.SpinKills}; flicks {Flicks}, spins charged {SpinsCharged} so far"));
+                $"autoplay: {r.Level} {(r.Won ? "complete" : "fail")} at frame {r.EndFrame} ({r.Frames} frames of play, health left {r.HealthLeft:0.##}); kills by cut {r.CutKills}, by spin {r.SpinKills}; flicks {Flicks}, spins charged {SpinsCharged} so far"));
         }
     }
 

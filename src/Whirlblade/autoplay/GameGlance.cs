@@ -6,6 +6,7 @@ using Whirlblade.Platform.Interface;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Toolkit;
+using Whirlblade.World;
 
 namespace Whirlblade.Autoplay;
 
@@ -22,6 +23,7 @@ public sealed class GameGlance
 
     readonly List<Enemy> living = new();
     readonly List<WinZone> winZones = new();
+    readonly List<RampPath> ramps = new();
     readonly HashSet<Enemy> ignored = new();
     object? scene;
     StartScreen? startScreen;
@@ -59,6 +61,7 @@ public sealed class GameGlance
             scene = SceneManager.ActiveScene;
             startScreen = null;
             winZones.Clear();
+            ramps.Clear();
             ignored.Clear();
             lastSearchFrame = frame - SearchIntervalFrames;
         }
@@ -68,6 +71,9 @@ public sealed class GameGlance
         LookForWinZone();
         ButtonToPress = FindButton();
     }
+
+    /// <summary>The level's ramps, found with its win zone.</summary>
+    public IReadOnlyList<RampPath> Ramps => ramps;
 
     /// <summary>Living enemies within <paramref name="radius"/> of the hero, horizontally.</summary>
     public int EnemiesWithin(float radius)
@@ -120,8 +126,12 @@ public sealed class GameGlance
         if (winZones.Count == 0 && frame - lastSearchFrame >= SearchIntervalFrames)
         {
             lastSearchFrame = frame;
+            ramps.Clear();
             foreach (var root in SceneManager.RootObjects)
+            {
                 winZones.AddRange(root.GetComponentsInChildren<WinZone>());
+                ramps.AddRange(root.GetComponentsInChildren<RampPath>());
+            }
         }
         WinZoneCentre = null;
         float best = float.PositiveInfinity;

@@ -1,15 +1,66 @@
 using Whirlblade.Hero;
+using Whirlblade.Opponents;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Flow;
 
-/// <summary>The trigger that wins the round when the hero walks into it.</summary>
+/// <summary>
+/// The trigger that wins the round when the hero walks into it. A gate that opens when clear
+/// stays shut (its bars shown) while an enemy lives or a wave is still to come; a hero already
+/// standing in it wins the moment it opens.
+/// </summary>
 public sealed class WinZone : Component
 {
+    public bool opensWhenClear;
+    /// <summary>Shown while the gate is shut.</summary>
+    public SceneObject? bars;
+    bool heroInside;
+
+    public bool isOpen { get; private set; }
+
+    protected override void OnStart()
+    {
+        isOpen = !opensWhenClear;
+        showBars();
+    }
+
+    protected override void OnFrame()
+    {
+        if (isOpen || !GameController.GameStarted || !isClear()) return;
+        isOpen = true;
+        showBars();
+        if (heroInside) win();
+    }
+
+    /// <summary>An enemy this far below the floor has fallen out of the level and no longer holds the gate.</summary>
+    public const float FellOutBelowY = -5f;
+
+    /// <summary>No living enemy in the level and no wave still to come.</summary>
+    public static bool isClear()
+    {
+        if (SpawnWave.waiting.Count > 0) return false;
+        foreach (var e in Enemy.allEnemies)
+            if (!e.isDead && e.controlBodyPos.Y > FellOutBelowY) return false;
+        return true;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponentInParent<Player>() == null) return;
-        GameController.current?.onWin(0);
+        heroInside = true;
+        if (isOpen) win();
     }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GetComponentInParent<Player>() != null) heroInside = false;
+    }
+
+    void showBars()
+    {
+        if (SceneObject.Exists(bars)) bars!.SetActive(!isOpen);
+    }
+
+    static void win() => GameController.current?.onWin(0);
 }

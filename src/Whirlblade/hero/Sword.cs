@@ -147,6 +147,13 @@ public sealed class Sword : Component
     /// <summary>The push that carries a cut enemy: against the blade's last motion.</summary>
     public Vector3 killPush => MathUtil.SafeNormalize(_prevPos - _pos) * KillPush;
 
+    /// <summary>
+    /// The blade cuts only while the hero dashes or spins. A held blade that enemies walk into
+    /// would kill everything that comes at the hero from the front, so only enemies from behind
+    /// could ever land a punch.
+    /// </summary>
+    public bool isSwung => !Exists(player) || player!.isAttacking || player.isInSpinMode;
+
     void onBladeCollision(Collision c)
     {
         if (c.ContactCount == 0) return;
@@ -155,7 +162,7 @@ public sealed class Sword : Component
         if (((1 << layer) & hitMask) != 0)
         {
             var enemy = other.GetComponentInParent<Enemy>();
-            if (enemy == null || enemy.isDead) return;
+            if (enemy == null || enemy.isDead || !isSwung) return;
             if (Exists(player)) player!.onEnemyKill(enemy);
             enemy.kill(slicePlaneAt(c.GetContact(0).Point), killPush);
         }

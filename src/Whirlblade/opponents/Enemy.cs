@@ -56,6 +56,8 @@ public partial class Enemy : Component
     public bool isAttacking { get; protected set; }
     public bool isChasing { get; protected set; }
     protected Vector3 suckVel;
+    /// <summary>Share of the shared run speed this enemy runs at; a level may field slower ones.</summary>
+    public float runSpeedShare = 1f;
 
     const string ControllerBodyName = "ControllerBody";
     const string ControlBodyHelperName = "ControlBodyHelperObj";
@@ -134,6 +136,7 @@ public partial class Enemy : Component
             removeAllComponents<Collider>(animator.SceneObject);
         }
 
+        if (GetComponent<PunchFlash>() == null) AddComponent<PunchFlash>();
         GameLayers.SetRecursively(SceneObject, GameLayers.Enemy);
         if (charControllerBody != null) GameLayers.Set(charControllerBody.SceneObject, GameLayers.EnemyCharcterController);
         if (animator != null)
@@ -180,17 +183,46 @@ public partial class Enemy : Component
         if (!GameController.GameStarted || !inited || isDead || gameFinished) return;
         if (Component.Exists(controlBody) && !controlBody!.IsKinematic && puppet != null && puppet.SceneObject.ActiveInHierarchy && puppet.IsActive)
             controlBody.IsKinematic = true;
-        if (isAttacking)
-        {
-            leftTimeToDamage -= Time.DeltaTime;
-            if (leftTimeToDamage < 0f)
-            {
-                var hero = Player.current;
-                if (hero != null && !hero.isInSpinMode) hero.recieveDamage(1f);
-                leftTimeToDamage = EnemyTuning.drawHitInterval();
-            }
-        }
+        if (isAttacking) countDownToPunch();
         updateMove();
+    }
+
+    /// <summary>Game seconds an enemy shows its drawn-back, flashing fist before the punch lands.</summary>
+    public const float PunchWindUpSeconds = 0.45f;
+
+    /// <summary>The fist is drawn back and the punch is coming; see <see cref="punchWindUpLeft"/>.</summary>
+    public bool isWindingUp { get; private set; }
+    /// <summary>Seconds of the wind-up still to go while <see cref="isWindingUp"/>.</summary>
+    public float punchWindUpLeft => isWindingUp ? MathF.Max(0f, leftTimeToDamage) : 0f;
+
+    /// <summary>
+    /// Every hit is announced: when the hit timer runs out the enemy winds up for
+    /// <see cref="PunchWindUpSeconds"/>, and only then does the punch land, on a hero still within
+    /// reach, so a hero that sees it coming can step away from any side.
+    /// </summary>
+    void countDownToPunch()
+    {
+        leftTimeToDamage -= Time.DeltaTime;
+        if (leftTimeToDamage >= 0f) return;
+        if (!isWindingUp)
+        {
+            isWindingUp = true;
+            leftTimeToDamage = PunchWindUpSeconds;
+            animator?.Play("WindUp", -1, 0f);
+            return;
+        }
+        isWindingUp = false;
+        animator?.Play("Punch", -1, 0f);
+        var hero = Player.current;
+        if (hero != null && !hero.isInSpinMode && inPunchReach(hero)) hero.recieveDamage(1f);
+        leftTimeToDamage = EnemyTuning.drawHitInterval();
+    }
+
+    /// <summary>Within the distance at which an attacking enemy keeps attacking.</summary>
+    bool inPunchReach(Player hero)
+    {
+        float reach = 1.4f * EnemyTuning.enemyAttackDistance;
+        return (hero.controlBodyPos - controlBodyPos).LengthSquared() <= reach * reach;
     }
 
     /// <summary>Chase, attack, pull, puppet drag and upper-body swing for one physics step.</summary>
@@ -219,7 +251,7 @@ public partial class Enemy : Component
         if (isChasing)
         {
             mover.Transform.Rotation = MathUtil.LookRotation(flat);
-            mover.Velocity = mover.Transform.Forward * EnemyTuning.enemyRunSpeed;
+            mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare);
         }
         else if (isAttacking)
         {
@@ -292,7 +324,8 @@ public partial class Enemy : Component
         isAttacking = true;
         isChasing = false;
         wakePuppet();
-        animator?.Play("Attack", -1, Random.Value);
+        isWindingUp = false;
+        animator?.Play("Guard", -1, Random.Value);
         leftTimeToDamage = EnemyTuning.drawFirstHitDelay();
     }
 
@@ -301,6 +334,7 @@ public partial class Enemy : Component
         if (isChasing) return;
         isAttacking = false;
         isChasing = true;
+        isWindingUp = false;
         wakePuppet();
         animator?.Play("Run", -1, Random.Value);
     }

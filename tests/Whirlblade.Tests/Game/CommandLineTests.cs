@@ -21,6 +21,16 @@ public sealed class CommandLineTests
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Equal(250, CommandLine.Parse(new[] { "--scene", "Horde", "--enemies", "250" }).options!.Enemies);
         Assert.Equal((Antialiasing.X4, ShadowQuality.High), (o.Antialiasing, o.Shadows));
+        Assert.Same(Whirlblade.Autoplay.BotProfile.Expert, o.Bot);
+    }
+
+    [Fact]
+    public void Picks_the_human_bot_and_the_level_map()
+    {
+        var (o, err) = CommandLine.Parse(new[] { "--autoplay=human", "--level-map", "4", "map.png" });
+        Assert.Null(err);
+        Assert.Same(Whirlblade.Autoplay.BotProfile.Human, o!.Bot);
+        Assert.Equal((4, "map.png"), o.LevelMap);
     }
 
     [Fact]
@@ -48,6 +58,9 @@ public sealed class CommandLineTests
     [InlineData("--enemies 50", "--enemies needs --scene Horde")]
     [InlineData("--scene Horde --enemies 0", "from 1 to 1000")]
     [InlineData("--scene Horde --enemies 5000", "from 1 to 1000")]
+    [InlineData("--autoplay=pro", "expects one of expert, human, got 'pro'")]
+    [InlineData("--level-map 0 m.png", "--level-map expects a whole number from 1")]
+    [InlineData("--level-map 2", "--level-map expects a value")]
     [InlineData("--msaa 8", "--msaa expects off, 2 or 4")]
     [InlineData("--shadows ultra", "--shadows expects off, low or high")]
     [InlineData("--bench-window --headless", "draws in the window")]

@@ -31,6 +31,27 @@ internal static class ActionClips
         .Key(0.5f, Guard()).Key(0.6f, LeftPunch()).Key(0.66f, LeftPunch()).Key(0.86f, Guard())
         .Build();
 
+    /// <summary>The right fist drawn back past the ear, shoulders turned away: the punch is coming.</summary>
+    static FigurePose CockedRight() => Guard()
+        .Set(Hips, 0, 10).Set(Chest, 2, 26).Set(Spine, 4, 12).Set(Head, -8, -18)
+        .Set(RightUpperArm, -20, 0, 62).Set(RightLowerArm, -135, -10).Set(RightHand, 20)
+        .Set(RightShoulder, 0, 14, 6).Set(RightUpperLeg, 14, 12, 6).Set(RightLowerLeg, 28);
+
+    /// <summary>Guard with a light bounce, between punches.</summary>
+    public static AnimationClip Guarding() => new ClipBuilder("Guard", 1f, loop: true, Footing.Planted)
+        .Key(0f, Guard()).Key(0.5f, Guard().At(new Vector3(0, FigurePose.StandingHips.Y - 0.1f, 0))).Key(1f, Guard())
+        .Build();
+
+    /// <summary>From guard to the cocked fist, held; as long as the enemies' punch wind-up.</summary>
+    public static AnimationClip WindUp() => new ClipBuilder("WindUp", 0.45f, loop: false, Footing.Planted)
+        .Key(0f, Guard()).Key(0.28f, CockedRight()).Key(0.45f, CockedRight().Add(Chest, 0, 4))
+        .Build();
+
+    /// <summary>The cocked fist thrown as a right cross, then back to guard.</summary>
+    public static AnimationClip Punch() => new ClipBuilder("Punch", 0.5f, loop: false, Footing.Planted)
+        .Key(0f, CockedRight()).Key(0.07f, RightPunch()).Key(0.2f, RightPunch()).Key(0.5f, Guard())
+        .Build();
+
     /// <summary>
     /// Wind-up and overhand throw with the right hand: the hand comes up to the shoulder by 0.5 s
     /// (the held object appears there), is drawn back over the head, whips forward to point at the

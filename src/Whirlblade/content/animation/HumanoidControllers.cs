@@ -21,13 +21,21 @@ public static class HumanoidControllers
         layer.AddState("WinAnim", HumanoidClips.Get("WinSword"));
     });
 
-    /// <summary>Enemy: "Idle", "Run", "Attack" (a punch loop).</summary>
+    /// <summary>Enemy: "Idle", "Run", "Attack" (a punch loop) and the telegraphed punch: "Guard", "WindUp", "Punch".</summary>
     public static AnimatorController Enemy => Get("Enemy", layer =>
     {
         layer.AddState("Idle", HumanoidClips.Get("Idle"));
         layer.AddState("Run", HumanoidClips.Get("Run"));
         layer.AddState("Attack", HumanoidClips.Get("Attack"));
+        AddPunchStates(layer);
     });
+
+    static void AddPunchStates(AnimatorControllerLayer layer)
+    {
+        layer.AddState("Guard", HumanoidClips.Get("Guard"));
+        layer.AddState("WindUp", HumanoidClips.Get("WindUp"));
+        layer.AddState("Punch", HumanoidClips.Get("Punch"));
+    }
 
     /// <summary>Baked-animation enemy: the enemy's states plus the two run styles "RunBaked1" and "RunBaked2".</summary>
     public static AnimatorController BakedEnemy => Get("BakedEnemy", layer =>
@@ -35,6 +43,7 @@ public static class HumanoidControllers
         layer.AddState("Idle", HumanoidClips.Get("Idle"));
         layer.AddState("Run", HumanoidClips.Get("Run"));
         layer.AddState("Attack", HumanoidClips.Get("Attack"));
+        AddPunchStates(layer);
         layer.AddState("RunBaked1", HumanoidClips.Get("RunBaked1"));
         layer.AddState("RunBaked2", HumanoidClips.Get("RunBaked2"));
     });

@@ -1,5 +1,7 @@
 using Whirlblade.Content.Hero;
 using Whirlblade.Content.Opponents;
+using Whirlblade.Flow;
+using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
@@ -9,7 +11,7 @@ namespace Whirlblade.Content;
 
 /// <summary>
 /// Builds every placed piece of a level file under the level's root: the terrain strip, the
-/// hero's start, the props, obstacles, enemies and crowd figures. Living pieces are cloned from
+/// hero's start, the props, obstacles, enemies, crowd figures, the waves held back and the hints. Living pieces are cloned from
 /// their templates, so every round's copy of the level brings fresh ones. The reader admits only
 /// the kinds these builders know.
 /// </summary>
@@ -23,9 +25,27 @@ public static class LevelBuilders
         foreach (var p in file.Props) LevelProps.Build(p, parent);
         foreach (var p in file.Obstacles)
             if (ObstacleTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent) == null) throw UnknownKind("obstacles", p.Kind);
-        foreach (var p in file.Enemies)
-            if (OpponentTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent) == null) throw UnknownKind("enemies", p.Kind);
+        foreach (var p in file.Enemies) BuildEnemy(p, parent);
         foreach (var p in file.Crowd) BuildCrowd(p, parent);
+        for (int i = 0; i < file.Waves.Count; i++) BuildWave(i + 1, file.Waves[i], parent);
+        if (file.Hints.Count > 0) parent.SceneObject.AddComponent<LevelHints>().hints = file.Hints.ToArray();
+    }
+
+    static void BuildEnemy(Placement p, Transform parent)
+    {
+        var enemy = OpponentTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent) ?? throw UnknownKind("enemies", p.Kind);
+        if (enemy.GetComponent<Enemy>() is { } e) e.runSpeedShare = p.Speed;
+    }
+
+    /// <summary>The wave's enemies under an inactive group, and the trigger that lets them in.</summary>
+    static void BuildWave(int number, SpawnWaveData wave, Transform parent)
+    {
+        var group = new SceneObject($"Wave{number}", parent);
+        group.SetActive(false);
+        foreach (var p in wave.Enemies) BuildEnemy(p, group.Transform);
+        var trigger = new SceneObject($"Wave{number}Trigger", parent).AddComponent<SpawnWave>();
+        trigger.atHeroZ = wave.AtHeroZ;
+        trigger.wave = group;
     }
 
     internal static ArgumentException UnknownKind(string list, string kind) => new($"no {list} of kind '{kind}'", nameof(kind));

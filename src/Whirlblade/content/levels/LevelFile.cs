@@ -18,6 +18,10 @@ public sealed record LevelFile
     public IReadOnlyList<Placement> Obstacles { get; init; } = Array.Empty<Placement>();
     public IReadOnlyList<Placement> Crowd { get; init; } = Array.Empty<Placement>();
     public IReadOnlyList<Placement> Props { get; init; } = Array.Empty<Placement>();
+    /// <summary>Groups of enemies that appear when the hero gets far enough along the run.</summary>
+    public IReadOnlyList<SpawnWaveData> Waves { get; init; } = Array.Empty<SpawnWaveData>();
+    /// <summary>Lines of text shown on screen while the hero is within a stretch of the run.</summary>
+    public IReadOnlyList<LevelHintData> Hints { get; init; } = Array.Empty<LevelHintData>();
 }
 
 /// <summary>The walkable floor: a slab from z = 0 to <see cref="Length"/>, <see cref="Width"/> wide, centred on x = 0.</summary>
@@ -28,10 +32,20 @@ public sealed record TerrainStripData(IReadOnlyList<string> Tiles, string? Start
 
 public sealed record HeroStartData(Vector3 Position, float RotationY);
 
-public sealed record WinZoneData(Vector3 Position, Vector3 Size);
+/// <summary>The gate that ends the level; with <paramref name="OpensWhenClear"/> it stays shut while any enemy lives or any wave is still to come.</summary>
+public sealed record WinZoneData(Vector3 Position, Vector3 Size, bool OpensWhenClear = false);
 
-/// <summary>Something placed in the level: its kind, pose and optional size and walk target.</summary>
-public sealed record Placement(string Kind, Vector3 Position, float RotationY, Vector3? Size = null, Vector3? WalkTo = null);
+/// <summary>Enemies that stay out of the level until the hero's z first reaches <paramref name="AtHeroZ"/>.</summary>
+public sealed record SpawnWaveData(float AtHeroZ, IReadOnlyList<Placement> Enemies);
+
+/// <summary>On-screen text shown while the hero's z lies in [<paramref name="FromZ"/>, <paramref name="ToZ"/>).</summary>
+public sealed record LevelHintData(string Text, float FromZ, float ToZ);
+
+/// <summary>
+/// Something placed in the level: its kind, pose and optional size and walk target; an enemy's
+/// <paramref name="Speed"/> is its share of the standard run speed (never above it).
+/// </summary>
+public sealed record Placement(string Kind, Vector3 Position, float RotationY, Vector3? Size = null, Vector3? WalkTo = null, float Speed = 1f);
 
 /// <summary>The kinds each list of a level file accepts.</summary>
 public static class LevelKinds
@@ -40,7 +54,7 @@ public static class LevelKinds
     public static readonly string[] Enemies = { "enemy", "baked", "thrower" };
     public static readonly string[] Obstacles = { "barrel", "crate" };
     public static readonly string[] Crowd = { "crowd" };
-    public static readonly string[] Props = { "wall", "pillar", "fence", "rock", "tree", "ramp" };
+    public static readonly string[] Props = { "wall", "pillar", "fence", "rock", "tree", "ramp", "platform" };
     public static readonly string[] GroundStyles = { "sand", "grass" };
     public static readonly string[] TerrainTiles = { "sand", "grass", "dunes", "meadow" };
 }

@@ -77,7 +77,11 @@ public static class LevelFileReader
                 return (null, ctx.Errors);
             }
             ctx.NoDuplicateFields(root, "");
-            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props");
+            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints");
+            var ground = ReadGround(ctx, root);
+            var winZone = ReadWinZone(ctx, root);
+            var enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false);
+            var waves = ReadWaves(ctx, root);
             var level = new LevelFile
             {
                 FileName = fileName,
@@ -85,14 +89,16 @@ public static class LevelFileReader
                 Title = ctx.String(root, "title", "", required: true) ?? "",
                 NumThrows = ctx.Int(root, "numThrows", "", 3, 0, 99),
                 ReplaceEnemyAvatar = ctx.String(root, "replaceEnemyAvatar", "", required: false),
-                Ground = ReadGround(ctx, root),
+                Ground = ground,
                 Terrain = ReadTerrain(ctx, root),
                 Hero = ReadHero(ctx, root),
-                WinZone = ReadWinZone(ctx, root),
-                Enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false),
+                WinZone = winZone,
+                Enemies = enemies,
                 Obstacles = ReadPlacements(ctx, root, "obstacles", LevelKinds.Obstacles, allowWalk: false),
                 Crowd = ReadPlacements(ctx, root, "crowd", LevelKinds.Crowd, allowWalk: true),
                 Props = ReadPlacements(ctx, root, "props", LevelKinds.Props, allowWalk: false),
+                Waves = waves,
+                Hints = ReadHints(ctx, root),
             };
             if (ctx.Errors.Count == 0) ctx.Errors.AddRange(LevelRules.Check(level));
             return ctx.Errors.Count == 0 ? (level, ctx.Errors) : (null, ctx.Errors);
@@ -143,30 +149,70 @@ public static class LevelFileReader
     static WinZoneData ReadWinZone(Context ctx, JsonElement root)
     {
         if (!ctx.Object(root, "winZone", "", required: true, out var w)) return new WinZoneData(Vector3.Zero, Vector3.One);
-        ctx.OnlyFields(w, "winZone", "position", "size");
+        ctx.OnlyFields(w, "winZone", "position", "size", "opensWhenClear");
         var size = ctx.Vec(w, "size", "winZone", required: false) ?? new Vector3(8, 3, 4);
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) ctx.Error("winZone.size", "expected three positive numbers");
-        return new WinZoneData(ctx.Vec(w, "position", "winZone", required: true) ?? Vector3.Zero, size);
+        return new WinZoneData(ctx.Vec(w, "position", "winZone", required: true) ?? Vector3.Zero, size,
+            ctx.Bool(w, "opensWhenClear", "winZone", false));
     }
 
-    static List<Placement> ReadPlacements(Context ctx, JsonElement root, string list, string[] kinds, bool allowWalk)
+    static List<SpawnWaveData> ReadWaves(Context ctx, JsonElement root)
+    {
+        var result = new List<SpawnWaveData>();
+        foreach (var (w, at) in ctx.Objects(root, "waves"))
+        {
+            ctx.OnlyFields(w, at, "atHeroZ", "enemies");
+            if (!w.TryGetProperty("atHeroZ", out _)) ctx.Error($"{at}.atHeroZ", "missing; expected the hero's z that lets the wave in");
+            float z = ctx.Float(w, "atHeroZ", at, 0, -MaxExtent, MaxExtent);
+            var enemies = ReadPlacements(ctx, w, "enemies", LevelKinds.Enemies, allowWalk: false, at);
+            if (enemies.Count == 0 && !ctx.HasErrorsUnder($"{at}.enemies")) ctx.Error($"{at}.enemies", "expected a non-empty list of enemies");
+            result.Add(new SpawnWaveData(z, enemies));
+        }
+        return result;
+    }
+
+    /// <summary>Slowest share of the run speed an enemy may be given: slower ones would barely move.</summary>
+    public const float MinEnemySpeed = 0.2f;
+
+    public const int MaxHintLength = 60;
+    public const int MaxHintLineLength = 28;
+
+    static List<LevelHintData> ReadHints(Context ctx, JsonElement root)
+    {
+        var result = new List<LevelHintData>();
+        foreach (var (h, at) in ctx.Objects(root, "hints"))
+        {
+            ctx.OnlyFields(h, at, "text", "fromZ", "toZ");
+            string text = ctx.String(h, "text", at, required: true) ?? "";
+            if (text.Length > MaxHintLength) ctx.Error($"{at}.text", $"is {text.Length} characters; at most {MaxHintLength} fit on a phone screen");
+            else if (text.Split('\n').Any(line => line.Length > MaxHintLineLength))
+                ctx.Error($"{at}.text", $"has a line longer than {MaxHintLineLength} characters; break it with \\n");
+            if (!h.TryGetProperty("toZ", out _)) ctx.Error($"{at}.toZ", "missing; expected the hero's z where the hint goes away");
+            float from = ctx.Float(h, "fromZ", at, -MaxExtent, -MaxExtent, MaxExtent);
+            float to = ctx.Float(h, "toZ", at, from, -MaxExtent, MaxExtent);
+            if (h.TryGetProperty("toZ", out _) && to <= from)
+                ctx.Error($"{at}.toZ", string.Create(CultureInfo.InvariantCulture, $"expected more than fromZ ({from}), got {to}"));
+            result.Add(new LevelHintData(text, from, to));
+        }
+        return result;
+    }
+
+    static List<Placement> ReadPlacements(Context ctx, JsonElement root, string list, string[] kinds, bool allowWalk, string parent = "")
     {
         var result = new List<Placement>();
-        if (!root.TryGetProperty(list, out var arr)) return result;
-        if (arr.ValueKind != JsonValueKind.Array) { ctx.Error(list, $"expected a list, got {Show(arr)}"); return result; }
-        int i = 0;
-        foreach (var e in arr.EnumerateArray())
+        foreach (var (e, at) in ctx.Objects(root, list, parent))
         {
-            string at = $"{list}[{i++}]";
-            if (e.ValueKind != JsonValueKind.Object) { ctx.Error(at, $"expected an object, got {Show(e)}"); continue; }
+            bool enemy = list == "enemies";
             if (allowWalk) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "walkTo");
+            else if (enemy) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "speed");
             else ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size");
             string kind = ctx.Choice(e, "kind", at, kinds, kinds[0], required: kinds.Length > 1);
             var pos = ctx.Vec(e, "position", at, required: true) ?? Vector3.Zero;
             var size = ctx.Vec(e, "size", at, required: false);
             if (size is { } s && (s.X <= 0 || s.Y <= 0 || s.Z <= 0)) ctx.Error($"{at}.size", "expected three positive numbers");
             result.Add(new Placement(kind, pos, ctx.Float(e, "rotationY", at, 0, -360, 360), size,
-                allowWalk ? ctx.Vec(e, "walkTo", at, required: false) : null));
+                allowWalk ? ctx.Vec(e, "walkTo", at, required: false) : null,
+                enemy ? ctx.Float(e, "speed", at, 1f, MinEnemySpeed, 1f) : 1f));
         }
         return result;
     }
@@ -223,6 +269,31 @@ public static class LevelFileReader
             if (value.ValueKind == JsonValueKind.Object) return true;
             Error(Path(at, name), $"expected an object, got {Show(value)}");
             return false;
+        }
+
+        public bool HasErrorsUnder(string field) => Errors.Any(e => e.Field == field || e.Field.StartsWith(field + "[", StringComparison.Ordinal) || e.Field.StartsWith(field + ".", StringComparison.Ordinal));
+
+        /// <summary>The objects of the optional list <paramref name="list"/>, each with its field path; anything else in it is reported.</summary>
+        public IEnumerable<(JsonElement item, string at)> Objects(JsonElement o, string list, string parent = "")
+        {
+            string path = Path(parent, list);
+            if (!o.TryGetProperty(list, out var arr)) yield break;
+            if (arr.ValueKind != JsonValueKind.Array) { Error(path, $"expected a list, got {Show(arr)}"); yield break; }
+            int i = 0;
+            foreach (var e in arr.EnumerateArray())
+            {
+                string at = $"{path}[{i++}]";
+                if (e.ValueKind != JsonValueKind.Object) { Error(at, $"expected an object, got {Show(e)}"); continue; }
+                yield return (e, at);
+            }
+        }
+
+        public bool Bool(JsonElement o, string name, string at, bool fallback)
+        {
+            if (!o.TryGetProperty(name, out var v)) return fallback;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            Error(Path(at, name), $"expected true or false, got {Show(v)}");
+            return fallback;
         }
 
         public string? String(JsonElement o, string name, string at, bool required)

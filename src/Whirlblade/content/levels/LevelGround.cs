@@ -48,7 +48,8 @@ public static class LevelGround
         trigger.IsTrigger = true;
         trigger.Size = zoneData.Size;
         trigger.Center = new Vector3(0f, zoneData.Size.Y * 0.5f, 0f);
-        zone.AddComponent<WinZone>();
+        var winZone = zone.AddComponent<WinZone>();
+        winZone.opensWhenClear = zoneData.OpensWhenClear;
 
         var glow = new Material("Standard", GamePalette.Gold) { Name = "WinZoneGlow" };
         glow.SetColor("_EmisColor", GamePalette.GoldGlow);
@@ -64,6 +65,7 @@ public static class LevelGround
         var gateObject = new SceneObject("Gate", zone.Transform);
         LevelMeshes.Draw(gateObject, gate.ToMesh("WinGate"), glow, castShadows: true);
         BuildHalo(zone.Transform, zoneData.Size, height);
+        if (zoneData.OpensWhenClear) winZone.bars = BuildBars(zoneData.Size.X, height, zone.Transform);
         return zone;
     }
 
@@ -81,5 +83,18 @@ public static class LevelGround
         var floor = new SceneObject("FloorGlow", zone);
         var pool = new MeshBuilder().AddRect(new Vector3(0f, 0.08f, 0f), new Vector3(size.X * 1.0f, 0f, 0f), new Vector3(0f, 0f, MathF.Max(size.Z, 2f) * 1.5f));
         LevelMeshes.Draw(floor, pool.ToMesh("GateFloorGlow"), halo, castShadows: false);
+    }
+
+    /// <summary>Red bars across a gate that opens when clear; they show it is shut.</summary>
+    static SceneObject BuildBars(float width, float height, Transform zone)
+    {
+        var bars = new MeshBuilder();
+        int count = Math.Max(3, (int)MathF.Round(width / 1.2f));
+        for (int i = 1; i < count; i++)
+            bars.AddBox(new Vector3(0.22f, height, 0.22f), new Vector3(-width * 0.5f + width * i / count, height * 0.5f, 0f));
+        bars.AddBox(new Vector3(width, 0.25f, 0.25f), new Vector3(0f, height * 0.5f, 0f));
+        var o = new SceneObject("Bars", zone);
+        LevelMeshes.Draw(o, bars.ToMesh("GateBars"), new Material("Standard", GamePalette.Red) { Name = "GateBars" }, castShadows: true);
+        return o;
     }
 }

@@ -7,7 +7,7 @@ using Whirlblade.World;
 namespace Whirlblade.Content;
 
 /// <summary>
-/// Builders of the static props a level file places (walls, pillars, fences, rocks, trees, ramps):
+/// Builders of the static props a level file places (walls, pillars, fences, rocks, trees, ramps, platforms):
 /// low-poly meshes in vertex colours with static colliders. A placement's size, when given, is the
 /// prop's full extent; each kind has its own default.
 /// </summary>
@@ -23,7 +23,11 @@ public static class LevelProps
         ["rock"] = (new Vector3(1.8f, 1.2f, 1.5f), Rock),
         ["tree"] = (new Vector3(2.4f, 4.5f, 2.4f), Tree),
         ["ramp"] = (new Vector3(3f, 1f, 4f), Ramp),
+        ["platform"] = (new Vector3(6f, 1f, 6f), Platform),
     };
+
+    /// <summary>The full extent of a prop placed without a size.</summary>
+    public static Vector3 DefaultSize(string kind) => kinds.TryGetValue(kind, out var k) ? k.defaultSize : Vector3.One;
 
     public static void Build(Placement p, Transform parent)
     {
@@ -37,7 +41,13 @@ public static class LevelProps
         var mesh = new MeshBuilder();
         shape(mesh, size);
         LevelMeshes.Draw(o, mesh.ToMesh(o.Name), Color.White);
-        if (kind == "ramp") RampCollider(o, size);
+        if (kind == "ramp")
+        {
+            RampCollider(o, size);
+            var path = o.AddComponent<RampPath>();
+            path.localFoot = new Vector3(0f, 0f, -size.Z * 0.5f);
+            path.localTop = new Vector3(0f, size.Y, size.Z * 0.5f);
+        }
         else
         {
             // Trees block with their trunk only; everything else with its whole extent.
@@ -80,6 +90,15 @@ public static class LevelProps
         m.Color = GamePalette.Wood;
         m.AddBox(new Vector3(s.X * 0.6f, s.Y * 0.14f, s.Z), new Vector3(0f, s.Y * 0.45f, 0f));
         m.AddBox(new Vector3(s.X * 0.6f, s.Y * 0.14f, s.Z), new Vector3(0f, s.Y * 0.85f, 0f));
+    }
+
+    /// <summary>Raised ground to stand on: a stone block under a plank deck (a narrow one is a bridge).</summary>
+    static void Platform(MeshBuilder m, Vector3 s)
+    {
+        m.Color = GamePalette.Scaled(GamePalette.Stone, 0.9f);
+        m.AddBox(new Vector3(s.X, s.Y - 0.12f, s.Z), new Vector3(0f, (s.Y - 0.12f) * 0.5f, 0f));
+        m.Color = GamePalette.Wood;
+        m.AddBox(new Vector3(s.X + 0.08f, 0.12f, s.Z + 0.08f), new Vector3(0f, s.Y - 0.06f, 0f));
     }
 
     static void Rock(MeshBuilder m, Vector3 s)

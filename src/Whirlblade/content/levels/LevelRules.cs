@@ -4,7 +4,8 @@ namespace Whirlblade.World;
 
 /// <summary>
 /// Checks on a level that reads well but would not play: more pieces than a frame can carry, a
-/// hero or win zone off the floor, pieces below it. One row per rule, each naming the field it
+/// hero or win zone off the floor, pieces below it, waves that could never come, a gate with
+/// nothing to clear. One row per rule, each naming the field it
 /// checks, so a new field gets its check by adding a row.
 /// </summary>
 public static class LevelRules
@@ -39,6 +40,10 @@ public static class LevelRules
         AboveFloor("obstacles", l => l.Obstacles),
         AboveFloor("crowd", l => l.Crowd),
         AboveFloor("props", l => l.Props),
+        WavesFitWithTheRest,
+        WaveEnemiesAboveFloor,
+        WavesComeBeforeTheGate,
+        GateHasSomethingToClear,
     };
 
     /// <summary>Every rule the level breaks, as errors naming the file and field.</summary>
@@ -72,6 +77,31 @@ public static class LevelRules
             .Select((p, i) => (p.Position.Y, i))
             .Where(x => x.Y < MinPieceY || x.Y > MaxPieceY)
             .Select(x => ($"{list}[{x.i}].position", $"expected a height from {N(MinPieceY)} to {N(MaxPieceY)}, got {N(x.Y)}"));
+
+    /// <summary>Wave enemies join those already standing, so all of them count against the same cap.</summary>
+    static IEnumerable<(string, string)> WavesFitWithTheRest(LevelFile level)
+    {
+        int n = level.Enemies.Count + level.Waves.Sum(w => w.Enemies.Count), max = MaxPieces["enemies"];
+        return level.Waves.Count == 0 || n <= max ? None : One("waves", $"expected at most {max} enemies with those of the waves, got {n}");
+    }
+
+    static IEnumerable<(string, string)> WaveEnemiesAboveFloor(LevelFile level) =>
+        level.Waves.SelectMany((w, i) => AboveFloor($"waves[{i}].enemies", _ => w.Enemies)(level));
+
+    /// <summary>A wave let in at or past the gate's near edge could never come, and would hold a gate that opens when clear shut for ever.</summary>
+    static IEnumerable<(string, string)> WavesComeBeforeTheGate(LevelFile level)
+    {
+        float nearEdge = level.WinZone.Position.Z - level.WinZone.Size.Z * 0.5f;
+        return level.Waves
+            .Select((w, i) => (w.AtHeroZ, i))
+            .Where(x => x.AtHeroZ >= nearEdge)
+            .Select(x => ($"waves[{x.i}].atHeroZ", $"{N(x.AtHeroZ)} is at or past the win zone's near edge (z {N(nearEdge)}); the hero would finish before the wave comes"));
+    }
+
+    static IEnumerable<(string, string)> GateHasSomethingToClear(LevelFile level) =>
+        level.WinZone.OpensWhenClear && level.Enemies.Count == 0 && level.Waves.Count == 0
+            ? One("winZone.opensWhenClear", "the level has no enemies or waves to clear, so the gate would open at once")
+            : None;
 
     static readonly (string, string)[] None = Array.Empty<(string, string)>();
 

@@ -25,6 +25,7 @@ public static class HudBuilder
         var level = Label(top, "LevelTF", "LEVEL", 60, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(600, 80), TextEffect.Outline);
         level.AddComponent<LevelTF>().prefix = "LEVEL ";
         Kills(top);
+        Label(top, "HintTF", "", 46, GamePalette.Gold, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(700, 130), TextEffect.Outline).AddComponent<HintView>();
         Throws(ui);
         Joystick(ui);
         var restart = Button(ui, UIManager.IngameRestartBtnName, "", GamePalette.Blue, new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(140, 140), 84);

@@ -9,8 +9,8 @@ public sealed class HumanoidControllerTests : EngineTest
     public static TheoryData<string, string[]> StatesByKind => new()
     {
         { "Hero", new[] { "Idle", "Run", "WinAnim" } },
-        { "Enemy", new[] { "Idle", "Run", "Attack" } },
-        { "BakedEnemy", new[] { "Idle", "Run", "Attack", "RunBaked1", "RunBaked2" } },
+        { "Enemy", new[] { "Idle", "Run", "Attack", "Guard", "WindUp", "Punch" } },
+        { "BakedEnemy", new[] { "Idle", "Run", "Attack", "Guard", "WindUp", "Punch", "RunBaked1", "RunBaked2" } },
         { "Thrower", new[] { "Idle", "ThrowStart" } },
         { "Crowd", new[] { "Idle", "Walking", "GettingUp1", "GettingUp2" } },
     };

@@ -39,6 +39,22 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
     }
 
     [Fact]
+    public void The_human_like_bot_clears_the_first_level_inside_a_minute_and_the_expert_is_quicker()
+    {
+        int Level1Frames(string bot)
+        {
+            var data = Run(bot, "--level", "1");
+            var summary = File.ReadAllLines(data.File("whirlblade.log")).Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
+            var m = SummaryPattern().Match(summary);
+            Assert.True(m.Success && m.Groups["level1"].Value != "never", $"{bot} never finished level 1: {summary}");
+            return int.Parse(m.Groups["level1"].Value);
+        }
+        int human = Level1Frames("--autoplay=human");
+        Assert.True(human < 60 * 60, $"the human-like bot took {human} frames");
+        Assert.True(Level1Frames("--autoplay") < human, "the expert was no quicker than the human-like bot");
+    }
+
+    [Fact]
     public void A_recorded_bot_run_replays_to_the_same_outcome()
     {
         string recording = Path.Combine(Directory.CreateTempSubdirectory("whirlblade-rec-").FullName, "bot.input");

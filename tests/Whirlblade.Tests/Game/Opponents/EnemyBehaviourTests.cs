@@ -46,7 +46,7 @@ public sealed class EnemyBehaviourTests : OpponentsTest
     }
 
     [Fact]
-    public void Hits_come_first_after_a_tenth_to_four_tenths_then_every_four_to_five_tenths()
+    public void Hits_come_a_wind_up_after_the_first_delay_then_a_wind_up_after_each_interval()
     {
         var enemy = Spawn<Enemy>("baked", Vector3.Zero);
         var hero = Hero(enemy.controlBodyPos + new Vector3(0, 0, 1f));
@@ -63,8 +63,10 @@ public sealed class EnemyBehaviourTests : OpponentsTest
         }, 400, "six hits");
 
         const double slack = 0.021; // one physics step, the timer counts whole steps
-        Assert.InRange(hits[0] - attackStart, 0.1 - slack, 0.4 + slack);
-        for (int i = 1; i < hits.Count; i++) Assert.InRange(hits[i] - hits[i - 1], 0.4 - slack, 0.5 + slack);
+        // Every punch is announced by a wind-up of its own on top of the drawn delay.
+        double windUp = Enemy.PunchWindUpSeconds;
+        Assert.InRange(hits[0] - attackStart, 0.1 + windUp - slack, 0.4 + windUp + 2 * slack);
+        for (int i = 1; i < hits.Count; i++) Assert.InRange(hits[i] - hits[i - 1], 0.4 + windUp - slack, 0.5 + windUp + 2 * slack);
         Assert.All(hits.Zip(hits.Skip(1)), _ => Assert.True(enemy.isAttacking));
     }
 

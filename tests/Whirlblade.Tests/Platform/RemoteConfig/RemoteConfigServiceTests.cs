@@ -203,7 +203,7 @@ public sealed class RemoteConfigServiceTests : EngineTest
         RemoteConfigService.FetchConfigs(None, None);
 
         var response = Await();
-        Assert.Equal((RemoteConfigOrigin.Remote, 7), (response.Origin, response.GetInt("rateUsWindowFirstLevel")));
+        Assert.True((RemoteConfigOrigin.Remote, 7) == (response.Origin, response.GetInt("rateUsWindowFirstLevel")), string.Join("\n", log));
         Assert.Equal(new[] { "/config", "/v2/config" }, server.Requests);
     }
 

@@ -16,12 +16,16 @@ public sealed class LevelBuildersTests : GameSceneTest
 {
     static LevelFile Shipped(int level) => LevelFileReader.ReadFolder(LevelFolder.Path).levels.Single(l => l.Order == level);
 
+    static int FirstWith(Func<LevelFile, bool> has) => LevelFileReader.ReadFolder(LevelFolder.Path).levels.First(has).Order;
+
+    // Teaching hints, the crowd, waves behind a gate, raised nests, the terrain strip, the last level.
     [Theory]
     [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
     [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(15)]
     public void A_shipped_level_brings_every_piece_of_its_file_and_plays_without_errors(int level)
     {
         var file = Shipped(level);
@@ -36,6 +40,7 @@ public sealed class LevelBuildersTests : GameSceneTest
         Assert.Same(Player.current, root.GetComponentInChildren<Player>());
         Assert.True(Player.current!.inited, "the hero was not set up");
         Assert.Equal(file.Enemies.Count(e => e.Kind == "thrower"), root.GetComponentsInChildren<ThrowEnemy>().Length);
+        // Wave enemies stay out until their wave comes.
         Assert.Equal(file.Enemies.Count, Enemy.allEnemies.Count);
         Assert.Equal(file.Obstacles.Count, Obstacle.allObstacles.Count);
         Assert.Equal(file.Crowd.Count, Character.instances.Count);
@@ -48,19 +53,20 @@ public sealed class LevelBuildersTests : GameSceneTest
     public void A_crowd_figure_with_a_walk_target_sets_off_and_one_without_stands()
     {
         GameController.GameStarted = true;
-        GameSettings.curLevel = 2;
+        var file = Shipped(GameSettings.curLevel = FirstWith(l => l.Crowd.Any(c => c.WalkTo != null)));
         LoadGame();
         Host.RunFrames(5);
         var walking = Character.instances.Where(c => c.isGoingToTarget).ToArray();
-        Assert.Single(walking);
-        Assert.Equal(new Vector3(-6f, 0f, 108f), walking[0].targetTransform!.Position);
+        Assert.Equal(file.Crowd.Count(c => c.WalkTo != null), walking.Length);
+        Assert.Contains(walking, c => c.targetTransform!.Position == file.Crowd.First(p => p.WalkTo != null).WalkTo);
+        Assert.True(Character.instances.Count > walking.Length, "every crowd figure walks");
     }
 
     [Fact]
     public void The_terrain_strip_is_laid_ahead_of_the_hero_and_its_floor_is_level_with_the_ground()
     {
         GameController.GameStarted = true;
-        GameSettings.curLevel = 5;
+        GameSettings.curLevel = FirstWith(l => l.Terrain != null);
         LoadGame();
         Host.Frame();
         var strip = TilesGeneratorTerrain.instances.Single();

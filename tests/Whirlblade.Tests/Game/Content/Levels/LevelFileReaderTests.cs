@@ -53,6 +53,69 @@ public sealed class LevelFileReaderTests
         Assert.StartsWith(file, e.ToString());
     }
 
+    /// <summary>The minimal level with <paramref name="extra"/> fields added at the top (the win zone's near edge is at z 43).</summary>
+    static string With(string extra, string winZone = """{ "position": [0, 0, 45] }""") => $$"""
+        { "title": "T", "ground": { "length": 50, "width": 20 }, "hero": { "position": [0, 0, 2] },
+          "winZone": {{winZone}}, {{extra}} }
+        """;
+
+    const string OneEnemy = """ "enemies": [ { "kind": "enemy", "position": [0, 0, 20] } ] """;
+
+    [Theory]
+    [InlineData(""" "waves": [ { "atHeroZ": 44, "enemies": [ { "kind": "baked", "position": [0, 0, 30] } ] } ] """, "waves[0].atHeroZ", "past the win zone's near edge (z 43)")]
+    [InlineData(""" "waves": [ { "enemies": [ { "kind": "baked", "position": [0, 0, 30] } ] } ] """, "waves[0].atHeroZ", "missing")]
+    [InlineData(""" "waves": [ { "atHeroZ": 10, "enemies": [] } ] """, "waves[0].enemies", "non-empty list")]
+    [InlineData(""" "waves": [ { "atHeroZ": 10, "enemies": [ { "kind": "barrel", "position": [0, 0, 30] } ] } ] """, "waves[0].enemies[0].kind", "got 'barrel'")]
+    [InlineData(""" "waves": [ { "atHeroZ": 10, "at": 3, "enemies": [ { "kind": "baked", "position": [0, 0, 30] } ] } ] """, "waves[0].at", "unknown field")]
+    [InlineData(""" "waves": { "atHeroZ": 10 } """, "waves", "expected a list")]
+    [InlineData(""" "hints": [ { "text": "Run", "fromZ": 20, "toZ": 20 } ] """, "hints[0].toZ", "more than fromZ (20)")]
+    [InlineData(""" "hints": [ { "text": "Run" } ] """, "hints[0].toZ", "missing")]
+    [InlineData(""" "hints": [ { "text": "", "toZ": 9 } ] """, "hints[0].text", "non-empty text")]
+    [InlineData(""" "hints": [ { "text": "This hint line is far too long for a phone", "toZ": 9 } ] """, "hints[0].text", "longer than 28")]
+    [InlineData(""" "hints": [ { "text": "aaaaaaaaaaaaaaaaaaaa\nbbbbbbbbbbbbbbbbbbbb\ncccccccccccccccccccc", "toZ": 9 } ] """, "hints[0].text", "at most 60")]
+    [InlineData(""" "enemies": [ { "kind": "enemy", "position": [0, 0, 20], "speed": 1.5 } ] """, "enemies[0].speed", "from 0.2 to 1")]
+    [InlineData(""" "obstacles": [ { "kind": "barrel", "position": [0, 0, 20], "speed": 0.5 } ] """, "obstacles[0].speed", "unknown field")]
+    public void Broken_waves_hints_and_speeds_name_the_field_and_the_expectation(string extra, string field, string message)
+    {
+        var (level, errors) = LevelFileReader.Parse("03-new.json", With(extra));
+        Assert.Null(level);
+        var e = Assert.Single(errors);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith($"03-new.json: {field}: ", e.ToString());
+    }
+
+    [Theory]
+    [InlineData("""{ "position": [0, 0, 45], "opensWhenClear": "yes" }""", OneEnemy, "expected true or false")]
+    [InlineData("""{ "position": [0, 0, 45], "opensWhenClear": true }""", """ "props": [] """, "no enemies or waves to clear")]
+    public void A_gate_that_opens_when_clear_needs_a_flag_and_something_to_clear(string winZone, string extra, string message)
+    {
+        var (level, errors) = LevelFileReader.Parse("03-new.json", With(extra, winZone));
+        Assert.Null(level);
+        var e = Assert.Single(errors);
+        Assert.Equal("winZone.opensWhenClear", e.Field);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Waves_hints_gates_speeds_and_platforms_are_read_with_their_values()
+    {
+        var (level, errors) = LevelFileReader.Parse("03-new.json", With("""
+            "waves": [ { "atHeroZ": 12.5, "enemies": [ { "kind": "baked", "position": [-8, 0, 10], "rotationY": 90 } ] } ],
+            "hints": [ { "text": "Drag\nto run", "toZ": 9 } ],
+            "enemies": [ { "kind": "enemy", "position": [0, 0, 20], "speed": 0.35 } ],
+            "props": [ { "kind": "platform", "position": [5, 0, 20], "size": [4, 1.5, 4] } ]
+            """, """{ "position": [0, 0, 45], "opensWhenClear": true }"""));
+        Assert.Empty(errors);
+        Assert.True(level!.WinZone.OpensWhenClear);
+        var wave = Assert.Single(level.Waves);
+        Assert.Equal(12.5f, wave.AtHeroZ);
+        Assert.Equal(new Placement("baked", new Vector3(-8, 0, 10), 90f), Assert.Single(wave.Enemies));
+        Assert.Equal(new LevelHintData("Drag\nto run", -LevelFileReader.MaxExtent, 9f), Assert.Single(level.Hints));
+        Assert.Equal(0.35f, Assert.Single(level.Enemies).Speed);
+        Assert.Equal("platform", Assert.Single(level.Props).Kind);
+    }
+
     /// <summary>A valid level on a 110 m by 20 m floor, with <paramref name="extra"/> fields added at the top.</summary>
     static string Level(string hero = "[0, 0, 2]", string winZone = "[0, 0, 100]", string extra = "") => $$"""
         { "title": "T", "ground": { "length": 110, "width": 20 }, "hero": { "position": {{hero}} },
@@ -78,6 +141,8 @@ public sealed class LevelFileReaderTests
         { """, "numThrows": 2, "numThrows": 9""", "numThrows", "appears twice" },
         { """, "enemies": [ { "kind": "enemy", "position": [0, 0, 30], "kind": "thrower" } ]""", "enemies[0].kind", "appears twice" },
         { """, "ground": { "length": 50 }""", "ground", "appears twice" },
+        { """, "waves": [ { "atHeroZ": 10, "enemies": [ { "kind": "baked", "position": [0, -80, 30] } ] } ]""", "waves[0].enemies[0].position", "expected a height from -0.5 to 20, got -80" },
+        { Pieces("enemies", 30, "\"kind\": \"enemy\",") + """, "waves": [ { "atHeroZ": 10, "enemies": [""" + string.Join(", ", Enumerable.Repeat("""{ "kind": "baked", "position": [0, 0, 30] }""", 21)) + "] } ]", "waves", "expected at most 50 enemies with those of the waves, got 51" },
     };
 
     [Theory]

@@ -1,0 +1,62 @@
+using Whirlblade.Opponents;
+using Whirlblade.Platform.Rendering;
+
+namespace Whirlblade.Tests.Game.Combat;
+
+/// <summary>An enemy announces every punch and can land it from any side; a held blade no longer cuts.</summary>
+public sealed class PunchTelegraphTests : CombatTest
+{
+    static readonly int WindUpFrames = (int)MathF.Round(Enemy.PunchWindUpSeconds * 60f);
+
+    /// <summary>Runs frames until <paramref name="done"/> or <paramref name="limit"/> frames; the frames run.</summary>
+    int RunUntil(Func<bool> done, int limit)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (done()) return i;
+            Host.Frame();
+        }
+        Assert.Fail("the condition never came");
+        return limit;
+    }
+
+    static float Glow(Enemy e) => e.animator!.SceneObject.GetComponentsInChildren<Renderer>()
+        .SelectMany(r => r.SharedMaterials).Max(m => m.GetColor("_EmisColor").R);
+
+    [Theory]
+    [InlineData(0f, 5f)]   // in front, where the blade points
+    [InlineData(0f, -5f)]  // behind
+    [InlineData(5f, 0f)]   // at the side
+    public void A_punch_lands_only_after_a_wind_up_that_glows_from_any_side(float x, float z)
+    {
+        BuildArena(new Vector3(x, 0f, z));
+        var enemy = Enemy.allEnemies.Single();
+        RunUntil(() => enemy.isWindingUp, 240);
+        Assert.False(enemy.isDead, "the enemy died on a blade nobody swung");
+        Assert.Equal(5f, Hero.health);
+
+        Host.RunFrames(WindUpFrames / 2);
+        Assert.True(Glow(enemy) > 0.2f, "the wind-up does not glow");
+        Assert.Equal(5f, Hero.health);
+        Host.RunFrames(WindUpFrames - WindUpFrames / 2 - 3);
+        Assert.Equal(5f, Hero.health);
+        Host.RunFrames(6);
+        Assert.Equal(4f, Hero.health);
+        Assert.False(enemy.isWindingUp);
+        Host.RunFrames(2);
+        Assert.Equal(0f, Glow(enemy));
+    }
+
+    [Fact]
+    public void A_hero_that_steps_out_of_reach_during_the_wind_up_is_not_hit()
+    {
+        BuildArena(new Vector3(0f, 0f, 5f));
+        var enemy = Enemy.allEnemies.Single();
+        RunUntil(() => enemy.isWindingUp, 240);
+        // Out of reach, yet near enough that the enemy is still in its attack and lands the punch on air.
+        var away = Flat(Hero.controlBodyPos - enemy.controlBodyPos);
+        Mover.Move(Vector3.Normalize(away) * 3f);
+        Host.RunFrames(WindUpFrames + 2);
+        Assert.Equal(5f, Hero.health);
+    }
+}
