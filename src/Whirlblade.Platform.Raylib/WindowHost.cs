@@ -10,10 +10,15 @@ namespace Whirlblade.Platform.Raylib;
 /// <summary>The window could not be opened although a display answered.</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
-/// <summary>How the window opens; <see cref="Position"/> places it (screen pixels, top left), else the system does.</summary>
-public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Fullscreen = false, string Title = "Whirlblade", bool Hidden = false, bool Verbose = false)
+/// <summary>How the window opens; <see cref="Position"/> places a remembered window (screen pixels, top left), clamped to its monitor.</summary>
+/// <param name="FitMonitor">Ignore the size and open the largest portrait window that fits the monitor (<see cref="WindowPlacement.Fit"/>), centred.</param>
+/// <param name="IconPath">A PNG for the window's icon; none when null or missing.</param>
+public sealed record WindowOptions(int Width = 720, int Height = 1280, bool Fullscreen = false, string Title = "Whirlblade", bool Hidden = false, bool Verbose = false, bool FitMonitor = false, string? IconPath = null)
 {
     public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Opened hidden and shown once placed, since the monitor is known only once the window exists.</summary>
+    internal bool PlacedAfterOpening => FitMonitor || Position != null;
 }
 
 /// <summary>
@@ -55,7 +60,12 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         NativeLog.Install(options.Verbose);
         // No samples on the window itself: the frame target adds them when the setting asks.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        // High-DPI: on macOS a window is sized in points, and the flag gets it a framebuffer of the
+        // full pixel count. X11 and Windows windows are sized in pixels already, and there raylib's
+        // flag would draw everything again scaled by the monitor's scale, past the window's edge;
+        // the interface follows the window's pixel size, which the fit takes from the monitor.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        if (options.Hidden || options.PlacedAfterOpening) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         using (DisplayProbe.HoldServer()) RL.InitWindow(options.Width, options.Height, options.Title);
         open = true;
@@ -66,10 +76,14 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
             throw;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.Position is var (x, y)) RL.SetWindowPosition(x, y);
-        windowed = WindowPlacement.Current();
+        if (options.IconPath != null) SetIcon(options.IconPath);
+        if (options.FitMonitor) Place(WindowPlacement.Fit(CurrentMonitor()));
+        else if (options.Position is var (x, y)) Place(WindowPlacement.Clamp(CurrentMonitor(), options.Width, options.Height, x, y));
+        if (options.PlacedAfterOpening && !options.Hidden) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowed = NativeWindowGeometry.Current();
         if (options.Fullscreen) Fullscreen = true;
         UpdateScreen();
+        LogPlacement();
         Input = ownInput = new RaylibInput();
         Platform.Input.Source = Input;
         IDesktopWindow.Current = this;
@@ -85,19 +99,19 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
             if (value == fullscreen || !open) return;
             if (value)
             {
-                windowed = WindowPlacement.Current();
-                WindowPlacement.EnterBorderless();
+                windowed = NativeWindowGeometry.Current();
+                NativeWindowGeometry.EnterBorderless();
             }
             else
             {
-                WindowPlacement.LeaveBorderless(windowed);
+                NativeWindowGeometry.LeaveBorderless(windowed);
                 settling = SettleFrames;
             }
             fullscreen = value;
         }
     }
 
-    public WindowGeometry WindowedGeometry => fullscreen || settling > 0 || RL.IsWindowMinimized() ? windowed : windowed = WindowPlacement.Current();
+    public WindowGeometry WindowedGeometry => fullscreen || settling > 0 || RL.IsWindowMinimized() ? windowed : windowed = NativeWindowGeometry.Current();
 
     public bool Focused => RL.IsWindowFocused() && !RL.IsWindowMinimized();
 
@@ -243,13 +257,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         clock.Reset();
         Fullscreen = false;
         RL.SetWindowTitle(options.Title);
-        if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height)
-        {
-            RL.SetWindowSize(options.Width, options.Height);
-            // The viewport follows the new size only once the resize event is polled.
-            RL.BeginDrawing();
-            RL.EndDrawing();
-        }
+        if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height) Resize(options.Width, options.Height);
         UpdateScreen();
         Input = ownInput = new RaylibInput();
         Platform.Input.Source = Input;
@@ -271,6 +279,50 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         RL.UnloadImage(pixel);
         if (texture.Id == 0) throw new WindowUnavailableException($"the window's OpenGL context ({GlVersion}) cannot take a texture");
         RL.UnloadTexture(texture);
+    }
+
+    /// <summary>The monitor the window is on, in desktop coordinates.</summary>
+    /// <remarks>raylib reports the whole monitor, not its work area without panels; the fit's 10 % margin leaves room for them.</remarks>
+    public static DesktopRect CurrentMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        var at = RL.GetMonitorPosition(m);
+        return new DesktopRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+    }
+
+    /// <summary>Moves and sizes the window to <paramref name="rect"/> (desktop coordinates).</summary>
+    public static void Place(DesktopRect rect)
+    {
+        Resize(rect.Width, rect.Height);
+        RL.SetWindowPosition(rect.X, rect.Y);
+    }
+
+    static void Resize(int width, int height)
+    {
+        RL.SetWindowSize(width, height);
+        // The viewport follows the new size only once the resize event is polled.
+        RL.BeginDrawing();
+        RL.EndDrawing();
+    }
+
+    static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Info($"window icon {path} not found; the window keeps the system's icon");
+            return;
+        }
+        var icon = RL.LoadImage(path);
+        if (icon.Width > 0) RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
+    }
+
+    static void LogPlacement()
+    {
+        var monitor = CurrentMonitor();
+        var scale = RL.GetWindowScaleDPI();
+        Log.Info($"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} at {RL.GetWindowPosition()} on a {monitor.Width}x{monitor.Height} monitor, " +
+                 $"scale {scale.X:0.##}, drawing {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels");
     }
 
     const uint GlVersionName = 0x1F02;

@@ -3,7 +3,7 @@ using Whirlblade.Platform.Rendering;
 
 namespace Whirlblade;
 
-/// <summary>What the command line asked for. Defaults are a windowed game at 720×1280.</summary>
+/// <summary>What the command line asked for. Defaults are a windowed game fitted to the monitor (720×1280 headless).</summary>
 public sealed record GameOptions
 {
     public bool Headless { get; init; }
@@ -34,6 +34,7 @@ public sealed record GameOptions
     public string? Scene { get; init; }
     public int? Enemies { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }
 
 /// <summary>Parses the options; every one is listed in <see cref="Usage"/>.</summary>
@@ -48,7 +49,7 @@ public static class CommandLine
     public const string Usage = """
         Whirlblade: drag to run, flick to dash and cut, hold to charge a spin.
 
-        usage: Whirlblade [options]
+        usage: whirlblade [options]
 
           --headless            run without a window (fixed 1/60 s frames, no drawing)
           --frames N            stop after N frames, 1 to 100000000 (default: run until the
@@ -65,7 +66,9 @@ public static class CommandLine
           --record FILE         write every frame's pointer input to FILE
           --replay FILE         play pointer input back from FILE
           --screenshot PNG      after the last frame (see --frames) write a PNG of the window
-          --size WxH            window size in pixels (default 720x1280, portrait)
+          --size WxH            window size in pixels (default: where the window was left last time,
+                                else the largest 9:16 portrait window in 90 % of the monitor,
+                                centred; 720x1280 headless)
           --fullscreen          open the window full screen (borderless, on the current monitor)
           --verbose             show everything the native libraries print (raylib, the sound system)
           --msaa off|2|4        edge smoothing samples for this run (default: the settings screen's, else off)
@@ -76,6 +79,7 @@ public static class CommandLine
           --bench-window        run in the window without a frame-rate cap (add --autoplay for
                                 the bot), print one JSON line of frame timings, exit
           --validate-content    check every level file, report problems, exit 1 on any error
+          --version             print the version and build, exit
           --help                show this text
         """;
 
@@ -104,6 +108,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--deterministic": o = o with { Deterministic = true }; break;
                 case "--autoplay": o = o with { Bot = Autoplay.BotProfile.Expert }; break;

@@ -24,6 +24,11 @@ public static class Program
             Out(CommandLine.Usage + "\n\nkeys in the window:\n\n" + CommandLine.Keys);
             return 0;
         }
+        if (options.Version)
+        {
+            Out(BuildInfo.Line);
+            return 0;
+        }
         try
         {
             return Run(options);
@@ -79,7 +84,8 @@ public static class Program
         IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
         // The horde's hero runs on its own unless a bot or a replay steers it.
         if (scripted == null && scene == Content.Demos.HordeScene.Name) scripted = Content.Demos.HordeScene.RunnerInput(o.Width, o.Height);
-        var run = new RunPlan(o, scene, scripted, recordTo, RecordedRun.Settings(o, Random.ProgramSeed, scene, Flow.GameSettings.curLevel), prefs);
+        int startLevel = Flow.GameSettings.curLevel;
+        var run = new RunPlan(o, scene, scripted, recordTo, opened => RecordedRun.Settings(opened, Random.ProgramSeed, scene, startLevel), prefs);
         int code;
         try
         {
@@ -96,11 +102,12 @@ public static class Program
     }
 
     /// <summary>What one run plays: options, scene, scripted input and where its recording goes.</summary>
-    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, IReadOnlyDictionary<string, string> recordedSettings, Desktop.Preferences preferences) : IDisposable
+    sealed class RunPlan(GameOptions options, string scene, IInputSource? scripted, TextWriter? recordTo, Func<GameOptions, IReadOnlyDictionary<string, string>> recordedSettings, Desktop.Preferences preferences) : IDisposable
     {
         RecordingInput? recorder;
 
-        public GameOptions Options { get; } = options;
+        /// <summary>The options, with the size the window opened at once it did, so a recording of a fitted window replays at that size.</summary>
+        public GameOptions Options { get; private set; } = options;
         public string Scene { get; } = scene;
         public Desktop.Preferences Preferences { get; } = preferences;
         /// <summary>The replay or the bot, or none for live input; either may be recorded.</summary>
@@ -109,7 +116,9 @@ public static class Program
 
         /// <summary>Wraps <paramref name="input"/> in the recorder when the run is recorded.</summary>
         public RecordingInput? Recorder(IInputSource input) =>
-            recordTo != null ? recorder ??= new RecordingInput(input, recordTo, recordedSettings) : null;
+            recordTo != null ? recorder ??= new RecordingInput(input, recordTo, recordedSettings(Options)) : null;
+
+        public void WindowOpened(int width, int height) => Options = Options with { Width = width, Height = height };
 
         /// <summary>Closes the recording, which may only now meet a full disk.</summary>
         public void Dispose()
@@ -191,6 +200,7 @@ public static class Program
         }
         var prefs = run.Preferences;
         using var host = new WindowHost(WindowPlacementOptions(o, prefs));
+        run.WindowOpened(Screen.Width, Screen.Height);
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
         if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
@@ -206,8 +216,9 @@ public static class Program
     static WindowOptions WindowPlacementOptions(GameOptions o, Desktop.Preferences prefs)
     {
         bool replay = o.Replay != null;
-        var options = new WindowOptions(o.Width, o.Height, o.Fullscreen || (prefs.fullscreen && !replay), Verbose: o.Verbose);
-        if (o.SizeGiven || replay || prefs.window is not { } last) return options;
+        var options = new WindowOptions(o.Width, o.Height, o.Fullscreen || (prefs.fullscreen && !replay), BuildInfo.GameName, Verbose: o.Verbose, IconPath: IconFile);
+        if (o.SizeGiven || replay) return options;
+        if (prefs.window is not { } last) return options with { FitMonitor = true };
         return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
     }
 
@@ -241,6 +252,8 @@ public static class Program
         AudioSetup.Close(host);
         WindowPasses.Release();
     }
+
+    static string IconFile => Path.Combine(AppContext.BaseDirectory, "content", "icon", "whirlblade.png");
 
     /// <summary>Checks every level file; prints each problem with file and field.</summary>
     static int ValidateContent()

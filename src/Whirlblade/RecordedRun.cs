@@ -64,7 +64,8 @@ public static class RecordedRun
         var parts = value.Split('x');
         if (parts.Length != 2 || Number(parts[0], 64, 16384, out int w) != null || Number(parts[1], 64, 16384, out int h) != null) return Bad(value);
         if (o.SizeGiven && (o.Width, o.Height) != (w, h)) return $"--size {o.Width}x{o.Height} disagrees with it; drop --size or use the same value";
-        o = o with { Width = w, Height = h };
+        // Given, not a default: the replay's window opens at the recorded size instead of fitting the monitor.
+        o = o with { Width = w, Height = h, SizeGiven = true };
         return null;
     }
 

@@ -11,11 +11,11 @@ public sealed class CommandLineTests
         {
             "--headless", "--frames", "120", "--seed", "-4", "--deterministic", "--data-dir", "d", "--level", "3",
             "--autoplay", "--record", "r.txt", "--screenshot", "s.png", "--size", "1280x720", "--fullscreen",
-            "--scene", "Test", "--bench", "--validate-content", "--msaa", "4", "--shadows", "high",
+            "--scene", "Test", "--bench", "--validate-content", "--version", "--msaa", "4", "--shadows", "high",
         });
         Assert.Null(err);
         Assert.NotNull(o);
-        Assert.True(o!.Headless && o.Deterministic && o.Autoplay && o.Fullscreen && o.Bench && o.ValidateContent);
+        Assert.True(o!.Headless && o.Deterministic && o.Autoplay && o.Fullscreen && o.Bench && o.ValidateContent && o.Version);
         Assert.Equal((120, -4, 3), (o.Frames, o.Seed, o.Level));
         Assert.Equal(("d", "r.txt", "s.png", "Test"), (o.DataDir, o.Record, o.Screenshot, o.Scene));
         Assert.Equal((1280, 720), (o.Width, o.Height));
@@ -31,6 +31,14 @@ public sealed class CommandLineTests
         Assert.Null(err);
         Assert.Same(Whirlblade.Autoplay.BotProfile.Human, o!.Bot);
         Assert.Equal((4, "map.png"), o.LevelMap);
+    }
+
+    [Fact]
+    public void A_replay_opens_its_window_at_the_recorded_size_instead_of_fitting_the_monitor()
+    {
+        var (o, err) = RecordedRun.Apply(new GameOptions(), new Dictionary<string, string> { ["size"] = "540x960" });
+        Assert.Null(err);
+        Assert.Equal((540, 960, true), (o!.Width, o.Height, o.SizeGiven));
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Whirlblade.Platform.Raylib;
 
 /// <summary>Where the window sits: reading and restoring its size and position, and borderless full screen.</summary>
-internal static class WindowPlacement
+internal static class NativeWindowGeometry
 {
     public static WindowGeometry Current()
     {
