@@ -53,4 +53,22 @@ internal static class EffectParts
         ps.RateOverTime = 0f;
         ps.Bursts = bursts;
     }
+
+    /// <summary>
+    /// A single still glow on <paramref name="owner"/> that scales from <paramref name="sizeFrom"/> to
+    /// <paramref name="sizeTo"/> times its size and fades out over <paramref name="lifetime"/> seconds:
+    /// the flash where a blow or a projectile lands. The fade out starts at <paramref name="fadeOutFrom"/> (normalized time).
+    /// </summary>
+    public static ParticleSystem Flash(SceneObject owner, float lifetime, float size, Color color, float sizeFrom, float sizeTo, float fadeOutFrom) =>
+        On(owner, Glow, ps =>
+        {
+            OneShot(ps, 0.6f, new ParticleBurst(0f, 1));
+            ps.Shape = ParticleShape.Point;
+            ps.StartSpeed = 0f;
+            ps.StartLifetime = lifetime;
+            ps.StartSize = size;
+            ps.StartColor = color;
+            ps.SizeOverLifetime = ParticleCurve.Linear(sizeFrom, sizeTo);
+            ps.ColorOverLifetime = ParticleGradient.Fade(0f, fadeOutFrom);
+        });
 }

@@ -76,17 +76,7 @@ internal static class HitEffects
     public static SceneObject BuildCutFlash()
     {
         var root = SceneObject.CreateTemplate(Whirlblade.Effects.KillFeedback.FlashEffectName);
-        EffectParts.On(root, EffectParts.Glow, ps =>
-        {
-            EffectParts.OneShot(ps, 0.6f, new ParticleBurst(0f, 1));
-            ps.Shape = ParticleShape.Point;
-            ps.StartSpeed = 0f;
-            ps.StartLifetime = 0.2f;
-            ps.StartSize = 2.6f;
-            ps.StartColor = Color.White;
-            ps.SizeOverLifetime = ParticleCurve.Linear(1f, 0.4f);
-            ps.ColorOverLifetime = ParticleGradient.Fade(0f, 0.15f);
-        });
+        EffectParts.Flash(root, lifetime: 0.2f, size: 2.6f, Color.White, sizeFrom: 1f, sizeTo: 0.4f, fadeOutFrom: 0.15f);
         EffectParts.Child(root, "Slivers", EffectParts.Spark, ps =>
         {
             EffectParts.OneShot(ps, 0.6f, new ParticleBurst(0f, 10, 14));
@@ -108,17 +98,7 @@ internal static class HitEffects
     public static SceneObject BuildThrowHit()
     {
         var root = SceneObject.CreateTemplate(EffectTemplates.ThrowObjHit);
-        EffectParts.On(root, EffectParts.Glow, ps =>
-        {
-            EffectParts.OneShot(ps, 0.6f, new ParticleBurst(0f, 1));
-            ps.Shape = ParticleShape.Point;
-            ps.StartSpeed = 0f;
-            ps.StartLifetime = 0.18f;
-            ps.StartSize = 1.8f;
-            ps.StartColor = new Color(1f, 0.95f, 0.8f);
-            ps.SizeOverLifetime = ParticleCurve.Linear(0.6f, 1.3f);
-            ps.ColorOverLifetime = ParticleGradient.Fade(0f, 0.2f);
-        });
+        EffectParts.Flash(root, lifetime: 0.18f, size: 1.8f, new Color(1f, 0.95f, 0.8f), sizeFrom: 0.6f, sizeTo: 1.3f, fadeOutFrom: 0.2f);
         EffectParts.Child(root, "Sparks", EffectParts.Spark, ps =>
         {
             EffectParts.OneShot(ps, 0.6f, new ParticleBurst(0f, 18, 24));
