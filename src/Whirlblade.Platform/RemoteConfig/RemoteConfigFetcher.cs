@@ -11,14 +11,22 @@ internal static class RemoteConfigFetcher
 {
     const int MaxRedirects = 3;
 
-    static readonly HttpClient client = new(new SocketsHttpHandler
+    static readonly HttpClient client = NewClient();
+
+    static HttpClient NewClient()
     {
-        AllowAutoRedirect = false, // followed by hand, so a redirect cannot leave the origin
-        AutomaticDecompression = DecompressionMethods.All,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan, // the caller's deadline covers headers and body together
-    };
+        var http = new HttpClient(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false, // followed by hand, so a redirect cannot leave the origin
+            AutomaticDecompression = DecompressionMethods.All,
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan, // the caller's deadline covers headers and body together
+        };
+        // One fetch a process: a pooled connection saves nothing and can outlive the server it went to.
+        http.DefaultRequestHeaders.ConnectionClose = true;
+        return http;
+    }
 
     /// <summary>
     /// True for the URLs a fetch may use: https, or plain http to this machine only (local test
