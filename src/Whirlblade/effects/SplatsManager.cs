@@ -68,7 +68,26 @@ public sealed class SplatsManager : Component
         if (splatVFXs is { Length: > 0 })
             foreach (var template in splatVFXs)
                 if (SceneObject.Exists(template) && !template.IsTemplate) template.SetActive(false);
+        CopyEffectsOnce();
     }
+
+    /// <summary>
+    /// The first copy of a template pays for working out how each of its component types is
+    /// copied; one copy of each effect now, under an inactive holder so it never starts, keeps
+    /// that off the frame of the first death.
+    /// </summary>
+    void CopyEffectsOnce()
+    {
+        if (splatVFXs is not { Length: > 0 }) return;
+        var holder = new SceneObject("SplatWarmUp");
+        holder.SetActive(false);
+        foreach (var template in splatVFXs)
+            if (SceneObject.Exists(template)) SceneManager.Instantiate(template, holder.Transform);
+        holder.Destroy();
+    }
+
+    /// <summary>Makes the glowing set of <paramref name="tint"/> ahead of the first splat in it, which would make it mid-play.</summary>
+    public void prepareTint(Color tint) => tintedMaterials(tint, withEmission: true);
 
     protected override void OnFrame()
     {

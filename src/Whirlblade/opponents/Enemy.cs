@@ -1,3 +1,4 @@
+using Whirlblade.Effects;
 using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Platform;
@@ -72,6 +73,7 @@ public partial class Enemy : Component
 
     protected override void OnStart()
     {
+        if (useSplats) SplatsManager.current?.prepareTint(splatColor);
         var p = SceneObject.GetComponentInChildren<Puppet>();
         if (p == null) return;
         if (p.IsInitialized) init();
