@@ -103,7 +103,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.link != null) return;
         var jb = NewBody();
-        var link = new BodyLink(jb, rb, null) { DetectCollisions = rb.DetectCollisions };
+        var link = new BodyLink(jb, rb, null) { DetectCollisions = rb.DetectCollisions, PassThroughGroup = rb.PassThroughGroup };
         rb.link = link;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
