@@ -174,21 +174,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Simulated poses back to transforms, parents before children so nested bodies land right.</summary>
     void WriteBack()
     {
-        for (int i = 0; i < links.Count; i++)
-        {
-            var link = links[i];
-            int d = 0;
-            if (link.Component != null) for (var t = link.Transform.Parent; t != null; t = t.Parent) d++;
-            link.Depth = d;
-        }
-        // Nearly sorted from the last step: insertion sort is linear, and stable for determinism.
-        for (int i = 1; i < links.Count; i++)
-        {
-            var x = links[i];
-            int j = i - 1;
-            while (j >= 0 && links[j].Depth > x.Depth) { links[j + 1] = links[j]; j--; }
-            links[j + 1] = x;
-        }
+        SortByDepth();
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
@@ -221,6 +207,33 @@ internal sealed partial class PhysicsWorld
             link.MovedVelocity = link.Body.Velocity.ToN();
             link.MovedAngularVelocity = link.Body.AngularVelocity.ToN();
             link.HasMoved = true;
+        }
+    }
+
+    // The depth order holds until a link joins or leaves or a transform changes parent.
+    bool depthOrderStale = true;
+    uint depthOrderHierarchy;
+
+    /// <summary>Bodies above others in the hierarchy come first, so a child's pose is written after its parent's.</summary>
+    void SortByDepth()
+    {
+        if (!depthOrderStale && depthOrderHierarchy == Scene.Transform.HierarchyVersion) return;
+        depthOrderStale = false;
+        depthOrderHierarchy = Scene.Transform.HierarchyVersion;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            int d = 0;
+            if (link.Component != null) for (var t = link.Transform.Parent; t != null; t = t.Parent) d++;
+            link.Depth = d;
+        }
+        // Nearly sorted from the last time: insertion sort is linear, and stable for determinism.
+        for (int i = 1; i < links.Count; i++)
+        {
+            var x = links[i];
+            int j = i - 1;
+            while (j >= 0 && links[j].Depth > x.Depth) { links[j + 1] = links[j]; j--; }
+            links[j + 1] = x;
         }
     }
 }
