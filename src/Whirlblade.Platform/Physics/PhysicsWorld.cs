@@ -85,6 +85,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         world?.Dispose();
         world = null;
         links.Clear();
+        depthOrderStale = true;
         triggers.Clear();
         joints.Clear();
         shapesById.Clear();
@@ -103,13 +104,14 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.link != null) return;
         var jb = NewBody();
-        var link = new BodyLink(jb, rb, null) { DetectCollisions = rb.DetectCollisions };
+        var link = new BodyLink(jb, rb, null) { DetectCollisions = rb.DetectCollisions, PassThroughGroup = rb.PassThroughGroup };
         rb.link = link;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
         jb.Damping = (0, 0); // drag is applied per second before each step
         jb.Friction = DefaultFriction;
         links.Add(link);
+        depthOrderStale = true;
 
         // Colliders already registered below this body now belong to it.
         scratchColliders.Clear();
@@ -175,6 +177,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             else jb.MotionType = MotionType.Static;
             jb.Friction = DefaultFriction;
             links.Add(link);
+        depthOrderStale = true;
         }
         Attach(c, link);
         Rebuild(link);
@@ -235,6 +238,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         foreach (var s in link.Body.Shapes) shapesById.Remove(s.ShapeId);
         links.Remove(link);
+        depthOrderStale = true;
         if (world != null && link.Body.IsValid) world.Remove(link.Body);
         foreach (var j in joints) if (j.Uses(link)) j.Break();
     }
@@ -303,7 +307,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         foreach (var c in link.Colliders)
         {
             var local = c.ShapeAxis * Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * toBody;
-            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c);
+            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c) { PassThroughGroup = link.PassThroughGroup };
             c.shape = shape;
             c.syncedVersion = c.Transform.Version;
             scratchShapes.Add(shape);
