@@ -112,6 +112,21 @@ public sealed class EnemyDeathTests : OpponentsTest
     }
 
     [Fact]
+    public void The_halves_of_a_live_cut_go_to_the_culling_and_fall_asleep_once_they_rest()
+    {
+        Engine.Deterministic = false; // a deterministic world never lets bodies sleep
+        var enemy = Spawn<Enemy>("enemy", Vector3.Zero);
+        enemy.kill(new Plane(Vector3.UnitY, -1f), new Vector3(0, 0, 100f));
+        Host.RunUntil(() => cutsParts.Count == 2, 10, "the halves to reach the culling");
+        Assert.DoesNotContain(enemy.animator!.SceneObject, cutsParts);
+
+        var bodies = cutsParts.SelectMany(p => p.GetComponentsInChildren<RigidBody>()).ToArray();
+        Assert.True(bodies.Length >= 2, $"{bodies.Length} bodies in the halves");
+        Host.RunUntil(() => bodies.All(b => b.IsSleeping), 8 * 60, "every piece to sleep");
+        Assert.Equal(2, cutsParts.Count);
+    }
+
+    [Fact]
     public void A_ragdoll_death_drops_the_dormant_copy_in_the_pose_of_the_moment_with_the_dead_material_and_a_splat()
     {
         var enemy = Spawn<Enemy>("baked", new Vector3(1f, 0, 2f));
