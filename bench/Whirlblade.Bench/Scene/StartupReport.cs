@@ -30,6 +30,7 @@ internal static class StartupReport
         }
         SceneManager.LoadNow(GameContent.DefaultScene);
         Say("load the game scene");
+        if (Environment.GetCommandLineArgs().Contains("--collect")) { GC.Collect(1, GCCollectionMode.Forced, blocking: true); Say("collect"); }
         host.Frame();
         Say("first frame");
         host.Frame();

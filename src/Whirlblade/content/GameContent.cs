@@ -19,6 +19,7 @@ public static class GameContent
         SceneManager.Register(BlankScene, BuildBlank);
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
+        FirstPlayRehearsal.RunOnce();
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

@@ -56,6 +56,9 @@ public static class GameScene
 
         Camera();
         BuildInterface();
+        // Everything the load made is young: the first collection in play would copy all of it
+        // and stall that frame (it fell on the first kill). Collected now, behind the load.
+        GC.Collect();
     }
 
     /// <summary>An object whose component gets its authored values before it is created, as scene data would.</summary>

@@ -1,0 +1,58 @@
+using Whirlblade.Content.Opponents;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Content;
+
+/// <summary>
+/// Before the first scene is built, enemies on a floor of their own die once each way play kills
+/// them: a live cut by the blade, the spin's blow (halves along a random plane) and a ragdoll fall,
+/// and the pieces land. The frames of the first kills then find their code compiled and Jitter's
+/// removal, hull and joint paths run once, instead of stalling the frame the player sees. Once
+/// per process, off the record (<see cref="Rehearsal"/>); everything made here is destroyed.
+/// </summary>
+public static class FirstPlayRehearsal
+{
+    static bool done;
+
+    /// <summary>Frames for the cuts to be answered and their pieces to fall onto the floor and rest on it.</summary>
+    const int LandingFrames = 24;
+
+    /// <summary>Rehearses unless this process already did: compiled code and Jitter's first-use set-up outlive program resets.</summary>
+    public static void RunOnce()
+    {
+        if (done) return;
+        done = true;
+        Run();
+    }
+
+    public static void Run() => Rehearsal.Run(Script());
+
+    static IEnumerable<int> Script()
+    {
+        var stage = new SceneObject("FirstPlayRehearsal");
+        try
+        {
+            var floor = new SceneObject("Floor", stage.Transform);
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            var cut = Spawn(-4f, stage);
+            var spun = Spawn(0f, stage);
+            var felled = Spawn(4f, stage);
+            yield return 2;
+            if (cut != null) cut.kill(new Plane(Vector3.UnitY, -1.1f), new Vector3(0f, 0f, 300f));
+            if (spun != null) spun.kill(default(Plane), new Vector3(0f, 100f, 300f));
+            if (felled != null) felled.kill(new Vector3(0f, 0f, 300f));
+            yield return LandingFrames;
+        }
+        finally
+        {
+            stage.DestroyImmediate();
+        }
+    }
+
+    static Enemy? Spawn(float x, SceneObject stage) =>
+        OpponentTemplates.Spawn("enemy", new Vector3(x, 0f, 0f), 0f, stage.Transform)?.GetComponent<Enemy>();
+}
