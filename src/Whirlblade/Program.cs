@@ -66,6 +66,7 @@ public static class Program
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         if (o.LevelMap is { } map) return WriteLevelMap(map.level, map.path);
+        LevelTemplates.ReadInBackground();
         GameContent.RegisterAll();
         if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
 

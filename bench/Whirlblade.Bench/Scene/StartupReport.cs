@@ -20,6 +20,16 @@ internal static class StartupReport
         Log.ToConsole = Environment.GetCommandLineArgs().Contains("--log");
         DataFolder.Path = Directory.CreateTempSubdirectory("whirlblade-bench-").FullName;
         Random.Seed(1);
+        if (Environment.GetCommandLineArgs().Contains("--parts"))
+        {
+            Whirlblade.Content.Audio.GameSounds.Register();
+            Say("sounds");
+            _ = LevelTemplates.Catalog;
+            Say("level files");
+            Whirlblade.Content.Effects.EffectTemplates.RegisterAll();
+            Say("effects");
+        }
+        LevelTemplates.ReadInBackground();
         GameContent.RegisterAll();
         Say("register content");
         var host = new HeadlessHost();
