@@ -58,17 +58,11 @@ internal static class FirstCutReport
         }
         if (kills.Count > 0) Console.WriteLine($"max frame at the first cut: {times.Skip(kills[0]).Take(KillWindow).Max():F2} ms");
         Console.WriteLine(cuts.Count == 0 ? "no live cut" :
-            $"live cut main-thread part per cut: {string.Join(" ", cuts.Select(c => $"{c.ms:F2}"))} ms (frames {string.Join(" ", cuts.Select(c => c.frame))}); first {cuts[0].ms:F2}, median {Median(cuts.Select(c => c.ms)):F2}");
+            $"live cut main-thread part per cut: {string.Join(" ", cuts.Select(c => $"{c.ms:F2}"))} ms (frames {string.Join(" ", cuts.Select(c => c.frame))}); first {cuts[0].ms:F2}, median {ReportMath.Median(cuts.Select(c => c.ms)):F2}");
         if (nextLevelFrame >= 0) Console.WriteLine($"next level loaded at frame {nextLevelFrame}: {times[nextLevelFrame]:F2} ms, the frames after {Frames(nextLevelFrame + 1, 4)}");
         var pieces = SlicedPartsDisableManager.managedPartsData.Take(SlicedPartsDisableManager.curNumParts)
             .SelectMany(p => p.bodies).Where(Component.Exists).ToList();
         Console.WriteLine($"cut pieces watched by the culling: {pieces.Count} bodies, {pieces.Count(b => b.IsSleeping)} asleep; bodies awake in the world {Whirlblade.Platform.Physics.Physics.AwakeBodyCount}");
         HordeRun.Stop();
-    }
-
-    static double Median(IEnumerable<double> values)
-    {
-        var s = values.OrderBy(x => x).ToList();
-        return s.Count == 0 ? double.NaN : s[s.Count / 2];
     }
 }

@@ -3,6 +3,8 @@ using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Slicing;
+using System.Diagnostics;
 
 namespace Whirlblade.Content;
 
@@ -17,8 +19,11 @@ public static class FirstPlayRehearsal
 {
     static bool done;
 
-    /// <summary>Frames for the cuts to be answered and their pieces to fall onto the floor and rest on it.</summary>
-    const int LandingFrames = 24;
+    /// <summary>Frames for the pieces to land on the floor once the cuts are answered.</summary>
+    const int LandingFrames = 12;
+
+    /// <summary>Longest wait for the cuts' workers: a busy machine must not hold the start-up for long.</summary>
+    static readonly TimeSpan CutWait = TimeSpan.FromSeconds(2);
 
     /// <summary>Rehearses unless this process already did: compiled code and Jitter's first-use set-up outlive program resets.</summary>
     public static void RunOnce()
@@ -45,6 +50,13 @@ public static class FirstPlayRehearsal
             if (cut != null) cut.kill(new Plane(Vector3.UnitY, -1.1f), new Vector3(0f, 0f, 300f));
             if (spun != null) spun.kill(default(Plane), new Vector3(0f, 100f, 300f));
             if (felled != null) felled.kill(new Vector3(0f, 0f, 300f));
+            // Headless frames take no time of their own: the cuts' workers are waited for.
+            var waited = Stopwatch.StartNew();
+            while (CutsInFlight(stage) && waited.Elapsed < CutWait)
+            {
+                Thread.Sleep(1);
+                yield return 1;
+            }
             yield return LandingFrames;
         }
         finally
@@ -52,6 +64,9 @@ public static class FirstPlayRehearsal
             stage.DestroyImmediate();
         }
     }
+
+    static bool CutsInFlight(SceneObject stage) =>
+        stage.GetComponentsInChildren<CharacterSlicer>(includeInactive: true).Any(s => s.IsSlicing);
 
     static Enemy? Spawn(float x, SceneObject stage) =>
         OpponentTemplates.Spawn("enemy", new Vector3(x, 0f, 0f), 0f, stage.Transform)?.GetComponent<Enemy>();
