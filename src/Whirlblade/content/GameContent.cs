@@ -16,6 +16,7 @@ public static class GameContent
     {
         // Synthesis is pure work for a worker while the main thread builds the rest.
         var sounds = Audio.GameSounds.SynthesizeInBackground();
+        GameScene.WarmUpCode();
         GameLayers.Apply();
         SceneManager.Register(BlankScene, BuildBlank);
         Effects.EffectTemplates.RegisterAll();
