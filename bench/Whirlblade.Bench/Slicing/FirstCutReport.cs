@@ -19,6 +19,9 @@ internal static class FirstCutReport
     /// <summary>Frames from a kill that count as its own: the kill's freeze holds the action for a few frames, and the halves of a live cut are built after it.</summary>
     const int KillWindow = 16;
 
+    /// <summary>Frames after the start that belong to the load (first starts, the first physics steps).</summary>
+    const int PlayFrom = 10;
+
     public static void Run()
     {
         long start = Stopwatch.GetTimestamp();
@@ -49,6 +52,8 @@ internal static class FirstCutReport
         }
         var sorted = times.OrderBy(x => x).ToList();
         Console.WriteLine($"load {loadMs:F0} ms; {times.Count} frames: median {sorted[sorted.Count / 2]:F2} ms, first frame {times[0]:F2} ms, slowest {sorted[^1]:F2} ms at frame {times.IndexOf(sorted[^1])}");
+        var inPlay = times.Skip(PlayFrom).Take((nextLevelFrame < 0 ? times.Count : nextLevelFrame) - PlayFrom).ToList();
+        Console.WriteLine($"slowest frame in play (frames {PlayFrom} to the next level's load): {inPlay.Max():F2} ms at frame {PlayFrom + inPlay.IndexOf(inPlay.Max())}");
         string Frames(int from, int count) =>
             string.Join(" ", Enumerable.Range(from, Math.Min(count, times.Count - from)).Select(i => times[i].ToString("F1") + (collected.Contains(i) ? "gc" : "")));
         for (int k = 0; k < kills.Count; k++)

@@ -1,25 +1,26 @@
+using System.Diagnostics;
 using Whirlblade.Content.Opponents;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Platform.Slicing;
-using System.Diagnostics;
 
 namespace Whirlblade.Content;
 
 /// <summary>
 /// Before the first scene is built, enemies on a floor of their own die once each way play kills
 /// them: a live cut by the blade, the spin's blow (halves along a random plane) and a ragdoll fall,
-/// and the pieces land. The frames of the first kills then find their code compiled and Jitter's
-/// removal, hull and joint paths run once, instead of stalling the frame the player sees. Once
-/// per process, off the record (<see cref="Rehearsal"/>); everything made here is destroyed.
+/// and the pieces land while a mover like the hero's walks into them. The first kills and the
+/// hero's first run then find their code compiled and Jitter's removal, hull, joint and sweep
+/// paths run once, instead of stalling a frame the player sees. Once per process, off the record
+/// (<see cref="Rehearsal"/>); everything made here is destroyed.
 /// </summary>
 public static class FirstPlayRehearsal
 {
     static bool done;
 
-    /// <summary>Frames for the pieces to land on the floor once the cuts are answered.</summary>
+    /// <summary>Frames for the pieces to land on the floor once the cuts are answered, and for the mover's walk.</summary>
     const int LandingFrames = 12;
 
     /// <summary>Longest wait for the cuts' workers: a busy machine must not hold the start-up for long.</summary>
@@ -57,7 +58,15 @@ public static class FirstPlayRehearsal
                 Thread.Sleep(1);
                 yield return 1;
             }
-            yield return LandingFrames;
+            // A mover like the hero's walks into the pieces: its sweeps and depenetration meet hulls, boxes and the floor.
+            var walker = new SceneObject("Walker", stage.Transform);
+            walker.Transform.Position = new Vector3(-4f, 1f, 2f);
+            var mover = walker.AddComponent<CapsuleMover>();
+            for (int i = 0; i < LandingFrames; i++)
+            {
+                mover.Move(new Vector3(0f, -0.05f, -0.25f));
+                yield return 1;
+            }
         }
         finally
         {
