@@ -1,4 +1,5 @@
 using Whirlblade.Platform.Audio;
+using Whirlblade.Platform.Physics;
 
 namespace Whirlblade.Platform;
 
@@ -6,7 +7,8 @@ namespace Whirlblade.Platform;
 /// Runs real frames of a script before play starts, so what play first does mid-round (the first
 /// kill, cut, spin) meets the JIT and its one-time set-up while the game loads, not on the frame
 /// where the player sees it. Off the record: afterwards the clock, the random sequence and the
-/// pointer are as they were, and nothing played was heard or counted. The script removes what it
+/// pointer are as they were, nothing played was heard or counted, and an emptied physics world
+/// starts afresh, so a deterministic run goes as it would have without the rehearsal. The script removes what it
 /// made; the frames also run everything else in the scene, so rehearse before a scene is built.
 /// </summary>
 public static class Rehearsal
@@ -24,6 +26,7 @@ public static class Rehearsal
         var clock = Time.Read();
         var random = Random.State;
         var input = Input.Held;
+        int colliderIds = PhysicsWorld.Existing?.NextColliderId ?? 1;
         Running = true;
         Sfx.Silenced = true;
         Input.Source = null;
@@ -39,6 +42,7 @@ public static class Rehearsal
             Input.Held = input;
             Random.State = random;
             Time.Restore(clock);
+            PhysicsWorld.Existing?.ForgetIfEmpty(colliderIds);
         }
     }
 }

@@ -94,6 +94,29 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         Assert.Equal(lastGood, File.ReadAllBytes(data.File(KeyValueStore.FileName)));
     }
 
+    [Fact]
+    public void Kills_rehearsed_before_the_start_leave_the_bots_run_as_it_would_have_gone()
+    {
+        string Outcome(bool rehearsed)
+        {
+            Engine.ResetProgram();
+            if (rehearsed)
+            {
+                GameLayers.Apply();
+                Whirlblade.Content.FirstPlayRehearsal.Run();
+            }
+            var data = RunWith("--headless", "--deterministic", "--seed", "1", "--frames", "1200", "--autoplay");
+            var summary = File.ReadAllLines(data.File("whirlblade.log")).Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
+            return summary + "\n" + File.ReadAllText(data.File(AnalyticsService.FileName));
+        }
+        // The program rehearses once per process: done here first, so the plain run has none of its own.
+        GameLayers.Apply();
+        Whirlblade.Content.FirstPlayRehearsal.RunOnce();
+        var plain = Outcome(rehearsed: false);
+        Assert.Contains("\"status\":\"complete\"", plain);
+        Assert.Equal(plain, Outcome(rehearsed: true));
+    }
+
     /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>
     TempDataFolder Run(params string[] extra) =>
         RunWith(["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), .. extra]);
