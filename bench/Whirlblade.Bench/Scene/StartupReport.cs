@@ -8,8 +8,8 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Bench.Scene;
 
 /// <summary>
-/// A cold start of the headless game, as the program makes it, in stages (registering content with
-/// the rehearsed first kills, loading the game scene, the first frames), meant to run first in a
+/// A cold start of the headless game, as the program makes it, in stages (registering content, the
+/// rehearsed first kills, loading the game scene, the first frames), meant to run first in a
 /// fresh process; then the game program itself started several times: the wall time of a headless
 /// <c>--frames 1</c>, and with a display the window's first frame as the game logs it.
 /// <c>--game PATH</c> names another build of the program (a package); <c>--starts N</c> how many starts.
@@ -47,6 +47,8 @@ internal static partial class StartupReport
         LevelTemplates.ReadInBackground();
         GameContent.RegisterAll();
         Say("register content");
+        FirstPlayRehearsal.RunOnce();
+        Say("rehearse first kills");
         var host = new HeadlessHost();
         SceneManager.LoadNow(GameContent.DefaultScene);
         Say("load the game scene");

@@ -9,12 +9,12 @@ using Whirlblade.Platform.Slicing;
 namespace Whirlblade.Content;
 
 /// <summary>
-/// Before the first scene is built, enemies on a floor of their own die once each way play kills
-/// them: a live cut by the blade, the spin's blow (halves along a random plane) and a ragdoll fall,
-/// and the pieces land while a mover like the hero's walks into them. The first kills and the
-/// hero's first run then find their code compiled and Jitter's removal, hull, joint and sweep
-/// paths run once, instead of stalling a frame the player sees. Once per process, off the record
-/// (<see cref="Rehearsal"/>); everything made here is destroyed.
+/// Before the program builds its first scene, enemies on a floor of their own die once each way
+/// play kills them: a live cut by the blade, the spin's blow (halves along a random plane) and a
+/// ragdoll fall, and the pieces land while a mover like the hero's walks into them. The first
+/// kills and the hero's first run then find their code compiled and Jitter's removal, hull, joint
+/// and sweep paths run once, instead of stalling a frame the player sees. Once per process, off
+/// the record (<see cref="Rehearsal"/>); everything made here is destroyed.
 /// </summary>
 public static class FirstPlayRehearsal
 {

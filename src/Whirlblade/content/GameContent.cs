@@ -21,7 +21,6 @@ public static class GameContent
         SceneManager.Register(BlankScene, BuildBlank);
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
-        FirstPlayRehearsal.RunOnce();
         Audio.GameSounds.Register(sounds);
     }
 
