@@ -144,7 +144,7 @@ public static class Program
     {
         var host = new HeadlessHost(run.Options.Width, run.Options.Height);
         Input.Source = (IInputSource?)run.Recorder(run.Scripted ?? host.Input) ?? run.Scripted ?? host.Input;
-        FirstPlayRehearsal.RunOnce();
+        FirstPlayRehearsal.Run();
         Content.Screens.DesktopShellBuilder.Build(run.Preferences);
         ApplyPictureOptions(run.Options);
         return Play(run.Options, run.Scene, host);
@@ -237,7 +237,7 @@ public static class Program
         // Shown at once: opening audio and building the first scene take most of a second.
         host.Present(Content.Screens.SplashCard.Card.Draw);
         // Behind the splash card, before anything of the scene or the shell exists for its frames to run.
-        FirstPlayRehearsal.RunOnce();
+        FirstPlayRehearsal.Run();
         Desktop.FrameOverlay.drawCalls = () => WindowPasses.Scene?.LastDrawCalls ?? 0;
         var shell = Content.Screens.DesktopShellBuilder.Build(prefs);
         ApplyPictureOptions(o);

@@ -47,7 +47,7 @@ internal static partial class StartupReport
         LevelTemplates.ReadInBackground();
         GameContent.RegisterAll();
         Say("register content");
-        FirstPlayRehearsal.RunOnce();
+        FirstPlayRehearsal.Run();
         Say("rehearse first kills");
         var host = new HeadlessHost();
         SceneManager.LoadNow(GameContent.DefaultScene);

@@ -13,27 +13,19 @@ namespace Whirlblade.Content;
 /// play kills them: a live cut by the blade, the spin's blow (halves along a random plane) and a
 /// ragdoll fall, and the pieces land while a mover like the hero's walks into them. The first
 /// kills and the hero's first run then find their code compiled and Jitter's removal, hull, joint
-/// and sweep paths run once, instead of stalling a frame the player sees. Once per process, off
-/// the record (<see cref="Rehearsal"/>); everything made here is destroyed.
+/// and sweep paths run once, instead of stalling a frame the player sees. Off the record
+/// (<see cref="Rehearsal"/>); everything made here is destroyed. Every program start rehearses,
+/// also a second one in the same process (tests): a start that did not would not go as the first did.
 /// </summary>
 public static class FirstPlayRehearsal
 {
-    static bool done;
-
     /// <summary>Frames for the pieces to land on the floor once the cuts are answered, and for the mover's walk.</summary>
     const int LandingFrames = 12;
 
     /// <summary>Longest wait for the cuts' workers: a busy machine must not hold the start-up for long.</summary>
     static readonly TimeSpan CutWait = TimeSpan.FromSeconds(2);
 
-    /// <summary>Rehearses unless this process already did: compiled code and Jitter's first-use set-up outlive program resets.</summary>
-    public static void RunOnce()
-    {
-        if (done) return;
-        done = true;
-        Run();
-    }
-
+    /// <summary>Rehearses the first kills; call before the program builds a scene.</summary>
     public static void Run() => Rehearsal.Run(Script());
 
     static IEnumerable<int> Script()

@@ -95,26 +95,19 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
     }
 
     [Fact]
-    public void Kills_rehearsed_before_the_start_leave_the_bots_run_as_it_would_have_gone()
+    public void Two_starts_of_the_program_in_one_process_play_the_same_round()
     {
-        string Outcome(bool rehearsed)
+        string Outcome()
         {
             Engine.ResetProgram();
-            if (rehearsed)
-            {
-                GameLayers.Apply();
-                Whirlblade.Content.FirstPlayRehearsal.Run();
-            }
             var data = RunWith("--headless", "--deterministic", "--seed", "1", "--frames", "1200", "--autoplay");
             var summary = File.ReadAllLines(data.File("whirlblade.log")).Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
             return summary + "\n" + File.ReadAllText(data.File(AnalyticsService.FileName));
         }
-        // The program rehearses once per process: done here first, so the plain run has none of its own.
-        GameLayers.Apply();
-        Whirlblade.Content.FirstPlayRehearsal.RunOnce();
-        var plain = Outcome(rehearsed: false);
-        Assert.Contains("\"status\":\"complete\"", plain);
-        Assert.Equal(plain, Outcome(rehearsed: true));
+        // Without the rehearsal a second start went otherwise (state the first left behind); with it both go as a fresh process does.
+        var first = Outcome();
+        Assert.Contains("\"status\":\"complete\"", first);
+        Assert.Equal(first, Outcome());
     }
 
     /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>
