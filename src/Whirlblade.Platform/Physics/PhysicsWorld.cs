@@ -98,6 +98,23 @@ internal sealed partial class PhysicsWorld : EngineSystem
         queuedPushes.Clear();
     }
 
+    /// <summary>
+    /// Drops the Jitter world when nothing is left in it (the next body makes a fresh one) and
+    /// hands out collider ids from <paramref name="nextId"/> again. Bodies added and removed leave
+    /// their mark on how Jitter stores and orders what comes after, and so on a deterministic run's
+    /// rounding: frames rehearsed before play must not. False when something is still in the world.
+    /// </summary>
+    internal bool ForgetIfEmpty(int nextId)
+    {
+        if (links.Count > 0 || joints.Count > 0) return false;
+        Reset();
+        nextColliderId = nextId;
+        return true;
+    }
+
+    /// <summary>The id the next collider added gets.</summary>
+    internal int NextColliderId => nextColliderId;
+
     // ---- bodies ----
 
     public void AddBody(RigidBody rb)
