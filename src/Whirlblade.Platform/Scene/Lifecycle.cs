@@ -29,19 +29,42 @@ internal static class Lifecycle
         if (now == o.activeInHierarchy) return;
         // The whole subtree changes state first, so a creation hook already sees its children
         // active (or inactive); then the hooks run parent first.
-        var changed = new List<SceneObject>();
-        Flip(o, now, changed);
-        foreach (var node in changed)
+        var changed = Rent(changedLists);
+        var snapshot = Rent(componentLists);
+        try
         {
-            if (node.activeInHierarchy != now || node.destroyed) continue; // a hook flipped it again; that call took over
-            foreach (var c in node.components.ToArray())
+            Flip(o, now, changed);
+            foreach (var node in changed)
             {
-                if (node.activeInHierarchy != now) break;
-                if (c.destroyed || c.SceneObject != node) continue;
-                if (now) CreateAndEnable(c);
-                else if (c.enabledState) Disable(c);
+                if (node.activeInHierarchy != now || node.destroyed) continue; // a hook flipped it again; that call took over
+                snapshot.Clear();
+                snapshot.AddRange(node.components);
+                foreach (var c in snapshot)
+                {
+                    if (node.activeInHierarchy != now) break;
+                    if (c.destroyed || c.SceneObject != node) continue;
+                    if (now) CreateAndEnable(c);
+                    else if (c.enabledState) Disable(c);
+                }
             }
         }
+        finally
+        {
+            Return(changedLists, changed);
+            Return(componentLists, snapshot);
+        }
+    }
+
+    // Hooks switch other objects on and off while a refresh runs, so each refresh rents its own lists.
+    static readonly Stack<List<SceneObject>> changedLists = new();
+    static readonly Stack<List<Component>> componentLists = new();
+
+    static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
+
+    static void Return<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
     }
 
     static void Flip(SceneObject o, bool now, List<SceneObject> changed)
