@@ -210,6 +210,8 @@ public sealed partial class ParticleSystem : Component
     protected internal override void OnEnabled()
     {
         ParticleSimulation.Add(this);
+        // The buffer is made when the object is switched on (for most, while the level loads), not at the first emission mid-play.
+        EnsureCapacity();
         // The start waits for the next simulation step, so code that adds and configures a system
         // in one go (or stops it right away) is not overtaken by a start with half-set values.
         if (PlayOnEnable)
