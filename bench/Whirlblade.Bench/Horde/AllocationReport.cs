@@ -1,48 +1,132 @@
 using System.Diagnostics.Tracing;
 using Whirlblade.Content;
+using Whirlblade.Flow;
+using Whirlblade.Opponents;
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Slicing;
 
 namespace Whirlblade.Bench.Horde;
 
 /// <summary>
-/// Bytes allocated per frame of steady play, on every thread, over 600 frames: the horde and the
-/// game's first level played by the bot. With <c>--types</c> it also names what allocates, from the
-/// runtime's allocation samples (one per ~100 KB).
+/// Bytes allocated per frame of steady play, on every thread: the horde of 200 once it has piled
+/// up, and the game's first level played by the bot from a second after its load to the end of
+/// the round. Level frames in which an enemy dies or a cut's pieces are built are counted apart
+/// from the others; the bot's own bytes, the physics step's and other threads' are shown beside
+/// the total. With <c>--types</c> it also names what allocates, from the runtime's allocation
+/// samples (one per ~100 KB).
 /// </summary>
 internal static class AllocationReport
 {
     const int Frames = 600;
+    const int LevelSettleFrames = 60;
+    /// <summary>Horde frames before the second window: by then the crowd's contact islands have been through their working sizes.</summary>
+    const int HordeLateStart = 2400;
 
     public static void Run(bool types, bool horde = true, bool level = true)
     {
         using var sampler = types ? new AllocationSampler() : null;
-        if (horde) Measure("horde 200", HordeRun.Start(200), HordeRun.SettleFrames, sampler);
-        if (level) Measure("level 1 (bot)", HordeRun.Start(0, scene: GameScene.Name, bot: true), 60, sampler);
+        Console.WriteLine($"# bytes allocated per frame on all threads, over {Frames} frames");
+        if (horde) Horde(sampler);
+        if (level) Level(sampler);
     }
 
-    static void Measure(string what, HordeRun run, int settle, AllocationSampler? sampler)
+    static void Horde(AllocationSampler? sampler)
     {
-        run.Frames(settle);
+        var run = HordeRun.Start(200);
+        run.Frames(HordeRun.SettleFrames);
         sampler?.Clear();
-        Array.Clear(Whirlblade.Platform.Physics.PhysicsWorld.Instance.Timing.Bytes);
-        long before = GC.GetTotalAllocatedBytes(precise: true);
-        long beforeMain = GC.GetAllocatedBytesForCurrentThread();
-        var perFrame = new long[Frames];
-        for (int i = 0; i < Frames; i++)
-        {
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            run.Host.Frame();
-            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - b;
-        }
-        long all = GC.GetTotalAllocatedBytes(precise: true) - before;
-        long main = GC.GetAllocatedBytesForCurrentThread() - beforeMain;
-        Array.Sort(perFrame);
-        Console.WriteLine($"  main thread per frame: median {perFrame[Frames / 2]} B, {perFrame.Count(x => x == 0)} of {Frames} frames at 0 B, p90 {perFrame[Frames * 9 / 10]} B, max {perFrame[^1]} B");
-        var t = Whirlblade.Platform.Physics.PhysicsWorld.Instance.Timing;
-        Console.WriteLine("  physics stage bytes/frame: " + string.Join(", ", Whirlblade.Platform.Physics.StepTiming.Stages.Select((st, i) => $"{st} {t.Bytes[i] / Frames}")));
-        Console.WriteLine($"{what}: {all / Frames} B per frame on all threads, {main / Frames} on the main thread, over {Frames} frames");
-        if (sampler != null) Thread.Sleep(2000); // the runtime hands its samples over late
-        if (sampler != null) foreach (var (type, n) in sampler.Top(12)) Console.WriteLine($"    ~{n * 100} KB  {type}");
+        var early = Measure(run, null, Frames, () => false);
+        Print($"horde 200, frames {HordeRun.SettleFrames}-{HordeRun.SettleFrames + Frames - 1} after the load", early, cuts: false);
+        sampler?.Print();
+        run.Frames(HordeLateStart - HordeRun.SettleFrames - Frames);
+        sampler?.Clear();
+        var late = Measure(run, null, Frames, () => false);
+        Print($"horde 200, frames {HordeLateStart}-{HordeLateStart + Frames - 1} after the load", late, cuts: false);
+        sampler?.Print();
         HordeRun.Stop();
+    }
+
+    static void Level(AllocationSampler? sampler)
+    {
+        var frames = new List<FrameBytes>();
+        int rounds = 0;
+        sampler?.Clear();
+        for (int seed = 1; frames.Count < Frames; seed++)
+        {
+            MeteredInput? bot = null;
+            var run = HordeRun.Start(0, seed, GameScene.Name, bot: true, wrapInput: i => bot = new MeteredInput(i));
+            run.Frames(LevelSettleFrames);
+            frames.AddRange(Measure(run, bot, Frames - frames.Count, RoundOver));
+            rounds++;
+            HordeRun.Stop();
+        }
+        Print($"level 1 (bot), {rounds} rounds (seeds 1-{rounds}), each from frame {LevelSettleFrames} after the load to the round's end", frames, cuts: true);
+        sampler?.Print();
+    }
+
+    static bool RoundOver() => GameController.current is not { gameFinished: false };
+
+    readonly record struct FrameBytes(long All, long Main, long Bot, long Step, bool Cut);
+
+    static List<FrameBytes> Measure(HordeRun run, MeteredInput? bot, int frames, Func<bool> stop)
+    {
+        var timing = PhysicsWorld.Instance.Timing;
+        var result = new List<FrameBytes>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            var world = PhysicsWorld.Instance.World;
+            int dead = DeadEnemies(), pending = SliceJobs.Instance.PendingCount;
+            int bodies = world.RigidBodies.Count, constraints = Constraints(world);
+            long step = timing.Bytes[(int)StepTiming.Stage.Solve], botBytes = bot?.Bytes ?? 0;
+            long all = GC.GetTotalAllocatedBytes(precise: true), main = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Frame();
+            main = GC.GetAllocatedBytesForCurrentThread() - main;
+            all = GC.GetTotalAllocatedBytes(precise: true) - all;
+            // A death starts the cut; the geometry runs on other threads while it is pending; a later
+            // frame builds the pieces, and the steps after give them bodies and joints.
+            bool cut = DeadEnemies() != dead || pending > 0 || SliceJobs.Instance.PendingCount > 0
+                || world.RigidBodies.Count > bodies || Constraints(world) > constraints;
+            if (stop()) break; // the frame that ends the round (win or loss, screens and sounds) is not play
+            result.Add(new FrameBytes(all, main, (bot?.Bytes ?? 0) - botBytes, timing.Bytes[(int)StepTiming.Stage.Solve] - step, cut));
+        }
+        return result;
+    }
+
+    static int Constraints(Jitter2.World w) => w.RawData.Constraints.Length + w.RawData.SmallConstraints.Length;
+
+    static int DeadEnemies()
+    {
+        int n = 0;
+        foreach (var e in Enemy.allEnemies) if (e.isDead) n++;
+        return n;
+    }
+
+    static void Print(string what, List<FrameBytes> frames, bool cuts)
+    {
+        Console.WriteLine($"{what}:");
+        Row("every frame", frames);
+        if (cuts)
+        {
+            Row("without a kill or cut (steady)", frames.Where(f => !f.Cut).ToList());
+            Row("kill, cut in flight, pieces added", frames.Where(f => f.Cut).ToList());
+        }
+        double n = Math.Max(1, frames.Count);
+        double step = frames.Sum(f => f.Step) / n, bot = frames.Sum(f => f.Bot) / n;
+        double others = frames.Sum(f => f.All - f.Main) / n, rest = frames.Sum(f => f.Main - f.Step - f.Bot) / n;
+        Console.WriteLine($"  mean per frame by source: physics step (Jitter, main thread) {step:F0} B, other threads (solver workers, cut geometry) {others:F0} B, bot {bot:F0} B, the rest of the game {rest:F0} B");
+        if (cuts)
+        {
+            var steady = frames.Where(f => !f.Cut).ToList();
+            double s = Math.Max(1, steady.Count);
+            Console.WriteLine($"  steady frames by source: physics step {steady.Sum(f => f.Step) / s:F0} B, other threads {steady.Sum(f => f.All - f.Main) / s:F0} B, bot {steady.Sum(f => f.Bot) / s:F0} B, the rest {steady.Sum(f => f.Main - f.Step - f.Bot) / s:F0} B");
+        }
+    }
+
+    static void Row(string label, List<FrameBytes> frames)
+    {
+        if (frames.Count == 0) { Console.WriteLine($"  {label,-32} no frames"); return; }
+        var all = frames.Select(f => f.All).Order().ToArray();
+        Console.WriteLine($"  {label,-32} {frames.Count,4} frames  median {all[all.Length / 2],8} B  mean {all.Average(),9:F0} B  max {all[^1],9} B  at 0 B: {all.Count(x => x == 0)}");
     }
 
     sealed class AllocationSampler : EventListener
@@ -65,6 +149,13 @@ internal static class AllocationReport
 
         public void Clear() { lock (counts) counts.Clear(); }
 
-        public List<(string, int)> Top(int n) { lock (counts) return counts.OrderByDescending(kv => kv.Value).Take(n).Select(kv => (kv.Key, kv.Value)).ToList(); }
+        /// <summary>The types sampled most since the last <see cref="Clear"/>; the runtime hands its samples over late.</summary>
+        public void Print()
+        {
+            Thread.Sleep(2000);
+            List<KeyValuePair<string, int>> top;
+            lock (counts) top = counts.OrderByDescending(kv => kv.Value).Take(12).ToList();
+            foreach (var (type, n) in top) Console.WriteLine($"    ~{n * 100} KB  {type}");
+        }
     }
 }
