@@ -34,13 +34,11 @@ internal static class AllocationReport
     {
         var run = HordeRun.Start(200);
         run.Frames(HordeRun.SettleFrames);
-        sampler?.Clear();
-        var early = Measure(run, null, Frames, () => false);
+        var early = Measure(run, null, Frames, () => false, sampler);
         Print($"horde 200, frames {HordeRun.SettleFrames}-{HordeRun.SettleFrames + Frames - 1} after the load", early, cuts: false);
         sampler?.Print();
         run.Frames(HordeLateStart - HordeRun.SettleFrames - Frames);
-        sampler?.Clear();
-        var late = Measure(run, null, Frames, () => false);
+        var late = Measure(run, null, Frames, () => false, sampler);
         Print($"horde 200, frames {HordeLateStart}-{HordeLateStart + Frames - 1} after the load", late, cuts: false);
         sampler?.Print();
         HordeRun.Stop();
@@ -50,13 +48,12 @@ internal static class AllocationReport
     {
         var frames = new List<FrameBytes>();
         int rounds = 0;
-        sampler?.Clear();
         for (int seed = 1; frames.Count < Frames; seed++)
         {
             MeteredInput? bot = null;
             var run = HordeRun.Start(0, seed, GameScene.Name, bot: true, wrapInput: i => bot = new MeteredInput(i));
             run.Frames(LevelSettleFrames);
-            frames.AddRange(Measure(run, bot, Frames - frames.Count, RoundOver));
+            frames.AddRange(Measure(run, bot, Frames - frames.Count, RoundOver, sampler));
             rounds++;
             HordeRun.Stop();
         }
@@ -68,8 +65,9 @@ internal static class AllocationReport
 
     readonly record struct FrameBytes(long All, long Main, long Bot, long Step, bool Cut);
 
-    static List<FrameBytes> Measure(HordeRun run, MeteredInput? bot, int frames, Func<bool> stop)
+    static List<FrameBytes> Measure(HordeRun run, MeteredInput? bot, int frames, Func<bool> stop, AllocationSampler? sampler)
     {
+        sampler?.Open();
         var timing = PhysicsWorld.Instance.Timing;
         var result = new List<FrameBytes>(frames);
         for (int i = 0; i < frames; i++)
@@ -89,6 +87,7 @@ internal static class AllocationReport
             if (stop()) break; // the frame that ends the round (win or loss, screens and sounds) is not play
             result.Add(new FrameBytes(all, main, (bot?.Bytes ?? 0) - botBytes, timing.Bytes[(int)StepTiming.Stage.Solve] - step, cut));
         }
+        sampler?.Close();
         return result;
     }
 
@@ -129,9 +128,15 @@ internal static class AllocationReport
         Console.WriteLine($"  {label,-32} {frames.Count,4} frames  median {all[all.Length / 2],8} B  mean {all.Average(),9:F0} B  max {all[^1],9} B  at 0 B: {all.Count(x => x == 0)}");
     }
 
+    /// <summary>
+    /// The runtime's allocation samples (one per ~100 KB allocated, with the type) that fall inside
+    /// the measured windows; loading and settling between them is left out.
+    /// </summary>
     sealed class AllocationSampler : EventListener
     {
-        readonly Dictionary<string, int> counts = new();
+        readonly List<(DateTime At, string Type)> samples = new();
+        readonly List<(DateTime From, DateTime To)> windows = new();
+        DateTime openedAt;
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -143,18 +148,25 @@ internal static class AllocationReport
             if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
             int i = e.PayloadNames!.IndexOf("TypeName");
             if (i < 0) return;
-            string type = e.Payload[i] as string ?? "?";
-            lock (counts) counts[type] = counts.GetValueOrDefault(type) + 1;
+            lock (samples) samples.Add((e.TimeStamp.ToUniversalTime(), e.Payload[i] as string ?? "?"));
         }
 
-        public void Clear() { lock (counts) counts.Clear(); }
+        public void Open() => openedAt = DateTime.UtcNow;
 
-        /// <summary>The types sampled most since the last <see cref="Clear"/>; the runtime hands its samples over late.</summary>
+        public void Close() { lock (samples) windows.Add((openedAt, DateTime.UtcNow)); }
+
+        /// <summary>The types sampled most in the windows since the last print; the runtime hands its samples over late.</summary>
         public void Print()
         {
             Thread.Sleep(2000);
-            List<KeyValuePair<string, int>> top;
-            lock (counts) top = counts.OrderByDescending(kv => kv.Value).Take(12).ToList();
+            List<(string Type, int Count)> top;
+            lock (samples)
+            {
+                top = samples.Where(s => windows.Any(w => s.At >= w.From && s.At <= w.To))
+                    .GroupBy(s => s.Type).Select(g => (g.Key, g.Count())).OrderByDescending(t => t.Item2).Take(12).ToList();
+                samples.Clear();
+                windows.Clear();
+            }
             foreach (var (type, n) in top) Console.WriteLine($"    ~{n * 100} KB  {type}");
         }
     }

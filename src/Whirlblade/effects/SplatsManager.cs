@@ -93,7 +93,7 @@ public sealed class SplatsManager : Component
     /// <summary>
     /// The first copy of a template pays for working out how each of its component types is
     /// copied; one copy of each effect now, under an inactive holder so it never starts, keeps
-    /// that off the frame of the first death.
+    /// that off the frame of the first death. The copies are kept, switched off, for the first splats.
     /// </summary>
     void CopyEffectsOnce()
     {
@@ -101,7 +101,13 @@ public sealed class SplatsManager : Component
         var holder = new SceneObject("SplatWarmUp");
         holder.SetActive(false);
         foreach (var template in splatVFXs)
-            if (SceneObject.Exists(template)) SceneManager.Instantiate(template, holder.Transform);
+        {
+            if (!SceneObject.Exists(template)) continue;
+            var copy = SceneManager.Instantiate(template, holder.Transform);
+            copy.SetActive(false);
+            copy.Transform.SetParent(Transform, true);
+            idleEffects.Add(new SplatEffect(template, copy) { BaseScale = copy.Transform.LocalScale });
+        }
         holder.Destroy();
     }
 
