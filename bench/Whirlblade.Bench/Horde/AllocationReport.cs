@@ -13,7 +13,8 @@ namespace Whirlblade.Bench.Horde;
 /// the round. Level frames in which an enemy dies or a cut's pieces are built are counted apart
 /// from the others; the bot's own bytes, the physics step's and other threads' are shown beside
 /// the total. With <c>--types</c> it also names what allocates, from the runtime's allocation
-/// samples (one per ~100 KB).
+/// samples (one per ~100 KB); the listener that receives them allocates on its own thread, which
+/// then shows under other threads.
 /// </summary>
 internal static class AllocationReport
 {
@@ -67,9 +68,9 @@ internal static class AllocationReport
 
     static List<FrameBytes> Measure(HordeRun run, MeteredInput? bot, int frames, Func<bool> stop, AllocationSampler? sampler)
     {
-        sampler?.Open();
         var timing = PhysicsWorld.Instance.Timing;
         var result = new List<FrameBytes>(frames);
+        sampler?.Open();
         for (int i = 0; i < frames; i++)
         {
             var world = PhysicsWorld.Instance.World;
