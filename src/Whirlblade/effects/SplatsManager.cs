@@ -144,18 +144,6 @@ public sealed class SplatsManager : Component
         else idleQuads.Add(entry.obj);
     }
 
-    /// <summary>The longest-idle kept quad, or none; one destroyed meanwhile is skipped.</summary>
-    SceneObject? TakeIdleQuad()
-    {
-        while (idleQuads.Count > 0)
-        {
-            var quad = idleQuads[0];
-            idleQuads.RemoveAt(0);
-            if (SceneObject.Exists(quad)) return quad;
-        }
-        return null;
-    }
-
     /// <summary>The longest-idle kept copy of <paramref name="template"/>, or none.</summary>
     SplatEffect? TakeIdleEffect(SceneObject template)
     {
@@ -285,7 +273,7 @@ public sealed class SplatsManager : Component
     {
         var m = current;
         if (m == null) return null;
-        var quad = m.TakeIdleQuad();
+        var quad = IdleObjects.TakeOldest(m.idleQuads);
         var renderer = quad?.GetComponent<MeshRenderer>();
         if (quad == null || renderer == null)
         {
