@@ -59,7 +59,8 @@ internal static class AllocationReport
             HordeRun.Stop();
         }
         Print($"level 1 (bot), {rounds} rounds (seeds 1-{rounds}), each from frame {LevelSettleFrames} after the load to the round's end", frames, cuts: true);
-        sampler?.Print();
+        sampler?.Print("steady frames");
+        sampler?.Print("kill and cut frames", cut: true);
     }
 
     static bool RoundOver() => GameController.current is not { gameFinished: false };
@@ -70,9 +71,9 @@ internal static class AllocationReport
     {
         var timing = PhysicsWorld.Instance.Timing;
         var result = new List<FrameBytes>(frames);
-        sampler?.Open();
         for (int i = 0; i < frames; i++)
         {
+            sampler?.Open();
             var world = PhysicsWorld.Instance.World;
             int dead = DeadEnemies(), pending = SliceJobs.Instance.PendingCount;
             int bodies = world.RigidBodies.Count, constraints = Constraints(world);
@@ -86,9 +87,9 @@ internal static class AllocationReport
             bool cut = DeadEnemies() != dead || pending > 0 || SliceJobs.Instance.PendingCount > 0
                 || world.RigidBodies.Count > bodies || Constraints(world) > constraints;
             if (stop()) break; // the frame that ends the round (win or loss, screens and sounds) is not play
+            sampler?.Close(cut);
             result.Add(new FrameBytes(all, main, (bot?.Bytes ?? 0) - botBytes, timing.Bytes[(int)StepTiming.Stage.Solve] - step, cut));
         }
-        sampler?.Close();
         return result;
     }
 
@@ -136,7 +137,7 @@ internal static class AllocationReport
     sealed class AllocationSampler : EventListener
     {
         readonly List<(DateTime At, string Type)> samples = new();
-        readonly List<(DateTime From, DateTime To)> windows = new();
+        readonly List<(DateTime From, DateTime To, bool Cut)> windows = new();
         DateTime openedAt;
 
         protected override void OnEventSourceCreated(EventSource source)
@@ -152,22 +153,29 @@ internal static class AllocationReport
             lock (samples) samples.Add((e.TimeStamp.ToUniversalTime(), e.Payload[i] as string ?? "?"));
         }
 
+        /// <summary>Starts a measured frame.</summary>
         public void Open() => openedAt = DateTime.UtcNow;
 
-        public void Close() { lock (samples) windows.Add((openedAt, DateTime.UtcNow)); }
+        /// <summary>Ends the measured frame, filed with the kill and cut frames or the others.</summary>
+        public void Close(bool cut = false) { lock (samples) windows.Add((openedAt, DateTime.UtcNow, cut)); }
 
-        /// <summary>The types sampled most in the windows since the last print; the runtime hands its samples over late.</summary>
-        public void Print()
+        /// <summary>
+        /// The types sampled most in the frames of one kind since the last print of that kind, the
+        /// samples no longer wanted dropped; the runtime hands its samples over late.
+        /// </summary>
+        public void Print(string label = "", bool cut = false)
         {
             Thread.Sleep(2000);
             List<(string Type, int Count)> top;
             lock (samples)
             {
-                top = samples.Where(s => windows.Any(w => s.At >= w.From && s.At <= w.To))
+                var mine = windows.Where(w => w.Cut == cut).ToList();
+                top = samples.Where(s => mine.Any(w => s.At >= w.From && s.At <= w.To))
                     .GroupBy(s => s.Type).Select(g => (g.Key, g.Count())).OrderByDescending(t => t.Item2).Take(12).ToList();
-                samples.Clear();
-                windows.Clear();
+                windows.RemoveAll(w => w.Cut == cut);
+                if (windows.Count == 0) samples.Clear();
             }
+            if (label.Length > 0) Console.WriteLine($"  sampled types, {label}:");
             foreach (var (type, n) in top) Console.WriteLine($"    ~{n * 100} KB  {type}");
         }
     }
