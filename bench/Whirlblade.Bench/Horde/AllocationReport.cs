@@ -3,6 +3,7 @@ using Whirlblade.Content;
 using Whirlblade.Flow;
 using Whirlblade.Opponents;
 using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Scene;
 using Whirlblade.Platform.Slicing;
 
 namespace Whirlblade.Bench.Horde;
@@ -20,6 +21,8 @@ internal static class AllocationReport
 {
     const int Frames = 600;
     const int LevelSettleFrames = 60;
+    /// <summary>Frames of the end screens after a round before the level is loaded again.</summary>
+    const int LevelEndFrames = 240;
     /// <summary>Horde frames before the second window: by then the crowd's contact islands have been through their working sizes.</summary>
     const int HordeLateStart = 2400;
 
@@ -45,20 +48,35 @@ internal static class AllocationReport
         HordeRun.Stop();
     }
 
+    /// <summary>
+    /// The first round after the program starts, then 600 frames of the rounds after it in the same
+    /// process, as a player plays the level again: the physics world and the engine's pools carry
+    /// over, the level is built anew.
+    /// </summary>
     static void Level(AllocationSampler? sampler)
     {
-        var frames = new List<FrameBytes>();
+        MeteredInput? bot = null;
+        var run = HordeRun.Start(0, 1, GameScene.Name, bot: true, wrapInput: i => bot = new MeteredInput(i));
+        int level = GameSettings.curLevel;
+        run.Frames(LevelSettleFrames);
+        var first = Measure(run, bot, int.MaxValue, RoundOver, sampler);
+        Print($"level 1 (bot), first round after the program starts, from frame {LevelSettleFrames} after the load to the round's end", first, cuts: true);
+        sampler?.Print("steady frames");
+        sampler?.Print("kill and cut frames", cut: true);
+
+        var later = new List<FrameBytes>();
         int rounds = 0;
-        for (int seed = 1; frames.Count < Frames; seed++)
+        while (later.Count < Frames)
         {
-            MeteredInput? bot = null;
-            var run = HordeRun.Start(0, seed, GameScene.Name, bot: true, wrapInput: i => bot = new MeteredInput(i));
+            run.Frames(LevelEndFrames);
+            GameSettings.curLevel = level;
+            SceneManager.LoadNow(GameScene.Name);
             run.Frames(LevelSettleFrames);
-            frames.AddRange(Measure(run, bot, Frames - frames.Count, RoundOver, sampler));
+            later.AddRange(Measure(run, bot, Frames - later.Count, RoundOver, sampler));
             rounds++;
-            HordeRun.Stop();
         }
-        Print($"level 1 (bot), {rounds} rounds (seeds 1-{rounds}), each from frame {LevelSettleFrames} after the load to the round's end", frames, cuts: true);
+        HordeRun.Stop();
+        Print($"level 1 (bot), {rounds} more rounds in the same process, each from frame {LevelSettleFrames} after the level's load to the round's end", later, cuts: true);
         sampler?.Print("steady frames");
         sampler?.Print("kill and cut frames", cut: true);
     }
@@ -70,7 +88,7 @@ internal static class AllocationReport
     static List<FrameBytes> Measure(HordeRun run, MeteredInput? bot, int frames, Func<bool> stop, AllocationSampler? sampler)
     {
         var timing = PhysicsWorld.Instance.Timing;
-        var result = new List<FrameBytes>(frames);
+        var result = new List<FrameBytes>(Math.Min(frames, 4 * Frames));
         for (int i = 0; i < frames; i++)
         {
             sampler?.Open();
