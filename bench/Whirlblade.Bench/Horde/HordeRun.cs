@@ -26,6 +26,7 @@ internal sealed class HordeRun
         Random.Seed(seed);
         GameContent.RegisterAll();
         if (!SceneManager.IsRegistered(scene)) DemoScenes.RegisterAll();
+        FirstPlayRehearsal.Run();
         HordeScene.Enemies = enemies;
         var host = new HeadlessHost();
         IInputSource? input = bot ? new Autoplay.AutoplayInput() : scene == HordeScene.Name ? HordeScene.RunnerInput(Screen.Width, Screen.Height) : null;

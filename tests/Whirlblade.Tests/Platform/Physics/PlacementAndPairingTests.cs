@@ -74,6 +74,38 @@ public sealed class PlacementAndPairingTests : PhysicsTest
         Assert.True(box.Transform.Position.X > 0.9f, $"pushed out of the block, at {box.Transform.Position.X}");
     }
 
+    // A crowd's figures share a group and overlap freely; leaving it, or moving to another group,
+    // makes a still, overlapping pair collide. A copy of the object does not carry the group.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Bodies_of_one_pass_through_group_overlap_until_one_leaves_it(int laterGroup)
+    {
+        // Set up before they join, so the broadphase judges the pair apart from the start.
+        RigidBody Body(string name, Vector3 at, bool kinematic)
+        {
+            var o = new SceneObject(name);
+            o.SetActive(false);
+            o.Transform.Position = at;
+            o.AddComponent<BoxCollider>();
+            var rb = o.AddComponent<RigidBody>();
+            rb.UseGravity = false;
+            rb.IsKinematic = kinematic;
+            rb.PassThroughGroup = 1;
+            o.SetActive(true);
+            return rb;
+        }
+        var block = Body("block", Vector3.Zero, kinematic: true);
+        var box = Body("box", new Vector3(0.6f, 0, 0), kinematic: false);
+        Steps(10);
+        Assert.Equal(0.6f, box.Transform.Position.X, 3);
+
+        box.PassThroughGroup = laterGroup;
+        Steps(30);
+        Assert.True(box.Transform.Position.X > 0.9f, $"pushed out of the block, at {box.Transform.Position.X}");
+        Assert.Equal(0, SceneManager.Instantiate(block.SceneObject).GetComponent<RigidBody>()!.PassThroughGroup);
+    }
+
     /// <summary>Reads every contact of each event and counts them, keeping nothing.</summary>
     sealed class ContactCounter : Component
     {
