@@ -185,17 +185,49 @@ internal static class Lifecycle
     static void DeactivateForDestroy(SceneObject o)
     {
         o.activeInHierarchy = false;
-        foreach (var c in o.components.ToArray())
-            if (c.enabledState && !c.destroyed) Disable(c);
-        foreach (var child in o.Transform.Children.ToArray())
-            if (child.SceneObject.activeInHierarchy) DeactivateForDestroy(child.SceneObject);
+        var components = RentComponents(o);
+        try
+        {
+            foreach (var c in components)
+                if (c.enabledState && !c.destroyed) Disable(c);
+        }
+        finally { Return(componentLists, components); }
+        var children = RentChildren(o);
+        try
+        {
+            foreach (var child in children)
+                if (child.SceneObject.activeInHierarchy) DeactivateForDestroy(child.SceneObject);
+        }
+        finally { Return(childLists, children); }
     }
 
     static void DestroyTree(SceneObject o)
     {
         o.destroyed = true;
-        foreach (var c in o.components.ToArray()) FinishComponent(c);
-        foreach (var child in o.Transform.Children.ToArray()) DestroyTree(child.SceneObject);
+        var components = RentComponents(o);
+        try { foreach (var c in components) FinishComponent(c); }
+        finally { Return(componentLists, components); }
+        var children = RentChildren(o);
+        try { foreach (var child in children) DestroyTree(child.SceneObject); }
+        finally { Return(childLists, children); }
+    }
+
+    // Hooks may add or remove components and children while a tree goes, so each level walks a copy.
+    static readonly Stack<List<Transform>> childLists = new();
+
+    static List<Component> RentComponents(SceneObject o)
+    {
+        var list = Rent(componentLists);
+        list.AddRange(o.components);
+        return list;
+    }
+
+    static List<Transform> RentChildren(SceneObject o)
+    {
+        var list = Rent(childLists);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) list.Add(t.GetChild(i));
+        return list;
     }
 
     public static void DestroyNow(Component c)
