@@ -182,23 +182,41 @@ internal static class Lifecycle
         else o.container?.RemoveRoot(o);
     }
 
+    /// <summary>
+    /// As when switched off: the whole subtree goes inactive first, then the components are
+    /// disabled parent first. A body leaving the world so never hands the colliders below it back
+    /// to the world as static ones for the moment before they go too.
+    /// </summary>
     static void DeactivateForDestroy(SceneObject o)
     {
+        var changed = Rent(changedLists);
+        try
+        {
+            MarkInactive(o, changed);
+            foreach (var node in changed)
+            {
+                var components = RentComponents(node);
+                try
+                {
+                    foreach (var c in components)
+                        if (c.enabledState && !c.destroyed) Disable(c);
+                }
+                finally { Return(componentLists, components); }
+            }
+        }
+        finally { Return(changedLists, changed); }
+    }
+
+    static void MarkInactive(SceneObject o, List<SceneObject> changed)
+    {
         o.activeInHierarchy = false;
-        var components = RentComponents(o);
-        try
+        changed.Add(o);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            foreach (var c in components)
-                if (c.enabledState && !c.destroyed) Disable(c);
+            var child = t.GetChild(i).SceneObject;
+            if (child.activeInHierarchy) MarkInactive(child, changed);
         }
-        finally { Return(componentLists, components); }
-        var children = RentChildren(o);
-        try
-        {
-            foreach (var child in children)
-                if (child.SceneObject.activeInHierarchy) DeactivateForDestroy(child.SceneObject);
-        }
-        finally { Return(childLists, children); }
     }
 
     static void DestroyTree(SceneObject o)
