@@ -101,9 +101,10 @@ internal static class AllocationReport
             main = GC.GetAllocatedBytesForCurrentThread() - main;
             all = GC.GetTotalAllocatedBytes(precise: true) - all;
             // A death starts the cut; the geometry runs on other threads while it is pending; a later
-            // frame builds the pieces, and the steps after give them bodies and joints.
+            // frame builds the pieces, and the steps after give them bodies and joints; seconds later
+            // the culling freezes resting pieces into static ones or removes fallen ones.
             bool cut = DeadEnemies() != dead || pending > 0 || SliceJobs.Instance.PendingCount > 0
-                || world.RigidBodies.Count > bodies || Constraints(world) > constraints;
+                || world.RigidBodies.Count != bodies || Constraints(world) != constraints;
             if (stop()) break; // the frame that ends the round (win or loss, screens and sounds) is not play
             sampler?.Close(cut);
             result.Add(new FrameBytes(all, main, (bot?.Bytes ?? 0) - botBytes, timing.Bytes[(int)StepTiming.Stage.Solve] - step, cut));
@@ -127,7 +128,7 @@ internal static class AllocationReport
         if (cuts)
         {
             Row("without a kill or cut (steady)", frames.Where(f => !f.Cut).ToList());
-            Row("kill, cut in flight, pieces added", frames.Where(f => f.Cut).ToList());
+            Row("kill, cut, pieces in or out", frames.Where(f => f.Cut).ToList());
         }
         double n = Math.Max(1, frames.Count);
         double step = frames.Sum(f => f.Step) / n, bot = frames.Sum(f => f.Bot) / n;
