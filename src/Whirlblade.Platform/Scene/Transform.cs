@@ -33,7 +33,7 @@ public sealed class Transform
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
 
     /// <summary>The top of this hierarchy.</summary>
     public Transform Root

@@ -122,10 +122,12 @@ public sealed class PlacementAndPairingTests : PhysicsTest
     public void Bouncing_contacts_report_their_points_without_allocating()
     {
         Floor();
-        var boxes = Enumerable.Range(0, 6).Select(i => DynamicBox($"box{i}", new Vector3(i * 1.5f, 0.5f, 0))).ToList();
+        // Far enough apart that a box landing tilted never meets its neighbour: a new pair is a new
+        // table entry, and the point is what contacts that come and go cost once the tables are sized.
+        var boxes = Enumerable.Range(0, 6).Select(i => DynamicBox($"box{i}", new Vector3(i * 3f, 0.5f, 0))).ToList();
         var counters = boxes.Select(b => b.AddComponent<ContactCounter>()).ToList();
         void Hop() { foreach (var b in boxes) b.Velocity = new Vector3(0, 3, 0); }
-        for (int i = 0; i < 3; i++) { Hop(); Steps(40); } // warm up: tables and pools reach their size
+        for (int i = 0; i < 5; i++) { Hop(); Steps(40); } // warm up: tables and pools reach their size
 
         int enters = counters.Sum(c => c.Enters);
         long before = GC.GetAllocatedBytesForCurrentThread();
