@@ -32,6 +32,7 @@ internal static class FirstCutReport
         var kills = new List<int>();
         var cuts = new List<(int frame, double ms)>();
         var collected = new HashSet<int>();
+        int awakeBeforeNextLevel = -1;
         int dead = 0, cutsSeen = CutTiming.Finished, level = GameSettings.curLevel, nextLevelFrame = -1;
         for (int f = 0; f < 1500 && (nextLevelFrame < 0 || f < nextLevelFrame + 60); f++)
         {
@@ -49,6 +50,7 @@ internal static class FirstCutReport
                 cuts.Add((f, CutTiming.LastMilliseconds));
             }
             if (nextLevelFrame < 0 && GameSettings.curLevel != level) nextLevelFrame = f;
+            if (nextLevelFrame < 0) awakeBeforeNextLevel = Whirlblade.Platform.Physics.Physics.AwakeBodyCount;
         }
         var sorted = times.OrderBy(x => x).ToList();
         Console.WriteLine($"load {loadMs:F0} ms; {times.Count} frames: median {sorted[sorted.Count / 2]:F2} ms, first frame {times[0]:F2} ms, slowest {sorted[^1]:F2} ms at frame {times.IndexOf(sorted[^1])}");
@@ -64,7 +66,7 @@ internal static class FirstCutReport
         if (kills.Count > 0) Console.WriteLine($"max frame at the first cut: {times.Skip(kills[0]).Take(KillWindow).Max():F2} ms");
         Console.WriteLine(cuts.Count == 0 ? "no live cut" :
             $"live cut main-thread part per cut: {string.Join(" ", cuts.Select(c => $"{c.ms:F2}"))} ms (frames {string.Join(" ", cuts.Select(c => c.frame))}); first {cuts[0].ms:F2}, median {ReportMath.Median(cuts.Select(c => c.ms)):F2}");
-        if (nextLevelFrame >= 0) Console.WriteLine($"next level loaded at frame {nextLevelFrame}: {times[nextLevelFrame]:F2} ms, the frames after {Frames(nextLevelFrame + 1, 4)}");
+        if (nextLevelFrame >= 0) Console.WriteLine($"next level loaded at frame {nextLevelFrame}: {times[nextLevelFrame]:F2} ms, the frames after {Frames(nextLevelFrame + 1, 4)}; bodies awake in the world on the round's last frame {awakeBeforeNextLevel}");
         var pieces = SlicedPartsDisableManager.managedPartsData.Take(SlicedPartsDisableManager.curNumParts)
             .SelectMany(p => p.bodies).Where(Component.Exists).ToList();
         Console.WriteLine($"cut pieces watched by the culling: {pieces.Count} bodies, {pieces.Count(b => b.IsSleeping)} asleep; bodies awake in the world {Whirlblade.Platform.Physics.Physics.AwakeBodyCount}");

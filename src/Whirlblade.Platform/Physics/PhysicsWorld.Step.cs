@@ -129,9 +129,12 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             if (!jb.IsActive) continue;
-            // Below a crawl drag changes nothing visible, and writing velocities would keep the body from sleeping.
-            if (rb.Drag > 0 && jb.Velocity.LengthSquared() > DragFloor) jb.Velocity *= 1f / (1f + rb.Drag * dt);
-            if (rb.AngularDrag > 0 && jb.AngularVelocity.LengthSquared() > DragFloor) jb.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+            // Straight into the simulation data: Jitter's velocity setters restart the body's sleep
+            // timer, so drag on a body settling at a crawl (below the sleep threshold, above the
+            // floor) would keep it and its island awake for good. Below the floor drag changes nothing visible.
+            ref var data = ref jb.Data;
+            if (rb.Drag > 0 && data.Velocity.LengthSquared() > DragFloor) data.Velocity *= 1f / (1f + rb.Drag * dt);
+            if (rb.AngularDrag > 0 && data.AngularVelocity.LengthSquared() > DragFloor) data.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
         }
     }
 

@@ -117,6 +117,26 @@ public sealed class RigidBodyTests : PhysicsTest
         Assert.Equal(10f / (1.2f * 1.2f), body.Velocity.X, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.05f, 0.3f)]
+    [InlineData(1.2f, 1f)] // a cut piece's drag
+    public void Drag_keeps_no_crawling_body_awake(float drag, float angularDrag)
+    {
+        // Settled cut pieces tremble at a few cm/s, under the sleep threshold but over the drag
+        // floor: applying drag must leave the body's sleep timer running.
+        var body = DynamicBox("crawler", Vector3.Zero);
+        body.UseGravity = false;
+        body.Drag = drag;
+        body.AngularDrag = angularDrag;
+        Engine.Deterministic = false; // allow sleeping
+        Steps(1);
+        body.Velocity = new Vector3(0.2f, 0, 0);
+        body.AngularVelocity = new Vector3(0, 0.2f, 0);
+        Steps(75);
+        Assert.True(body.IsSleeping, $"awake after 1.5 s at {body.Velocity.Length()} m/s, {body.AngularVelocity.Length()} rad/s");
+    }
+
     [Fact]
     public void A_kinematic_move_reaches_its_pose_in_one_step_and_carries_a_resting_box()
     {
