@@ -10,9 +10,7 @@ namespace Whirlblade.Effects;
 /// <summary>
 /// Short-lived blood marks on the ground: a flat textured quad and, when templates are set, a
 /// particle effect at the same point, both gone after <see cref="lifetime"/> seconds of game
-/// time. Tinted material sets are made once per colour and shared by every splat of it. An
-/// expired quad or effect copy is switched off and kept for a later splat, so steady play makes
-/// no new objects, particle buffers or tweens for them.
+/// time. Tinted material sets are made once per colour and shared by every splat of it.
 /// The tuned fields are read when the manager is created, so set them on an inactive host and
 /// activate it afterwards.
 /// </summary>
@@ -22,21 +20,6 @@ public sealed class SplatsManager : Component
     {
         public SceneObject obj;
         public float leftTime;
-        /// <summary>For an effect copy: what it needs to be shown again; none for a quad.</summary>
-        internal SplatEffect? effect;
-        /// <summary>For a quad: its punch, stopped when the quad is put away.</summary>
-        internal Tween punch;
-    }
-
-    /// <summary>An effect copy with the template it came from and what a reuse resets.</summary>
-    internal sealed class SplatEffect(SceneObject template, SceneObject copy)
-    {
-        public readonly SceneObject Template = template;
-        public readonly SceneObject Copy = copy;
-        public readonly ParticleSystem[] TemplateSystems = template.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        public readonly ParticleSystem[] Systems = copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        /// <summary>The copy's local scale under the manager before a splat scales it.</summary>
-        public Vector3 BaseScale;
     }
 
     static SplatsManager? registered;
@@ -56,8 +39,6 @@ public sealed class SplatsManager : Component
     [NotCloned] public Material[] allMats = Array.Empty<Material>();
     [NotCloned] public Dictionary<Color, Material[]> matsByTintColor = new();
     [NotCloned] public List<SplatsRemData> remData = new();
-    [NotCloned] readonly List<SceneObject> idleQuads = new();
-    [NotCloned] readonly List<SplatEffect> idleEffects = new();
 
     static readonly Vector3 PunchVector = new(-0.8f, -0.8f, -0.8f);
     const float PunchDuration = 0.3f;
@@ -93,7 +74,7 @@ public sealed class SplatsManager : Component
     /// <summary>
     /// The first copy of a template pays for working out how each of its component types is
     /// copied; one copy of each effect now, under an inactive holder so it never starts, keeps
-    /// that off the frame of the first death. The copies are kept, switched off, for the first splats.
+    /// that off the frame of the first death.
     /// </summary>
     void CopyEffectsOnce()
     {
@@ -101,13 +82,7 @@ public sealed class SplatsManager : Component
         var holder = new SceneObject("SplatWarmUp");
         holder.SetActive(false);
         foreach (var template in splatVFXs)
-        {
-            if (!SceneObject.Exists(template)) continue;
-            var copy = SceneManager.Instantiate(template, holder.Transform);
-            copy.SetActive(false);
-            copy.Transform.SetParent(Transform, true);
-            idleEffects.Add(new SplatEffect(template, copy) { BaseScale = copy.Transform.LocalScale });
-        }
+            if (SceneObject.Exists(template)) SceneManager.Instantiate(template, holder.Transform);
         holder.Destroy();
     }
 
@@ -123,7 +98,7 @@ public sealed class SplatsManager : Component
             float left = entry.leftTime - dt;
             if (left <= 0f)
             {
-                PutAway(entry);
+                if (SceneObject.Exists(entry.obj)) entry.obj.Destroy();
                 remData.RemoveAt(i);
             }
             else
@@ -132,30 +107,6 @@ public sealed class SplatsManager : Component
                 remData[i] = entry;
             }
         }
-    }
-
-    /// <summary>Switches an expired quad or effect copy off and keeps it for a later splat.</summary>
-    void PutAway(in SplatsRemData entry)
-    {
-        if (!SceneObject.Exists(entry.obj)) return; // destroyed elsewhere: nothing to keep
-        entry.punch.Kill();
-        entry.obj.SetActive(false);
-        if (entry.effect != null) idleEffects.Add(entry.effect);
-        else idleQuads.Add(entry.obj);
-    }
-
-    /// <summary>The longest-idle kept copy of <paramref name="template"/>, or none.</summary>
-    SplatEffect? TakeIdleEffect(SceneObject template)
-    {
-        for (int i = 0; i < idleEffects.Count; i++)
-        {
-            var e = idleEffects[i];
-            if (!SceneObject.Exists(e.Copy)) { idleEffects.RemoveAt(i--); continue; }
-            if (e.Template != template) continue;
-            idleEffects.RemoveAt(i);
-            return e;
-        }
-        return null;
     }
 
     // ---- placement ----
@@ -233,29 +184,15 @@ public sealed class SplatsManager : Component
         if (m == null || m.splatVFXs is not { Length: > 0 }) return;
         var template = ArrayTools.getRandomItem(m.splatVFXs);
         if (!SceneObject.Exists(template)) return;
-        var effect = m.TakeIdleEffect(template);
-        if (effect == null)
-        {
-            var clone = SceneManager.Instantiate(template);
-            clone.SetActive(true);
-            clone.Transform.SetParent(m.Transform, true);
-            effect = new SplatEffect(template, clone) { BaseScale = clone.Transform.LocalScale };
-        }
-        else
-        {
-            // Shown again as a fresh copy would be: last in line, in the template's colours.
-            effect.Copy.Transform.SetAsLastSibling();
-            for (int i = 0; i < effect.Systems.Length && i < effect.TemplateSystems.Length; i++)
-                effect.Systems[i].StartColor = effect.TemplateSystems[i].StartColor;
-            effect.Copy.SetActive(true);
-        }
-        var copy = effect.Copy;
-        copy.Transform.Position = position;
-        copy.Transform.LocalScale = m.scaleVFX ? effect.BaseScale * scale : effect.BaseScale;
+        var clone = SceneManager.Instantiate(template);
+        clone.SetActive(true);
+        clone.Transform.SetParent(m.Transform, true);
+        clone.Transform.Position = position;
+        if (m.scaleVFX) clone.Transform.LocalScale *= scale;
         if (color is { } c)
-            foreach (var ps in effect.Systems)
+            foreach (var ps in clone.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
                 ps.StartColor = Recolour(ps.StartColor, c, useAlpha);
-        m.remData.Add(new SplatsRemData { obj = copy, leftTime = m.lifetime, effect = effect });
+        m.remData.Add(new SplatsRemData { obj = clone, leftTime = m.lifetime });
     }
 
     static ParticleColorRange Recolour(ParticleColorRange range, Color c, bool useAlpha)
@@ -273,23 +210,17 @@ public sealed class SplatsManager : Component
     {
         var m = current;
         if (m == null) return null;
-        var quad = IdleObjects.TakeOldest(m.idleQuads);
-        var renderer = quad?.GetComponent<MeshRenderer>();
-        if (quad == null || renderer == null)
-        {
-            quad = new SceneObject("SplatQuad");
-            renderer = quad.AddComponent<MeshRenderer>();
-            renderer.CastShadows = false;
-            quad.Transform.SetParent(m.Transform, true);
-        }
-        else quad.Transform.SetAsLastSibling(); // drawn in the order a fresh quad would be
+        var quad = new SceneObject("SplatQuad");
+        var renderer = quad.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
+        quad.Transform.SetParent(m.Transform, true);
         quad.Transform.Position = position;
         quad.Transform.LocalScale = new Vector3(Random.Range(m.minSize, m.maxSize), 1f, Random.Range(minSize, maxSize));
         quad.SetActive(true);
         renderer.Mesh = SharedQuad;
-        var punch = Tweens.PunchScale(quad.Transform, PunchVector, PunchDuration, PunchVibrato, PunchElasticity);
-        m.remData.Add(new SplatsRemData { obj = quad, leftTime = m.lifetime, punch = punch });
+        m.remData.Add(new SplatsRemData { obj = quad, leftTime = m.lifetime });
+        Tweens.PunchScale(quad.Transform, PunchVector, PunchDuration, PunchVibrato, PunchElasticity);
         return quad;
     }
 
