@@ -162,6 +162,14 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         Engine.Frame(dt, Draw);
         FrameStats.Record(sinceLast * 1000, work.Elapsed.TotalMilliseconds - renderMs);
         FramesRun++;
+        if (FramesRun == 1) Log.Info($"first frame drawn {MillisecondsSinceProcessStart():F0} ms after the process started");
+    }
+
+    /// <summary>Wall-clock time since the operating system started this process: what a player waits for the first picture.</summary>
+    static double MillisecondsSinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (TimeProvider.System.GetUtcNow() - self.StartTime.ToUniversalTime()).TotalMilliseconds;
     }
 
     // One frame runs after the window is minimised, so the game sees it lose focus (and pauses);

@@ -66,6 +66,7 @@ public static class Program
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         if (o.LevelMap is { } map) return WriteLevelMap(map.level, map.path);
+        LevelTemplates.ReadInBackground();
         GameContent.RegisterAll();
         if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
 
@@ -143,6 +144,7 @@ public static class Program
     {
         var host = new HeadlessHost(run.Options.Width, run.Options.Height);
         Input.Source = (IInputSource?)run.Recorder(run.Scripted ?? host.Input) ?? run.Scripted ?? host.Input;
+        FirstPlayRehearsal.Run();
         Content.Screens.DesktopShellBuilder.Build(run.Preferences);
         ApplyPictureOptions(run.Options);
         return Play(run.Options, run.Scene, host);
@@ -234,6 +236,8 @@ public static class Program
         WindowPasses.AddTo(host);
         // Shown at once: opening audio and building the first scene take most of a second.
         host.Present(Content.Screens.SplashCard.Card.Draw);
+        // Behind the splash card, before anything of the scene or the shell exists for its frames to run.
+        FirstPlayRehearsal.Run();
         Desktop.FrameOverlay.drawCalls = () => WindowPasses.Scene?.LastDrawCalls ?? 0;
         var shell = Content.Screens.DesktopShellBuilder.Build(prefs);
         ApplyPictureOptions(o);

@@ -16,7 +16,8 @@ internal sealed class HordeRun
 
     HordeRun(HeadlessHost host) => Host = host;
 
-    public static HordeRun Start(int enemies, int seed = 1, string scene = HordeScene.Name, bool bot = false)
+    /// <summary>Starts <paramref name="scene"/>; <paramref name="wrapInput"/> may put a layer (a meter) around whatever steers the hero.</summary>
+    public static HordeRun Start(int enemies, int seed = 1, string scene = HordeScene.Name, bool bot = false, Func<IInputSource, IInputSource>? wrapInput = null)
     {
         Engine.ResetProgram();
         Log.ToConsole = false;
@@ -25,9 +26,11 @@ internal sealed class HordeRun
         Random.Seed(seed);
         GameContent.RegisterAll();
         if (!SceneManager.IsRegistered(scene)) DemoScenes.RegisterAll();
+        FirstPlayRehearsal.Run();
         HordeScene.Enemies = enemies;
         var host = new HeadlessHost();
         IInputSource? input = bot ? new Autoplay.AutoplayInput() : scene == HordeScene.Name ? HordeScene.RunnerInput(Screen.Width, Screen.Height) : null;
+        if (input != null && wrapInput != null) input = wrapInput(input);
         if (input != null) host.BeforeFrame += () => Input.Source = input;
         SceneManager.LoadNow(scene);
         return new HordeRun(host);

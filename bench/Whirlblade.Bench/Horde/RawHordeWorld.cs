@@ -14,23 +14,24 @@ namespace Whirlblade.Bench.Horde;
 /// <summary>
 /// The engine's bodies copied into a plain Jitter world, as a program without the engine would
 /// write it: same shapes, masses, poses, velocities, sleep states, layer rules and ball joints
-/// (the angular limits are left out), enemy movers steered after a target circling like the hero
+/// (the angular limits are left out), pass-through groups, enemy movers steered after a target circling like the hero
 /// and hips bodies carried by their movers through velocities.
 /// </summary>
 internal sealed class RawHordeWorld : IDisposable
 {
-    sealed class LayeredShape(RigidBodyShape inner, JVector translation, JMatrix linear, int layer, bool solid)
+    sealed class LayeredShape(RigidBodyShape inner, JVector translation, JMatrix linear, int layer, bool solid, int group)
         : TransformedShape(inner, translation, linear)
     {
         public readonly int Layer = layer;
         public readonly bool Solid = solid;
+        public readonly int Group = group;
     }
 
     sealed class LayerFilter(HashSet<(JBody, JBody)> jointed) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
             proxyA is LayeredShape a && proxyB is LayeredShape b && a.Solid && b.Solid && a.RigidBody != b.RigidBody
-            && LayerMatrix.Collides(a.Layer, b.Layer) && !jointed.Contains((a.RigidBody, b.RigidBody));
+            && (a.Group == 0 || a.Group != b.Group) && LayerMatrix.Collides(a.Layer, b.Layer) && !jointed.Contains((a.RigidBody, b.RigidBody));
     }
 
     readonly record struct Chaser(JBody Mover, JBody? Hips, JVector HipsOffset);
@@ -59,8 +60,9 @@ internal sealed class RawHordeWorld : IDisposable
             {
                 var t = (ColliderShape)s;
                 var c = t.Owner;
-                bool solid = !c.IsTrigger && ((BodyLink)src.Tag!).DetectCollisions;
-                dst.AddShape(new LayeredShape(t.OriginalShape, t.Translation, t.Transformation, c.layer, solid), MassInertiaUpdateMode.Preserve);
+                var link = (BodyLink)src.Tag!;
+                bool solid = !c.IsTrigger && link.DetectCollisions;
+                dst.AddShape(new LayeredShape(t.OriginalShape, t.Translation, t.Transformation, c.layer, solid, link.PassThroughGroup), MassInertiaUpdateMode.Preserve);
             }
             dst.MotionType = src.MotionType;
             if (src.MotionType == MotionType.Dynamic) dst.SetMassInertia(src.InverseInertia, src.Mass, setAsInverse: true);

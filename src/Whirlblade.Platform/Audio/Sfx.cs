@@ -86,8 +86,12 @@ public static class Sfx
         return Math.Clamp(p.X / Screen.Width * 2f - 1f, -1f, 1f) * ScreenPanWidth;
     }
 
+    /// <summary>While set, plays are dropped unheard and uncounted (frames run off the record).</summary>
+    internal static bool Silenced { get; set; }
+
     public static void Play(string name, float volume = 1f, float pitch = 1f, float pan = 0f)
     {
+        if (Silenced) return;
         playCounts[name] = PlayCount(name) + 1;
         played.Enqueue(name);
         if (played.Count > PlayedHistory) played.Dequeue();

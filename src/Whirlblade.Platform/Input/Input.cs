@@ -22,6 +22,13 @@ public static class Input
     /// <summary>Screen pixels, origin bottom left, y up.</summary>
     public static Vector2 PointerPosition => current.Position;
 
+    /// <summary>The source and the pointer as last sampled, to put back after frames that must not see the player.</summary>
+    internal static (IInputSource? source, PointerState previous, PointerState current) Held
+    {
+        get => (Source, previous, current);
+        set => (Source, previous, current) = value;
+    }
+
     internal static void SetPaused(bool paused)
     {
         if (paused) atPause ??= current;

@@ -43,7 +43,7 @@ public sealed partial class ParticleSystem
     {
         // Settings may change while playing.
         if (burstFired.Length != Bursts.Length) Array.Resize(ref burstFired, Bursts.Length);
-        if (particles.Length != Math.Max(MaxParticles, 0)) EnsureCapacity();
+        if (particles.Length > Math.Max(MaxParticles, 0)) FitBuffer();
         elapsed += dt;
         float active = elapsed - StartDelay;
         if (active <= 0f) return;
@@ -58,7 +58,7 @@ public sealed partial class ParticleSystem
             emitCarry += RateOverTime * part;
             int n = (int)emitCarry;
             emitCarry -= n;
-            for (int i = 0; i < n && count < particles.Length; i++) Spawn();
+            for (int i = 0; i < n && HasRoom(); i++) Spawn();
             FireBursts();
             if (cycleTime >= duration - 1e-6f)
             {
@@ -79,7 +79,7 @@ public sealed partial class ParticleSystem
                 burstFired[b]++;
                 int n = burst.MinCount + (int)(ParticleSimulation.NextFloat() * (burst.MaxCount - burst.MinCount + 1));
                 n = Math.Min(n, burst.MaxCount);
-                for (int i = 0; i < n && count < particles.Length; i++) Spawn();
+                for (int i = 0; i < n && HasRoom(); i++) Spawn();
             }
         }
     }

@@ -156,8 +156,8 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {
-        EnsureCapacity();
-        for (int i = 0; i < n && count < particles.Length; i++) Spawn();
+        FitBuffer();
+        for (int i = 0; i < n && HasRoom(); i++) Spawn();
     }
 
     void StopSelf()
@@ -176,17 +176,40 @@ public sealed partial class ParticleSystem : Component
         emitCarry = 0f;
         if (burstFired.Length != Bursts.Length) burstFired = new int[Bursts.Length];
         else Array.Clear(burstFired);
-        EnsureCapacity();
+        FitBuffer();
     }
 
-    void EnsureCapacity()
+    /// <summary>Particles a fresh buffer holds; it doubles as emission needs, up to <see cref="MaxParticles"/>.</summary>
+    const int FirstBufferLength = 16;
+
+    /// <summary>
+    /// Makes the first buffer, or cuts one that a lowered <see cref="MaxParticles"/> no longer
+    /// allows. Buffers start small and grow with use, so a burst of a few particles does not pay
+    /// for the cap, and a reused copy (pooled effects) keeps the size it grew to.
+    /// </summary>
+    void FitBuffer()
     {
         int cap = Math.Max(MaxParticles, 0);
-        if (particles.Length == cap) return;
-        var grown = new Particle[cap];
-        count = Math.Min(count, cap);
-        Array.Copy(particles, grown, count);
-        particles = grown;
+        if (particles.Length == 0 && cap > 0) Resize(Math.Min(cap, FirstBufferLength));
+        else if (particles.Length > cap) Resize(cap);
+    }
+
+    /// <summary>True when one more particle fits, growing the buffer towards the cap if needed.</summary>
+    bool HasRoom()
+    {
+        if (count < particles.Length) return true;
+        int cap = Math.Max(MaxParticles, 0);
+        if (particles.Length >= cap) return false;
+        Resize(Math.Min(cap, Math.Max(FirstBufferLength, particles.Length * 2)));
+        return true;
+    }
+
+    void Resize(int length)
+    {
+        var buffer = new Particle[length];
+        count = Math.Min(count, length);
+        Array.Copy(particles, buffer, count);
+        particles = buffer;
     }
 
     // Play/Stop with children walk the hierarchy; pooled lists keep frequent alive checks allocation-free.
@@ -210,6 +233,8 @@ public sealed partial class ParticleSystem : Component
     protected internal override void OnEnabled()
     {
         ParticleSimulation.Add(this);
+        // The first buffer is made when the object is switched on (for most, while the level loads), not at the first emission mid-play.
+        FitBuffer();
         // The start waits for the next simulation step, so code that adds and configures a system
         // in one go (or stops it right away) is not overtaken by a start with half-set values.
         if (PlayOnEnable)

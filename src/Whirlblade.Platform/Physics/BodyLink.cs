@@ -40,6 +40,8 @@ internal sealed class BodyLink
     public uint SyncedVersion;
     public Vector3 SyncedScale;
     public bool DetectCollisions = true;
+    /// <summary>The body's <see cref="RigidBody.PassThroughGroup"/>.</summary>
+    public int PassThroughGroup;
     /// <summary>Queued for the broadphase to pair its shapes anew before the next step.</summary>
     public bool PairsStale;
     public int Depth;

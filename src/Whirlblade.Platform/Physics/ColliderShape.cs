@@ -10,4 +10,7 @@ internal sealed class ColliderShape : TransformedShape
         : base(inner, translation, linear) => Owner = owner;
 
     public readonly Collider Owner;
+
+    /// <summary>Its body's pass-through group, kept here so the broadphase's first test reads one object.</summary>
+    public int PassThroughGroup;
 }

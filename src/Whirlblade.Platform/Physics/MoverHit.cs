@@ -2,8 +2,8 @@ using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Platform.Physics;
 
-/// <summary>What a capsule mover touched during one move. World space.</summary>
-public sealed class MoverHit
+/// <summary>What a capsule mover touched during one move. World space. A value: a move makes one per touched collider.</summary>
+public readonly struct MoverHit
 {
     internal MoverHit(CapsuleMover mover, Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength, Vector3? sweepDirection = null)
     {

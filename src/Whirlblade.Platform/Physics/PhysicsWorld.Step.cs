@@ -171,9 +171,60 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Simulated poses back to transforms, parents before children so nested bodies land right.</summary>
+    /// <summary>
+    /// Simulated poses back to transforms, parents before children so nested bodies land right.
+    /// A body's bookkeeping is done right after its own write: later writes are of bodies beside
+    /// or below it, which touch neither its transform nor its colliders'.
+    /// </summary>
     void WriteBack()
     {
+        SortByDepth();
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            var rb = link.Component;
+            if (rb == null) continue;
+            var jb = link.Body;
+            var tr = link.Transform;
+            // Asleep and untouched since the last sync: the transform already holds the pose.
+            if (jb.IsActive || tr.Version != link.SyncedVersion) WritePose(link, rb, jb, tr);
+            link.SyncedVersion = tr.Version;
+            foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
+            link.MovedVelocity = jb.Velocity.ToN();
+            link.MovedAngularVelocity = jb.AngularVelocity.ToN();
+            link.HasMoved = true;
+        }
+    }
+
+    void WritePose(BodyLink link, RigidBody rb, Jitter2.Dynamics.RigidBody jb, Scene.Transform tr)
+    {
+        if (!rb.IsKinematic && jb.IsActive)
+        {
+            var w = jb.AngularVelocity.ToN();
+            var clamped = rb.ClampAngular(w);
+            if (clamped != w) jb.AngularVelocity = clamped.ToJ();
+        }
+        var rot = jb.Orientation.ToN();
+        var pos = jb.Position.ToN() - Vector3.Transform(link.CenterOfMass, rot);
+        if (!Finite.Of(pos) || !Finite.Of(rot))
+        {
+            // A broken body must not poison the world: it goes back to its last good pose, at rest.
+            RecoverBody(link);
+            return;
+        }
+        if (tr.Position != pos || tr.Rotation != rot) tr.SetPositionAndRotation(pos, rot);
+    }
+
+    // The depth order holds until a link joins or leaves or a transform changes parent.
+    bool depthOrderStale = true;
+    uint depthOrderHierarchy;
+
+    /// <summary>Bodies above others in the hierarchy come first, so a child's pose is written after its parent's.</summary>
+    void SortByDepth()
+    {
+        if (!depthOrderStale && depthOrderHierarchy == Scene.Transform.HierarchyVersion) return;
+        depthOrderStale = false;
+        depthOrderHierarchy = Scene.Transform.HierarchyVersion;
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
@@ -181,46 +232,13 @@ internal sealed partial class PhysicsWorld
             if (link.Component != null) for (var t = link.Transform.Parent; t != null; t = t.Parent) d++;
             link.Depth = d;
         }
-        // Nearly sorted from the last step: insertion sort is linear, and stable for determinism.
+        // Nearly sorted from the last time: insertion sort is linear, and stable for determinism.
         for (int i = 1; i < links.Count; i++)
         {
             var x = links[i];
             int j = i - 1;
             while (j >= 0 && links[j].Depth > x.Depth) { links[j + 1] = links[j]; j--; }
             links[j + 1] = x;
-        }
-        for (int i = 0; i < links.Count; i++)
-        {
-            var link = links[i];
-            var rb = link.Component;
-            if (rb == null) continue;
-            var jb = link.Body;
-            if (!rb.IsKinematic && jb.IsActive)
-            {
-                var w = jb.AngularVelocity.ToN();
-                var clamped = rb.ClampAngular(w);
-                if (clamped != w) jb.AngularVelocity = clamped.ToJ();
-            }
-            var rot = jb.Orientation.ToN();
-            var pos = jb.Position.ToN() - Vector3.Transform(link.CenterOfMass, rot);
-            var tr = link.Transform;
-            if (!Finite.Of(pos) || !Finite.Of(rot))
-            {
-                // A broken body must not poison the world: it goes back to its last good pose, at rest.
-                RecoverBody(link);
-                continue;
-            }
-            if (tr.Position != pos || tr.Rotation != rot) tr.SetPositionAndRotation(pos, rot);
-        }
-        for (int i = 0; i < links.Count; i++)
-        {
-            var link = links[i];
-            if (link.Component == null) continue;
-            link.SyncedVersion = link.Transform.Version;
-            foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
-            link.MovedVelocity = link.Body.Velocity.ToN();
-            link.MovedAngularVelocity = link.Body.AngularVelocity.ToN();
-            link.HasMoved = true;
         }
     }
 }

@@ -85,6 +85,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         world?.Dispose();
         world = null;
         links.Clear();
+        depthOrderStale = true;
         triggers.Clear();
         joints.Clear();
         shapesById.Clear();
@@ -97,19 +98,37 @@ internal sealed partial class PhysicsWorld : EngineSystem
         queuedPushes.Clear();
     }
 
+    /// <summary>
+    /// Drops the Jitter world when nothing is left in it (the next body makes a fresh one) and
+    /// hands out collider ids from <paramref name="nextId"/> again. Bodies added and removed leave
+    /// their mark on how Jitter stores and orders what comes after, and so on a deterministic run's
+    /// rounding: frames rehearsed before play must not. False when something is still in the world.
+    /// </summary>
+    internal bool ForgetIfEmpty(int nextId)
+    {
+        if (links.Count > 0 || joints.Count > 0) return false;
+        Reset();
+        nextColliderId = nextId;
+        return true;
+    }
+
+    /// <summary>The id the next collider added gets.</summary>
+    internal int NextColliderId => nextColliderId;
+
     // ---- bodies ----
 
     public void AddBody(RigidBody rb)
     {
         if (rb.link != null) return;
         var jb = NewBody();
-        var link = new BodyLink(jb, rb, null) { DetectCollisions = rb.DetectCollisions };
+        var link = new BodyLink(jb, rb, null) { DetectCollisions = rb.DetectCollisions, PassThroughGroup = rb.PassThroughGroup };
         rb.link = link;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
         jb.Damping = (0, 0); // drag is applied per second before each step
         jb.Friction = DefaultFriction;
         links.Add(link);
+        depthOrderStale = true;
 
         // Colliders already registered below this body now belong to it.
         scratchColliders.Clear();
@@ -175,6 +194,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             else jb.MotionType = MotionType.Static;
             jb.Friction = DefaultFriction;
             links.Add(link);
+        depthOrderStale = true;
         }
         Attach(c, link);
         Rebuild(link);
@@ -235,6 +255,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         foreach (var s in link.Body.Shapes) shapesById.Remove(s.ShapeId);
         links.Remove(link);
+        depthOrderStale = true;
         if (world != null && link.Body.IsValid) world.Remove(link.Body);
         foreach (var j in joints) if (j.Uses(link)) j.Break();
     }
@@ -303,7 +324,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         foreach (var c in link.Colliders)
         {
             var local = c.ShapeAxis * Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * toBody;
-            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c);
+            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c) { PassThroughGroup = link.PassThroughGroup };
             c.shape = shape;
             c.syncedVersion = c.Transform.Version;
             scratchShapes.Add(shape);

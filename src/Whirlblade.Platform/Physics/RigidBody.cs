@@ -19,6 +19,8 @@ public sealed class RigidBody : Component
     [Authored] bool detectCollisions = true;
     [Authored] float maxAngularVelocity = 50f;
 
+    int passThroughGroup;
+
     internal BodyLink? link;
 
     /// <summary>Mass in kilograms (at least 1e-4).</summary>
@@ -77,6 +79,26 @@ public sealed class RigidBody : Component
             if (link == null) return;
             link.DetectCollisions = value;
             if (!value) PhysicsWorld.Instance.DropFilteredContacts(link);
+            PhysicsWorld.Instance.PairsChanged(link);
+        }
+    }
+
+    /// <summary>
+    /// Bodies that share a nonzero group pass through one another; 0 (the default) is no group.
+    /// Set at run time and not copied with the object: a crowd's animated figures leave touching
+    /// each other to their movers, while their copies (dead bodies, halves) pile up as usual.
+    /// </summary>
+    public int PassThroughGroup
+    {
+        get => passThroughGroup;
+        set
+        {
+            if (passThroughGroup == value) return;
+            passThroughGroup = value;
+            if (link == null) return;
+            link.PassThroughGroup = value;
+            foreach (var c in link.Colliders) if (c.shape != null) c.shape.PassThroughGroup = value;
+            PhysicsWorld.Instance.DropFilteredContacts(link);
             PhysicsWorld.Instance.PairsChanged(link);
         }
     }

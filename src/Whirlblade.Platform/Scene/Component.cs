@@ -106,7 +106,8 @@ public abstract class Component
     public void StopAllRoutines()
     {
         if (routines == null) return;
-        foreach (var r in routines.ToArray()) r.Finish();
+        // Finishing a routine takes it off this list; walking backwards needs no copy.
+        for (int i = routines.Count - 1; i >= 0; i--) if (i < routines.Count) routines[i].Finish();
         routines.Clear();
     }
 

@@ -29,19 +29,42 @@ internal static class Lifecycle
         if (now == o.activeInHierarchy) return;
         // The whole subtree changes state first, so a creation hook already sees its children
         // active (or inactive); then the hooks run parent first.
-        var changed = new List<SceneObject>();
-        Flip(o, now, changed);
-        foreach (var node in changed)
+        var changed = Rent(changedLists);
+        var snapshot = Rent(componentLists);
+        try
         {
-            if (node.activeInHierarchy != now || node.destroyed) continue; // a hook flipped it again; that call took over
-            foreach (var c in node.components.ToArray())
+            Flip(o, now, changed);
+            foreach (var node in changed)
             {
-                if (node.activeInHierarchy != now) break;
-                if (c.destroyed || c.SceneObject != node) continue;
-                if (now) CreateAndEnable(c);
-                else if (c.enabledState) Disable(c);
+                if (node.activeInHierarchy != now || node.destroyed) continue; // a hook flipped it again; that call took over
+                snapshot.Clear();
+                snapshot.AddRange(node.components);
+                foreach (var c in snapshot)
+                {
+                    if (node.activeInHierarchy != now) break;
+                    if (c.destroyed || c.SceneObject != node) continue;
+                    if (now) CreateAndEnable(c);
+                    else if (c.enabledState) Disable(c);
+                }
             }
         }
+        finally
+        {
+            Return(changedLists, changed);
+            Return(componentLists, snapshot);
+        }
+    }
+
+    // Hooks switch other objects on and off while a refresh runs, so each refresh rents its own lists.
+    static readonly Stack<List<SceneObject>> changedLists = new();
+    static readonly Stack<List<Component>> componentLists = new();
+
+    static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
+
+    static void Return<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
     }
 
     static void Flip(SceneObject o, bool now, List<SceneObject> changed)
@@ -159,20 +182,70 @@ internal static class Lifecycle
         else o.container?.RemoveRoot(o);
     }
 
+    /// <summary>
+    /// As when switched off: the whole subtree goes inactive first, then the components are
+    /// disabled parent first. A body leaving the world so never hands the colliders below it back
+    /// to the world as static ones for the moment before they go too.
+    /// </summary>
     static void DeactivateForDestroy(SceneObject o)
     {
+        var changed = Rent(changedLists);
+        try
+        {
+            MarkInactive(o, changed);
+            foreach (var node in changed)
+            {
+                var components = RentComponents(node);
+                try
+                {
+                    foreach (var c in components)
+                        if (c.enabledState && !c.destroyed) Disable(c);
+                }
+                finally { Return(componentLists, components); }
+            }
+        }
+        finally { Return(changedLists, changed); }
+    }
+
+    static void MarkInactive(SceneObject o, List<SceneObject> changed)
+    {
         o.activeInHierarchy = false;
-        foreach (var c in o.components.ToArray())
-            if (c.enabledState && !c.destroyed) Disable(c);
-        foreach (var child in o.Transform.Children.ToArray())
-            if (child.SceneObject.activeInHierarchy) DeactivateForDestroy(child.SceneObject);
+        changed.Add(o);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.activeInHierarchy) MarkInactive(child, changed);
+        }
     }
 
     static void DestroyTree(SceneObject o)
     {
         o.destroyed = true;
-        foreach (var c in o.components.ToArray()) FinishComponent(c);
-        foreach (var child in o.Transform.Children.ToArray()) DestroyTree(child.SceneObject);
+        var components = RentComponents(o);
+        try { foreach (var c in components) FinishComponent(c); }
+        finally { Return(componentLists, components); }
+        var children = RentChildren(o);
+        try { foreach (var child in children) DestroyTree(child.SceneObject); }
+        finally { Return(childLists, children); }
+    }
+
+    // Hooks may add or remove components and children while a tree goes, so each level walks a copy.
+    static readonly Stack<List<Transform>> childLists = new();
+
+    static List<Component> RentComponents(SceneObject o)
+    {
+        var list = Rent(componentLists);
+        list.AddRange(o.components);
+        return list;
+    }
+
+    static List<Transform> RentChildren(SceneObject o)
+    {
+        var list = Rent(childLists);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) list.Add(t.GetChild(i));
+        return list;
     }
 
     public static void DestroyNow(Component c)

@@ -16,7 +16,7 @@ public class RootContainer
     /// <summary>Objects in a live container run hooks; templates do not.</summary>
     public bool IsLive { get; }
 
-    public IReadOnlyList<SceneObject> RootObjects => roots;
+    public ListView<SceneObject> RootObjects => new(roots);
 
     internal void AddRoot(SceneObject o)
     {

@@ -171,8 +171,20 @@ internal static class Routines
     static void ResumeAll(List<Routine> from)
     {
         if (scratch.Count == 0) return;
-        var ready = scratch.ToArray();
-        foreach (var r in ready) from.Remove(r);
-        foreach (var r in ready) if (!r.IsDone) Advance(r);
+        // The ready set is taken off scratch: resumed routines may start others before the pass ends.
+        var ready = readyLists.Count > 0 ? readyLists.Pop() : new List<Routine>();
+        ready.AddRange(scratch);
+        try
+        {
+            foreach (var r in ready) from.Remove(r);
+            foreach (var r in ready) if (!r.IsDone) Advance(r);
+        }
+        finally
+        {
+            ready.Clear();
+            readyLists.Push(ready);
+        }
     }
+
+    static readonly Stack<List<Routine>> readyLists = new();
 }

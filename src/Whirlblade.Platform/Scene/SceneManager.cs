@@ -22,7 +22,7 @@ public static class SceneManager
 
     public static string ActiveSceneName => ActiveScene.Name;
 
-    public static IReadOnlyList<SceneObject> RootObjects => ActiveScene.RootObjects;
+    public static ListView<SceneObject> RootObjects => ActiveScene.RootObjects;
 
     public static bool IsLoadPending => pendingLoad != null;
 

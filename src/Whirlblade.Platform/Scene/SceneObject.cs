@@ -66,7 +66,7 @@ public sealed class SceneObject
 
     internal RootContainer? RootContainer => Transform.Root.SceneObject.container;
 
-    public ComponentsView Components => new(components);
+    public ListView<Component> Components => new(components);
 
     public void SetActive(bool value)
     {

@@ -16,6 +16,9 @@ public sealed class Transform
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
+    // The inverse is asked for far less often than the pose changes, so it is made on demand.
+    Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    bool inverseDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -24,10 +27,13 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or one above it changes; lets systems skip unchanged poses.</summary>
     public uint Version { get; private set; }
 
+    /// <summary>Bumped whenever any transform changes parent; lets systems keep orders that follow the hierarchy.</summary>
+    internal static uint HierarchyVersion { get; private set; }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
 
     /// <summary>The top of this hierarchy.</summary>
     public Transform Root
@@ -85,8 +91,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            UpdateWorld();
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseDirty = false;
+            }
+            return worldToLocal;
         }
     }
 
@@ -205,6 +216,7 @@ public sealed class Transform
         if (parent != null) parent.children.Remove(this);
         else oldRootContainer?.RemoveRoot(SceneObject);
         parent = newParent;
+        HierarchyVersion++;
         if (parent != null) parent.children.Add(this);
         else SceneManager.AddRootFor(SceneObject, oldRootContainer);
 
@@ -260,11 +272,16 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
-    internal void ClearParentForDestroy() => parent = null;
+    internal void ClearParentForDestroy()
+    {
+        parent = null;
+        HierarchyVersion++;
+    }
 
     void MarkDirty()
     {
         worldDirty = true;
+        inverseDirty = true;
         Version++;
         foreach (var c in children) c.MarkDirty();
     }

@@ -51,7 +51,9 @@ public sealed class CharacterSlicer : Component
         var job = new SliceJobs.Job { Slicer = this, SliceId = sliceId, Callback = callback, IssuedFrame = Time.FrameCount, CutFaceMaterial = CutFaceMaterial };
         if (plane.IsValid)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             var bake = PoseBake.Capture(SceneObject, plane);
+            job.BakeTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
             job.Bake = bake;
             job.Cut = Engine.Deterministic ? Task.FromResult(FigureCut.Run(bake)) : Task.Run(() => FigureCut.Run(bake));
         }

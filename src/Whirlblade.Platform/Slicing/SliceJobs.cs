@@ -17,6 +17,8 @@ internal sealed class SliceJobs : EngineSystem
         public required Action<int, CharacterSliceResult> Callback;
         public required int IssuedFrame;
         public PoseBake? Bake;
+        /// <summary>Time the main thread spent baking the pose, for <see cref="CutTiming"/>.</summary>
+        public long BakeTicks;
         public Task<FigureCutResult>? Cut;
         public Rendering.Material? CutFaceMaterial;
     }
@@ -64,7 +66,11 @@ internal sealed class SliceJobs : EngineSystem
         }
         else if (job.Bake != null && job.Cut != null)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             result = SlicedFigureBuilder.Build(job.Bake, job.Cut.Result, job.CutFaceMaterial, job.Slicer.RaisePieceBuilt);
+            job.Slicer.Completed(job, result);
+            CutTiming.Built(job.BakeTicks, start);
+            return;
         }
         job.Slicer.Completed(job, result);
     }

@@ -25,6 +25,13 @@ public static class Random
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The generator's state, to put the sequence back after draws that must not count.</summary>
+    internal static (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = value;
+    }
+
     static uint Mix(ref uint x)
     {
         x += 0x9E3779B9u;

@@ -138,6 +138,21 @@ public static class Time
 
     internal static void AdvancePhysics(float step) => PhysicsSinceStart += step;
 
+    /// <summary>Everything the frames move on the clock, to put it back after frames that must not count.</summary>
+    internal readonly record struct Reading(float TimeScale, float FrameDelta, float UnscaledDelta, float HitStopHold, float HitStopRelease,
+        float HitStopReleaseLength, float HitStopScale, int FrameCount, double SinceStart, double UnscaledSinceStart, double PhysicsSinceStart, float Accumulator);
+
+    internal static Reading Read() => new(timeScale, frameDelta, UnscaledDeltaTime, hitStopHold, hitStopRelease, hitStopReleaseLength, hitStopScale,
+        FrameCount, SinceStart, UnscaledSinceStart, PhysicsSinceStart, PhysicsAccumulator);
+
+    internal static void Restore(in Reading r)
+    {
+        (timeScale, frameDelta, UnscaledDeltaTime, hitStopHold, hitStopRelease, hitStopReleaseLength, hitStopScale) =
+            (r.TimeScale, r.FrameDelta, r.UnscaledDelta, r.HitStopHold, r.HitStopRelease, r.HitStopReleaseLength, r.HitStopScale);
+        (FrameCount, SinceStart, UnscaledSinceStart, PhysicsSinceStart, PhysicsAccumulator) =
+            (r.FrameCount, r.SinceStart, r.UnscaledSinceStart, r.PhysicsSinceStart, r.Accumulator);
+    }
+
     static void Reset()
     {
         timeScale = 1f;

@@ -42,7 +42,7 @@ public sealed class GameGlance
     public GameController? Round { get; private set; }
 
     /// <summary>Enemies alive and in play, minus those the bot gave up on.</summary>
-    public IReadOnlyList<Enemy> LivingEnemies => living;
+    public ListView<Enemy> LivingEnemies => new(living);
     public Enemy? NearestEnemy { get; private set; }
     public float NearestEnemyDistance { get; private set; } = float.PositiveInfinity;
     /// <summary>The nearest win zone's centre, when the level has one.</summary>

@@ -14,11 +14,14 @@ public static class GameContent
 
     public static void RegisterAll()
     {
+        // Synthesis is pure work for a worker while the main thread builds the rest.
+        var sounds = Audio.GameSounds.SynthesizeInBackground();
+        GameScene.WarmUpCode();
         GameLayers.Apply();
-        Audio.GameSounds.Register();
         SceneManager.Register(BlankScene, BuildBlank);
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
+        Audio.GameSounds.Register(sounds);
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

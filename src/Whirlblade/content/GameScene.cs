@@ -28,11 +28,7 @@ public static class GameScene
 
     static void Build()
     {
-        // What first runs mid-round (cuts, deaths, the spin, the win and its screens) is compiled
-        // on a worker now, so the first of each does not stall its frame.
-        CodeWarmUp.Begin(typeof(Platform.Slicing.FigureCut), typeof(Platform.Ragdoll.Puppet), typeof(Platform.Particles.ParticleSystem),
-            typeof(Platform.Tweening.Tween), typeof(Whirlblade.Opponents.Enemy), typeof(Whirlblade.Effects.SplatsManager), typeof(Whirlblade.Hero.Player), typeof(Flow.GameController),
-            typeof(Interface.UIManager), typeof(RigidBody));
+        WarmUpCode();
         RenderSettings.Reset();
         // Near enough that the far edge of the view hazes toward the horizon colour.
         RenderSettings.FogStart = 24f;
@@ -56,7 +52,20 @@ public static class GameScene
 
         Camera();
         BuildInterface();
+        // Everything the load made is young: the first collection in play would copy all of it
+        // and stall that frame (it fell on the first kill). Collected now, behind the load.
+        GC.Collect();
     }
+
+    /// <summary>
+    /// What first runs mid-round (cuts, deaths, the spin, the win and its screens) is compiled on a
+    /// worker, so the first of each does not stall its frame. Called as content registers, so the
+    /// worker runs beside the rehearsed kills; again here for a scene built without that.
+    /// </summary>
+    public static void WarmUpCode() =>
+        CodeWarmUp.Begin(typeof(Platform.Slicing.FigureCut), typeof(Platform.Ragdoll.Puppet), typeof(Platform.Particles.ParticleSystem),
+            typeof(Platform.Tweening.Tween), typeof(Whirlblade.Opponents.Enemy), typeof(Whirlblade.Effects.SplatsManager), typeof(Whirlblade.Hero.Player), typeof(Flow.GameController),
+            typeof(Interface.UIManager), typeof(RigidBody));
 
     /// <summary>An object whose component gets its authored values before it is created, as scene data would.</summary>
     static T Authored<T>(string name, Action<T> author) where T : Component, new()

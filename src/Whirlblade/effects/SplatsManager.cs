@@ -10,7 +10,9 @@ namespace Whirlblade.Effects;
 /// <summary>
 /// Short-lived blood marks on the ground: a flat textured quad and, when templates are set, a
 /// particle effect at the same point, both gone after <see cref="lifetime"/> seconds of game
-/// time. Tinted material sets are made once per colour and shared by every splat of it.
+/// time. Tinted material sets are made once per colour and shared by every splat of it. An
+/// expired quad or effect copy is switched off and kept for a later splat, so steady play makes
+/// no new objects, particle buffers or tweens for them.
 /// The tuned fields are read when the manager is created, so set them on an inactive host and
 /// activate it afterwards.
 /// </summary>
@@ -20,6 +22,21 @@ public sealed class SplatsManager : Component
     {
         public SceneObject obj;
         public float leftTime;
+        /// <summary>For an effect copy: what it needs to be shown again; none for a quad.</summary>
+        internal SplatEffect? effect;
+        /// <summary>For a quad: its punch, stopped when the quad is put away.</summary>
+        internal Tween punch;
+    }
+
+    /// <summary>An effect copy with the template it came from and what a reuse resets.</summary>
+    internal sealed class SplatEffect(SceneObject template, SceneObject copy)
+    {
+        public readonly SceneObject Template = template;
+        public readonly SceneObject Copy = copy;
+        public readonly ParticleSystem[] TemplateSystems = template.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        public readonly ParticleSystem[] Systems = copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        /// <summary>The copy's local scale under the manager before a splat scales it.</summary>
+        public Vector3 BaseScale;
     }
 
     static SplatsManager? registered;
@@ -39,6 +56,8 @@ public sealed class SplatsManager : Component
     [NotCloned] public Material[] allMats = Array.Empty<Material>();
     [NotCloned] public Dictionary<Color, Material[]> matsByTintColor = new();
     [NotCloned] public List<SplatsRemData> remData = new();
+    [NotCloned] readonly List<SceneObject> idleQuads = new();
+    [NotCloned] readonly List<SplatEffect> idleEffects = new();
 
     static readonly Vector3 PunchVector = new(-0.8f, -0.8f, -0.8f);
     const float PunchDuration = 0.3f;
@@ -74,7 +93,7 @@ public sealed class SplatsManager : Component
     /// <summary>
     /// The first copy of a template pays for working out how each of its component types is
     /// copied; one copy of each effect now, under an inactive holder so it never starts, keeps
-    /// that off the frame of the first death.
+    /// that off the frame of the first death. The copies are kept, switched off, for the first splats.
     /// </summary>
     void CopyEffectsOnce()
     {
@@ -82,7 +101,13 @@ public sealed class SplatsManager : Component
         var holder = new SceneObject("SplatWarmUp");
         holder.SetActive(false);
         foreach (var template in splatVFXs)
-            if (SceneObject.Exists(template)) SceneManager.Instantiate(template, holder.Transform);
+        {
+            if (!SceneObject.Exists(template)) continue;
+            var copy = SceneManager.Instantiate(template, holder.Transform);
+            copy.SetActive(false);
+            copy.Transform.SetParent(Transform, true);
+            idleEffects.Add(new SplatEffect(template, copy) { BaseScale = copy.Transform.LocalScale });
+        }
         holder.Destroy();
     }
 
@@ -98,7 +123,7 @@ public sealed class SplatsManager : Component
             float left = entry.leftTime - dt;
             if (left <= 0f)
             {
-                if (SceneObject.Exists(entry.obj)) entry.obj.Destroy();
+                PutAway(entry);
                 remData.RemoveAt(i);
             }
             else
@@ -107,6 +132,30 @@ public sealed class SplatsManager : Component
                 remData[i] = entry;
             }
         }
+    }
+
+    /// <summary>Switches an expired quad or effect copy off and keeps it for a later splat.</summary>
+    void PutAway(in SplatsRemData entry)
+    {
+        if (!SceneObject.Exists(entry.obj)) return; // destroyed elsewhere: nothing to keep
+        entry.punch.Kill();
+        entry.obj.SetActive(false);
+        if (entry.effect != null) idleEffects.Add(entry.effect);
+        else idleQuads.Add(entry.obj);
+    }
+
+    /// <summary>The longest-idle kept copy of <paramref name="template"/>, or none.</summary>
+    SplatEffect? TakeIdleEffect(SceneObject template)
+    {
+        for (int i = 0; i < idleEffects.Count; i++)
+        {
+            var e = idleEffects[i];
+            if (!SceneObject.Exists(e.Copy)) { idleEffects.RemoveAt(i--); continue; }
+            if (e.Template != template) continue;
+            idleEffects.RemoveAt(i);
+            return e;
+        }
+        return null;
     }
 
     // ---- placement ----
@@ -184,15 +233,29 @@ public sealed class SplatsManager : Component
         if (m == null || m.splatVFXs is not { Length: > 0 }) return;
         var template = ArrayTools.getRandomItem(m.splatVFXs);
         if (!SceneObject.Exists(template)) return;
-        var clone = SceneManager.Instantiate(template);
-        clone.SetActive(true);
-        clone.Transform.SetParent(m.Transform, true);
-        clone.Transform.Position = position;
-        if (m.scaleVFX) clone.Transform.LocalScale *= scale;
+        var effect = m.TakeIdleEffect(template);
+        if (effect == null)
+        {
+            var clone = SceneManager.Instantiate(template);
+            clone.SetActive(true);
+            clone.Transform.SetParent(m.Transform, true);
+            effect = new SplatEffect(template, clone) { BaseScale = clone.Transform.LocalScale };
+        }
+        else
+        {
+            // Shown again as a fresh copy would be: last in line, in the template's colours.
+            effect.Copy.Transform.SetAsLastSibling();
+            for (int i = 0; i < effect.Systems.Length && i < effect.TemplateSystems.Length; i++)
+                effect.Systems[i].StartColor = effect.TemplateSystems[i].StartColor;
+            effect.Copy.SetActive(true);
+        }
+        var copy = effect.Copy;
+        copy.Transform.Position = position;
+        copy.Transform.LocalScale = m.scaleVFX ? effect.BaseScale * scale : effect.BaseScale;
         if (color is { } c)
-            foreach (var ps in clone.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            foreach (var ps in effect.Systems)
                 ps.StartColor = Recolour(ps.StartColor, c, useAlpha);
-        m.remData.Add(new SplatsRemData { obj = clone, leftTime = m.lifetime });
+        m.remData.Add(new SplatsRemData { obj = copy, leftTime = m.lifetime, effect = effect });
     }
 
     static ParticleColorRange Recolour(ParticleColorRange range, Color c, bool useAlpha)
@@ -210,17 +273,23 @@ public sealed class SplatsManager : Component
     {
         var m = current;
         if (m == null) return null;
-        var quad = new SceneObject("SplatQuad");
-        var renderer = quad.AddComponent<MeshRenderer>();
+        var quad = IdleObjects.TakeOldest(m.idleQuads);
+        var renderer = quad?.GetComponent<MeshRenderer>();
+        if (quad == null || renderer == null)
+        {
+            quad = new SceneObject("SplatQuad");
+            renderer = quad.AddComponent<MeshRenderer>();
+            renderer.CastShadows = false;
+            quad.Transform.SetParent(m.Transform, true);
+        }
+        else quad.Transform.SetAsLastSibling(); // drawn in the order a fresh quad would be
         renderer.SharedMaterial = material;
-        renderer.CastShadows = false;
-        quad.Transform.SetParent(m.Transform, true);
         quad.Transform.Position = position;
         quad.Transform.LocalScale = new Vector3(Random.Range(m.minSize, m.maxSize), 1f, Random.Range(minSize, maxSize));
         quad.SetActive(true);
         renderer.Mesh = SharedQuad;
-        m.remData.Add(new SplatsRemData { obj = quad, leftTime = m.lifetime });
-        Tweens.PunchScale(quad.Transform, PunchVector, PunchDuration, PunchVibrato, PunchElasticity);
+        var punch = Tweens.PunchScale(quad.Transform, PunchVector, PunchDuration, PunchVibrato, PunchElasticity);
+        m.remData.Add(new SplatsRemData { obj = quad, leftTime = m.lifetime, punch = punch });
         return quad;
     }
 

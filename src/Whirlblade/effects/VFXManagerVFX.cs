@@ -1,5 +1,6 @@
 using Whirlblade.Platform.Particles;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Toolkit;
 
 namespace Whirlblade.Effects;
 
@@ -69,17 +70,8 @@ public sealed class VFXManagerVFX
 
     SceneObject Clone() => SceneManager.Instantiate(vfxBaseObj);
 
-    SceneObject? TakeIdle()
-    {
-        // A clone destroyed by someone else while idle is skipped.
-        while (pool.Count > 0)
-        {
-            var idle = pool[0];
-            pool.RemoveAt(0);
-            if (SceneObject.Exists(idle)) return idle;
-        }
-        return null;
-    }
+    // A clone destroyed by someone else while idle is skipped.
+    SceneObject? TakeIdle() => IdleObjects.TakeOldest(pool);
 
     SceneObject Play(SceneObject clone, Vector3 pos, bool pooled)
     {

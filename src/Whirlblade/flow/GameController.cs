@@ -142,12 +142,16 @@ public sealed class GameController : Component
         return 100f * MathUtil.Clamp01(Vector3.Dot(gone, way) / (length * length));
     }
 
+    /// <summary>The level's zone, else the first enabled one; asked every frame, so it reads the zones' own list.</summary>
     WinZone? FindWinZone()
     {
-        if (Exists(levelObject)) return levelObject!.SceneObject.GetComponentInChildren<WinZone>();
-        foreach (var root in SceneManager.RootObjects)
-            if (root.ActiveInHierarchy && root.GetComponentInChildren<WinZone>() is { } zone) return zone;
-        return null;
+        WinZone? first = null;
+        foreach (var zone in WinZone.enabled)
+        {
+            if (!Exists(levelObject) || zone.Transform.IsChildOf(levelObject!.Transform)) return zone;
+            first ??= zone;
+        }
+        return Exists(levelObject) ? null : first;
     }
 
     /// <summary>Uses a throw and hands over to the next hero after a short pause.</summary>

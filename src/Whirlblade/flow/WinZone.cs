@@ -1,5 +1,6 @@
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
+using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 
@@ -18,6 +19,14 @@ public sealed class WinZone : Component
     bool heroInside;
 
     public bool isOpen { get; private set; }
+
+    /// <summary>Enabled zones, in the order they were enabled: found without walking the scene each frame.</summary>
+    internal static readonly List<WinZone> enabled = new();
+
+    static WinZone() => Engine.RegisterReset(enabled.Clear);
+
+    protected override void OnEnabled() => enabled.Add(this);
+    protected override void OnDisabled() => enabled.Remove(this);
 
     protected override void OnStart()
     {

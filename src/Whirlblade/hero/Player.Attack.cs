@@ -2,6 +2,7 @@ using Whirlblade.Content.Audio;
 using Whirlblade.Flow;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
+using Whirlblade.Platform.Scene;
 using Whirlblade.Platform.Tweening;
 
 namespace Whirlblade.Hero;
@@ -33,6 +34,9 @@ public partial class Player
         mouseData[curMDataIdx] = new PlMData { pos = new Vector3(Input.PointerPosition, 0f), ft = Time.DeltaTime };
         curMDataIdx++;
     }
+
+    // Made once per hero: the method group on every dash would be a new delegate each time.
+    [NotCloned] Action? attackEndCall;
 
     partial void testSwipe()
     {
@@ -89,7 +93,7 @@ public partial class Player
             duration = config?.playerAttackTime ?? 0.17f;
             attackSpeed = config?.playerAttackSpeed ?? 50f;
         }
-        attackTimer = Tweens.Delay(duration, onAttackEnd, unscaled: true);
+        attackTimer = Tweens.Delay(duration, attackEndCall ??= onAttackEnd, unscaled: true);
 
         if (Exists(attackVFX)) attackVFX!.Play(true);
         camOffset = attackCameraOffset;

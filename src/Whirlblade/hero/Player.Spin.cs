@@ -2,6 +2,7 @@ using Whirlblade.Content.Audio;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Hero;
 
@@ -148,12 +149,18 @@ public partial class Player
         }
     }
 
+    [NotCloned] readonly List<Enemy> suckScratch = new();
+
     /// <summary>Enemies close by die; those within the suck radius are pulled in, harder the closer they are.</summary>
     internal void suckEnemies()
     {
         var p = controlBodyPos;
         float r = curSuckRadius;
-        foreach (var enemy in Enemy.allEnemies.ToArray())
+        // Kills change the enemy list, so a copy is walked; one list serves every step of every spin.
+        var enemies = suckScratch;
+        enemies.Clear();
+        enemies.AddRange(Enemy.allEnemies);
+        foreach (var enemy in enemies)
         {
             if (!Exists(enemy) || enemy.isDead) continue;
             var d = p - enemy.controlBodyPos;
@@ -162,6 +169,7 @@ public partial class Player
             if (q <= SpinKillDistanceSq) enemy.kill(default(Plane), Random.OnUnitSphere * SpinKillPush);
             else if (q <= r * r) enemy.suckIn(p, suckPowerMultiplier * SuckPower * (1f - MathF.Sqrt(q) / r));
         }
+        enemies.Clear();
     }
 
     partial void suckObstacles()

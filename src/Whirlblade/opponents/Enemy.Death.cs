@@ -126,12 +126,14 @@ public partial class Enemy
         }
     }
 
-    /// <summary>End of a live cut: each body of both halves keeps only its last joint.</summary>
+    /// <summary>End of a live cut: each body of both halves keeps only its last joint, and the halves are handed to the culling like every other cut's.</summary>
     public virtual void onSliceEnd(CharacterSliceResult result)
     {
         if (!result.Cut) return;
         keepLastJoints(result.Negative);
         keepLastJoints(result.Positive);
+        SlicedPartsDisableManager.AddCutsPart(result.Positive);
+        SlicedPartsDisableManager.AddCutsPart(result.Negative);
     }
 
     static void keepLastJoints(SceneObject? side)

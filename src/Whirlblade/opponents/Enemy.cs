@@ -126,6 +126,7 @@ public partial class Enemy : Component
                 }
             }
             foreach (var joint in puppet.SceneObject.GetComponentsInChildren<ConfigurableJoint>()) OpponentPhysics.StabilizeJoint(joint);
+            OpponentPhysics.JoinLivingPuppets(puppet);
             puppet.Mode = PuppetMode.Kinematic;
             puppetDisabled = true;
         }

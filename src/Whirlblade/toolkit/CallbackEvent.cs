@@ -22,6 +22,16 @@ public class CallbackEvent<T>
     {
         if (listeners.Count == 0) return;
         if (listeners.Count == 1) { listeners[0](argument); return; }
-        foreach (var l in listeners.ToArray()) l(argument);
+        // The copy is a pooled list: events fire from contacts every step, and a listener may fire another.
+        var called = snapshots.Count > 0 ? snapshots.Pop() : new List<Action<T>>();
+        called.AddRange(listeners);
+        try { foreach (var l in called) l(argument); }
+        finally
+        {
+            called.Clear();
+            snapshots.Push(called);
+        }
     }
+
+    static readonly Stack<List<Action<T>>> snapshots = new();
 }

@@ -25,23 +25,40 @@ public static class GameSounds
 
     public static readonly string[] All = { Swoosh, Slice, Thud, Hurt, SpinCharge, Spin, Throw, Reflect, Win, Fail, Click, Kill };
 
+    /// <summary>One synthesised sound with the volume and pitch variation it is registered with.</summary>
+    public sealed record Made(string Name, PcmSound Sound, float Volume, float PitchVariation = 0f);
+
     /// <summary>Registers every sound once; later calls keep what is there.</summary>
-    public static void Register()
+    public static void Register() => Register(null);
+
+    /// <summary>
+    /// As <see cref="Register()"/>, taking the sounds from <paramref name="synthesis"/> when given
+    /// (see <see cref="SynthesizeInBackground"/>); registering stays on the calling thread.
+    /// </summary>
+    public static void Register(Task<Made[]>? synthesis)
     {
         if (All.All(Sfx.IsRegistered)) return;
-        Sfx.Register(Swoosh, ToPcm(swoosh()), 0.7f, 0.08f);
-        Sfx.Register(Slice, ToPcm(slice()), 1f, 0.06f);
-        Sfx.Register(Thud, ToPcm(thud()), 0.8f, 0.1f);
-        Sfx.Register(Hurt, ToPcm(hurt()), 0.6f, 0.04f);
-        Sfx.Register(SpinCharge, ToPcm(spinCharge()), 0.4f);
-        Sfx.Register(Spin, ToPcm(spin()), 0.7f, 0.05f);
-        Sfx.Register(Throw, ToPcm(throwSound()), 0.5f, 0.1f);
-        Sfx.Register(Reflect, ToPcm(reflect()), 0.7f, 0.05f);
-        Sfx.Register(Win, ToPcm(win()), 0.7f);
-        Sfx.Register(Fail, ToPcm(fail()), 0.55f);
-        Sfx.Register(Click, ToPcm(click()), 0.45f, 0.03f);
-        Sfx.Register(Kill, ToPcm(kill()), 0.45f);
+        foreach (var m in synthesis?.GetAwaiter().GetResult() ?? Synthesize()) Sfx.Register(m.Name, m.Sound, m.Volume, m.PitchVariation);
     }
+
+    /// <summary>Synthesis is pure number work: a worker does it while the main thread loads the rest. None once registered.</summary>
+    public static Task<Made[]>? SynthesizeInBackground() => All.All(Sfx.IsRegistered) ? null : Task.Run(Synthesize);
+
+    static Made[] Synthesize() => new Made[]
+    {
+        new(Swoosh, ToPcm(swoosh()), 0.7f, 0.08f),
+        new(Slice, ToPcm(slice()), 1f, 0.06f),
+        new(Thud, ToPcm(thud()), 0.8f, 0.1f),
+        new(Hurt, ToPcm(hurt()), 0.6f, 0.04f),
+        new(SpinCharge, ToPcm(spinCharge()), 0.4f),
+        new(Spin, ToPcm(spin()), 0.7f, 0.05f),
+        new(Throw, ToPcm(throwSound()), 0.5f, 0.1f),
+        new(Reflect, ToPcm(reflect()), 0.7f, 0.05f),
+        new(Win, ToPcm(win()), 0.7f),
+        new(Fail, ToPcm(fail()), 0.55f),
+        new(Click, ToPcm(click()), 0.45f, 0.03f),
+        new(Kill, ToPcm(kill()), 0.45f),
+    };
 
     // The kill counted: a short bright pop; the combo raises its pitch.
     static float[] kill() => Mix(

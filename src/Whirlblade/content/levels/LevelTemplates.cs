@@ -13,15 +13,29 @@ namespace Whirlblade.Content;
 public static class LevelTemplates
 {
     static LevelCatalog? catalog;
+    static (string folder, Task<(List<LevelFile>, List<LevelFileError>)> files)? reading;
 
-    static LevelTemplates() => Engine.RegisterReset(() => catalog = null);
+    static LevelTemplates() => Engine.RegisterReset(() => { catalog = null; reading = null; });
 
     /// <summary>Every valid file in <see cref="LevelFolder.Path"/>, in play order.</summary>
     public static LevelCatalog Catalog => catalog ??= ReadFolder(LevelFolder.Path);
 
+    /// <summary>
+    /// Starts reading the files of <see cref="LevelFolder.Path"/> on a worker, so the parsing runs
+    /// while the main thread loads the rest; <see cref="Catalog"/> takes the result (of the folder
+    /// it names then) when first asked.
+    /// </summary>
+    public static void ReadInBackground()
+    {
+        if (catalog != null) return;
+        string folder = LevelFolder.Path;
+        reading = (folder, Task.Run(() => LevelFileReader.ReadFolder(folder)));
+    }
+
     public static LevelCatalog ReadFolder(string folder)
     {
-        var (levels, errors) = LevelFileReader.ReadFolder(folder);
+        var (levels, errors) = reading is { } r && r.folder == folder ? r.files.GetAwaiter().GetResult() : LevelFileReader.ReadFolder(folder);
+        reading = null;
         foreach (var e in errors) Log.Info($"Levels: {e}; the file is skipped.");
         var files = levels.ToArray();
         return new LevelCatalog(files.Length, i => Build(files[i]));

@@ -34,6 +34,6 @@ public sealed class EffectManagersTests : EngineTest
         Assert.True(quad.GetComponent<Whirlblade.Platform.Rendering.MeshRenderer>()!.SharedMaterial!.IsTransparent);
         Assert.True(Templates.Get(EffectTemplates.BloodBurst)!.ActiveSelf);
         Host.RunFrames(3 * 60 + 2);
-        Assert.Equal(0, splats.Transform.ChildCount);
+        Assert.All(splats.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf)); // put away for the next splat
     }
 }

@@ -58,12 +58,40 @@ public sealed class SplatsManagerTests : EngineTest
         for (int i = 0; i < framesAlive; i++)
         {
             Engine.Frame(0.25f);
-            Assert.True(quad.IsAlive && effect.IsAlive, $"gone after frame {i + 1}");
+            Assert.True(quad.ActiveInHierarchy && effect.ActiveInHierarchy, $"gone after frame {i + 1}");
         }
         Engine.Frame(0.25f);
-        Assert.False(quad.IsAlive);
-        Assert.False(effect.IsAlive);
+        Assert.False(quad.ActiveInHierarchy);
+        Assert.False(effect.ActiveInHierarchy);
         Assert.Empty(m.remData);
+    }
+
+    [Fact]
+    public void An_expired_splat_is_shown_again_by_the_next_one_as_a_fresh_copy_would_be()
+    {
+        var m = Manager(0.5f);
+        var template = m.splatVFXs![0].GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        var first = SplatsManager.setSplatAt(new Vector3(1f, 0.08f, 2f), Tint)!;
+        var effect = EffectClone(m);
+        Engine.Frame(0.25f);
+        Engine.Frame(0.25f);
+        Assert.False(first.ActiveInHierarchy);
+
+        var second = SplatsManager.setSplatAt(new Vector3(-3f, 0.08f, 4f))!; // untinted this time
+        Assert.Same(first, second);
+        Assert.True(second.ActiveInHierarchy && effect.ActiveInHierarchy);
+        Assert.Equal(new Vector3(-3f, 0.08f, 4f), effect.Transform.Position);
+        Assert.Same(m.Transform.GetChild(m.Transform.ChildCount - 1), second.Transform); // drawn last, like a new one
+        Assert.Contains(second.GetComponent<MeshRenderer>()!.SharedMaterial, m.allMats);
+        var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        Assert.Equal(template.Select(t => t.StartColor), systems.Select(ps => ps.StartColor));
+        Assert.Equal(2, m.Transform.ChildCount); // one quad and one copy serve both splats
+
+        Engine.Frame(0.25f);
+        Engine.Frame(0.25f);
+        SplatsManager.setSplatVFX(Vector3.Zero, 1.25f);
+        Assert.True(effect.ActiveInHierarchy);
+        Assert.Equal(new Vector3(1.25f), effect.Transform.LocalScale); // this splat's size, not times the last ones'
     }
 
     [Fact]

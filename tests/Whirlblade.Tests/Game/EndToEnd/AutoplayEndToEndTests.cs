@@ -94,6 +94,22 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
         Assert.Equal(lastGood, File.ReadAllBytes(data.File(KeyValueStore.FileName)));
     }
 
+    [Fact]
+    public void Two_starts_of_the_program_in_one_process_play_the_same_round()
+    {
+        string Outcome()
+        {
+            Engine.ResetProgram();
+            var data = RunWith("--headless", "--deterministic", "--seed", "1", "--frames", "1200", "--autoplay");
+            var summary = File.ReadAllLines(data.File("whirlblade.log")).Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
+            return summary + "\n" + File.ReadAllText(data.File(AnalyticsService.FileName));
+        }
+        // Without the rehearsal a second start went otherwise (state the first left behind); with it both go as a fresh process does.
+        var first = Outcome();
+        Assert.Contains("\"status\":\"complete\"", first);
+        Assert.Equal(first, Outcome());
+    }
+
     /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>
     TempDataFolder Run(params string[] extra) =>
         RunWith(["--headless", "--deterministic", "--seed", "1", "--frames", Frames.ToString(), .. extra]);

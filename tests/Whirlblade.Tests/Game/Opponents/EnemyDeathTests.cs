@@ -112,6 +112,29 @@ public sealed class EnemyDeathTests : OpponentsTest
     }
 
     [Fact]
+    public void The_halves_of_a_live_cut_go_to_the_culling_which_freezes_them_once_they_rest_out_of_view()
+    {
+        // A camera ahead of the enemy looking away from it (along +z).
+        var camera = new SceneObject("cam") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 1f, 20f);
+        var enemy = Spawn<Enemy>("enemy", Vector3.Zero);
+        enemy.kill(new Plane(Vector3.UnitY, -1f), new Vector3(0, 0, 100f));
+        Host.RunUntil(() => cutsParts.Count == 2, 10, "the halves to reach the culling");
+        var halves = cutsParts.ToArray();
+        Assert.DoesNotContain(enemy.animator!.SceneObject, halves);
+        Assert.All(halves, h => Assert.NotEmpty(h.GetComponentsInChildren<RigidBody>()));
+
+        Host.RunUntil(() => cutsParts.Count == 0, 6 * 60, "the culling to take the halves off its list");
+        Assert.All(halves, h =>
+        {
+            Assert.True(h.IsAlive, "a half resting on the ground is kept as meshes");
+            Assert.Empty(h.GetComponentsInChildren<RigidBody>());
+            Assert.NotEmpty(h.GetComponentsInChildren<MeshRenderer>());
+        });
+    }
+
+    [Fact]
     public void A_ragdoll_death_drops_the_dormant_copy_in_the_pose_of_the_moment_with_the_dead_material_and_a_splat()
     {
         var enemy = Spawn<Enemy>("baked", new Vector3(1f, 0, 2f));

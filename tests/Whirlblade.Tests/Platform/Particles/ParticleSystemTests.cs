@@ -54,6 +54,21 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.Equal(40, ps.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(100, 500, 100)] // past the first, small buffer: it grows
+    [InlineData(100, 70, 70)]   // growth stops at the cap
+    [InlineData(10, 0, 0)]
+    public void A_burst_is_emitted_in_full_up_to_the_cap(int burst, int cap, int expected)
+    {
+        var ps = Make(configure: p => { OneShot(p, burst, 5f); p.MaxParticles = cap; });
+        ps.Play();
+        Host.Frame();
+        Assert.Equal(expected, ps.ParticleCount);
+        ps.Clear();
+        ps.Emit(burst);
+        Assert.Equal(expected, ps.ParticleCount);
+    }
+
     [Fact]
     public void Looping_repeats_bursts_every_cycle()
     {

@@ -74,6 +74,38 @@ public sealed class PlacementAndPairingTests : PhysicsTest
         Assert.True(box.Transform.Position.X > 0.9f, $"pushed out of the block, at {box.Transform.Position.X}");
     }
 
+    // A crowd's figures share a group and overlap freely; leaving it, or moving to another group,
+    // makes a still, overlapping pair collide. A copy of the object does not carry the group.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Bodies_of_one_pass_through_group_overlap_until_one_leaves_it(int laterGroup)
+    {
+        // Set up before they join, so the broadphase judges the pair apart from the start.
+        RigidBody Body(string name, Vector3 at, bool kinematic)
+        {
+            var o = new SceneObject(name);
+            o.SetActive(false);
+            o.Transform.Position = at;
+            o.AddComponent<BoxCollider>();
+            var rb = o.AddComponent<RigidBody>();
+            rb.UseGravity = false;
+            rb.IsKinematic = kinematic;
+            rb.PassThroughGroup = 1;
+            o.SetActive(true);
+            return rb;
+        }
+        var block = Body("block", Vector3.Zero, kinematic: true);
+        var box = Body("box", new Vector3(0.6f, 0, 0), kinematic: false);
+        Steps(10);
+        Assert.Equal(0.6f, box.Transform.Position.X, 3);
+
+        box.PassThroughGroup = laterGroup;
+        Steps(30);
+        Assert.True(box.Transform.Position.X > 0.9f, $"pushed out of the block, at {box.Transform.Position.X}");
+        Assert.Equal(0, SceneManager.Instantiate(block.SceneObject).GetComponent<RigidBody>()!.PassThroughGroup);
+    }
+
     /// <summary>Reads every contact of each event and counts them, keeping nothing.</summary>
     sealed class ContactCounter : Component
     {
@@ -90,10 +122,12 @@ public sealed class PlacementAndPairingTests : PhysicsTest
     public void Bouncing_contacts_report_their_points_without_allocating()
     {
         Floor();
-        var boxes = Enumerable.Range(0, 6).Select(i => DynamicBox($"box{i}", new Vector3(i * 1.5f, 0.5f, 0))).ToList();
+        // Far enough apart that a box landing tilted never meets its neighbour: a new pair is a new
+        // table entry, and the point is what contacts that come and go cost once the tables are sized.
+        var boxes = Enumerable.Range(0, 6).Select(i => DynamicBox($"box{i}", new Vector3(i * 3f, 0.5f, 0))).ToList();
         var counters = boxes.Select(b => b.AddComponent<ContactCounter>()).ToList();
         void Hop() { foreach (var b in boxes) b.Velocity = new Vector3(0, 3, 0); }
-        for (int i = 0; i < 3; i++) { Hop(); Steps(40); } // warm up: tables and pools reach their size
+        for (int i = 0; i < 5; i++) { Hop(); Steps(40); } // warm up: tables and pools reach their size
 
         int enters = counters.Sum(c => c.Enters);
         long before = GC.GetAllocatedBytesForCurrentThread();
