@@ -43,9 +43,17 @@ public static class CombatDemo
         return new Parts(hero, camera, joystick, SpawnEnemies(EnemySpots));
     }
 
-    /// <summary>Everything but the enemies: settings, round, effect managers, ground, interface, hero and camera.</summary>
-    public static (Player Hero, Camera Camera, Joystick Joystick) BuildArena()
+    /// <summary>The field the pack is laid out on: from 20 m behind the hero to 50 m ahead, 40 m wide.</summary>
+    public static readonly (Vector2 Min, Vector2 Max) Field = (new Vector2(-20f, -20f), new Vector2(20f, 50f));
+
+    /// <summary>
+    /// Everything but the enemies: settings, round, effect managers, ground, interface, hero and
+    /// camera. The ground covers <paramref name="field"/> (x and z corners, whole metres), <see cref="Field"/> by default.
+    /// </summary>
+    public static (Player Hero, Camera Camera, Joystick Joystick) BuildArena((Vector2 Min, Vector2 Max)? field = null)
     {
+        var (min, max) = field ?? Field;
+        var size = max - min;
         GameLayers.Apply();
         RenderSettings.Reset();
         RenderSettings.FogStart = 20f;
@@ -68,12 +76,13 @@ public static class CombatDemo
 
         var ground = new SceneObject("Ground");
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.TileGrid(40, 70, 1f, Sand, 0.035f, 7, new Vector3(-20f, 0f, -20f));
+        renderer.Mesh = MeshBuilder.TileGrid((int)size.X, (int)size.Y, 1f, Sand, 0.035f, 7, new Vector3(min.X, 0f, min.Y));
         renderer.SharedMaterial = new Material("Standard", Color.White) { Name = "Ground" };
         renderer.CastShadows = false;
         var floor = new SceneObject("GroundCollider");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 15f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 70f);
+        var middle = (min + max) * 0.5f;
+        floor.Transform.Position = new Vector3(middle.X, -0.5f, middle.Y);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(size.X, 1f, size.Y);
 
         var canvas = Canvas.Create("UI");
         HudBuilder.Build(canvas.Transform);

@@ -26,13 +26,28 @@ public static class HordeScene
 
     public static CombatDemo.Parts Build(int enemies)
     {
-        var (hero, camera, joystick) = CombatDemo.BuildArena();
+        var (hero, camera, joystick) = CombatDemo.BuildArena(Ground(enemies));
         // Enough health that no crowd ends the run; the hearts show full all along.
         hero.health = 1e9f;
         // The blade is sheathed, or the hero would cut its way through and the crowd would shrink.
         Physics.SetLayerCollision(Layers.NameToLayer(GameLayers.Sword), Layers.NameToLayer(GameLayers.Enemy), false);
         return new CombatDemo.Parts(hero, camera, joystick, CombatDemo.SpawnEnemies(Spots(enemies)));
     }
+
+    /// <summary>
+    /// The crowd comes from every side, so the ground is a square around the start: past the
+    /// outermost ring by room for the hero's circle and the crowd's shoving, or a long run ends
+    /// with both falling off an edge.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) Ground(int enemies)
+    {
+        float outermost = Spots(enemies).Max(p => p.Length());
+        float half = MathF.Ceiling(outermost + GroundMargin);
+        return (new Vector2(-half), new Vector2(half));
+    }
+
+    /// <summary>Metres of ground beyond the outermost ring: the hero's circle is about 15 m across.</summary>
+    const float GroundMargin = 25f;
 
     /// <summary>Places on rings around the hero, filled from the inside out.</summary>
     public static IEnumerable<Vector3> Spots(int count)

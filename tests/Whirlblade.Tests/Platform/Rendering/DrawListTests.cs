@@ -107,4 +107,28 @@ public sealed class DrawListTests : EngineTest
         Assert.Equal(new Vector3(-3.5f, -0.5f, -0.5f), box.Min);
         Assert.Equal(new Vector3(3.5f, 2.5f, 5.5f), box.Max);
     }
+
+    [Fact]
+    public void A_part_of_a_figure_is_culled_where_the_figure_stands_now()
+    {
+        // A figure coming in from off-screen, its part hung under the root as bone parts are.
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = new Vector3(0f, 0f, -40f);
+        var part = Put(Cube, red, Vector3.Zero);
+        part.Transform.SetParent(figure.Transform, keepWorldPose: false);
+        part.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+
+        Draw(null);
+        Assert.Equal(1, list.Culled);
+
+        figure.Transform.Position = new Vector3(0f, 0f, 3f);
+        Draw(null);
+        Assert.Equal(0, list.Culled);
+        Assert.Equal(new Vector3(0f, 1f, 3f), Assert.Single(Placed(Assert.Single(list.Opaque))));
+
+        figure.Transform.Position = new Vector3(300f, 0f, 3f);
+        Draw(null);
+        Assert.Equal(1, list.Culled);
+        Assert.Empty(list.Opaque);
+    }
 }
