@@ -206,7 +206,11 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         RL.BeginDrawing();
         draw();
         FinishPicture();
+        if (!presented) Log.Info($"first picture shown {MillisecondsSinceProcessStart():F0} ms after the process started");
+        presented = true;
     }
+
+    bool presented;
 
     void Draw()
     {

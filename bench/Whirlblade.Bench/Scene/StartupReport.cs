@@ -32,6 +32,9 @@ internal static partial class StartupReport
         }
         var window = Enumerable.Range(0, starts).Select(_ => Start(game)).ToList();
         var firsts = window.Where(w => w.firstFrameMs != null).Select(w => w.firstFrameMs!.Value).ToList();
+        var cards = window.Where(w => w.firstPictureMs != null).Select(w => w.firstPictureMs!.Value).ToList();
+        if (cards.Count > 0)
+            Console.WriteLine($"window first picture (the title card): median {ReportMath.Median(cards):F0} ms after the process started (runs {string.Join(" ", cards.Select(ms => ms.ToString("F0")))})");
         Console.WriteLine($"window first frame: median {ReportMath.Median(firsts):F0} ms after the process started (runs {string.Join(" ", firsts.Select(ms => ms.ToString("F0")))}); " +
             $"whole run --frames 1 median {ReportMath.Median(window.Select(w => w.wallMs)):F0} ms wall");
     }
@@ -63,7 +66,7 @@ internal static partial class StartupReport
     }
 
     /// <summary>One start of the program for one frame, in a fresh data folder: its wall time and the first frame it logged.</summary>
-    static (double wallMs, double? firstFrameMs) Start(string game, params string[] extra)
+    static (double wallMs, double? firstFrameMs, double? firstPictureMs) Start(string game, params string[] extra)
     {
         var data = Directory.CreateTempSubdirectory("whirlblade-bench-start-").FullName;
         try
@@ -78,14 +81,18 @@ internal static partial class StartupReport
             double wall = clock.Elapsed.TotalMilliseconds;
             if (p.ExitCode != 0) throw new InvalidOperationException($"{game} exited with {p.ExitCode}");
             var logFile = Path.Combine(data, Log.DefaultFileName);
-            var m = File.Exists(logFile) ? FirstFrameLine().Match(File.ReadAllText(logFile)) : Match.Empty;
-            return (wall, m.Success ? double.Parse(m.Groups[1].Value) : null);
+            string log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+            static double? Ms(Match m) => m.Success ? double.Parse(m.Groups[1].Value) : null;
+            return (wall, Ms(FirstFrameLine().Match(log)), Ms(FirstPictureLine().Match(log)));
         }
         finally { Directory.Delete(data, true); }
     }
 
     [GeneratedRegex(@"first frame drawn (\d+) ms")]
     private static partial Regex FirstFrameLine();
+
+    [GeneratedRegex(@"first picture shown (\d+) ms")]
+    private static partial Regex FirstPictureLine();
 
     /// <summary>The program as <c>dotnet build -c Release</c> leaves it in this clone.</summary>
     static string DevBuild()
