@@ -32,6 +32,15 @@ internal sealed partial class PhysicsWorld
         stalePairs.Add(link);
     }
 
+    /// <summary>Moves the body and its shapes to another pass-through group: contacts the new group forbids end, its pairs are judged again.</summary>
+    public void ChangePassThroughGroup(BodyLink link, int group)
+    {
+        link.PassThroughGroup = group;
+        foreach (var c in link.Colliders) if (c.shape != null) c.shape.PassThroughGroup = group;
+        DropFilteredContacts(link);
+        PairsChanged(link);
+    }
+
     /// <summary>Brings the broadphase's pairs up to date with the rules before the solver runs.</summary>
     void RefreshPairs()
     {

@@ -95,11 +95,7 @@ public sealed class RigidBody : Component
         {
             if (passThroughGroup == value) return;
             passThroughGroup = value;
-            if (link == null) return;
-            link.PassThroughGroup = value;
-            foreach (var c in link.Colliders) if (c.shape != null) c.shape.PassThroughGroup = value;
-            PhysicsWorld.Instance.DropFilteredContacts(link);
-            PhysicsWorld.Instance.PairsChanged(link);
+            if (link != null) PhysicsWorld.Instance.ChangePassThroughGroup(link, value);
         }
     }
 
