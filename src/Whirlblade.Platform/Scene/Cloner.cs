@@ -127,9 +127,10 @@ internal static class Cloner
     }
 
     /// <summary>
-    /// A type's first plan works through reflection: compiling accessors costs about a millisecond
-    /// per type, which a start-up that clones most types once would pay on the main thread. A type
-    /// cloned again gets compiled accessors, built on a worker thread and swapped in when ready.
+    /// A type's first plan works through reflection: compiling and JIT-compiling a copier costs
+    /// the better part of a millisecond per type, which a start-up that clones most types once
+    /// would pay on the main thread. A type cloned again gets a compiled plan, built on a worker
+    /// thread and swapped in when ready.
     /// </summary>
     static Plan PlanFor(Type t)
     {
