@@ -96,6 +96,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         stalePairs.Clear();
         pairRulesChanged = false;
         queuedPushes.Clear();
+        prepareIndex = 0;
     }
 
     /// <summary>
