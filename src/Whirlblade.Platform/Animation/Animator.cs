@@ -19,6 +19,8 @@ public sealed partial class Animator : Component
     public Transform?[] HumanBoneMap = new Transform?[HumanBones.Count];
 
     internal int systemIndex = -1;
+    /// <summary>The puppet that takes this pose right after it is written, while the bones are still in cache.</summary>
+    internal Ragdoll.Puppet? follower;
 
     public AnimatorController? Controller
     {

@@ -1,3 +1,4 @@
+using Whirlblade.Platform.Animation;
 using Whirlblade.Platform.Physics;
 
 namespace Whirlblade.Platform.Ragdoll;
@@ -17,8 +18,36 @@ public sealed partial class Puppet
     bool rootWasKinematic;
     bool rootHeldElsewhere;
 
+    // The frame whose pose was taken already, right after the animator wrote it.
+    int posedFrame = -1;
+
+    /// <summary>Right after <paramref name="animator"/> posed its bones; a puppet that no longer follows it lets go.</summary>
+    internal void FollowPose(Animator animator)
+    {
+        if (animator != targetAnimator || systemIndex < 0)
+        {
+            if (animator.follower == this) animator.follower = null;
+            return;
+        }
+        posedFrame = Time.FrameCount;
+        AfterAnimation();
+    }
+
+    /// <summary>The puppets' own pass, after every animator: those not posed yet this frame take the pose now, and join their animator for the next.</summary>
+    internal void AfterAnimations()
+    {
+        if (posedFrame == Time.FrameCount) return;
+        AfterAnimation();
+        if (IsInitialized && targetAnimator is { } a && a.follower == null) a.follower = this;
+    }
+
+    internal void LeaveAnimator()
+    {
+        if (targetAnimator?.follower == this) targetAnimator.follower = null;
+    }
+
     /// <summary>The animation pass: initialize when due, sample the new pose, then show the bodies.</summary>
-    internal void AfterAnimation()
+    void AfterAnimation()
     {
         if (!InitializeWhenDue()) return;
         if (appliedMode != mode) ApplyMode();

@@ -5,7 +5,8 @@ namespace Whirlblade.Platform.Ragdoll;
 /// <summary>
 /// Runs every enabled puppet: the muscle drive in each physics step, after the components'
 /// physics hooks (which move the held hips) and before the solver; and, in the phase right
-/// after the animators, sampling the new pose and showing the bodies on the visible bones.
+/// after the animators, sampling the new pose and showing the bodies on the visible bones (most
+/// puppets do that right after their own animator; this pass takes the rest).
 /// </summary>
 internal sealed class PuppetSystem : EngineSystem
 {
@@ -25,9 +26,13 @@ internal sealed class PuppetSystem : EngineSystem
         instance.puppets.Add(p);
     }
 
-    public static void Unregister(Puppet p) => instance.puppets.Remove(p);
+    public static void Unregister(Puppet p)
+    {
+        instance.puppets.Remove(p);
+        p.LeaveAnimator();
+    }
 
-    public override void Run(float deltaTime) => puppets.Run(static p => p.AfterAnimation());
+    public override void Run(float deltaTime) => puppets.Run(static p => p.AfterAnimations());
 
     public override void Reset() => puppets.Clear();
 

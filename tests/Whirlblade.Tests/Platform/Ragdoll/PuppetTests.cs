@@ -106,6 +106,35 @@ public sealed class PuppetFollowTests : PuppetTest
         }
     }
 
+    [Theory]
+    [InlineData("animator running")]
+    [InlineData("animator stopped")]
+    [InlineData("puppet switched off and on")]
+    public void The_bones_show_the_bodies_whether_the_pose_is_taken_after_the_animator_or_in_the_puppets_pass(string change)
+    {
+        Floor();
+        var a = Avatar("Run");
+        Initialized(a.Puppet);
+        Carry(a.Puppet, new Vector3(2, 0, 0));
+        Host.RunFrames(2);
+        Assert.Same(a.Puppet, a.Animator.follower);
+        if (change == "animator stopped") a.Animator.Enabled = false;
+        if (change == "puppet switched off and on")
+        {
+            a.Puppet.Enabled = false;
+            Assert.Null(a.Animator.follower);
+            Host.RunFrames(3);
+            a.Puppet.Enabled = true;
+        }
+        Host.RunFrames(10);
+        foreach (var m in a.Puppet.Muscles)
+        {
+            Assert.True(Vector3.Distance(m.Target.Position, m.Transform.Position) < 1e-4f, $"{m.Target.SceneObject.Name} ({change})");
+            Assert.True(MathUtil.Angle(m.Target.Rotation, m.Transform.Rotation) < 0.01f, $"{m.Target.SceneObject.Name} ({change})");
+        }
+        if (change != "animator stopped") Assert.Same(a.Puppet, a.Animator.follower);
+    }
+
     [Fact]
     public void Kinematic_mode_places_every_body_exactly_on_the_animated_pose()
     {
