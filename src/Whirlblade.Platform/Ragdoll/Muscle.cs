@@ -14,6 +14,7 @@ public sealed class Muscle
         Body = body;
         Joint = joint;
         Parent = parent;
+        Transform = body.Transform;
     }
 
     /// <summary>The humanoid bone followed, when the target is one.</summary>
@@ -21,7 +22,8 @@ public sealed class Muscle
     /// <summary>The animated bone this muscle follows.</summary>
     public Transform Target { get; }
     public RigidBody Body { get; }
-    public Transform Transform => Body.Transform;
+    /// <summary>The body's transform, kept here so the passes over every limb skip the component.</summary>
+    public Transform Transform { get; }
     /// <summary>Joint to the parent muscle's body; none for the root (hips).</summary>
     public ConfigurableJoint? Joint { get; }
     public Muscle? Parent { get; }

@@ -136,8 +136,8 @@ public sealed partial class Puppet
         for (int i = 0; i < muscles.Count; i++)
         {
             var m = muscles[i];
-            if (!m.Body.SceneObject.IsAlive) continue;
             var t = m.Transform;
+            if (!t.SceneObject.IsAlive) continue;
             m.Target.SetPositionAndRotation(t.Position, t.Rotation);
         }
     }
