@@ -19,7 +19,8 @@ public sealed class SlicePhysics : Component
     public RagdollDefinition? ragdoll;
     /// <summary>Kilograms per cubic metre of piece volume.</summary>
     public float density = 1000f;
-    public float drag = 0.1f, angularDrag = 0.3f;
+    /// <summary>A light, near-round piece keeps rocking on the ground under weak angular drag.</summary>
+    public float drag = 0.1f, angularDrag = 1f;
     /// <summary>Swing and twist limits, degrees, of joints between bones the ragdoll does not list.</summary>
     public float looseLimit = 40f;
 
@@ -73,6 +74,7 @@ public sealed class SlicePhysics : Component
             body.Mass = mass;
             body.Drag = drag;
             body.AngularDrag = angularDrag;
+            body.MakeLifeless();
             if (parent != null) BalanceJointedMasses(body, parent);
         }
         bodyOf[piece] = body;

@@ -87,6 +87,34 @@ public sealed class SlicePhysicsTests : PhysicsTest
     }
 
     [Fact]
+    public void Jointed_halves_resting_on_the_floor_fall_asleep_within_a_few_seconds()
+    {
+        // Cuts across legs, hips, chest and arms. Limbs lying against their joint limits used to
+        // tremble in place for 10-20 s (a third of the halves were still awake after 20 s).
+        var cuts = new (float height, float tilt)[] { (0.5f, 0f), (0.7f, 0.5f), (0.9f, 0f), (1.1f, 0.3f), (0.6f, -0.4f), (1.0f, 0.8f), (1.3f, 0.4f), (0.3f, 0.1f) };
+        var seconds = new List<float>();
+        foreach (var (height, tilt) in cuts)
+        {
+            Engine.ResetProgram();
+            Engine.Deterministic = false; // sleeping is part of the free-running physics only
+            Floor();
+            var avatar = HumanoidAvatar.Build("Figure", HumanoidPalette.Enemy, HumanoidControllers.Enemy);
+            var slicer = avatar.Model.Root.AddComponent<CharacterSlicer>();
+            var result = PreCut.CutNow(slicer, SlicePlane.FromNormalAndPoint(Vector3.Normalize(new Vector3(tilt, 1f, 0.1f)), new Vector3(0f, height, 0f)));
+            avatar.Puppet.SceneObject.SetActive(false);
+            var bodies = result.Negative!.GetComponentsInChildren<RigidBody>().Concat(result.Positive!.GetComponentsInChildren<RigidBody>()).ToList();
+            Assert.Contains(bodies, b => b.SceneObject.GetComponent<ConfigurableJoint>() != null);
+            foreach (var b in bodies) b.AddForce(new Vector3(1f, 2f, 0f), ForceMode.VelocityChange);
+            int steps = 0;
+            while (steps < 15 * 50 && !bodies.All(b => b.IsSleeping)) { Steps(1); steps++; }
+            seconds.Add(steps * Time.PhysicsStep);
+        }
+        seconds.Sort();
+        Assert.True(seconds[seconds.Count / 2] <= 5f, $"halves asleep after {string.Join(", ", seconds.Select(s => s.ToString("F1")))} s");
+        Assert.True(seconds.Count(s => s <= 12f) >= cuts.Length - 1, $"halves asleep after {string.Join(", ", seconds.Select(s => s.ToString("F1")))} s");
+    }
+
+    [Fact]
     public void A_zero_normal_reports_no_cut_and_builds_nothing()
     {
         var figure = HumanoidRig.Build("Figure", HumanoidPalette.Enemy);
