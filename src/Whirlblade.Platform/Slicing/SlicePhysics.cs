@@ -23,6 +23,12 @@ public sealed class SlicePhysics : Component
     public float drag = 0.1f, angularDrag = 1f;
     /// <summary>Swing and twist limits, degrees, of joints between bones the ragdoll does not list.</summary>
     public float looseLimit = 40f;
+    /// <summary>
+    /// Narrowest swing limit, degrees, and the limits' give, of the joints between pieces. A knee's
+    /// or elbow's near-locked swing (3-5°) pressed by the ground against the limit set limbs of a
+    /// lying half trembling, and now and then spinning at the speed cap, instead of settling.
+    /// </summary>
+    public float minSwingLimit = 15f, jointLimitSoftness = 0.1f;
 
     CharacterSlicer? slicer;
     RagdollDefinition? foundRagdoll;
@@ -84,8 +90,10 @@ public sealed class SlicePhysics : Component
         sideColliders.Add(collider);
         if (rides) return;
         if (parent == null) return;
-        if (bone != null) RagdollBuilder.AddJoint(obj, bone, parent);
-        else AddLooseJoint(obj, parent);
+        var joint = bone != null ? RagdollBuilder.AddJoint(obj, bone, parent) : AddLooseJoint(obj, parent);
+        joint.AngularYLimit = new JointLimit(MathF.Max(MathF.Abs(joint.AngularYLimit.Limit), minSwingLimit));
+        joint.AngularZLimit = new JointLimit(MathF.Max(MathF.Abs(joint.AngularZLimit.Limit), minSwingLimit));
+        joint.LimitSoftness = jointLimitSoftness;
     }
 
     /// <summary>Heaviest-to-lightest mass allowed across a joint between pieces.</summary>
@@ -101,7 +109,7 @@ public sealed class SlicePhysics : Component
         else if (b.Mass * MaxJointMassRatio < a.Mass) b.Mass = a.Mass / MaxJointMassRatio;
     }
 
-    void AddLooseJoint(SceneObject obj, RigidBody parent)
+    ConfigurableJoint AddLooseJoint(SceneObject obj, RigidBody parent)
     {
         var joint = obj.AddComponent<ConfigurableJoint>();
         joint.ConnectedBody = parent;
@@ -112,6 +120,7 @@ public sealed class SlicePhysics : Component
         joint.LowAngularXLimit = new JointLimit(-looseLimit);
         joint.HighAngularXLimit = new JointLimit(looseLimit);
         joint.AngularYLimit = joint.AngularZLimit = new JointLimit(looseLimit);
+        return joint;
     }
 
     List<Collider> CollidersOfSide(Transform side)
