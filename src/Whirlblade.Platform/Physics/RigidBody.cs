@@ -120,23 +120,13 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Finds, within each step, what the body would pass through at its speed: a small piece flung
-    /// at tens of metres a second otherwise crosses a floor between two steps. Costs collision work
-    /// only while the body moves fast.
+    /// at tens of metres a second otherwise crosses a floor between two steps. Costly: on every cut
+    /// piece of level 1 it made the frames of a kill's flying pieces 2-3× slower (up to 30 ms).
     /// </summary>
     public bool ContinuousCollision
     {
         get => continuousCollision;
         set { continuousCollision = value; if (link != null) link.Body.EnableCcd = value; }
-    }
-
-    /// <summary>
-    /// Settles the body as lifeless (a cut piece, a dead ragdoll): it may sleep by <see cref="SleepRule.Lifeless"/>,
-    /// and since a blade or a dash may fling it at tens of metres a second, it collides continuously.
-    /// </summary>
-    public void MakeLifeless()
-    {
-        SleepRule = SleepRule.Lifeless;
-        ContinuousCollision = true;
     }
 
     /// <summary>Angular speed cap in radians per second, so wild spins cannot blow up the solver.</summary>

@@ -80,7 +80,7 @@ public sealed class SlicePhysics : Component
             body.Mass = mass;
             body.Drag = drag;
             body.AngularDrag = angularDrag;
-            body.MakeLifeless();
+            body.SleepRule = SleepRule.Lifeless;
             if (parent != null) BalanceJointedMasses(body, parent);
         }
         bodyOf[piece] = body;

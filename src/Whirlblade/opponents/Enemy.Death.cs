@@ -207,7 +207,7 @@ public partial class Enemy
                 body.AngularVelocity = Vector3.Zero;
                 body.Drag = 1.2f;
                 body.AngularDrag = 1f;
-                body.MakeLifeless();
+                body.SleepRule = SleepRule.Lifeless;
             }
         }
 
