@@ -40,11 +40,21 @@ public static class LevelGround
         LevelMeshes.Draw(apron, apronMesh, Color.White, castShadows: false);
         // Solid where it is drawn: pieces flung off the slab land on it and come to rest there,
         // rather than sinking through what looks like ground and falling until they are culled.
-        float apronTiles = MathF.Ceiling(apronLength / 10f) * 10f;
-        var apronBox = apron.AddComponent<BoxCollider>();
-        apronBox.Size = new Vector3(ApronWidth, 1f, apronTiles);
-        apronBox.Center = new Vector3(0f, ApronTop - 0.5f, apronTiles * 0.5f - ApronBehind);
+        // Four strips round the slab, none under it, so bodies on the slab never pair with them.
+        float half = groundData.Width * 0.5f, end = MathF.Ceiling(apronLength / 10f) * 10f - ApronBehind;
+        ApronStrip(apron, -ApronWidth * 0.5f, -half, -ApronBehind, end);
+        ApronStrip(apron, half, ApronWidth * 0.5f, -ApronBehind, end);
+        ApronStrip(apron, -half, half, -ApronBehind, 0f);
+        ApronStrip(apron, -half, half, groundData.Length, end);
         return ground;
+    }
+
+    /// <summary>A static box from x0 to x1 and z0 to z1 whose top is the apron's surface.</summary>
+    static void ApronStrip(SceneObject apron, float x0, float x1, float z0, float z1)
+    {
+        var box = apron.AddComponent<BoxCollider>();
+        box.Size = new Vector3(x1 - x0, 1f, z1 - z0);
+        box.Center = new Vector3((x0 + x1) * 0.5f, ApronTop - 0.5f, (z0 + z1) * 0.5f);
     }
 
     /// <summary>A trigger box that wins the round, drawn as a glowing gold strip under a gate.</summary>
