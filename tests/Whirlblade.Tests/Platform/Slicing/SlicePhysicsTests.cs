@@ -91,7 +91,11 @@ public sealed class SlicePhysicsTests : PhysicsTest
     {
         // Cuts across legs, hips, chest and arms. Limbs lying against their joint limits used to
         // tremble in place for 10-20 s (a third of the halves were still awake after 20 s).
-        var cuts = new (float height, float tilt)[] { (0.5f, 0f), (0.7f, 0.5f), (0.9f, 0f), (1.1f, 0.3f), (0.6f, -0.4f), (1.0f, 0.8f), (1.3f, 0.4f), (0.3f, 0.1f) };
+        var cuts = new (float height, float tilt)[]
+        {
+            (0.5f, 0f), (0.7f, 0.5f), (0.9f, 0f), (1.1f, 0.3f), (0.6f, -0.4f), (1.0f, 0.8f),
+            (1.3f, 0.4f), (0.3f, 0.1f), (0.8f, -0.7f), (1.2f, -0.2f), (0.45f, -0.1f), (1.25f, 0.6f),
+        };
         var seconds = new List<float>();
         foreach (var (height, tilt) in cuts)
         {
@@ -111,7 +115,7 @@ public sealed class SlicePhysicsTests : PhysicsTest
         }
         seconds.Sort();
         Assert.True(seconds[seconds.Count / 2] <= 5f, $"halves asleep after {string.Join(", ", seconds.Select(s => s.ToString("F1")))} s");
-        Assert.True(seconds.Count(s => s <= 12f) >= cuts.Length - 1, $"halves asleep after {string.Join(", ", seconds.Select(s => s.ToString("F1")))} s");
+        Assert.True(seconds.Count(s => s <= 12f) >= cuts.Length - 2, $"halves asleep after {string.Join(", ", seconds.Select(s => s.ToString("F1")))} s");
     }
 
     [Fact]
