@@ -177,6 +177,10 @@ public sealed partial class ParticleSystem : Component
         if (burstFired.Length != Bursts.Length) burstFired = new int[Bursts.Length];
         else Array.Clear(burstFired);
         FitBuffer();
+        // Settings changed since the buffer was made (set up after it was switched on): fit them
+        // now, while nothing lives, rather than doubling over the emission.
+        int want = Math.Min(Math.Max(MaxParticles, 0), PeakAlive());
+        if (count == 0 && particles.Length < want) Resize(want);
     }
 
     /// <summary>Particles a fresh buffer holds when the settings emit nothing by themselves (only <see cref="Emit"/>); it doubles as needed, up to <see cref="MaxParticles"/>.</summary>
@@ -253,6 +257,7 @@ public sealed partial class ParticleSystem : Component
         ParticleSimulation.Add(this);
         // The first buffer is made when the object is switched on (for most, while the level loads), not at the first emission mid-play.
         FitBuffer();
+        if (burstFired.Length != Bursts.Length) burstFired = new int[Bursts.Length];
         // The start waits for the next simulation step, so code that adds and configures a system
         // in one go (or stops it right away) is not overtaken by a start with half-set values.
         if (PlayOnEnable)

@@ -33,10 +33,18 @@ internal static class SolverThreadWarmUp
         if (paused && !pool.IsPaused) pool.PauseWorkers();
     }
 
-    /// <summary>Runs one deep contact test on the calling thread after the others have gathered.</summary>
-    internal static void Test(Barrier gate)
+    static void Test(Barrier gate)
     {
-        gate.SignalAndWait(GatherTimeout);
+        Gather(gate);
+        Contact();
+    }
+
+    /// <summary>Waits for the other solver threads to take their task (or for the timeout).</summary>
+    internal static void Gather(Barrier gate) => gate.SignalAndWait(GatherTimeout);
+
+    /// <summary>One deep contact test of two overlapping boxes on the calling thread.</summary>
+    internal static void Contact()
+    {
         var q = JQuaternion.Identity;
         var pa = JVector.Zero;
         var pb = new JVector(0.5f, 0.2f, 0.1f);
