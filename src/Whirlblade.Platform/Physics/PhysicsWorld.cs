@@ -65,6 +65,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         InstallPairFilter(w);
         w.Gravity = Physics.Gravity.ToJ();
         ApplyDeterminism(w);
+        if (!deterministicApplied) SolverThreadWarmUp.Run(); // deterministic steps run on this thread alone
         return w;
     }
 
