@@ -157,6 +157,9 @@ public sealed class SlicePhysicsTests : PhysicsTest
         Assert.All(clone.posBodies, b => Assert.True(b.Transform.IsChildOf(placed.Transform)));
         AssertPhysicalSide(clone.positive!);
         AssertPhysicalSide(clone.negative!);
+        // Placed halves settle as the live cut's do: the template's settings come along with the copy.
+        Assert.All(clone.posBodies.Concat(clone.negBodies), b => Assert.Equal(SleepRule.Lifeless, b.SleepRule));
+        Assert.All(placed.GetComponentsInChildren<ConfigurableJoint>(), j => Assert.Equal(0.1f, j.LimitSoftness));
         foreach (var b in clone.posBodies) b.AddForce(clone.sliceNormal * 3f, ForceMode.VelocityChange);
         Steps(150);
         Assert.InRange(LowestBody(clone.positive!), -0.05f, 0.5f);
