@@ -16,8 +16,9 @@ public static class Sfx
     sealed record Entry(PcmSound Sound, float Volume, float PitchVariation);
 
     static readonly Dictionary<string, Entry> sounds = new();
-    static readonly Dictionary<string, int> playCounts = new();
-    static readonly Queue<string> played = new();
+    // Full size from the start: the first plays of each sound in a round must not grow them.
+    static readonly Dictionary<string, int> playCounts = new(64);
+    static readonly Queue<string> played = new(PlayedHistory + 1);
     static readonly HashSet<string> reportedUnknown = new();
     static XorShift32 jitter = new(JitterSeed);
     static IAudioOutput? output;

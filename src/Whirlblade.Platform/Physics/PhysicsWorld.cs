@@ -65,6 +65,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         InstallPairFilter(w);
         w.Gravity = Physics.Gravity.ToJ();
         ApplyDeterminism(w);
+        if (!deterministicApplied) SolverThreadWarmUp.Run(); // deterministic steps run on this thread alone
         return w;
     }
 
@@ -128,6 +129,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         jb.AffectedByGravity = rb.UseGravity;
         jb.Damping = (0, 0); // drag is applied per second before each step
         jb.Friction = DefaultFriction;
+        jb.EnableCcd = rb.ContinuousCollision;
+        rb.ApplySleepRule(jb);
         links.Add(link);
         depthOrderStale = true;
 
