@@ -4,13 +4,19 @@ namespace Whirlblade.Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, <c>first-cut</c> for the frames of the first kills, or <c>pieces [--frames N] [--seed N] [--deterministic] [--list]</c> for how cut pieces settle in the bot's play.</summary>
+    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>pose-order [N...]</c> for the main thread's time outside the physics step with puppets posed right after their animators or in a pass of their own, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, <c>first-cut</c> for the frames of the first kills, or <c>pieces [--frames N] [--seed N] [--deterministic] [--list]</c> for how cut pieces settle in the bot's play.</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "horde")
         {
             var sizes = args.Skip(1).Select(int.Parse).ToArray();
             Horde.HordeReport.Run(sizes.Length > 0 ? sizes : new[] { 100, 200, 300 });
+            return;
+        }
+        if (args.Length > 0 && args[0] == "pose-order")
+        {
+            var sizes = args.Skip(1).Select(int.Parse).ToArray();
+            Horde.PoseOrderReport.Run(sizes.Length > 0 ? sizes : new[] { 200 });
             return;
         }
         if (args.Length > 0 && args[0] == "alloc")

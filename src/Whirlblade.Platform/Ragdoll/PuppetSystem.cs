@@ -19,6 +19,9 @@ internal sealed class PuppetSystem : EngineSystem
 
     public static int ActiveCount => instance.puppets.Count;
 
+    /// <summary>The enabled puppets; read between passes only.</summary>
+    internal static IReadOnlyList<Puppet> Active => instance.puppets;
+
     public static void Register(Puppet p)
     {
         Engine.AddSystem(instance);

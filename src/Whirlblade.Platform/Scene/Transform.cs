@@ -286,10 +286,23 @@ public sealed class Transform
         foreach (var c in children) c.MarkDirty();
     }
 
+    /// <summary>
+    /// Scale, then rotation, then translation. Unscaled (nearly every transform), the product is
+    /// the rotation matrix with the position in its last row, so it is built as that.
+    /// </summary>
+    Matrix4x4 LocalMatrix()
+    {
+        if (localScale != Vector3.One)
+            return Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var m = Matrix4x4.CreateFromQuaternion(localRotation);
+        m.Translation = localPosition;
+        return m;
+    }
+
     void UpdateWorld()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix();
         if (parent == null)
         {
             localToWorld = local;

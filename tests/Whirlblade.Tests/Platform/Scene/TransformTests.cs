@@ -44,4 +44,27 @@ public sealed class TransformTests : EngineTest
         Near(new Vector3(1f, 1f, -2f), t.Position);
         Near(Vector3.Transform(forward, q), t.Forward);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 0.5f, 1f)]
+    [InlineData(-1f, 1f, 1f)]
+    public void The_world_matrix_is_exactly_scale_then_rotation_then_translation_under_the_parent(float sx, float sy, float sz)
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.SetLocalPositionAndRotation(new Vector3(1.3f, -0.7f, 2.9f), MathUtil.Euler(10f, 35f, -20f));
+        var child = new SceneObject("child", parent.Transform).Transform;
+        child.LocalScale = new Vector3(sx, sy, sz);
+        foreach (var (position, rotation) in new[]
+        {
+            (new Vector3(0.1f, 0.95f, -0.03f), Quaternion.Normalize(new Quaternion(0.3f, -0.4f, 0.1f, 0.85f))),
+            (new Vector3(-0f, 0f, -0f), Quaternion.Identity),
+            (new Vector3(-12.5f, 3e-5f, 400f), MathUtil.Euler(-89f, 179f, 45f)),
+        })
+        {
+            child.SetLocalPositionAndRotation(position, rotation);
+            var local = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition);
+            Assert.Equal(local * parent.Transform.LocalToWorld, child.LocalToWorld);
+        }
+    }
 }
