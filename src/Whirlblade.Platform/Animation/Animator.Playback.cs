@@ -122,11 +122,18 @@ public sealed partial class Animator
 
     void WritePose()
     {
+        long batch = Transform.BeginBatch();
         for (int i = 0; i < slots.Length; i++)
         {
             var t = slots[i];
             if (t == null || !t.SceneObject.IsAlive) continue;
-            t.SetLocalPositionAndRotation(output.Pos[i], output.Rot[i]);
+            t.SetLocalPoseInBatch(output.Pos[i], output.Rot[i], batch);
+        }
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var t = slots[i];
+            if (t == null || !t.SceneObject.IsAlive) continue;
+            t.EndBatchWrite(batch);
         }
     }
 

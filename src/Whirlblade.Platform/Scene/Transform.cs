@@ -278,6 +278,27 @@ public sealed class Transform
         HierarchyVersion++;
     }
 
+    // Poses written as one batch (an animator's bones) tell the transforms below once, from the top
+    // of what the batch wrote, instead of once per written bone.
+    long batch;
+    static long lastBatch;
+
+    internal static long BeginBatch() => ++lastBatch;
+
+    /// <summary>Sets the local pose without telling the transforms below yet; <see cref="EndBatchWrite"/> does, for the whole batch.</summary>
+    internal void SetLocalPoseInBatch(Vector3 position, Quaternion rotation, long batchId)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        batch = batchId;
+    }
+
+    /// <summary>Called for every transform the batch wrote: the ones whose parent it did not write mark their subtree.</summary>
+    internal void EndBatchWrite(long batchId)
+    {
+        if (parent == null || parent.batch != batchId) MarkDirty();
+    }
+
     void MarkDirty()
     {
         worldDirty = true;

@@ -105,6 +105,34 @@ public sealed class AnimatorPlaybackTests : EngineTest
     }
 
     [Fact]
+    public void A_pose_reaches_every_transform_below_the_bones_it_writes()
+    {
+        var clip = new AnimationClip("Wave", 1f);
+        clip.Curve("Arm").SetRotations(new[] { 0f, 1f }, new[] { Yaw(0), Yaw(90) });
+        clip.Curve("Arm/Hand").SetRotations(new[] { 0f, 1f }, new[] { Yaw(0), MathUtil.Euler(60, 0, 0) });
+        clip.Curve("Arm/Hand").SetPositions(new[] { 0f, 1f }, new[] { Vector3.UnitY, new Vector3(0, 1, 2) });
+        var a = Rig(Controller(clip));
+        var hand = a.Arm().Find("Hand")!;
+        var finger = new SceneObject("Finger", hand).Transform; // not animated
+        finger.LocalPosition = new Vector3(0, 0.5f, 0);
+        a.Play("Wave", 0, 0f);
+        a.Update(0);
+        var chain = new[] { a.Arm(), hand, finger };
+        var versions = chain.Select(t => t.Version).ToArray();
+        foreach (var t in chain) _ = t.LocalToWorld; // cached now, so a missed change would show as a stale pose
+        a.Play("Wave", 0, 1f);
+        a.Update(0);
+        var world = a.Transform.LocalToWorld;
+        for (int i = 0; i < chain.Length; i++)
+        {
+            var t = chain[i];
+            world = Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition) * world;
+            Assert.NotEqual(versions[i], t.Version);
+            Assert.True(Vector3.Distance(world.Translation, t.Position) < 1e-5f, $"{t.SceneObject.Name} at {t.Position}, expected {world.Translation}");
+        }
+    }
+
+    [Fact]
     public void A_clone_animates_its_own_bones_from_the_rest_pose_not_the_sources_pose()
     {
         var clip = new AnimationClip("Spin", 1f);
