@@ -193,27 +193,42 @@ internal static class ShaderSources
         void main() { gl_Position = viewProjection * (instanceTransform * vec4(vertexPosition, 1.0)); }
         """;
 
-    /// <summary>A screen-filling quad given in clip space, on the far plane.</summary>
+    /// <summary>
+    /// A screen-filling quad given in clip space, on the far plane. The view direction is linear
+    /// across the screen, so it is made per corner; the colours go flat (see <see cref="SurfaceVertex"/>).
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        out vec4 finalColor;
-        uniform vec2 screenSize;
         uniform vec3 camForward;
         uniform vec3 camRight;          // scaled by the half-width of the view at distance 1
         uniform vec3 camUp;             // scaled by the half-height
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 ground;
+        out vec3 view;
+        flat out vec3 zenithColor;
+        flat out vec3 horizonColor;
+        flat out vec3 groundColor;
         void main() {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec3 d = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
-            vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(d.y, 0.55)) : mix(horizon, ground, pow(-d.y, 0.35));
+            view = camForward + vertexPosition.x * camRight + vertexPosition.y * camUp;
+            zenithColor = zenith;
+            horizonColor = horizon;
+            groundColor = ground;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 view;
+        flat in vec3 zenithColor;
+        flat in vec3 horizonColor;
+        flat in vec3 groundColor;
+        out vec4 finalColor;
+        void main() {
+            vec3 d = normalize(view);
+            vec3 c = d.y >= 0.0 ? mix(horizonColor, zenithColor, pow(d.y, 0.55)) : mix(horizonColor, groundColor, pow(-d.y, 0.35));
             finalColor = vec4(c, 1.0);
         }
         """;
