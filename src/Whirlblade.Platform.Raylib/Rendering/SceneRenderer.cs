@@ -19,7 +19,9 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
     readonly DrawList list;
     GpuMeshCache? meshes;
     GpuTextureCache? textures;
-    SurfaceShader? opaqueSurface, blendedSurface;
+    // The surface programs with the sun's shadow lookup (for the current quality) and without it.
+    SurfaceShader? opaqueSurface, blendedSurface, opaquePlain, blendedPlain;
+    SurfaceShader? currentSurface;
     ShadowQuality surfaceShadows;
     SkyDrawer? sky;
     ShadowMap? shadow;
@@ -91,13 +93,14 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.SetCullFace(GlSpace.CullGlFront);
         var lighting = Lighting(camera, sun, shadows, lightClip, 1f / shadowMapSize);
         lighting.ShadowBias = ShadowBiasMetres / light.DepthRange;
-        opaqueSurface!.Use();
-        opaqueSurface.SetFrame(lighting);
-        blendedSurface!.Use();
-        blendedSurface.SetFrame(lighting);
+        foreach (var surface in (ReadOnlySpan<SurfaceShader?>)[opaqueSurface, blendedSurface, opaquePlain, blendedPlain])
+        {
+            surface!.Use();
+            surface.SetFrame(lighting);
+        }
 
-        BeginSurfaces(opaqueSurface, shadows);
-        foreach (var b in list.Opaque) DrawSurface(opaqueSurface, b);
+        BeginSurfaces(shadows);
+        foreach (var b in list.Opaque) DrawSurface(opaque: true, b);
         EndSurfaces();
         // After the opaque surfaces and behind them: only the pixels they left uncovered are shaded.
         sky!.Draw(camera);
@@ -152,10 +155,10 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         };
     }
 
-    /// <summary>Makes <paramref name="surface"/> current with the shadow map bound; again after raylib's batch drew in between.</summary>
-    void BeginSurfaces(SurfaceShader surface, bool shadows)
+    /// <summary>Binds the shadow map for the surface programs; again after raylib's batch drew in between.</summary>
+    void BeginSurfaces(bool shadows)
     {
-        surface.Use();
+        currentSurface = null;
         Rlgl.ActiveTextureSlot(SurfaceShader.ShadowTextureSlot);
         Rlgl.EnableTexture(shadows ? shadow!.DepthTextureId : white.Id);
         Rlgl.ActiveTextureSlot(SurfaceShader.MainTextureSlot);
@@ -174,9 +177,21 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.DisableShader();
     }
 
-    void DrawSurface(SurfaceShader surface, in DrawBatch b)
+    void DrawSurface(bool opaque, in DrawBatch b)
     {
         if (!meshes!.TryGet(b.Mesh, b.Submesh, out var gpu)) return;
+        var surface = (opaque, b.Shadowed) switch
+        {
+            (true, true) => opaqueSurface!,
+            (true, false) => opaquePlain!,
+            (false, true) => blendedSurface!,
+            (false, false) => blendedPlain!,
+        };
+        if (surface != currentSurface)
+        {
+            surface.Use();
+            currentSurface = surface;
+        }
         var look = new SurfaceLook(b.Material!);
         surface.SetSurface(look, b.ReceiveShadows);
         uint texture = look.MainTexture != null ? textures!.Get(look.MainTexture).Id : white.Id;
@@ -199,7 +214,6 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
     {
         effects!.BeginFrame(camera);
         Rlgl.DisableDepthMask();
-        var surface = blendedSurface!;
         bool surfacesCurrent = false;
         var blend = BlendMode.Alpha;
         Rlgl.SetBlendMode(blend);
@@ -229,10 +243,10 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
             }
             if (!surfacesCurrent)
             {
-                BeginSurfaces(surface, shadows);
+                BeginSurfaces(shadows);
                 surfacesCurrent = true;
             }
-            DrawSurface(surface, d);
+            DrawSurface(opaque: false, d);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DrawRenderBatchActive();
@@ -245,6 +259,8 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         meshes = new GpuMeshCache();
         textures = new GpuTextureCache();
         EnsureSurfaces(RenderQuality.Shadows == ShadowQuality.Off ? ShadowQuality.Low : RenderQuality.Shadows);
+        opaquePlain = new SurfaceShader(opaque: true, shadowGathers: 0);
+        blendedPlain = new SurfaceShader(opaque: false, shadowGathers: 0);
         sky = new SkyDrawer();
         shadow = new ShadowMap(shadowMapSize);
         effects = new EffectDrawer(textures);
@@ -275,7 +291,9 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         textures!.Dispose();
         opaqueSurface!.Dispose();
         blendedSurface!.Dispose();
-        opaqueSurface = blendedSurface = null;
+        opaquePlain!.Dispose();
+        blendedPlain!.Dispose();
+        opaqueSurface = blendedSurface = opaquePlain = blendedPlain = currentSurface = null;
         sky!.Dispose();
         shadow!.Dispose();
         instances.Dispose();

@@ -67,10 +67,12 @@ internal static class ShaderSources
 
     /// <summary>
     /// The opaque program has no discard, so the depth test can run before shading.
-    /// <paramref name="shadowGathers"/> is 4 for a 3×3 filtered edge, 1 for a 2×2 one at a quarter of the reads.
+    /// <paramref name="shadowGathers"/> is 4 for a 3×3 filtered edge, 1 for a 2×2 one at a quarter
+    /// of the reads, 0 for no shadow lookup at all (surfaces the sun's map cannot reach).
     /// </summary>
     public static string SurfaceFragmentFor(bool opaque, int shadowGathers) =>
-        "#version 330\n" + (opaque ? "#define OPAQUE\n" : "") + (shadowGathers >= 4 ? "#define WIDE_SHADOW_EDGE\n" : "") + SurfaceFragment;
+        "#version 330\n" + (opaque ? "#define OPAQUE\n" : "") + (shadowGathers > 0 ? "#define SUN_SHADOWS\n" : "")
+        + (shadowGathers >= 4 ? "#define WIDE_SHADOW_EDGE\n" : "") + SurfaceFragment;
 
     // One program serves "Standard" (lit) and "Unlit": switching a flag is cheaper than a program.
     const string SurfaceFragment = """
@@ -168,7 +170,9 @@ internal static class ShaderSources
                 vec3 n = normalize(cross(dFdy(fragEye), dFdx(fragEye)));
                 float ndl = max(dot(n, toSun.xyz), 0.0);
                 float vis = 1.0;
+        #ifdef SUN_SHADOWS
                 if (shadow.x > 0.0 && ndl > 0.0) vis = mix(1.0, sunVisibility(ndl, d), shadow.x);
+        #endif
                 vec3 ambient = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
                 // Unlit colours skip exposure and the curve: they show exactly as authored.
                 rgb = toneMap(rgb * (ambient + sunLight * ndl * vis) + glow);
