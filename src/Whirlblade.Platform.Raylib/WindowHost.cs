@@ -224,7 +224,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         RL.BeginDrawing();
         FrameTarget.Begin();
         BatchShader.Use();
-        RL.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
+        FrameTarget.Clear(new Raylib_cs.Color(140, 190, 240, 255));
         foreach (var p in passes)
         {
             try { p.Draw(); }
