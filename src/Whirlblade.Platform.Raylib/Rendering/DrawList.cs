@@ -123,7 +123,7 @@ internal sealed class DrawList
                     });
                     transparentBounds.Add(bounds);
                 }
-                else opaqueDraws.Add(new MeshDraw { Mesh = mesh, Submesh = s, Material = mat, ReceiveShadows = mr.ReceiveShadows, World = world, Bounds = bounds, Distance = dist });
+                else opaqueDraws.Add(new MeshDraw { Mesh = mesh, Submesh = s, Material = mat, ReceiveShadows = mr.ReceiveShadows, World = world, Bounds = bounds, Distance = NearestDistance(eye, bounds) });
             }
         }
 
@@ -189,6 +189,13 @@ internal sealed class DrawList
         }
         return box;
     }
+
+    /// <summary>
+    /// Eye distance of the nearest point of a box: the near-to-far key of opaque draws. A centre
+    /// would put a wide floor reaching far behind the view ahead of the slab lying on it, and
+    /// every pixel of the slab would then be shaded twice.
+    /// </summary>
+    static float NearestDistance(Vector3 eye, in Bounds b) => Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
 
     static Material MaterialOf(Material[] mats, int submesh) => (mats.Length == 0 ? null : mats[Math.Min(submesh, mats.Length - 1)]) ?? fallback;
 

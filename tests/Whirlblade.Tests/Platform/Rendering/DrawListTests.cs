@@ -94,6 +94,19 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void A_slab_draws_before_the_wider_floor_under_it_whichever_centre_is_nearer()
+    {
+        // Both reach under the camera; the floor's centre lies nearer to it than the slab's.
+        var floor = Put(MeshBuilder.Box(new Vector3(100f, 0.1f, 100f)), blue, new Vector3(0f, -0.1f, -12f));
+        var slab = Put(MeshBuilder.Box(new Vector3(10f, 0.1f, 40f)), red, new Vector3(0f, 0f, 5f));
+        Assert.True(Vector3.Distance(camera.Transform.Position, floor.Transform.Position) < Vector3.Distance(camera.Transform.Position, slab.Transform.Position));
+
+        Draw(null);
+
+        Assert.Equal(new[] { red, blue }, list.Opaque.Select(b => b.Material));
+    }
+
+    [Fact]
     public void Only_receivers_inside_the_light_are_shadowed_and_they_batch_apart_from_the_rest()
     {
         var inside = Put(Cube, red, new Vector3(0f, 0f, 0f)).Transform.Position;
