@@ -19,10 +19,11 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
     readonly DrawList list;
     GpuMeshCache? meshes;
     GpuTextureCache? textures;
-    // The surface programs with the sun's shadow lookup (for the current quality) and without it.
-    SurfaceShader? opaqueSurface, blendedSurface, opaquePlain, blendedPlain;
+    readonly SurfacePrograms surfaces = new();
     SurfaceShader? currentSurface;
-    ShadowQuality surfaceShadows;
+    // This frame's lighting, sent to each program the first time the frame draws with it.
+    FrameLighting lighting;
+    int frameNumber;
     SkyDrawer? sky;
     ShadowMap? shadow;
     EffectDrawer? effects;
@@ -65,7 +66,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
 
         var sun = Light.Sun;
         bool shadows = Shadows && sun is { Shadows: true } && RenderSettings.ShadowStrength > 0f && RenderQuality.Shadows != ShadowQuality.Off;
-        if (shadows) EnsureSurfaces(RenderQuality.Shadows);
+        surfaces.Ensure(RenderQuality.Shadows);
         list.Collect(camera, Frustum.Of(camera));
         LightFrame light = default;
         if (shadows)
@@ -91,13 +92,9 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Projection(camera.ProjectionMatrix)));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(camera.ViewMatrix));
         Rlgl.SetCullFace(GlSpace.CullGlFront);
-        var lighting = Lighting(camera, sun, shadows, lightClip, 1f / shadowMapSize);
+        lighting = Lighting(camera, sun, shadows, lightClip, 1f / shadowMapSize);
         lighting.ShadowBias = ShadowBiasMetres / light.DepthRange;
-        foreach (var surface in (ReadOnlySpan<SurfaceShader?>)[opaqueSurface, blendedSurface, opaquePlain, blendedPlain])
-        {
-            surface!.Use();
-            surface.SetFrame(lighting);
-        }
+        frameNumber++;
 
         BeginSurfaces(shadows);
         foreach (var b in list.Opaque) DrawSurface(opaque: true, b);
@@ -180,19 +177,18 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
     void DrawSurface(bool opaque, in DrawBatch b)
     {
         if (!meshes!.TryGet(b.Mesh, b.Submesh, out var gpu)) return;
-        var surface = (opaque, b.Shadowed) switch
-        {
-            (true, true) => opaqueSurface!,
-            (true, false) => opaquePlain!,
-            (false, true) => blendedSurface!,
-            (false, false) => blendedPlain!,
-        };
+        var look = new SurfaceLook(b.Material!);
+        var surface = surfaces.For(opaque, b.Shadowed, look.MainTexture != null);
         if (surface != currentSurface)
         {
             surface.Use();
             currentSurface = surface;
+            if (surface.FrameSent != frameNumber)
+            {
+                surface.SetFrame(lighting);
+                surface.FrameSent = frameNumber;
+            }
         }
-        var look = new SurfaceLook(b.Material!);
         surface.SetSurface(look, b.ReceiveShadows);
         uint texture = look.MainTexture != null ? textures!.Get(look.MainTexture).Id : white.Id;
         if (texture != boundMainTexture)
@@ -258,9 +254,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         if (ready) return;
         meshes = new GpuMeshCache();
         textures = new GpuTextureCache();
-        EnsureSurfaces(RenderQuality.Shadows == ShadowQuality.Off ? ShadowQuality.Low : RenderQuality.Shadows);
-        opaquePlain = new SurfaceShader(opaque: true, shadowGathers: 0);
-        blendedPlain = new SurfaceShader(opaque: false, shadowGathers: 0);
+        surfaces.Ensure(RenderQuality.Shadows);
         sky = new SkyDrawer();
         shadow = new ShadowMap(shadowMapSize);
         effects = new EffectDrawer(textures);
@@ -271,29 +265,14 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         ready = true;
     }
 
-    /// <summary>The surface programs for <paramref name="quality"/>'s shadow edge; rebuilt only when it changes.</summary>
-    void EnsureSurfaces(ShadowQuality quality)
-    {
-        if (opaqueSurface != null && quality == surfaceShadows) return;
-        opaqueSurface?.Dispose();
-        blendedSurface?.Dispose();
-        int gathers = quality == ShadowQuality.High ? 4 : 1;
-        opaqueSurface = new SurfaceShader(opaque: true, gathers);
-        blendedSurface = new SurfaceShader(opaque: false, gathers);
-        surfaceShadows = quality;
-    }
-
     public void Dispose()
     {
         if (!ready) return;
         ready = false;
         meshes!.Dispose();
         textures!.Dispose();
-        opaqueSurface!.Dispose();
-        blendedSurface!.Dispose();
-        opaquePlain!.Dispose();
-        blendedPlain!.Dispose();
-        opaqueSurface = blendedSurface = opaquePlain = blendedPlain = currentSurface = null;
+        surfaces.Dispose();
+        currentSurface = null;
         sky!.Dispose();
         shadow!.Dispose();
         instances.Dispose();

@@ -68,11 +68,12 @@ internal static class ShaderSources
     /// <summary>
     /// The opaque program has no discard, so the depth test can run before shading.
     /// <paramref name="shadowGathers"/> is 4 for a 3×3 filtered edge, 1 for a 2×2 one at a quarter
-    /// of the reads, 0 for no shadow lookup at all (surfaces the sun's map cannot reach).
+    /// of the reads, 0 for no shadow lookup at all (surfaces the sun's map cannot reach). Without
+    /// <paramref name="textured"/> the main texture is not read (it would be white).
     /// </summary>
-    public static string SurfaceFragmentFor(bool opaque, int shadowGathers) =>
+    public static string SurfaceFragmentFor(bool opaque, int shadowGathers, bool textured) =>
         "#version 330\n" + (opaque ? "#define OPAQUE\n" : "") + (shadowGathers > 0 ? "#define SUN_SHADOWS\n" : "")
-        + (shadowGathers >= 4 ? "#define WIDE_SHADOW_EDGE\n" : "") + SurfaceFragment;
+        + (shadowGathers >= 4 ? "#define WIDE_SHADOW_EDGE\n" : "") + (textured ? "#define TEXTURED\n" : "") + SurfaceFragment;
 
     // One program serves "Standard" (lit) and "Unlit": switching a flag is cheaper than a program.
     const string SurfaceFragment = """
@@ -159,7 +160,11 @@ internal static class ShaderSources
         }
 
         void main() {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragUv) * fragColor;
+        #else
+            vec4 base = fragColor;
+        #endif
         #ifndef OPAQUE
             if (base.a < 0.004) discard;
         #endif
