@@ -201,6 +201,8 @@ public static class Program
             return 2;
         }
         var prefs = run.Preferences;
+        // The interface font rasterises on a worker while the window opens.
+        Platform.Raylib.Interface.InterfaceFonts.Prepare();
         using var host = new WindowHost(WindowPlacementOptions(o, prefs));
         run.WindowOpened(Screen.Width, Screen.Height);
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;

@@ -15,7 +15,9 @@ namespace Whirlblade.Bench.Horde;
 /// from the others; the bot's own bytes, the physics step's and other threads' are shown beside
 /// the total. With <c>--types</c> it also names what allocates, from the runtime's allocation
 /// samples (one per ~100 KB); the listener that receives them allocates on its own thread, which
-/// then shows under other threads.
+/// then shows under other threads. Each measured frame is also marked in the process's event
+/// stream (<see cref="FrameMarks"/>), so a runtime trace taken with allocation stacks can be cut
+/// into steady and kill/cut frames.
 /// </summary>
 internal static class AllocationReport
 {
@@ -29,6 +31,7 @@ internal static class AllocationReport
     public static void Run(bool types, bool horde = true, bool level = true)
     {
         using var sampler = types ? new AllocationSampler() : null;
+        _ = FrameMarks.Log; // made before the first measured frame, which would otherwise count it
         Console.WriteLine($"# bytes allocated per frame on all threads, over {Frames} frames");
         if (horde) Horde(sampler);
         if (level) Level(sampler);
@@ -97,6 +100,7 @@ internal static class AllocationReport
             int bodies = world.RigidBodies.Count, constraints = Constraints(world);
             long step = timing.Bytes[(int)StepTiming.Stage.Solve], botBytes = bot?.Bytes ?? 0;
             long all = GC.GetTotalAllocatedBytes(precise: true), main = GC.GetAllocatedBytesForCurrentThread();
+            FrameMarks.Log.Begin();
             run.Host.Frame();
             main = GC.GetAllocatedBytesForCurrentThread() - main;
             all = GC.GetTotalAllocatedBytes(precise: true) - all;
@@ -107,6 +111,7 @@ internal static class AllocationReport
                 || world.RigidBodies.Count != bodies || Constraints(world) != constraints;
             if (stop()) break; // the frame that ends the round (win or loss, screens and sounds) is not play
             sampler?.Close(cut);
+            FrameMarks.Log.End(cut ? 1 : 0);
             result.Add(new FrameBytes(all, main, (bot?.Bytes ?? 0) - botBytes, timing.Bytes[(int)StepTiming.Stage.Solve] - step, cut));
         }
         return result;

@@ -33,6 +33,7 @@ internal static class HordeReport
         var frameMt = new List<double>(); var frameSt = new List<double>();
         var physMt = new List<double>(); var physSt = new List<double>(); var solveMt = new List<double>();
         var stages = StepTiming.Stages.Select(_ => new List<double>()).ToArray();
+        var stagesSt = StepTiming.Stages.Select(_ => new List<double>()).ToArray();
         var jitter = Enum.GetValues<Jitter2.World.Timings>().Where(t => t != Jitter2.World.Timings.Last).ToArray();
         var jitterStages = jitter.Select(_ => new List<double>()).ToArray();
         for (int b = 0; b < Blocks; b++)
@@ -48,7 +49,11 @@ internal static class HordeReport
                 (single ? frameSt : frameMt).Add(ms);
                 if (timing.Steps != 1) continue;
                 (single ? physSt : physMt).Add(timing.TotalMilliseconds);
-                if (single) continue;
+                if (single)
+                {
+                    for (int i = 0; i < stagesSt.Length; i++) stagesSt[i].Add(timing.Milliseconds(StepTiming.Stages[i]));
+                    continue;
+                }
                 solveMt.Add(timing.SolverMilliseconds);
                 for (int i = 0; i < stages.Length; i++) stages[i].Add(timing.Milliseconds(StepTiming.Stages[i]));
                 var jt = PhysicsWorld.Instance.World.DebugTimings;
@@ -81,7 +86,8 @@ internal static class HordeReport
         HordeRun.Stop();
 
         double fMt = Median(frameMt), pMt = Median(physMt), pSt = Median(physSt);
-        Out($"#   engine stages (8t): {string.Join(", ", StepTiming.Stages.Select((st, i) => $"{st} {Median(stages[i]):F2}"))}");
+        Out($"#   engine stages (8t): {Stages(stages)}");
+        Out($"#   engine stages (1t): {Stages(stagesSt)}");
         Out($"#   inside Jitter (8t): {string.Join(", ", jitter.Select((st, i) => $"{st} {Median(jitterStages[i]):F2}"))}");
         Out($"{enemies,7}  {bodies,6}  {fMt,8:F2}  {Median(frameSt),8:F2}  {pMt,10:F2}  {pSt,10:F2}  {pSt / pMt,6:F2}x  {Median(solveMt),9:F2}  {rawMt,6:F2}  {rawSt,6:F2}  {fMt / rawMt,4:F2}  {bytes,11}");
     }
@@ -111,6 +117,9 @@ internal static class HordeReport
             }
         return $"{string.Join(" ", kinds.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key}:{kv.Value}"))}; {pairs} potential pairs, {passed} past the filter, {w.RawData.ActiveContacts.Length} active contacts, {w.RawData.ActiveRigidBodies.Length} awake bodies";
     }
+
+    static string Stages(List<double>[] perStage) =>
+        string.Join(", ", StepTiming.Stages.Select((st, i) => $"{st} {Median(perStage[i]):F2}"));
 
     static double Median(List<double> xs)
     {

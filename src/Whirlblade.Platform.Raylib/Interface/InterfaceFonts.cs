@@ -21,26 +21,49 @@ public static class InterfaceFonts
 
     public static Font Font => loaded ? font : RL.GetFontDefault();
 
+    static Task<FontAtlas?>? prepared;
+    static string? preparedPath;
+
+    /// <summary>
+    /// Starts rasterising the font on a worker, so <see cref="Load"/> after the window opened only
+    /// uploads it; the window's opening takes long enough to hide the work.
+    /// </summary>
+    public static void Prepare(string? path = null)
+    {
+        if (loaded || prepared != null) return;
+        preparedPath = path ?? DefaultPath;
+        string file = preparedPath;
+        prepared = Task.Run(() => FontAtlas.Rasterise(file, BaseSize, Codepoints()));
+    }
+
     /// <summary>Loads the font (after the window opened) and makes text layout use its metrics.</summary>
     public static void Load(string? path = null)
     {
         if (loaded) { FontMetrics.Current = new RaylibFontMetrics(); return; }
-        path ??= Path.Combine(AppContext.BaseDirectory, BundledFile);
-        var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++) codepoints.Add(c);
-        for (int c = 160; c < 256; c++) codepoints.Add(c);
-        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2665, 0x2605 });
-        var f = File.Exists(path) ? RL.LoadFontEx(path, BaseSize, codepoints.ToArray(), codepoints.Count) : default;
-        if (!File.Exists(path) || !RL.IsFontValid(f))
+        path ??= DefaultPath;
+        var atlas = prepared != null && preparedPath == path ? prepared.GetAwaiter().GetResult() : FontAtlas.Rasterise(path, BaseSize, Codepoints());
+        prepared = null;
+        if (atlas == null)
         {
             Log.Info($"interface font not found at {path}; using the built-in font");
             return;
         }
-        RL.GenTextureMipmaps(ref f.Texture);
+        var f = atlas.Upload();
         RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         font = f;
         loaded = true;
         FontMetrics.Current = new RaylibFontMetrics();
+    }
+
+    static string DefaultPath => Path.Combine(AppContext.BaseDirectory, BundledFile);
+
+    static int[] Codepoints()
+    {
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 160; c < 256; c++) codepoints.Add(c);
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2665, 0x2605 });
+        return codepoints.ToArray();
     }
 
     /// <summary>Frees the font; call before the window closes.</summary>

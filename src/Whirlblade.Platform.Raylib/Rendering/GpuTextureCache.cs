@@ -50,26 +50,25 @@ internal sealed class GpuTextureCache : IDisposable
         return e.Gpu;
     }
 
-    static unsafe Texture2D Upload(EngineTexture t)
+    static Texture2D Upload(EngineTexture t)
     {
-        Texture2D gpu;
-        if (t.SourceFile != null && File.Exists(t.SourceFile)) gpu = RL.LoadTexture(t.SourceFile);
-        else
-        {
-            fixed (byte* data = t.Pixels)
-            {
-                var img = new Image { Data = data, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = RL.LoadTextureFromImage(img);
-            }
-        }
-        if (t.Filtered)
-        {
-            RL.GenTextureMipmaps(ref gpu);
-            RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else RL.SetTextureFilter(gpu, TextureFilter.Point);
+        var image = ImageOf(t);
+        // The mipmaps are made on the CPU: software GL generates them by drawing each level with a
+        // shader it compiles first, over 100 ms at the first texture of a run.
+        if (t.Filtered) RL.ImageMipmaps(ref image);
+        var gpu = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(gpu, t.Filtered ? TextureFilter.Trilinear : TextureFilter.Point);
         RL.SetTextureWrap(gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
+    }
+
+    /// <summary>The texture's pixels in memory raylib owns (its mipmaps reallocate them).</summary>
+    static unsafe Image ImageOf(EngineTexture t)
+    {
+        if (t.SourceFile != null && File.Exists(t.SourceFile)) return RL.LoadImage(t.SourceFile);
+        fixed (byte* data = t.Pixels)
+            return RL.ImageCopy(new Image { Data = data, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     public void Dispose()

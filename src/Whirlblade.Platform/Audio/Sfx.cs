@@ -16,13 +16,36 @@ public static class Sfx
     sealed record Entry(PcmSound Sound, float Volume, float PitchVariation);
 
     static readonly Dictionary<string, Entry> sounds = new();
-    static readonly Dictionary<string, int> playCounts = new();
-    static readonly Queue<string> played = new();
+    // Full size from the start: the first plays of each sound in a round must not grow them.
+    static readonly Dictionary<string, int> playCounts = new(64);
+    static readonly Queue<string> played = new(PlayedHistory + 1);
     static readonly HashSet<string> reportedUnknown = new();
     static XorShift32 jitter = new(JitterSeed);
     static IAudioOutput? output;
+    static Action? deferred;
 
     static Sfx() => Engine.RegisterReset(ClearPlayed);
+
+    /// <summary>
+    /// Runs <paramref name="register"/> the first time a sound is looked up, loaded or played
+    /// instead of now, so sounds made on a worker hold up only what needs them, not the start-up
+    /// that queued them. Off-the-record plays (<see cref="Silenced"/>) need none.
+    /// </summary>
+    public static void RegisterOnFirstUse(Action register) => deferred += register;
+
+    /// <summary>The registered sounds, once any deferred registration has run.</summary>
+    static Dictionary<string, Entry> Sounds
+    {
+        get
+        {
+            if (deferred is { } register)
+            {
+                deferred = null;
+                register();
+            }
+            return sounds;
+        }
+    }
 
     /// <summary>The backend; setting one loads every registered sound into it.</summary>
     public static IAudioOutput? Output
@@ -33,7 +56,7 @@ public static class Sfx
             output = value;
             if (value == null) return;
             if (paused && value is IPausableAudioOutput p) p.SetPaused(true);
-            foreach (var (name, entry) in sounds) value.Load(name, entry.Sound);
+            foreach (var (name, entry) in Sounds) value.Load(name, entry.Sound);
         }
     }
 
@@ -53,11 +76,11 @@ public static class Sfx
     }
     static bool paused;
 
-    public static IReadOnlyCollection<string> Names => sounds.Keys;
+    public static IReadOnlyCollection<string> Names => Sounds.Keys;
 
-    public static bool IsRegistered(string name) => sounds.ContainsKey(name);
+    public static bool IsRegistered(string name) => Sounds.ContainsKey(name);
 
-    public static PcmSound? Find(string name) => sounds.TryGetValue(name, out var e) ? e.Sound : null;
+    public static PcmSound? Find(string name) => Sounds.TryGetValue(name, out var e) ? e.Sound : null;
 
     /// <summary>
     /// Registers (or replaces) <paramref name="name"/>. <paramref name="volume"/> scales every play;
@@ -65,7 +88,7 @@ public static class Sfx
     /// </summary>
     public static void Register(string name, PcmSound sound, float volume = 1f, float pitchVariation = 0f)
     {
-        sounds[name] = new Entry(sound, volume, pitchVariation);
+        Sounds[name] = new Entry(sound, volume, pitchVariation);
         output?.Load(name, sound);
     }
 
@@ -96,7 +119,7 @@ public static class Sfx
         played.Enqueue(name);
         if (played.Count > PlayedHistory) played.Dequeue();
 
-        if (!sounds.TryGetValue(name, out var entry))
+        if (!Sounds.TryGetValue(name, out var entry))
         {
             if (reportedUnknown.Add(name)) Log.Info($"Sfx: no sound named '{name}'");
             return;

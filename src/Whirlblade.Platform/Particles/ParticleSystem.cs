@@ -177,21 +177,43 @@ public sealed partial class ParticleSystem : Component
         if (burstFired.Length != Bursts.Length) burstFired = new int[Bursts.Length];
         else Array.Clear(burstFired);
         FitBuffer();
+        // Settings changed since the buffer was made (set up after it was switched on): fit them
+        // now, while nothing lives, rather than doubling over the emission.
+        int want = Math.Min(Math.Max(MaxParticles, 0), PeakAlive());
+        if (count == 0 && particles.Length < want) Resize(want);
     }
 
-    /// <summary>Particles a fresh buffer holds; it doubles as emission needs, up to <see cref="MaxParticles"/>.</summary>
+    /// <summary>Particles a fresh buffer holds when the settings emit nothing by themselves (only <see cref="Emit"/>); it doubles as needed, up to <see cref="MaxParticles"/>.</summary>
     const int FirstBufferLength = 16;
 
     /// <summary>
     /// Makes the first buffer, or cuts one that a lowered <see cref="MaxParticles"/> no longer
-    /// allows. Buffers start small and grow with use, so a burst of a few particles does not pay
-    /// for the cap, and a reused copy (pooled effects) keeps the size it grew to.
+    /// allows. The first buffer holds what the settings can have alive at once, so a burst of a
+    /// few particles does not pay for the cap and an effect does not grow its buffer mid-play;
+    /// a reused copy (pooled effects) keeps the size it has.
     /// </summary>
     void FitBuffer()
     {
         int cap = Math.Max(MaxParticles, 0);
-        if (particles.Length == 0 && cap > 0) Resize(Math.Min(cap, FirstBufferLength));
+        if (particles.Length == 0 && cap > 0) Resize(Math.Min(cap, PeakAlive()));
         else if (particles.Length > cap) Resize(cap);
+    }
+
+    /// <summary>
+    /// The most particles the emission settings keep alive at once: a lifetime's worth of the rate,
+    /// and every burst of the cycles a particle can outlive. Rounded up; no cap applied.
+    /// </summary>
+    internal int PeakAlive()
+    {
+        float life = MathF.Max(MathF.Max(StartLifetime.Min, StartLifetime.Max), 0f);
+        float duration = MathF.Max(Duration, 1e-3f);
+        float emitting = Looping ? life : MathF.Min(life, duration);
+        double fromRate = Math.Ceiling(Math.Max(RateOverTime, 0f) * (double)emitting);
+        double perCycle = 0;
+        foreach (var b in Bursts) perCycle += Math.Max(b.MaxCount, 0) * (double)Math.Max(b.Cycles, 1);
+        double cycles = Looping ? Math.Ceiling(life / duration) + 1 : 1;
+        double peak = fromRate + perCycle * cycles;
+        return peak <= 0 ? FirstBufferLength : (int)Math.Min(peak + 1, int.MaxValue);
     }
 
     /// <summary>True when one more particle fits, growing the buffer towards the cap if needed.</summary>
@@ -235,6 +257,7 @@ public sealed partial class ParticleSystem : Component
         ParticleSimulation.Add(this);
         // The first buffer is made when the object is switched on (for most, while the level loads), not at the first emission mid-play.
         FitBuffer();
+        if (burstFired.Length != Bursts.Length) burstFired = new int[Bursts.Length];
         // The start waits for the next simulation step, so code that adds and configures a system
         // in one go (or stops it right away) is not overtaken by a start with half-set values.
         if (PlayOnEnable)

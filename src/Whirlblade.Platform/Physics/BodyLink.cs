@@ -45,6 +45,8 @@ internal sealed class BodyLink
     /// <summary>Queued for the broadphase to pair its shapes anew before the next step.</summary>
     public bool PairsStale;
     public int Depth;
+    /// <summary>The last step left the body with a pose that is not a number; put back after the write-back.</summary>
+    public bool PoseBroken;
 
     // Kinematic drive toward a pose by the end of the coming step.
     public bool HasTargetPosition, HasTargetRotation, DrivenLastStep;

@@ -24,7 +24,7 @@ public sealed class CapsuleMover : Collider
 
     readonly List<MoverHit> hits = new();
     readonly List<Collider> touched = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<IDynamicTreeProxy> candidates = new(32); // a crowd around the mover, without growing mid-play
     DynamicTree.SweepCastFilterPre? sweepFilter;
     CapsuleShape? probe;
     float probeRadius, probeLength;

@@ -13,4 +13,7 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Its body's pass-through group, kept here so the broadphase's first test reads one object.</summary>
     public int PassThroughGroup;
+
+    /// <summary>Its collider's layer, kept here for the same reason.</summary>
+    public int Layer;
 }

@@ -21,15 +21,16 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
     public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
-        // First, as it turns away most of a crowd's candidates.
+        // First, from the shapes alone, as these turn away most of a crowd's candidates.
         if (a.PassThroughGroup != 0 && a.PassThroughGroup == b.PassThroughGroup) return false;
+        if (!LayerMatrix.Collides(a.Layer, b.Layer)) return false;
         var ca = a.Owner;
         var cb = b.Owner;
         var la = ca.link;
         var lb = cb.link;
         if (la == null || lb == null || la == lb || ca.IsTrigger || cb.IsTrigger) return false;
         if (la.Component == null && lb.Component == null) return false;
-        return la.DetectCollisions && lb.DetectCollisions && LayerMatrix.Collides(ca.layer, cb.layer);
+        return la.DetectCollisions && lb.DetectCollisions;
     }
 
     /// <summary>Whether two colliders may touch or overlap, whatever their trigger flags.</summary>

@@ -11,14 +11,17 @@ internal sealed partial class PhysicsWorld
 {
     readonly record struct Pair(Collider A, Collider B, Arbiter? Arbiter);
 
+    // Sized for a level's worth of contacts from the start, so the first busy steps of a round do not grow them.
+    const int ContactRoom = 512, TriggerRoom = 64;
+
     // Touching pairs of the last step and of this one, keyed by the two collider ids.
-    Dictionary<long, Pair> touching = new(), touchingNow = new();
-    Dictionary<long, Pair> overlapping = new(), overlappingNow = new();
-    readonly Dictionary<long, ContactSnapshot> snapshots = new();
+    Dictionary<long, Pair> touching = new(ContactRoom), touchingNow = new(ContactRoom);
+    Dictionary<long, Pair> overlapping = new(TriggerRoom), overlappingNow = new(TriggerRoom);
+    readonly Dictionary<long, ContactSnapshot> snapshots = new(ContactRoom / 4);
     // Separate lists: a handler that removes a collider prunes the pair sets while events are going out.
-    readonly List<long> eventKeys = new(), exitKeys = new(), forgetKeys = new();
+    readonly List<long> eventKeys = new(ContactRoom / 4), exitKeys = new(ContactRoom / 4), forgetKeys = new();
     readonly List<Arbiter> scratchArbiters = new();
-    readonly List<IDynamicTreeProxy> scratchProxies = new();
+    readonly List<IDynamicTreeProxy> scratchProxies = new(ContactRoom / 4);
     readonly Stack<List<Component>> receiverLists = new();
     Action<Arbiter>? onBeginCollide;
 

@@ -17,9 +17,15 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     static void InstallPairFilter(Jitter2.World w) => w.DynamicTree.Filter = CollisionFilter.MayPair;
 
-    /// <summary>The layer matrix changed: existing contacts it now forbids end, and every pair is judged again at the next step.</summary>
+    /// <summary>
+    /// The layer matrix changed: existing contacts it now forbids end, and every pair is judged
+    /// again at the next step. Without a world there is nothing to judge (the next world pairs its
+    /// shapes under the rules of the day as they join); a rebuild left pending here would make the
+    /// first step of a later start's world differ from a fresh program's.
+    /// </summary>
     public void LayerRulesChanged()
     {
+        if (world == null) return;
         DropAllFilteredContacts();
         pairRulesChanged = true;
     }

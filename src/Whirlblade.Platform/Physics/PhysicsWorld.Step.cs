@@ -22,9 +22,10 @@ internal sealed partial class PhysicsWorld
         PrepareBodies(step);
         BeginContactCapture();
         Timing.Lap(StepTiming.Stage.Prepare);
-        world.Step(step, multiThread: !Engine.Deterministic && world.RawData.ActiveRigidBodies.Length >= MultiThreadedFromAwakeBodies);
+        bool multiThread = !Engine.Deterministic && world.RawData.ActiveRigidBodies.Length >= MultiThreadedFromAwakeBodies;
+        world.Step(step, multiThread);
         Timing.Lap(StepTiming.Stage.Solve);
-        WriteBack();
+        WriteBack(multiThread);
         Timing.Lap(StepTiming.Stage.WriteBack);
         DispatchContacts();
         Timing.Lap(StepTiming.Stage.Contacts);
@@ -159,89 +160,5 @@ internal sealed partial class PhysicsWorld
         link.DrivenLastStep = false;
         link.Body.Velocity = JVector.Zero;
         link.Body.AngularVelocity = JVector.Zero;
-    }
-
-    void RecoverBody(BodyLink link)
-    {
-        var jb = link.Body;
-        jb.Velocity = Jitter2.LinearMath.JVector.Zero;
-        jb.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-        PlaceBody(link);
-        if (!link.ReportedBroken)
-        {
-            link.ReportedBroken = true;
-            Log.Info($"physics: body '{link.Transform.SceneObject.Name}' reached an invalid pose and was put back at rest");
-        }
-    }
-
-    /// <summary>
-    /// Simulated poses back to transforms, parents before children so nested bodies land right.
-    /// A body's bookkeeping is done right after its own write: later writes are of bodies beside
-    /// or below it, which touch neither its transform nor its colliders'.
-    /// </summary>
-    void WriteBack()
-    {
-        SortByDepth();
-        for (int i = 0; i < links.Count; i++)
-        {
-            var link = links[i];
-            var rb = link.Component;
-            if (rb == null) continue;
-            var jb = link.Body;
-            var tr = link.Transform;
-            // Asleep and untouched since the last sync: the transform already holds the pose.
-            if (jb.IsActive || tr.Version != link.SyncedVersion) WritePose(link, rb, jb, tr);
-            link.SyncedVersion = tr.Version;
-            foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
-            link.MovedVelocity = jb.Velocity.ToN();
-            link.MovedAngularVelocity = jb.AngularVelocity.ToN();
-            link.HasMoved = true;
-        }
-    }
-
-    void WritePose(BodyLink link, RigidBody rb, Jitter2.Dynamics.RigidBody jb, Scene.Transform tr)
-    {
-        if (!rb.IsKinematic && jb.IsActive)
-        {
-            var w = jb.AngularVelocity.ToN();
-            var clamped = rb.ClampAngular(w);
-            if (clamped != w) jb.AngularVelocity = clamped.ToJ();
-        }
-        var rot = jb.Orientation.ToN();
-        var pos = jb.Position.ToN() - Vector3.Transform(link.CenterOfMass, rot);
-        if (!Finite.Of(pos) || !Finite.Of(rot))
-        {
-            // A broken body must not poison the world: it goes back to its last good pose, at rest.
-            RecoverBody(link);
-            return;
-        }
-        if (tr.Position != pos || tr.Rotation != rot) tr.SetPositionAndRotation(pos, rot);
-    }
-
-    // The depth order holds until a link joins or leaves or a transform changes parent.
-    bool depthOrderStale = true;
-    uint depthOrderHierarchy;
-
-    /// <summary>Bodies above others in the hierarchy come first, so a child's pose is written after its parent's.</summary>
-    void SortByDepth()
-    {
-        if (!depthOrderStale && depthOrderHierarchy == Scene.Transform.HierarchyVersion) return;
-        depthOrderStale = false;
-        depthOrderHierarchy = Scene.Transform.HierarchyVersion;
-        for (int i = 0; i < links.Count; i++)
-        {
-            var link = links[i];
-            int d = 0;
-            if (link.Component != null) for (var t = link.Transform.Parent; t != null; t = t.Parent) d++;
-            link.Depth = d;
-        }
-        // Nearly sorted from the last time: insertion sort is linear, and stable for determinism.
-        for (int i = 1; i < links.Count; i++)
-        {
-            var x = links[i];
-            int j = i - 1;
-            while (j >= 0 && links[j].Depth > x.Depth) { links[j + 1] = links[j]; j--; }
-            links[j + 1] = x;
-        }
     }
 }

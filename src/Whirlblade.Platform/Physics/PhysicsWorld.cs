@@ -65,6 +65,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         InstallPairFilter(w);
         w.Gravity = Physics.Gravity.ToJ();
         ApplyDeterminism(w);
+        if (!deterministicApplied) SolverThreadWarmUp.Run(); // deterministic steps run on this thread alone
         return w;
     }
 
@@ -96,6 +97,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         stalePairs.Clear();
         pairRulesChanged = false;
         queuedPushes.Clear();
+        prepareIndex = 0;
     }
 
     /// <summary>
@@ -194,7 +196,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             else jb.MotionType = MotionType.Static;
             jb.Friction = DefaultFriction;
             links.Add(link);
-        depthOrderStale = true;
+            depthOrderStale = true;
         }
         Attach(c, link);
         Rebuild(link);
@@ -324,7 +326,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         foreach (var c in link.Colliders)
         {
             var local = c.ShapeAxis * Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * toBody;
-            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c) { PassThroughGroup = link.PassThroughGroup };
+            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c) { PassThroughGroup = link.PassThroughGroup, Layer = c.layer };
             c.shape = shape;
             c.syncedVersion = c.Transform.Version;
             scratchShapes.Add(shape);
@@ -403,6 +405,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             if (comp is not Collider c || c.link == null) continue;
             if (c.layer == o.Layer) continue;
             c.layer = o.Layer;
+            if (c.shape != null) c.shape.Layer = o.Layer;
             DropFilteredContacts(c.link);
             PairsChanged(c.link);
         }

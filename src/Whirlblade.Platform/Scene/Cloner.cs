@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Whirlblade.Platform.Scene;
 
@@ -15,23 +16,19 @@ internal static class Cloner
     sealed class Plan
     {
         public required Func<object> Create;
-        public required FieldPlan[] Fields;
+        /// <summary>Copies every cloned field from the first object to the second, remapping through the map.</summary>
+        public required Action<object, object, CloneMap> CopyFields;
         /// <summary>Clones made with this (reflection) plan; the second one asks for a compiled plan.</summary>
         public int Uses;
         public bool Compiled;
     }
 
-    readonly struct FieldPlan(Func<object, object?> get, Action<object, object?> set, Action<object, object>? copyPlain)
+    readonly struct FieldPlan(FieldInfo field, bool plain)
     {
-        public readonly Func<object, object?> Get = get;
-        public readonly Action<object, object?> Set = set;
-        /// <summary>Copies a field that needs no remapping straight across, without boxing; null for the others.</summary>
-        public readonly Action<object, object>? CopyPlain = copyPlain;
-
         public void Copy(object source, object target, CloneMap map)
         {
-            if (CopyPlain != null) CopyPlain(source, target);
-            else Set(target, MapValue(Get(source), map));
+            var v = field.GetValue(source);
+            field.SetValue(target, plain ? v : MapValue(v, map));
         }
     }
 
@@ -45,8 +42,7 @@ internal static class Cloner
         // Copy component fields once every clone exists, so cross references can be remapped.
         foreach (var (src, dst) in map.components)
         {
-            var plan = PlanFor(src.GetType());
-            foreach (var f in plan.Fields) f.Copy(src, dst, map);
+            PlanFor(src.GetType()).CopyFields(src, dst, map);
         }
         foreach (var (src, dst) in map.components) dst.OnCloned(src, map);
 
@@ -124,23 +120,37 @@ internal static class Cloner
         {
             var plan = PlanFor(type);
             var copy = plan.Create();
-            foreach (var f in plan.Fields) f.Copy(v, copy, map);
+            plan.CopyFields(v, copy, map);
             return copy;
         }
         return v;
     }
 
     /// <summary>
-    /// A type's first plan works through reflection: compiling accessors costs about a millisecond
-    /// per type, which a start-up that clones most types once would pay on the main thread. A type
-    /// cloned again gets compiled accessors, built on a worker thread and swapped in when ready.
+    /// A type's first plan works through reflection: compiling and JIT-compiling a copier costs
+    /// the better part of a millisecond per type, which a start-up that clones most types once
+    /// would pay on the main thread. A type cloned again gets a compiled plan, built on a worker
+    /// thread and swapped in when ready.
     /// </summary>
     static Plan PlanFor(Type t)
     {
         var plan = plans.GetOrAdd(t, BuildReflectionPlan);
         if (!plan.Compiled && ++plan.Uses == 2)
-            ThreadPool.UnsafeQueueUserWorkItem(static type => plans[type] = BuildCompiledPlan(type), t, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(static type => CompilePlan(type), t, preferLocal: false);
         return plan;
+    }
+
+    /// <summary>True once clones of <paramref name="t"/> copy through a compiled plan.</summary>
+    internal static bool HasCompiledPlan(Type t) => plans.TryGetValue(t, out var plan) && plan.Compiled;
+
+    /// <summary>Swaps in the compiled plan (on a worker, or at once for tests); a type that cannot have one keeps copying through reflection.</summary>
+    internal static void CompilePlan(Type t)
+    {
+        try { plans[t] = BuildCompiledPlan(t); }
+        catch (Exception e) when (e is InvalidProgramException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            Log.Info($"Cloner: {t.Name} keeps its reflection plan ({e.Message})");
+        }
     }
 
     static List<FieldInfo> ClonedFields(Type t)
@@ -167,44 +177,65 @@ internal static class Cloner
     static Plan BuildReflectionPlan(Type t)
     {
         var ctor = Constructor(t);
-        var fields = ClonedFields(t).Select(f => new FieldPlan(f.GetValue, f.SetValue, IsPlain(f.FieldType) ? (src, dst) => f.SetValue(dst, f.GetValue(src)) : null));
-        return new Plan { Create = () => ctor.Invoke(null), Fields = fields.ToArray() };
+        var fields = ClonedFields(t).Select(f => new FieldPlan(f, IsPlain(f.FieldType))).ToArray();
+        return new Plan
+        {
+            Create = () => ctor.Invoke(null),
+            CopyFields = (source, target, map) =>
+            {
+                foreach (var f in fields) f.Copy(source, target, map);
+            },
+        };
     }
 
+    /// <summary>
+    /// A type's constructor and one copier for all its fields (plain ones straight across, the
+    /// others through <see cref="MapValue"/>), emitted as IL: two small methods, no expression trees.
+    /// </summary>
     static Plan BuildCompiledPlan(Type t)
     {
-        var ctor = Constructor(t);
-        var fields = ClonedFields(t).Select(f => new FieldPlan(Getter(f), Setter(f), IsPlain(f.FieldType) ? PlainCopier(f) : null));
-        var create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
-        return new Plan { Create = create, Fields = fields.ToArray(), Compiled = true };
+        var create = new DynamicMethod("Create" + t.Name, typeof(object), Type.EmptyTypes, typeof(Cloner).Module, skipVisibility: true);
+        var il = create.GetILGenerator();
+        il.Emit(OpCodes.Newobj, Constructor(t));
+        il.Emit(OpCodes.Ret);
+
+        var copy = new DynamicMethod("Copy" + t.Name, null, [typeof(object), typeof(object), typeof(CloneMap)], typeof(Cloner).Module, skipVisibility: true);
+        il = copy.GetILGenerator();
+        var src = il.DeclareLocal(t);
+        var dst = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, dst);
+        foreach (var f in ClonedFields(t))
+        {
+            il.Emit(OpCodes.Ldloc, dst);
+            il.Emit(OpCodes.Ldloc, src);
+            il.Emit(OpCodes.Ldfld, f);
+            if (!IsPlain(f.FieldType))
+            {
+                if (f.FieldType.IsValueType) il.Emit(OpCodes.Box, f.FieldType);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, MapValueMethod);
+                il.Emit(f.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+
+        var copier = copy.CreateDelegate<Action<object, object, CloneMap>>();
+        // Compiled here rather than on the main thread at the next clone: a run over two blank
+        // objects copies only defaults (nothing is constructed, nothing maps).
+        copier(RuntimeHelpers.GetUninitializedObject(t), RuntimeHelpers.GetUninitializedObject(t), new CloneMap());
+        return new Plan { Create = create.CreateDelegate<Func<object>>(), CopyFields = copier, Compiled = true };
     }
+
+    static readonly MethodInfo MapValueMethod = typeof(Cloner).GetMethod(nameof(MapValue), BindingFlags.Public | BindingFlags.Static)!;
 
     static bool IsPlain(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && !ContainsReferences(t));
 
     static bool ContainsReferences(Type t) =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != t && ContainsReferences(f.FieldType)));
-
-    static Func<object, object?> Getter(FieldInfo f)
-    {
-        var obj = Expression.Parameter(typeof(object));
-        var body = Expression.Convert(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), typeof(object));
-        return Expression.Lambda<Func<object, object?>>(body, obj).Compile();
-    }
-
-    static Action<object, object> PlainCopier(FieldInfo f)
-    {
-        var src = Expression.Parameter(typeof(object));
-        var dst = Expression.Parameter(typeof(object));
-        var owner = f.DeclaringType!;
-        var body = Expression.Assign(Expression.Field(Expression.Convert(dst, owner), f), Expression.Field(Expression.Convert(src, owner), f));
-        return Expression.Lambda<Action<object, object>>(body, src, dst).Compile();
-    }
-
-    static Action<object, object?> Setter(FieldInfo f)
-    {
-        var obj = Expression.Parameter(typeof(object));
-        var val = Expression.Parameter(typeof(object));
-        var body = Expression.Assign(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), Expression.Convert(val, f.FieldType));
-        return Expression.Lambda<Action<object, object?>>(body, obj, val).Compile();
-    }
 }

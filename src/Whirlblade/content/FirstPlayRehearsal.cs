@@ -15,10 +15,15 @@ namespace Whirlblade.Content;
 /// kills and the hero's first run then find their code compiled and Jitter's removal, hull, joint
 /// and sweep paths run once, instead of stalling a frame the player sees. Off the record
 /// (<see cref="Rehearsal"/>); everything made here is destroyed. Every program start rehearses,
-/// also a second one in the same process (tests): a start that did not would not go as the first did.
+/// and a start plays the same with or without it.
 /// </summary>
 public static class FirstPlayRehearsal
 {
+    static FirstPlayRehearsal() => Engine.RegisterReset(() => Skipped = false);
+
+    /// <summary>Set by tests that start the program without the rehearsal; <see cref="Engine.ResetProgram"/> clears it.</summary>
+    internal static bool Skipped { get; set; }
+
     /// <summary>Frames for the pieces to land on the floor once the cuts are answered, and for the mover's walk.</summary>
     const int LandingFrames = 12;
 
@@ -26,7 +31,10 @@ public static class FirstPlayRehearsal
     static readonly TimeSpan CutWait = TimeSpan.FromSeconds(2);
 
     /// <summary>Rehearses the first kills; call before the program builds a scene.</summary>
-    public static void Run() => Rehearsal.Run(Script());
+    public static void Run()
+    {
+        if (!Skipped) Rehearsal.Run(Script());
+    }
 
     static IEnumerable<int> Script()
     {

@@ -21,7 +21,8 @@ public static class GameContent
         SceneManager.Register(BlankScene, BuildBlank);
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();
-        Audio.GameSounds.Register(sounds);
+        // Registered when a sound is first needed: the rehearsal plays none, and neither waits for the synthesis.
+        if (sounds != null) Platform.Audio.Sfx.RegisterOnFirstUse(() => Audio.GameSounds.Register(sounds));
     }
 
     /// <summary>A camera and a sun: the smallest scene that draws.</summary>

@@ -1,16 +1,16 @@
-using System.Collections;
+using Whirlblade.Platform;
 using Whirlblade.Platform.Particles;
 using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Effects;
 
 /// <summary>
-/// Rides on an effect template and so on each of its clones; twice a second of game time it
-/// asks whether the watched particles have died and then reports the clone as done.
+/// Rides on an effect template and so on each of its clones; twice a second of game time while
+/// switched on it asks whether the watched particles have died and then reports the clone as done.
 /// </summary>
 public sealed class VFXManagerPSHandler : Component
 {
-    static readonly Wait CheckInterval = Wait.Seconds(0.5f);
+    const float CheckInterval = 0.5f;
 
     public SceneObject? mainObj;
     /// <summary>On a clone, the clone's own counterpart of the template's system.</summary>
@@ -19,14 +19,18 @@ public sealed class VFXManagerPSHandler : Component
     public VFXManagerVFX? vfxManagerVFX;
     public bool usePool;
 
-    protected override void OnEnabled() => StartRoutine(CheckIfAlive());
+    // A countdown in the frame hook rather than a routine: every play of a pooled effect would
+    // otherwise make a new routine and its iterator.
+    float nextCheck;
 
-    IEnumerator CheckIfAlive()
+    protected override void OnEnabled() => nextCheck = CheckInterval;
+
+    protected override void OnFrame()
     {
-        while (Exists(ps))
-        {
-            yield return CheckInterval;
-            if (Exists(ps) && !ps!.IsAlive(withChildren: true)) endCallback?.Invoke(this);
-        }
+        if (!Exists(ps)) return;
+        nextCheck -= Time.DeltaTime;
+        if (nextCheck > 0f) return;
+        nextCheck = CheckInterval;
+        if (!ps!.IsAlive(withChildren: true)) endCallback?.Invoke(this);
     }
 }

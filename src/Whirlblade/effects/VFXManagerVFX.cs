@@ -12,7 +12,7 @@ public sealed class VFXManagerVFX
     public readonly SceneObject vfxBaseObj;
     public readonly ParticleSystem? vfxBasePs;
     public readonly VFXManagerPSHandler vfxManagerPSHandler;
-    public readonly List<SceneObject> pool = new();
+    public readonly List<SceneObject> pool = new(16); // room for the copies a busy moment leaves idle, so returning one does not grow it mid-play
 
     readonly Action<VFXManagerPSHandler> onComplete;
 

@@ -146,6 +146,7 @@ public partial class Player : Component
         initTimeScale = Time.TimeScale;
         initFixedDeltaTime = Time.PhysicsStep;
         prepareBlink();
+        attackEndCall ??= onAttackEnd; // made with the hero, not at its first dash
     }
 
     protected override void OnDestroyed()

@@ -139,7 +139,7 @@ public partial class Enemy : Component
             removeAllComponents<Collider>(animator.SceneObject);
         }
 
-        if (GetComponent<PunchFlash>() == null) AddComponent<PunchFlash>();
+        (GetComponent<PunchFlash>() ?? AddComponent<PunchFlash>()).prepare(this);
         GameLayers.SetRecursively(SceneObject, GameLayers.Enemy);
         if (charControllerBody != null) GameLayers.Set(charControllerBody.SceneObject, GameLayers.EnemyCharcterController);
         if (animator != null)

@@ -7,7 +7,8 @@ namespace Whirlblade.Opponents;
 /// <summary>
 /// Makes an enemy's wind-up readable at a glance: its body glows up to a hot red over the wind-up
 /// and is brightest just before the punch lands. Works on the enemy's own copies of its
-/// materials, taken at the first wind-up, so other enemies never light up with it.
+/// materials, so other enemies never light up with it; the enemy hands them over while it is
+/// set up (<see cref="prepare"/>), so its first wind-up in the middle of play copies nothing.
 /// </summary>
 public sealed class PunchFlash : Component
 {
@@ -17,7 +18,14 @@ public sealed class PunchFlash : Component
     Material[]? materials;
     float shown;
 
-    protected override void OnStart() => enemy = GetComponent<Enemy>();
+    protected override void OnStart() => enemy ??= GetComponent<Enemy>();
+
+    /// <summary>Takes <paramref name="owner"/>'s own copies of its materials now.</summary>
+    public void prepare(Enemy owner)
+    {
+        enemy = owner;
+        materials ??= collect();
+    }
 
     protected override void OnFrame()
     {
@@ -44,7 +52,11 @@ public sealed class PunchFlash : Component
         var model = enemy!.animator != null ? enemy.animator.SceneObject : SceneObject;
         foreach (var r in model.GetComponentsInChildren<Renderer>())
             foreach (var m in r.Materials)
-                if (m.HasProperty("_EmisColor")) list.Add(m);
+                if (m.HasProperty("_EmisColor"))
+                {
+                    m.SetColor("_EmisColor", m.GetColor("_EmisColor")); // the entry the flash writes to, made now
+                    list.Add(m);
+                }
         return list.ToArray();
     }
 }

@@ -95,19 +95,30 @@ public sealed partial class AutoplayEndToEndTests : EngineTest
     }
 
     [Fact]
-    public void Two_starts_of_the_program_in_one_process_play_the_same_round()
+    public void A_second_start_in_one_process_plays_the_round_the_first_played_with_or_without_the_rehearsal()
     {
-        string Outcome()
+        // The bot steers from what it sees, so its recorded finger follows the hero's pose frame by frame.
+        string[] Start(bool rehearse)
         {
             Engine.ResetProgram();
-            var data = RunWith("--headless", "--deterministic", "--seed", "1", "--frames", "1200", "--autoplay");
+            Whirlblade.Content.FirstPlayRehearsal.Skipped = !rehearse;
+            string recording = Path.Combine(Directory.CreateTempSubdirectory("whirlblade-rec-").FullName, "bot.input");
+            var data = RunWith("--headless", "--deterministic", "--seed", "1", "--frames", "1200", "--autoplay", "--record", recording);
             var summary = File.ReadAllLines(data.File("whirlblade.log")).Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
-            return summary + "\n" + File.ReadAllText(data.File(AnalyticsService.FileName));
+            string[] outcome = [summary, File.ReadAllText(data.File(AnalyticsService.FileName)), .. File.ReadAllLines(recording)];
+            Directory.Delete(Path.GetDirectoryName(recording)!, true);
+            return outcome;
         }
-        // Without the rehearsal a second start went otherwise (state the first left behind); with it both go as a fresh process does.
-        var first = Outcome();
-        Assert.Contains("\"status\":\"complete\"", first);
-        Assert.Equal(first, Outcome());
+        // The first start goes as in a fresh process: its rehearsal ends by starting the physics afresh.
+        var first = Start(rehearse: true);
+        Assert.Contains("\"status\":\"complete\"", first[1]);
+        foreach (bool rehearse in new[] { false, true })
+        {
+            var again = Start(rehearse);
+            int at = Enumerable.Range(0, Math.Min(first.Length, again.Length)).FirstOrDefault(i => first[i] != again[i], -1);
+            Assert.True(at < 0 && first.Length == again.Length,
+                $"a later start {(rehearse ? "with" : "without")} the rehearsal went otherwise from line {at} of [summary, analytics, recording]: '{(at < 0 ? "" : first[at])}' / '{(at < 0 ? "" : again[at])}'");
+        }
     }
 
     /// <summary>Runs the program on a fresh data folder with the common options and <paramref name="extra"/>.</summary>

@@ -71,4 +71,31 @@ public sealed class SfxTests : EngineTest
         Assert.All(output.Plays, p => Assert.InRange(p.Pitch, 0.9f, 1.1f));
         Assert.True(output.Plays.Select(p => p.Pitch).Distinct().Count() > 100, "the pitch hardly varies");
     }
+
+    public static TheoryData<string, Action> FirstUses => new()
+    {
+        { "lookup", () => Sfx.IsRegistered("test.deferred") },
+        { "find", () => Sfx.Find("test.deferred") },
+        { "names", () => _ = Sfx.Names.Count },
+        { "play", () => Sfx.Play("test.deferred") },
+        { "another registration", () => Sfx.Register("test.other", Beep) },
+        { "an output", () => Sfx.Output = new RecordingOutput() },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstUses))]
+    public void A_deferred_registration_runs_at_the_first_use_of_the_sounds_and_not_for_silenced_plays(string use, Action firstUse)
+    {
+        int runs = 0;
+        Sfx.RegisterOnFirstUse(() => { runs++; Sfx.Register("test.deferred", Beep); });
+        Sfx.Silenced = true;
+        try { Sfx.Play("test.deferred"); }
+        finally { Sfx.Silenced = false; }
+        Assert.Equal(0, runs);
+
+        firstUse();
+        Assert.True(runs == 1, $"{use}: ran {runs} time(s)");
+        Assert.True(Sfx.IsRegistered("test.deferred"));
+        Assert.Equal(1, runs);
+    }
 }

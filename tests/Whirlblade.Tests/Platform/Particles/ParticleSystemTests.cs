@@ -188,14 +188,53 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.InRange(b.ParticleCount, 1, 3);
     }
 
-    [Fact]
-    public void Simulation_does_not_allocate_per_frame()
+    [Theory]
+    [InlineData(2000f, 1f, 2000, true, 0, 1, false)]  // a stream held at the cap
+    [InlineData(40f, 3f, 500, true, 0, 1, false)]     // a stream outliving its cycle
+    [InlineData(0f, 1.5f, 500, false, 60, 1, true)]   // a one-shot burst, as a pooled copy plays it
+    [InlineData(0f, 1f, 500, false, 12, 4, false)]    // a burst repeated within its cycle
+    [InlineData(20f, 2.5f, 500, true, 25, 1, true)]   // a stream with a burst each cycle, bursts overlapping
+    public void Simulation_allocates_nothing_from_the_first_play_on(float rate, float lifetime, int cap, bool looping, int burst, int burstCycles, bool copy)
     {
-        var ps = Make(configure: p => { p.RateOverTime = 2000f; p.StartLifetime = 1f; p.MaxParticles = 2000; p.GravityModifier = 1f; p.Damping = 1f; });
-        Host.RunFrames(80);
+        void Configure(ParticleSystem p)
+        {
+            p.RateOverTime = rate;
+            p.StartLifetime = lifetime;
+            p.MaxParticles = cap;
+            p.Looping = looping;
+            p.Duration = 1f;
+            p.GravityModifier = 1f;
+            p.Damping = 1f;
+            if (burst > 0) p.Bursts = new[] { new ParticleBurst(0f, burst, burst, burstCycles) };
+            p.PlayOnEnable = false;
+        }
+        // A copy of a template knows its settings when it is switched on; a system set up after
+        // that learns them at its first play, which is then part of its setting up.
+        ParticleSystem Create()
+        {
+            if (!copy) return Make(configure: Configure);
+            var template = SceneObject.CreateTemplate("fx");
+            Configure(template.AddComponent<ParticleSystem>());
+            return SceneManager.Instantiate(template).GetComponent<ParticleSystem>()!;
+        }
+        var first = Create(); // the first of its kind runs code for the first time
+        first.Play(withChildren: false);
+        Host.RunFrames(10);
+        first.Stop(withChildren: false);
+        first.Clear(withChildren: false);
+        var ps = Create();
+        Host.Frame(); // registered
+        if (!copy) ps.Play(withChildren: false);
+        var sim = Engine.GetSystem<ParticleSimulation>()!;
+        int most = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) Engine.GetSystem<ParticleSimulation>()!.Run(1f / 60f);
+        if (copy) ps.Play(withChildren: false);
+        for (int i = 0; i < 300; i++)
+        {
+            sim.Run(1f / 60f);
+            most = Math.Max(most, ps.ParticleCount);
+        }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        Assert.True(ps.ParticleCount > 1000);
+        Assert.True(most > 16, $"at most {most} alive: past a small first buffer");
     }
 }

@@ -137,4 +137,26 @@ public sealed class PlacementAndPairingTests : PhysicsTest
         Assert.True(counters.All(c => c.Points >= c.Enters), "each landing reports its points");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Solver_threads_test_deep_contacts_without_allocating_once_a_world_is_made()
+    {
+        Engine.Deterministic = false; // threaded steps, as in play
+        Floor(); // makes the world, which readies the solver threads
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        var bytes = new long[pool.ThreadCount];
+        int next = -1;
+        using var gate = new Barrier(bytes.Length);
+        for (int i = 0; i < bytes.Length; i++)
+            pool.AddTask(_ =>
+            {
+                SolverThreadWarmUp.Gather(gate); // one task per thread
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                SolverThreadWarmUp.Contact();
+                bytes[Interlocked.Increment(ref next)] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }, 0);
+        pool.Execute();
+        Assert.Equal(bytes.Length - 1, next);
+        Assert.All(bytes, b => Assert.Equal(0, b));
+    }
 }

@@ -7,14 +7,18 @@ public sealed class ClonerTests : EngineTest
 {
     public enum Mood { Calm, Angry }
 
+    // Generic over the test row, so each row's types get plans of their own.
+    public sealed class ThroughReflection;
+    public sealed class ThroughCompiledPlan;
+
     [Serializable]
-    public sealed class Tuning
+    public sealed class Tuning<TRow>
     {
         public float speed;
         public Transform? anchor;
     }
 
-    public sealed class Carrier : Component
+    public sealed class Carrier<TRow> : Component
     {
         public float health;
         public Vector3 offset;
@@ -24,7 +28,7 @@ public sealed class ClonerTests : EngineTest
         public Transform? inside, outside;
         public List<Transform> parts = new();
         public float[] weights = Array.Empty<float>();
-        public Tuning tuning = new();
+        public Tuning<TRow> tuning = new();
         [NotCloned] public int notCloned;
         [Authored] int authored;
         int internalOnly;
@@ -33,13 +37,28 @@ public sealed class ClonerTests : EngineTest
         public void SetPrivate(int a, int i) { authored = a; internalOnly = i; }
     }
 
-    [Fact]
-    public void Instantiate_copies_values_remaps_inner_references_and_renews_collections()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Instantiate_copies_values_remaps_inner_references_and_renews_collections(bool compiledPlan)
     {
+        if (compiledPlan) Copies<ThroughCompiledPlan>(compiledPlan);
+        else Copies<ThroughReflection>(compiledPlan);
+    }
+
+    static void Copies<TRow>(bool compiledPlan)
+    {
+        if (compiledPlan)
+        {
+            Cloner.CompilePlan(typeof(Carrier<TRow>));
+            Cloner.CompilePlan(typeof(Tuning<TRow>));
+            Assert.True(Cloner.HasCompiledPlan(typeof(Carrier<TRow>)) && Cloner.HasCompiledPlan(typeof(Tuning<TRow>)));
+        }
+        else Assert.False(Cloner.HasCompiledPlan(typeof(Carrier<TRow>)));
         var outsider = new SceneObject("outsider");
         var template = SceneObject.CreateTemplate("t");
         var child = new SceneObject("child", template.Transform);
-        var c = template.AddComponent<Carrier>();
+        var c = template.AddComponent<Carrier<TRow>>();
         c.health = 3.5f;
         c.offset = new Vector3(1, 2, 3);
         c.tint = new Color(0.1f, 0.2f, 0.3f, 1);
@@ -49,12 +68,12 @@ public sealed class ClonerTests : EngineTest
         c.outside = outsider.Transform;
         c.parts.Add(child.Transform);
         c.weights = new[] { 0.5f };
-        c.tuning = new Tuning { speed = 7, anchor = child.Transform };
+        c.tuning = new Tuning<TRow> { speed = 7, anchor = child.Transform };
         c.notCloned = 9;
         c.SetPrivate(4, 5);
 
         var clone = SceneManager.Instantiate(template);
-        var k = clone.GetComponent<Carrier>()!;
+        var k = clone.GetComponent<Carrier<TRow>>()!;
         var cloneChild = clone.Transform.GetChild(0);
 
         Assert.Equal((3.5f, new Vector3(1, 2, 3), new Color(0.1f, 0.2f, 0.3f, 1), "boss", Mood.Angry), (k.health, k.offset, k.tint, k.label, k.mood));
