@@ -35,7 +35,7 @@ internal static class ShaderSources
         out vec3 fragEye;               // from the eye to the surface
         out vec2 fragUv;
         out vec4 fragColor;
-        out vec4 fragLight;
+        out vec3 fragLight;             // where the surface lies in the sun's map: uv and depth, 0..1
         flat out vec4 toSun;            // xyz toward the sun, w: 1 lit, 0 unlit
         flat out vec3 sunLight;         // sun colour times exposure
         flat out vec3 skyLight;         // ambient from above times exposure
@@ -50,7 +50,9 @@ internal static class ShaderSources
             fragEye = world.xyz - camPos;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor * tint;
-            fragLight = lightVP * world;
+            // The sun's projection is orthographic (w = 1), so the map position is linear across a
+            // triangle and needs no divide per pixel.
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
             gl_Position = viewProjection * world;
             toSun = vec4(-sunDir, lit);
             sunLight = sunColor * exposure;
@@ -81,7 +83,7 @@ internal static class ShaderSources
         in vec3 fragEye;
         in vec2 fragUv;
         in vec4 fragColor;
-        in vec4 fragLight;
+        in vec3 fragLight;
         flat in vec4 toSun;
         flat in vec3 sunLight;
         flat in vec3 skyLight;
@@ -153,7 +155,7 @@ internal static class ShaderSources
         #endif
 
         float sunVisibility(float ndl, float d) {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float v = filteredLight(p.xy, p.z - mix(bias.x, bias.y, ndl));
             return mix(v, 1.0, clamp((d - shadow.z) * shadow.w, 0.0, 1.0));
