@@ -4,7 +4,7 @@ namespace Whirlblade.Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, or <c>first-cut</c> for the frames of the first kills.</summary>
+    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, <c>first-cut</c> for the frames of the first kills, or <c>pieces [--frames N] [--seed N] [--deterministic] [--list]</c> for how cut pieces settle in the bot's play.</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "horde")
@@ -21,6 +21,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "first-cut")
         {
             Slicing.FirstCutReport.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "pieces")
+        {
+            int Option(string name, int fallback) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+            Slicing.CutPiecesReport.Run(Option("--frames", 5400), Option("--seed", 1), args.Contains("--deterministic"), args.Contains("--list"));
             return;
         }
         if (args.Length > 0 && args[0] == "startup")

@@ -38,6 +38,8 @@ public sealed class ConfigurableJoint : Component
     public JointProjectionMode ProjectionMode;
     public float ProjectionDistance = 0.1f, ProjectionAngle = 180f;
     public bool EnablePreprocessing = true;
+    /// <summary>Give of the angular limits (the solver's softness); NaN keeps the physics' default.</summary>
+    public float LimitSoftness = float.NaN;
     public bool EnableCollision;
 
     readonly List<Constraint> constraints = new();
@@ -159,6 +161,7 @@ public sealed class ConfigurableJoint : Component
             }
             var hinge = world.CreateConstraint<HingeAngle>(b1, b2);
             hinge.Initialize(twist, AngularXMotion == JointMotion.Limited ? TwistRange() : AngularLimit.Full);
+            if (float.IsFinite(LimitSoftness)) hinge.LimitSoftness = LimitSoftness;
             constraints.Add(hinge);
             return;
         }
@@ -167,12 +170,14 @@ public sealed class ConfigurableJoint : Component
             // Tilting the twist axis towards swing 1 turns about swing 2, so each limit bounds the other direction.
             var cone = world.CreateConstraint<EllipticalConeLimit>(b1, b2);
             cone.Initialize(twist, twist, swing1, SwingRange(AngularZMotion, AngularZLimit), SwingRange(AngularYMotion, AngularYLimit));
+            if (float.IsFinite(LimitSoftness)) cone.Softness = LimitSoftness;
             constraints.Add(cone);
         }
         if (AngularXMotion == JointMotion.Free) return;
         var tw = world.CreateConstraint<TwistAngle>(b1, b2);
         if (AngularXMotion == JointMotion.Locked) tw.Initialize(twist, twist);
         else tw.Initialize(twist, twist, TwistRange());
+        if (float.IsFinite(LimitSoftness)) tw.Softness = LimitSoftness;
         constraints.Add(tw);
     }
 

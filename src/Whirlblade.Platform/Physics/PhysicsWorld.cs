@@ -129,6 +129,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         jb.AffectedByGravity = rb.UseGravity;
         jb.Damping = (0, 0); // drag is applied per second before each step
         jb.Friction = DefaultFriction;
+        jb.EnableCcd = rb.ContinuousCollision;
+        rb.ApplySleepRule(jb);
         links.Add(link);
         depthOrderStale = true;
 

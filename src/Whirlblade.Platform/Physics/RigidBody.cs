@@ -18,6 +18,8 @@ public sealed class RigidBody : Component
     [Authored] bool isKinematic;
     [Authored] bool detectCollisions = true;
     [Authored] float maxAngularVelocity = 50f;
+    [Authored] SleepRule sleepRule = SleepRule.Default;
+    [Authored] bool continuousCollision;
 
     int passThroughGroup;
 
@@ -97,6 +99,34 @@ public sealed class RigidBody : Component
             passThroughGroup = value;
             if (link != null) PhysicsWorld.Instance.ChangePassThroughGroup(link, value);
         }
+    }
+
+    /// <summary>When the body counts as at rest, so that it and what it touches may go to sleep.</summary>
+    public SleepRule SleepRule
+    {
+        get => sleepRule;
+        set
+        {
+            sleepRule = new SleepRule(MathF.Max(0, value.Speed), MathF.Max(0, value.AngularSpeed), MathF.Max(0, value.Delay));
+            if (link != null) ApplySleepRule(link.Body);
+        }
+    }
+
+    internal void ApplySleepRule(Jitter2.Dynamics.RigidBody body)
+    {
+        body.DeactivationThreshold = (sleepRule.AngularSpeed, sleepRule.Speed);
+        body.DeactivationTime = TimeSpan.FromSeconds(sleepRule.Delay);
+    }
+
+    /// <summary>
+    /// Finds, within each step, what the body would pass through at its speed: a small piece flung
+    /// at tens of metres a second otherwise crosses a floor between two steps. Costly: on every cut
+    /// piece of level 1 it made the frames of a kill's flying pieces 2-3× slower (up to 30 ms).
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set { continuousCollision = value; if (link != null) link.Body.EnableCcd = value; }
     }
 
     /// <summary>Angular speed cap in radians per second, so wild spins cannot blow up the solver.</summary>

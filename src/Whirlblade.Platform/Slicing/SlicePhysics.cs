@@ -19,9 +19,16 @@ public sealed class SlicePhysics : Component
     public RagdollDefinition? ragdoll;
     /// <summary>Kilograms per cubic metre of piece volume.</summary>
     public float density = 1000f;
-    public float drag = 0.1f, angularDrag = 0.3f;
+    /// <summary>A light, near-round piece keeps rocking on the ground under weak angular drag.</summary>
+    public float drag = 0.1f, angularDrag = 1f;
     /// <summary>Swing and twist limits, degrees, of joints between bones the ragdoll does not list.</summary>
     public float looseLimit = 40f;
+    /// <summary>
+    /// Narrowest swing limit, degrees, and the limits' give, of the joints between pieces. A knee's
+    /// or elbow's near-locked swing (3-5°) pressed by the ground against the limit set limbs of a
+    /// lying half trembling, and now and then spinning at the speed cap, instead of settling.
+    /// </summary>
+    public float minSwingLimit = 15f, jointLimitSoftness = 0.1f;
 
     CharacterSlicer? slicer;
     RagdollDefinition? foundRagdoll;
@@ -73,6 +80,7 @@ public sealed class SlicePhysics : Component
             body.Mass = mass;
             body.Drag = drag;
             body.AngularDrag = angularDrag;
+            body.SleepRule = SleepRule.Lifeless;
             if (parent != null) BalanceJointedMasses(body, parent);
         }
         bodyOf[piece] = body;
@@ -82,8 +90,10 @@ public sealed class SlicePhysics : Component
         sideColliders.Add(collider);
         if (rides) return;
         if (parent == null) return;
-        if (bone != null) RagdollBuilder.AddJoint(obj, bone, parent);
-        else AddLooseJoint(obj, parent);
+        var joint = bone != null ? RagdollBuilder.AddJoint(obj, bone, parent) : AddLooseJoint(obj, parent);
+        joint.AngularYLimit = new JointLimit(MathF.Max(MathF.Abs(joint.AngularYLimit.Limit), minSwingLimit));
+        joint.AngularZLimit = new JointLimit(MathF.Max(MathF.Abs(joint.AngularZLimit.Limit), minSwingLimit));
+        joint.LimitSoftness = jointLimitSoftness;
     }
 
     /// <summary>Heaviest-to-lightest mass allowed across a joint between pieces.</summary>
@@ -99,7 +109,7 @@ public sealed class SlicePhysics : Component
         else if (b.Mass * MaxJointMassRatio < a.Mass) b.Mass = a.Mass / MaxJointMassRatio;
     }
 
-    void AddLooseJoint(SceneObject obj, RigidBody parent)
+    ConfigurableJoint AddLooseJoint(SceneObject obj, RigidBody parent)
     {
         var joint = obj.AddComponent<ConfigurableJoint>();
         joint.ConnectedBody = parent;
@@ -110,6 +120,7 @@ public sealed class SlicePhysics : Component
         joint.LowAngularXLimit = new JointLimit(-looseLimit);
         joint.HighAngularXLimit = new JointLimit(looseLimit);
         joint.AngularYLimit = joint.AngularZLimit = new JointLimit(looseLimit);
+        return joint;
     }
 
     List<Collider> CollidersOfSide(Transform side)

@@ -95,11 +95,14 @@ public partial class Enemy
     /// the centres, so the half leaves as one piece; its bodies are lightened to a tenth first, so
     /// the push acts on the lighter bodies at the next step.
     /// </summary>
-    static void pushApart(RigidBody[] positive, RigidBody[] negative, Vector3 normal, Vector3 killImpulse)
+    internal static void pushApart(RigidBody[] positive, RigidBody[] negative, Vector3 normal, Vector3 killImpulse)
     {
         pushHalf(positive, killImpulse, normal * HalvesPush);
         pushHalf(negative, killImpulse, -normal * HalvesPush);
     }
+
+    /// <summary>Fastest a half leaves the cut by the apart push alone, metres a second; whole halves part well below it.</summary>
+    public const float MaxPartingSpeed = 30f;
 
     static void pushHalf(RigidBody[] bodies, Vector3 killImpulse, Vector3 apartPerBody)
     {
@@ -113,6 +116,10 @@ public partial class Enemy
         }
         if (count == 0) return;
         var apart = apartPerBody * count;
+        // A half that is only a sliver (a foot cut off by the spin's random plane) would take the
+        // whole per-body push on a few grams and leave at hundreds of metres a second, through the floor.
+        float partingSpeed = apart.Length() * Time.PhysicsStep / (mass / 10f);
+        if (partingSpeed > MaxPartingSpeed) apart *= MaxPartingSpeed / partingSpeed;
         foreach (var body in bodies)
         {
             if (!Component.Exists(body)) continue;
@@ -200,6 +207,7 @@ public partial class Enemy
                 body.AngularVelocity = Vector3.Zero;
                 body.Drag = 1.2f;
                 body.AngularDrag = 1f;
+                body.SleepRule = SleepRule.Lifeless;
             }
         }
 

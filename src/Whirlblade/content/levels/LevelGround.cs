@@ -13,10 +13,12 @@ public static class LevelGround
     const float TileSize = 2f;
     const float ApronWidth = 140f;
     const float ApronBehind = 30f;
+    /// <summary>The apron's surface, a little below the slab's, so its tiles never flicker through the slab's.</summary>
+    const float ApronTop = -0.03f;
     /// <summary>Brightness spread between tiles: enough to read motion over the ground, too little to read as a checkerboard.</summary>
     const float TileVariation = 0.018f;
 
-    /// <summary>A tiled slab from z = 0 to its length with a static box collider, on a wider darker apron.</summary>
+    /// <summary>A tiled slab from z = 0 to its length with a static box collider, on a wider darker apron, solid too.</summary>
     public static SceneObject BuildGround(GroundData groundData, Transform parent)
     {
         bool grass = groundData.Style == "grass";
@@ -34,9 +36,25 @@ public static class LevelGround
         // Beyond the walkable slab: wide, slightly sunken and darker, so no window shape shows the sky below the horizon.
         var apron = new SceneObject("GroundApron", parent);
         float apronLength = groundData.Length + ApronBehind + 60f;
-        var apronMesh = MeshBuilder.TileGrid(14, (int)MathF.Ceiling(apronLength / 10f), 10f, grass ? GamePalette.GrassApron : GamePalette.SandApron, TileVariation, 5, new Vector3(-ApronWidth * 0.5f, -0.03f, -ApronBehind));
+        var apronMesh = MeshBuilder.TileGrid(14, (int)MathF.Ceiling(apronLength / 10f), 10f, grass ? GamePalette.GrassApron : GamePalette.SandApron, TileVariation, 5, new Vector3(-ApronWidth * 0.5f, ApronTop, -ApronBehind));
         LevelMeshes.Draw(apron, apronMesh, Color.White, castShadows: false);
+        // Solid where it is drawn: pieces flung off the slab land on it and come to rest there,
+        // rather than sinking through what looks like ground and falling until they are culled.
+        // Four strips round the slab, none under it, so bodies on the slab never pair with them.
+        float half = groundData.Width * 0.5f, end = MathF.Ceiling(apronLength / 10f) * 10f - ApronBehind;
+        ApronStrip(apron, -ApronWidth * 0.5f, -half, -ApronBehind, end);
+        ApronStrip(apron, half, ApronWidth * 0.5f, -ApronBehind, end);
+        ApronStrip(apron, -half, half, -ApronBehind, 0f);
+        ApronStrip(apron, -half, half, groundData.Length, end);
         return ground;
+    }
+
+    /// <summary>A static box from x0 to x1 and z0 to z1 whose top is the apron's surface.</summary>
+    static void ApronStrip(SceneObject apron, float x0, float x1, float z0, float z1)
+    {
+        var box = apron.AddComponent<BoxCollider>();
+        box.Size = new Vector3(x1 - x0, 1f, z1 - z0);
+        box.Center = new Vector3((x0 + x1) * 0.5f, ApronTop - 0.5f, (z0 + z1) * 0.5f);
     }
 
     /// <summary>A trigger box that wins the round, drawn as a glowing gold strip under a gate.</summary>

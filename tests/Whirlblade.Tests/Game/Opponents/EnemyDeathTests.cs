@@ -73,6 +73,32 @@ public sealed class EnemyDeathTests : OpponentsTest
         Assert.True(spin < 15f, $"a half spins at {spin} rad/s");
     }
 
+    [Fact]
+    public void A_half_that_is_only_a_sliver_parts_no_faster_than_the_cap_while_a_whole_half_keeps_its_push()
+    {
+        RigidBody Piece(string name, Vector3 at, float mass)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.AddComponent<SphereCollider>().Radius = 0.1f;
+            var body = o.AddComponent<RigidBody>();
+            body.Mass = mass;
+            body.UseGravity = false;
+            return body;
+        }
+        // A spin's random plane can cut a foot off alone: the whole per-body push on a few grams.
+        var sliver = new[] { Piece("foot", new Vector3(-1f, 5f, 0), 0.05f) };
+        var whole = Enumerable.Range(0, 5).Select(i => Piece($"body{i}", new Vector3(1f + i * 0.3f, 5f, 0), 30f)).ToArray();
+        Host.Frame();
+        Enemy.pushApart(whole, sliver, Vector3.UnitX, Vector3.Zero);
+        Host.RunUntil(() => whole[0].Velocity != Vector3.Zero, 5, "the push to act");
+
+        Assert.InRange(-sliver[0].Velocity.X, Enemy.MaxPartingSpeed * 0.95f, Enemy.MaxPartingSpeed * 1.05f);
+        // Five bodies of 30 kg, lightened to 3 kg each: 5 × 800 N for one step on 15 kg.
+        float implied = 5 * 800f * Time.PhysicsStep / 15f;
+        Assert.All(whole, b => Assert.InRange(b.Velocity.X, implied * 0.95f, implied * 1.05f));
+    }
+
     [Theory]
     [InlineData("enemy")]
     [InlineData("baked")]

@@ -18,6 +18,25 @@ public sealed class RigidBodyTests : PhysicsTest
     }
 
     [Theory]
+    [InlineData(40f)]  // without continuous collision a 10 cm piece already passes through the 1 m floor at this speed
+    [InlineData(80f)]
+    [InlineData(150f)]
+    public void A_small_piece_flung_at_the_floor_with_continuous_collision_stays_on_it(float speed)
+    {
+        Floor();
+        var piece = new SceneObject("piece");
+        piece.Transform.Position = new Vector3(0, 1f, 0);
+        piece.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.06f, 0.2f);
+        var body = piece.AddComponent<RigidBody>();
+        body.Mass = 0.1f;
+        body.ContinuousCollision = true;
+        Steps(1);
+        body.Velocity = Vector3.Normalize(new Vector3(0.3f, -1f, 0.15f)) * speed;
+        Steps(60);
+        Assert.InRange(body.WorldCenterOfMass.Y, -0.1f, 1f);
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 0.04f)]        // 4 N × 0.02 s ÷ 2 kg
     [InlineData(ForceMode.Acceleration, 0.08f)] // 4 × 0.02 s
     [InlineData(ForceMode.Impulse, 2f)]         // 4 ÷ 2 kg

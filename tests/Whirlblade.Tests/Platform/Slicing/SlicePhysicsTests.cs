@@ -87,6 +87,38 @@ public sealed class SlicePhysicsTests : PhysicsTest
     }
 
     [Fact]
+    public void Jointed_halves_resting_on_the_floor_fall_asleep_within_a_few_seconds()
+    {
+        // Cuts across legs, hips, chest and arms. Limbs lying against their joint limits used to
+        // tremble in place for 10-20 s (a third of the halves were still awake after 20 s).
+        var cuts = new (float height, float tilt)[]
+        {
+            (0.5f, 0f), (0.7f, 0.5f), (0.9f, 0f), (1.1f, 0.3f), (0.6f, -0.4f), (1.0f, 0.8f),
+            (1.3f, 0.4f), (0.3f, 0.1f), (0.8f, -0.7f), (1.2f, -0.2f), (0.45f, -0.1f), (1.25f, 0.6f),
+        };
+        var seconds = new List<float>();
+        foreach (var (height, tilt) in cuts)
+        {
+            Engine.ResetProgram();
+            Engine.Deterministic = false; // sleeping is part of the free-running physics only
+            Floor();
+            var avatar = HumanoidAvatar.Build("Figure", HumanoidPalette.Enemy, HumanoidControllers.Enemy);
+            var slicer = avatar.Model.Root.AddComponent<CharacterSlicer>();
+            var result = PreCut.CutNow(slicer, SlicePlane.FromNormalAndPoint(Vector3.Normalize(new Vector3(tilt, 1f, 0.1f)), new Vector3(0f, height, 0f)));
+            avatar.Puppet.SceneObject.SetActive(false);
+            var bodies = result.Negative!.GetComponentsInChildren<RigidBody>().Concat(result.Positive!.GetComponentsInChildren<RigidBody>()).ToList();
+            Assert.Contains(bodies, b => b.SceneObject.GetComponent<ConfigurableJoint>() != null);
+            foreach (var b in bodies) b.AddForce(new Vector3(1f, 2f, 0f), ForceMode.VelocityChange);
+            int steps = 0;
+            while (steps < 15 * 50 && !bodies.All(b => b.IsSleeping)) { Steps(1); steps++; }
+            seconds.Add(steps * Time.PhysicsStep);
+        }
+        seconds.Sort();
+        Assert.True(seconds[seconds.Count / 2] <= 5f, $"halves asleep after {string.Join(", ", seconds.Select(s => s.ToString("F1")))} s");
+        Assert.True(seconds.Count(s => s <= 12f) >= cuts.Length - 2, $"halves asleep after {string.Join(", ", seconds.Select(s => s.ToString("F1")))} s");
+    }
+
+    [Fact]
     public void A_zero_normal_reports_no_cut_and_builds_nothing()
     {
         var figure = HumanoidRig.Build("Figure", HumanoidPalette.Enemy);
@@ -125,6 +157,9 @@ public sealed class SlicePhysicsTests : PhysicsTest
         Assert.All(clone.posBodies, b => Assert.True(b.Transform.IsChildOf(placed.Transform)));
         AssertPhysicalSide(clone.positive!);
         AssertPhysicalSide(clone.negative!);
+        // Placed halves settle as the live cut's do: the template's settings come along with the copy.
+        Assert.All(clone.posBodies.Concat(clone.negBodies), b => Assert.Equal(SleepRule.Lifeless, b.SleepRule));
+        Assert.All(placed.GetComponentsInChildren<ConfigurableJoint>(), j => Assert.Equal(0.1f, j.LimitSoftness));
         foreach (var b in clone.posBodies) b.AddForce(clone.sliceNormal * 3f, ForceMode.VelocityChange);
         Steps(150);
         Assert.InRange(LowestBody(clone.positive!), -0.05f, 0.5f);
