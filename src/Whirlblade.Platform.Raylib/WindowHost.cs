@@ -223,7 +223,8 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     {
         RL.BeginDrawing();
         FrameTarget.Begin();
-        RL.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
+        BatchShader.Use();
+        FrameTarget.Clear(new Raylib_cs.Color(140, 190, 240, 255));
         foreach (var p in passes)
         {
             try { p.Draw(); }
@@ -355,6 +356,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (IDesktopWindow.Current == this) IDesktopWindow.Current = null;
         open = false;
         FrameTarget.Release();
+        BatchShader.Release();
         RL.CloseWindow();
     }
 }

@@ -7,7 +7,9 @@ namespace Whirlblade;
 
 /// <summary>
 /// Frame times of the real window, loading excluded: every frame is timed from its start to the
-/// end of its swap, with the frame-rate cap off so the figure is what drawing costs.
+/// end of its swap, with the frame-rate cap off so the figure is what drawing costs. The process's
+/// CPU time per frame (every thread: the game, the solver's workers, a software rasteriser's)
+/// goes beside it: on a busy machine it moves far less than wall time does.
 /// </summary>
 internal static class WindowBench
 {
@@ -24,6 +26,8 @@ internal static class WindowBench
         var drawCalls = new int[frames];
         var shadowCalls = new int[frames];
         var sw = new Stopwatch();
+        using var self = Process.GetCurrentProcess();
+        var cpuBefore = self.TotalProcessorTime;
         int measured = 0;
         for (; measured < frames && !host.CloseRequested; measured++)
         {
@@ -33,6 +37,8 @@ internal static class WindowBench
             drawCalls[measured] = WindowPasses.Scene?.LastDrawCalls ?? 0;
             shadowCalls[measured] = WindowPasses.Scene?.LastShadowDrawCalls ?? 0;
         }
+        self.Refresh();
+        double cpuMs = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds;
         Array.Resize(ref times, measured);
         Array.Sort(times);
         Array.Sort(drawCalls, 0, measured);
@@ -49,6 +55,7 @@ internal static class WindowBench
             frameMsP50 = Math.Round(Percentile(times, 0.50), 3),
             frameMsP99 = Math.Round(Percentile(times, 0.99), 3),
             frameMsMax = measured > 0 ? Math.Round(times[^1], 3) : 0,
+            cpuMsPerFrame = measured > 0 ? Math.Round(cpuMs / measured, 3) : 0,
             drawCallsP50 = measured > 0 ? drawCalls[measured / 2] : 0,
             shadowDrawCallsP50 = measured > 0 ? shadowCalls[measured / 2] : 0,
         });

@@ -11,7 +11,10 @@ internal struct MeshDraw
     public int Submesh;
     public Material Material;
     public bool ReceiveShadows;
+    /// <summary>Receives shadows and lies inside the sun's map: only these pay for the map lookup.</summary>
+    public bool Shadowed;
     public Matrix4x4 World;
+    public Bounds Bounds;
     public float Distance;
     /// <summary>Index of the batch it joined.</summary>
     public int Batch;
@@ -27,6 +30,8 @@ internal struct DrawBatch
     public int Submesh;
     public Material? Material;
     public bool ReceiveShadows;
+    /// <summary>Receives shadows and lies inside the sun's map (see <see cref="DrawList.Finish"/>).</summary>
+    public bool Shadowed;
     public int First, Count;
     /// <summary>Eye distance of the nearest instance.</summary>
     public float Nearest;
@@ -68,6 +73,7 @@ internal sealed class DrawList
     public Bounds? Receivers;
 
     readonly List<MeshDraw> opaqueDraws = new();
+    readonly List<Bounds> transparentBounds = new();
     readonly List<CasterCandidate> casterCandidates = new();
     readonly List<MeshDraw> casterDraws = new();
     readonly Dictionary<BatchKey, int> batchIndex = new(BatchKeyComparer.Instance);
@@ -79,7 +85,7 @@ internal sealed class DrawList
     public void Collect(Camera camera, in Frustum view)
     {
         Opaque.Clear(); Casters.Clear(); Transparent.Clear(); Blended.Clear();
-        opaqueDraws.Clear(); casterCandidates.Clear();
+        opaqueDraws.Clear(); casterCandidates.Clear(); transparentBounds.Clear();
         Instances.Clear();
         Culled = 0;
         CasterInstances = 0;
@@ -115,8 +121,9 @@ internal sealed class DrawList
                         Mesh = mesh, Submesh = s, Material = mat, ReceiveShadows = mr.ReceiveShadows,
                         First = Instances.Add(world), Count = 1, Nearest = dist,
                     });
+                    transparentBounds.Add(bounds);
                 }
-                else opaqueDraws.Add(new MeshDraw { Mesh = mesh, Submesh = s, Material = mat, ReceiveShadows = mr.ReceiveShadows, World = world, Distance = dist });
+                else opaqueDraws.Add(new MeshDraw { Mesh = mesh, Submesh = s, Material = mat, ReceiveShadows = mr.ReceiveShadows, World = world, Bounds = bounds, Distance = NearestDistance(eye, bounds) });
             }
         }
 
@@ -137,9 +144,18 @@ internal sealed class DrawList
         Blended.Sort(FarFirst);
     }
 
-    /// <summary>Batches the opaque draws and the casters inside <paramref name="light"/> (none when null).</summary>
+    /// <summary>
+    /// Batches the opaque draws and the casters inside <paramref name="light"/> (none when null),
+    /// and marks the receivers inside it <see cref="DrawBatch.Shadowed"/>: the map cannot darken
+    /// anything outside its box, and a software rasteriser runs a shader's lookup on every pixel
+    /// whatever its branches say, so the others draw with a program that has none.
+    /// </summary>
     public void Finish(Frustum? light)
     {
+        var opaque = CollectionsMarshal.AsSpan(opaqueDraws);
+        for (int i = 0; i < opaque.Length; i++) opaque[i].Shadowed = opaque[i].ReceiveShadows && light is { } l && l.Intersects(opaque[i].Bounds);
+        var transparent = CollectionsMarshal.AsSpan(Transparent);
+        for (int i = 0; i < transparent.Length; i++) transparent[i].Shadowed = transparent[i].ReceiveShadows && light is { } l && l.Intersects(transparentBounds[i]);
         opaqueDraws.Sort(NearFirst);
         Group(opaqueDraws, Opaque, byMaterial: true);
         Opaque.Sort(NearestFirst);
@@ -174,6 +190,13 @@ internal sealed class DrawList
         return box;
     }
 
+    /// <summary>
+    /// Eye distance of the nearest point of a box: the near-to-far key of opaque draws. A centre
+    /// would put a wide floor reaching far behind the view ahead of the slab lying on it, and
+    /// every pixel of the slab would then be shaded twice.
+    /// </summary>
+    static float NearestDistance(Vector3 eye, in Bounds b) => Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
+
     static Material MaterialOf(Material[] mats, int submesh) => (mats.Length == 0 ? null : mats[Math.Min(submesh, mats.Length - 1)]) ?? fallback;
 
     /// <summary>Puts each draw into the batch of its key and lays the batches' matrices out one run after another.</summary>
@@ -184,12 +207,12 @@ internal sealed class DrawList
         for (int i = 0; i < span.Length; i++)
         {
             ref var d = ref span[i];
-            var key = new BatchKey(d.Mesh, d.Submesh, byMaterial ? d.Material : null, byMaterial && d.ReceiveShadows);
+            var key = new BatchKey(d.Mesh, d.Submesh, byMaterial ? d.Material : null, byMaterial && d.ReceiveShadows, byMaterial && d.Shadowed);
             if (!batchIndex.TryGetValue(key, out int b))
             {
                 b = batches.Count;
                 batchIndex[key] = b;
-                batches.Add(new DrawBatch { Mesh = d.Mesh, Submesh = d.Submesh, Material = key.Material, ReceiveShadows = key.ReceiveShadows, Nearest = d.Distance });
+                batches.Add(new DrawBatch { Mesh = d.Mesh, Submesh = d.Submesh, Material = key.Material, ReceiveShadows = key.ReceiveShadows, Shadowed = key.Shadowed, Nearest = d.Distance });
             }
             CollectionsMarshal.AsSpan(batches)[b].Count++;
             d.Batch = b;
@@ -212,16 +235,16 @@ internal sealed class DrawList
 
     readonly record struct CasterCandidate(Mesh Mesh, Material[] Materials, Matrix4x4 World, Bounds Bounds);
 
-    readonly record struct BatchKey(Mesh Mesh, int Submesh, Material? Material, bool ReceiveShadows);
+    readonly record struct BatchKey(Mesh Mesh, int Submesh, Material? Material, bool ReceiveShadows, bool Shadowed);
 
     sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
     {
         public static readonly BatchKeyComparer Instance = new();
         public bool Equals(BatchKey a, BatchKey b) =>
-            ReferenceEquals(a.Mesh, b.Mesh) && a.Submesh == b.Submesh && ReferenceEquals(a.Material, b.Material) && a.ReceiveShadows == b.ReceiveShadows;
+            ReferenceEquals(a.Mesh, b.Mesh) && a.Submesh == b.Submesh && ReferenceEquals(a.Material, b.Material) && a.ReceiveShadows == b.ReceiveShadows && a.Shadowed == b.Shadowed;
         public int GetHashCode(BatchKey k) => HashCode.Combine(
             System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mesh), k.Submesh,
-            k.Material is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Material), k.ReceiveShadows);
+            k.Material is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Material), k.ReceiveShadows, k.Shadowed);
     }
 
     // Cached delegates: sorting with an IComparer would wrap it in a new delegate every call.

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Whirlblade.Platform.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -37,6 +38,30 @@ public static class FrameTarget
         active = framebuffer != 0;
         Bind();
     }
+
+    /// <summary>
+    /// Clears the frame's colour, depth and stencil. Clearing depth alone leaves llvmpipe keeping
+    /// each pixel's stencil bits of a packed depth-stencil buffer in a scalar loop (a few percent
+    /// of a frame); clearing all of it is a plain fill.
+    /// </summary>
+    internal static void Clear(Raylib_cs.Color color)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+            try
+            {
+                glClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+                return;
+            }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
+        }
+        RL.ClearBackground(color);
+    }
+
+    const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
+    [DllImport("libGL.so.1")] static extern void glClear(uint mask);
 
     /// <summary>Makes the frame's target current again after drawing into another framebuffer (raylib then leaves the window's bound).</summary>
     public static void Bind()

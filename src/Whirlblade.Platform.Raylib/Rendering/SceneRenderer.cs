@@ -19,8 +19,11 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
     readonly DrawList list;
     GpuMeshCache? meshes;
     GpuTextureCache? textures;
-    SurfaceShader? opaqueSurface, blendedSurface;
-    ShadowQuality surfaceShadows;
+    readonly SurfacePrograms surfaces = new();
+    SurfaceShader? currentSurface;
+    // This frame's lighting, sent to each program the first time the frame draws with it.
+    FrameLighting lighting;
+    int frameNumber;
     SkyDrawer? sky;
     ShadowMap? shadow;
     EffectDrawer? effects;
@@ -63,7 +66,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
 
         var sun = Light.Sun;
         bool shadows = Shadows && sun is { Shadows: true } && RenderSettings.ShadowStrength > 0f && RenderQuality.Shadows != ShadowQuality.Off;
-        if (shadows) EnsureSurfaces(RenderQuality.Shadows);
+        surfaces.Ensure(RenderQuality.Shadows);
         list.Collect(camera, Frustum.Of(camera));
         LightFrame light = default;
         if (shadows)
@@ -89,15 +92,12 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Projection(camera.ProjectionMatrix)));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(camera.ViewMatrix));
         Rlgl.SetCullFace(GlSpace.CullGlFront);
-        var lighting = Lighting(camera, sun, shadows, lightClip, 1f / shadowMapSize);
+        lighting = Lighting(camera, sun, shadows, lightClip, 1f / shadowMapSize);
         lighting.ShadowBias = ShadowBiasMetres / light.DepthRange;
-        opaqueSurface!.Use();
-        opaqueSurface.SetFrame(lighting);
-        blendedSurface!.Use();
-        blendedSurface.SetFrame(lighting);
+        frameNumber++;
 
-        BeginSurfaces(opaqueSurface, shadows);
-        foreach (var b in list.Opaque) DrawSurface(opaqueSurface, b);
+        BeginSurfaces(shadows);
+        foreach (var b in list.Opaque) DrawSurface(opaque: true, b);
         EndSurfaces();
         // After the opaque surfaces and behind them: only the pixels they left uncovered are shaded.
         sky!.Draw(camera);
@@ -152,10 +152,10 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         };
     }
 
-    /// <summary>Makes <paramref name="surface"/> current with the shadow map bound; again after raylib's batch drew in between.</summary>
-    void BeginSurfaces(SurfaceShader surface, bool shadows)
+    /// <summary>Binds the shadow map for the surface programs; again after raylib's batch drew in between.</summary>
+    void BeginSurfaces(bool shadows)
     {
-        surface.Use();
+        currentSurface = null;
         Rlgl.ActiveTextureSlot(SurfaceShader.ShadowTextureSlot);
         Rlgl.EnableTexture(shadows ? shadow!.DepthTextureId : white.Id);
         Rlgl.ActiveTextureSlot(SurfaceShader.MainTextureSlot);
@@ -174,10 +174,21 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         Rlgl.DisableShader();
     }
 
-    void DrawSurface(SurfaceShader surface, in DrawBatch b)
+    void DrawSurface(bool opaque, in DrawBatch b)
     {
         if (!meshes!.TryGet(b.Mesh, b.Submesh, out var gpu)) return;
         var look = new SurfaceLook(b.Material!);
+        var surface = surfaces.For(opaque, b.Shadowed, look.MainTexture != null);
+        if (surface != currentSurface)
+        {
+            surface.Use();
+            currentSurface = surface;
+            if (surface.FrameSent != frameNumber)
+            {
+                surface.SetFrame(lighting);
+                surface.FrameSent = frameNumber;
+            }
+        }
         surface.SetSurface(look, b.ReceiveShadows);
         uint texture = look.MainTexture != null ? textures!.Get(look.MainTexture).Id : white.Id;
         if (texture != boundMainTexture)
@@ -199,7 +210,6 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
     {
         effects!.BeginFrame(camera);
         Rlgl.DisableDepthMask();
-        var surface = blendedSurface!;
         bool surfacesCurrent = false;
         var blend = BlendMode.Alpha;
         Rlgl.SetBlendMode(blend);
@@ -229,10 +239,10 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
             }
             if (!surfacesCurrent)
             {
-                BeginSurfaces(surface, shadows);
+                BeginSurfaces(shadows);
                 surfacesCurrent = true;
             }
-            DrawSurface(surface, d);
+            DrawSurface(opaque: false, d);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DrawRenderBatchActive();
@@ -244,7 +254,7 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         if (ready) return;
         meshes = new GpuMeshCache();
         textures = new GpuTextureCache();
-        EnsureSurfaces(RenderQuality.Shadows == ShadowQuality.Off ? ShadowQuality.Low : RenderQuality.Shadows);
+        surfaces.Ensure(RenderQuality.Shadows);
         sky = new SkyDrawer();
         shadow = new ShadowMap(shadowMapSize);
         effects = new EffectDrawer(textures);
@@ -255,27 +265,14 @@ public sealed class SceneRenderer : IDrawPass, IDisposable
         ready = true;
     }
 
-    /// <summary>The surface programs for <paramref name="quality"/>'s shadow edge; rebuilt only when it changes.</summary>
-    void EnsureSurfaces(ShadowQuality quality)
-    {
-        if (opaqueSurface != null && quality == surfaceShadows) return;
-        opaqueSurface?.Dispose();
-        blendedSurface?.Dispose();
-        int gathers = quality == ShadowQuality.High ? 4 : 1;
-        opaqueSurface = new SurfaceShader(opaque: true, gathers);
-        blendedSurface = new SurfaceShader(opaque: false, gathers);
-        surfaceShadows = quality;
-    }
-
     public void Dispose()
     {
         if (!ready) return;
         ready = false;
         meshes!.Dispose();
         textures!.Dispose();
-        opaqueSurface!.Dispose();
-        blendedSurface!.Dispose();
-        opaqueSurface = blendedSurface = null;
+        surfaces.Dispose();
+        currentSurface = null;
         sky!.Dispose();
         shadow!.Dispose();
         instances.Dispose();

@@ -6,6 +6,9 @@ internal static class ShaderSources
     /// <summary>Attribute slot of the per-instance model matrix (four slots from here); clear of raylib's own.</summary>
     public const int InstanceTransformLocation = 12;
 
+    // Every value the surface program needs per frame or per batch reaches the fragment stage as
+    // a flat varying made here: a software rasteriser reads a fragment-stage uniform once per
+    // lane (its loads cannot assume a live first lane), which costs more than the lighting itself.
     public const string SurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,37 +18,6 @@ internal static class ShaderSources
         uniform mat4 viewProjection;
         uniform vec4 uvTransform;   // xy scale, zw offset
         uniform mat4 lightVP;
-        out vec3 fragPos;
-        out vec2 fragUv;
-        out vec4 fragColor;
-        out vec4 fragLight;
-        void main() {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            fragLight = lightVP * world;
-            gl_Position = viewProjection * world;
-        }
-        """;
-
-    /// <summary>
-    /// The opaque program has no discard, so the depth test can run before shading.
-    /// <paramref name="shadowGathers"/> is 4 for a 3×3 filtered edge, 1 for a 2×2 one at a quarter of the reads.
-    /// </summary>
-    public static string SurfaceFragmentFor(bool opaque, int shadowGathers) =>
-        "#version 330\n" + (opaque ? "#define OPAQUE\n" : "") + (shadowGathers >= 4 ? "#define WIDE_SHADOW_EDGE\n" : "") + SurfaceFragment;
-
-    // One program serves "Standard" (lit) and "Unlit": switching a uniform is cheaper than a program.
-    const string SurfaceFragment = """
-        #extension GL_ARB_texture_gather : enable
-        in vec3 fragPos;
-        in vec2 fragUv;
-        in vec4 fragColor;
-        in vec4 fragLight;
-        out vec4 finalColor;
-        uniform sampler2D texture0;     // main texture
-        uniform sampler2D texture1;     // sun shadow depth
         uniform vec4 tint;
         uniform vec3 emission;
         uniform float lit;
@@ -60,6 +32,70 @@ internal static class ShaderSources
         uniform vec4 shadowParams;      // on, strength, texel size, fade start distance
         uniform vec2 shadowBias;        // depth bias for grazing and for facing light, in map depth
         uniform float exposure;
+        out vec3 fragEye;               // from the eye to the surface
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec3 fragLight;             // where the surface lies in the sun's map: uv and depth, 0..1
+        flat out vec4 toSun;            // xyz toward the sun, w: 1 lit, 0 unlit
+        flat out vec3 sunLight;         // sun colour times exposure
+        flat out vec3 skyLight;         // ambient from above times exposure
+        flat out vec3 groundLight;      // ambient from below times exposure
+        flat out vec3 glow;             // emission in linear light times exposure
+        flat out vec4 shadow;           // strength (0: none), texel size, fade start, 1 / fade length
+        flat out vec2 bias;
+        flat out vec4 fog;              // colour in linear light, 1 / fog length (0: no fog)
+        flat out float fogStart;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragEye = world.xyz - camPos;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor * tint;
+            // The sun's projection is orthographic (w = 1), so the map position is linear across a
+            // triangle and needs no divide per pixel.
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
+            gl_Position = viewProjection * world;
+            toSun = vec4(-sunDir, lit);
+            sunLight = sunColor * exposure;
+            skyLight = ambientSky * exposure;
+            groundLight = ambientGround * exposure;
+            glow = emission * emission * exposure;
+            float on = shadowParams.x * receiveShadows;
+            shadow = vec4(on * shadowParams.y, shadowParams.z, shadowParams.w, 1.0 / (shadowParams.w * 0.25 + 0.001));
+            bias = shadowBias;
+            fog = vec4(fogColor * fogColor, fogParams.z / max(fogParams.y - fogParams.x, 0.001));
+            fogStart = fogParams.x;
+        }
+        """;
+
+    /// <summary>
+    /// The opaque program has no discard, so the depth test can run before shading.
+    /// <paramref name="shadowGathers"/> is 4 for a 3×3 filtered edge, 1 for a 2×2 one at a quarter
+    /// of the reads, 0 for no shadow lookup at all (surfaces the sun's map cannot reach). Without
+    /// <paramref name="textured"/> the main texture is not read (it would be white).
+    /// </summary>
+    public static string SurfaceFragmentFor(bool opaque, int shadowGathers, bool textured) =>
+        "#version 330\n" + (opaque ? "#define OPAQUE\n" : "") + (shadowGathers > 0 ? "#define SUN_SHADOWS\n" : "")
+        + (shadowGathers >= 4 ? "#define WIDE_SHADOW_EDGE\n" : "") + (textured ? "#define TEXTURED\n" : "") + SurfaceFragment;
+
+    // One program serves "Standard" (lit) and "Unlit": switching a flag is cheaper than a program.
+    const string SurfaceFragment = """
+        #extension GL_ARB_texture_gather : enable
+        in vec3 fragEye;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        flat in vec4 toSun;
+        flat in vec3 sunLight;
+        flat in vec3 skyLight;
+        flat in vec3 groundLight;
+        flat in vec3 glow;
+        flat in vec4 shadow;
+        flat in vec2 bias;
+        flat in vec4 fog;
+        flat in float fogStart;
+        out vec4 finalColor;
+        uniform sampler2D texture0;     // main texture
+        uniform sampler2D texture1;     // sun shadow depth
 
         // Colours are authored in sRGB; light adds up in linear space. A pure power keeps hue
         // exactly when a colour is scaled, which the highlight curve below relies on; a power of
@@ -109,7 +145,7 @@ internal static class ShaderSources
         #else
         // 4x4 single comparisons where gathers are missing.
         float filteredLight(vec2 uv, float z) {
-            float texel = shadowParams.z;
+            float texel = shadow.y;
             float sum = 0.0;
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
@@ -118,34 +154,38 @@ internal static class ShaderSources
         }
         #endif
 
-        float sunVisibility(float ndl) {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+        float sunVisibility(float ndl, float d) {
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float v = filteredLight(p.xy, p.z - mix(shadowBias.x, shadowBias.y, ndl));
-            float d = length(fragPos - camPos);
-            return mix(v, 1.0, clamp((d - shadowParams.w) / (shadowParams.w * 0.25 + 0.001), 0.0, 1.0));
+            float v = filteredLight(p.xy, p.z - mix(bias.x, bias.y, ndl));
+            return mix(v, 1.0, clamp((d - shadow.z) * shadow.w, 0.0, 1.0));
         }
 
         void main() {
-            vec4 base = texture(texture0, fragUv) * tint * fragColor;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragUv) * fragColor;
+        #else
+            vec4 base = fragColor;
+        #endif
         #ifndef OPAQUE
             if (base.a < 0.004) discard;
         #endif
             vec3 rgb = toLinear(base.rgb);
-            if (lit > 0.5) {
+            float d = length(fragEye);
+            if (toSun.w > 0.5) {
                 // Facet normal from screen derivatives: every mesh reads flat-shaded, whatever its normals.
-                vec3 n = normalize(cross(dFdy(fragPos), dFdx(fragPos)));
-                float ndl = max(dot(n, -sunDir), 0.0);
+                vec3 n = normalize(cross(dFdy(fragEye), dFdx(fragEye)));
+                float ndl = max(dot(n, toSun.xyz), 0.0);
                 float vis = 1.0;
-                if (shadowParams.x > 0.5 && receiveShadows > 0.5 && ndl > 0.0) vis = mix(1.0, sunVisibility(ndl), shadowParams.y);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #ifdef SUN_SHADOWS
+                if (shadow.x > 0.0 && ndl > 0.0) vis = mix(1.0, sunVisibility(ndl, d), shadow.x);
+        #endif
+                vec3 ambient = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
                 // Unlit colours skip exposure and the curve: they show exactly as authored.
-                rgb = toneMap((rgb * (ambient + sunColor * ndl * vis) + toLinear(emission)) * exposure);
+                rgb = toneMap(rgb * (ambient + sunLight * ndl * vis) + glow);
             }
-            if (fogParams.z > 0.5) {
-                float f = clamp((length(fragPos - camPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, toLinear(fogColor), f * f * (3.0 - 2.0 * f));
-            }
+            float f = clamp((d - fogStart) * fog.w, 0.0, 1.0);
+            rgb = mix(rgb, fog.rgb, f * f * (3.0 - 2.0 * f));
             rgb = toDisplay(rgb);
         #ifdef OPAQUE
             finalColor = vec4(rgb, 1.0);
@@ -164,27 +204,42 @@ internal static class ShaderSources
         void main() { gl_Position = viewProjection * (instanceTransform * vec4(vertexPosition, 1.0)); }
         """;
 
-    /// <summary>A screen-filling quad given in clip space, on the far plane.</summary>
+    /// <summary>
+    /// A screen-filling quad given in clip space, on the far plane. The view direction is linear
+    /// across the screen, so it is made per corner; the colours go flat (see <see cref="SurfaceVertex"/>).
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        out vec4 finalColor;
-        uniform vec2 screenSize;
         uniform vec3 camForward;
         uniform vec3 camRight;          // scaled by the half-width of the view at distance 1
         uniform vec3 camUp;             // scaled by the half-height
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 ground;
+        out vec3 view;
+        flat out vec3 zenithColor;
+        flat out vec3 horizonColor;
+        flat out vec3 groundColor;
         void main() {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec3 d = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
-            vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(d.y, 0.55)) : mix(horizon, ground, pow(-d.y, 0.35));
+            view = camForward + vertexPosition.x * camRight + vertexPosition.y * camUp;
+            zenithColor = zenith;
+            horizonColor = horizon;
+            groundColor = ground;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 view;
+        flat in vec3 zenithColor;
+        flat in vec3 horizonColor;
+        flat in vec3 groundColor;
+        out vec4 finalColor;
+        void main() {
+            vec3 d = normalize(view);
+            vec3 c = d.y >= 0.0 ? mix(horizonColor, zenithColor, pow(d.y, 0.55)) : mix(horizonColor, groundColor, pow(-d.y, 0.35));
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -11,24 +11,22 @@ namespace Whirlblade.Platform.Raylib.Rendering;
 internal sealed class SkyDrawer : IDisposable
 {
     readonly Shader shader;
-    readonly int screenSize, camForward, camRight, camUp, zenith, horizon, ground;
+    readonly int camForward, camRight, camUp, zenith, horizon, ground;
 
     public SkyDrawer()
     {
         shader = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the sky shader did not compile");
         int L(string n) => RL.GetShaderLocation(shader, n);
-        screenSize = L("screenSize"); camForward = L("camForward"); camRight = L("camRight"); camUp = L("camUp");
+        camForward = L("camForward"); camRight = L("camRight"); camUp = L("camUp");
         zenith = L("zenith"); horizon = L("horizon"); ground = L("ground");
     }
 
     public void Draw(Camera camera)
     {
-        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         var t = camera.Transform;
         float halfH = camera.Orthographic ? 0.001f : MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         float halfW = halfH * camera.Aspect;
-        RL.SetShaderValue(shader, screenSize, new Vector2(w, h), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(shader, camForward, t.Forward, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, camRight, t.Right * halfW, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, camUp, t.Up * halfH, ShaderUniformDataType.Vec3);
@@ -46,7 +44,7 @@ internal sealed class SkyDrawer : IDisposable
         Rlgl.Vertex3f(1f, 1f, 0f);
         Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
-        RL.EndShaderMode();
+        BatchShader.Use();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

@@ -20,9 +20,12 @@ internal sealed class SurfaceShader : IDisposable
     Vector3 lastEmission;
     float lastLit, lastReceive;
 
-    public SurfaceShader(bool opaque, int shadowGathers)
+    /// <summary>The frame whose lighting was last sent (see <see cref="SetFrame"/>); kept by the caller.</summary>
+    public int FrameSent = -1;
+
+    public SurfaceShader(bool opaque, int shadowGathers, bool textured)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragmentFor(opaque, shadowGathers));
+        Shader = RL.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragmentFor(opaque, shadowGathers, textured));
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("the surface shader did not compile");
         int L(string name) => RL.GetShaderLocation(Shader, name);
         tint = L("tint"); emission = L("emission"); lit = L("lit");

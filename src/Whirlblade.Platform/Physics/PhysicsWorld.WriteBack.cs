@@ -39,7 +39,11 @@ internal sealed partial class PhysicsWorld
         if (multiThread && JThreadPool.Instance.ThreadCount > 1)
         {
             writeTreesBatch ??= batch => WriteTrees(batch.Start, batch.End);
+            // Running the batches resumes the workers; left so, they spin until the next step,
+            // on the cores a window's software rasteriser draws with (~16 ms of CPU per frame on three).
+            bool paused = JThreadPool.Instance.IsPaused;
             JParallel.ForBatch(0, trees, JThreadPool.Instance.ThreadCount * 2, writeTreesBatch, execute: true);
+            if (paused) JThreadPool.Instance.PauseWorkers();
         }
         else WriteTrees(0, trees);
         if (brokenPoses > 0) RecoverBrokenBodies();

@@ -42,6 +42,8 @@ public sealed class WriteBackTests : PhysicsTest
             Steps(20);
             crowd.Transform.Position += new Vector3(0, 0, 1); // moves every transform below it at once
             Steps(10);
+            // The step leaves the solver's workers paused between steps, and so must the write-back.
+            Assert.True(JThreadPool.Instance.IsPaused, "the solver's workers are left spinning after the write-back");
 
             foreach (var rb in bodies)
             {

@@ -94,6 +94,49 @@ public sealed class DrawListTests : EngineTest
     }
 
     [Fact]
+    public void A_slab_draws_before_the_wider_floor_under_it_whichever_centre_is_nearer()
+    {
+        // Both reach under the camera; the floor's centre lies nearer to it than the slab's.
+        var floor = Put(MeshBuilder.Box(new Vector3(100f, 0.1f, 100f)), blue, new Vector3(0f, -0.1f, -12f));
+        var slab = Put(MeshBuilder.Box(new Vector3(10f, 0.1f, 40f)), red, new Vector3(0f, 0f, 5f));
+        Assert.True(Vector3.Distance(camera.Transform.Position, floor.Transform.Position) < Vector3.Distance(camera.Transform.Position, slab.Transform.Position));
+
+        Draw(null);
+
+        Assert.Equal(new[] { red, blue }, list.Opaque.Select(b => b.Material));
+    }
+
+    [Fact]
+    public void Only_receivers_inside_the_light_are_shadowed_and_they_batch_apart_from_the_rest()
+    {
+        var inside = Put(Cube, red, new Vector3(0f, 0f, 0f)).Transform.Position;
+        var outside = Put(Cube, red, new Vector3(0f, 0f, 5f)).Transform.Position;
+        Put(Cube, blue, new Vector3(1f, 0f, 1f)).ReceiveShadows = false;
+        var glass = new Material("Standard", new Color(1f, 1f, 1f, 0.5f));
+        glass.SetFloat("_Mode", 2f);
+        Put(Ball, glass, new Vector3(0f, 0f, 2f));
+        Put(Ball, glass, new Vector3(0f, 0f, -6f));
+
+        // A 6 m box around the origin, looking down.
+        var light = Matrix4x4.CreateLookAtLeftHanded(new Vector3(0f, 20f, 0f), Vector3.Zero, Vector3.UnitZ)
+            * Matrix4x4.CreateOrthographicLeftHanded(6f, 6f, 0.1f, 60f);
+        Draw(new Frustum(light));
+
+        var reds = list.Opaque.Where(b => b.Material == red).ToList();
+        Assert.Equal(2, reds.Count);
+        Assert.Equal(new[] { inside }, Placed(reds.Single(b => b.Shadowed)));
+        Assert.Equal(new[] { outside }, Placed(reds.Single(b => !b.Shadowed)));
+        Assert.All(reds, b => Assert.True(b.ReceiveShadows));
+        Assert.False(list.Opaque.Single(b => b.Material == blue).Shadowed);
+        Assert.Equal(new[] { true, false }, list.Transparent.OrderBy(t => -list.Instances.At(t.First).Translation.Z).Select(t => t.Shadowed));
+
+        // Without a light nothing is.
+        Draw(null);
+        Assert.DoesNotContain(list.Opaque, b => b.Shadowed);
+        Assert.DoesNotContain(list.Transparent, b => b.Shadowed);
+    }
+
+    [Fact]
     public void Receivers_box_holds_every_visible_shadow_receiver_and_nothing_else()
     {
         Put(Cube, red, new Vector3(-3f, 0f, 0f));
