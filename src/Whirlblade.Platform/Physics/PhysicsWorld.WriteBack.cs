@@ -28,16 +28,16 @@ internal sealed partial class PhysicsWorld
         OrderTrees();
         int trees = treeStarts.Count - 1;
         if (trees <= 0) return;
-        for (int t = 0; t < trees; t++)
-        {
-            // Shared ancestors are read by every tree below them: compute their cached world
-            // matrices here, once, so the workers never write them.
-            var parent = writeOrder[treeStarts[t]].Transform.Parent;
-            if (parent != null) _ = parent.WorldToLocal;
-        }
         brokenPoses = 0;
         if (multiThread && JThreadPool.Instance.ThreadCount > 1)
         {
+            for (int t = 0; t < trees; t++)
+            {
+                // Shared ancestors are read by every tree below them: their cached world matrices
+                // are made here, once, so the workers never write them.
+                var parent = writeOrder[treeStarts[t]].Transform.Parent;
+                if (parent != null) _ = parent.WorldToLocal;
+            }
             writeTreesBatch ??= batch => WriteTrees(batch.Start, batch.End);
             // Running the batches resumes the workers; left so, they spin until the next step,
             // on the cores a window's software rasteriser draws with (~16 ms of CPU per frame on three).
@@ -63,12 +63,18 @@ internal sealed partial class PhysicsWorld
                 Interlocked.Increment(ref brokenPoses);
                 continue;
             }
-            link.SyncedVersion = tr.Version;
-            foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
-            link.MovedVelocity = jb.Velocity.ToN();
-            link.MovedAngularVelocity = jb.AngularVelocity.ToN();
-            link.HasMoved = true;
+            NoteWritten(link, jb.Velocity.ToN(), jb.AngularVelocity.ToN());
         }
+    }
+
+    /// <summary>The body's transform and colliders now agree with the physics; the step left it moving so.</summary>
+    static void NoteWritten(BodyLink link, Vector3 velocity, Vector3 angularVelocity)
+    {
+        link.SyncedVersion = link.Transform.Version;
+        foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
+        link.MovedVelocity = velocity;
+        link.MovedAngularVelocity = angularVelocity;
+        link.HasMoved = true;
     }
 
     /// <summary>Writes the body's pose to its transform; false when the simulation broke it.</summary>
@@ -97,11 +103,7 @@ internal sealed partial class PhysicsWorld
             if (!link.PoseBroken) continue;
             link.PoseBroken = false;
             RecoverBody(link);
-            var tr = link.Transform;
-            link.SyncedVersion = tr.Version;
-            foreach (var c in link.Colliders) c.syncedVersion = c.Transform.Version;
-            link.MovedVelocity = link.MovedAngularVelocity = Vector3.Zero;
-            link.HasMoved = true;
+            NoteWritten(link, Vector3.Zero, Vector3.Zero);
         }
     }
 
@@ -127,7 +129,6 @@ internal sealed partial class PhysicsWorld
         SortByDepth();
 
         // Parents come first, so a body's tree is known before any body below it is met.
-        treeOf.Clear();
         var treeOfLink = scratchTreeIndex;
         treeOfLink.Clear();
         int trees = 0;
@@ -157,7 +158,7 @@ internal sealed partial class PhysicsWorld
             int tree = treeOfLink[i];
             if (tree >= 0) writeOrder[next[tree]++] = links[i];
         }
-        treeOf.Clear();
+        treeOf.Clear(); // holds no transform between rebuilds
     }
 
     readonly List<int> scratchTreeIndex = new(), scratchTreeNext = new();
