@@ -13,7 +13,7 @@ public sealed record LevelFileError(string FileName, string Field, string Messag
 /// Reads and checks level files strictly: unknown fields, wrong types, unknown kinds and values
 /// out of range are all reported with the field path, so a typo never silently drops content.
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     public const float MaxExtent = 2000f;
 
@@ -77,7 +77,7 @@ public static class LevelFileReader
                 return (null, ctx.Errors);
             }
             ctx.NoDuplicateFields(root, "");
-            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints");
+            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints", "idea", "path", "lifts", "hazards");
             var ground = ReadGround(ctx, root);
             var winZone = ReadWinZone(ctx, root);
             var enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false);
@@ -99,6 +99,10 @@ public static class LevelFileReader
                 Props = ReadPlacements(ctx, root, "props", LevelKinds.Props, allowWalk: false),
                 Waves = waves,
                 Hints = ReadHints(ctx, root),
+                Idea = ReadIdea(ctx, root),
+                Path = ReadPath(ctx, root, ground),
+                Lifts = ReadLifts(ctx, root),
+                Hazards = ReadHazards(ctx, root),
             };
             if (ctx.Errors.Count == 0) ctx.Errors.AddRange(LevelRules.Check(level));
             return ctx.Errors.Count == 0 ? (level, ctx.Errors) : (null, ctx.Errors);
