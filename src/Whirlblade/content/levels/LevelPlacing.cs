@@ -18,7 +18,7 @@ public static class LevelPlacing
             Crowd = Place(file.Crowd, path),
             Props = Place(file.Props, path),
             Waves = file.Waves.Select(w => w with { Enemies = Place(w.Enemies, path) }).ToArray(),
-            Lifts = file.Lifts.Select(l => l with { Position = path.ToWorld(l.Position), MoveTo = path.ToWorld(l.MoveTo) }).ToArray(),
+            Lifts = file.Lifts.Select(l => l with { Position = path.ToWorld(l.Position), MoveTo = path.ToWorld(l.MoveTo), RotationY = path.ToWorldYaw(l.Position.Z, l.RotationY) }).ToArray(),
             Hazards = file.Hazards.Select(h => h with { Position = path.ToWorld(h.Position), RotationY = path.ToWorldYaw(h.Position.Z, h.RotationY) }).ToArray(),
         };
     }

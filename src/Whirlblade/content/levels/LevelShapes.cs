@@ -14,7 +14,7 @@ public sealed record DropData(IReadOnlyList<BridgeData> Bridges, string Fill);
 public sealed record BridgeData(float X, float Width);
 
 /// <summary>A platform that travels from <paramref name="Position"/> to <paramref name="MoveTo"/> and back every <paramref name="Period"/> seconds, carrying whoever stands on it.</summary>
-public sealed record LiftData(Vector3 Position, Vector3 Size, Vector3 MoveTo, float Period);
+public sealed record LiftData(Vector3 Position, Vector3 Size, Vector3 MoveTo, float Period, float RotationY = 0f);
 
 /// <summary>A thing in the level that hurts: an exploding barrel, a spike strip or a saw.</summary>
 public sealed record HazardData(string Kind, Vector3 Position, float RotationY, Vector3? Size);
