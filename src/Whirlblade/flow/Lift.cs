@@ -18,14 +18,21 @@ public sealed class Lift : Component
     /// <summary>The deck's extent: its top is at the object's height.</summary>
     public Vector3 size = new(4f, 0.5f, 4f);
     float clock;
-    RigidBody? body;
+
+    public static readonly List<Lift> all = new();
+    static Lift() => Engine.RegisterReset(all.Clear);
+
+    protected override void OnEnabled() => all.Add(this);
+    protected override void OnDisabled() => all.Remove(this);
+
+    /// <summary>Whether a figure whose hips are at <paramref name="world"/> stands on some lift.</summary>
+    public static bool AnyCarries(Vector3 world) => all.Any(l => l.Rides(world, l.Transform.Position));
 
     /// <summary>Height above the deck within which a figure's hips count as standing on it.</summary>
     const float RiderReach = 2.2f;
 
     protected override void OnStart()
     {
-        body = GetComponent<RigidBody>();
         Transform.Position = from;
     }
 
@@ -42,8 +49,8 @@ public sealed class Lift : Component
         if (Player.current is { isDead: false, charController: { } mover } hero && Rides(hero.controlBodyPos, now)) mover.Move(delta);
         foreach (var e in Enemy.allEnemies)
             if (!e.isDead && e.charControllerBody is { } b && Rides(b.Position, now)) b.MovePosition(b.Position + delta);
-        if (body != null) body.MovePosition(next);
-        else Transform.Position = next;
+        // Placed, not driven: a driven deck would also drag its riders by friction, on top of the step they were given.
+        Transform.Position = next;
     }
 
     bool Rides(Vector3 p, Vector3 deck)

@@ -254,7 +254,8 @@ public partial class Enemy : Component
         if (isChasing)
         {
             mover.Transform.Rotation = MathUtil.LookRotation(flat);
-            mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare);
+            // The run sets the pace across; the fall keeps its own, so a chaser off an edge drops.
+            mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare) + new Vector3(0f, mover.Velocity.Y, 0f);
         }
         else if (isAttacking)
         {

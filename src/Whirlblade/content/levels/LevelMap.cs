@@ -26,9 +26,9 @@ public static class LevelMap
     static readonly Color WaveMark = new(1f, 1f, 1f, 0.85f), HintBar = new(0.3f, 0.6f, 1f, 0.85f);
 
     /// <summary>The map of <paramref name="level"/> as PNG bytes.</summary>
-    public static byte[] Png(LevelFile level)
+    public static byte[] Png(LevelFile level, IReadOnlyList<LevelFileError>? errors = null)
     {
-        var canvas = Draw(level);
+        var canvas = Draw(level, errors ?? Array.Empty<LevelFileError>());
         return PngEncoder.Encode(canvas.Width, canvas.Height, canvas.Pixels);
     }
 
