@@ -126,6 +126,14 @@ public static class Engine
         byPhase[p] = [.. byPhase[p], system];
     }
 
+    /// <summary>Takes a system out of the frame (tests that add systems of their own).</summary>
+    internal static void RemoveSystem(EngineSystem system)
+    {
+        if (!systems.Remove(system)) return;
+        int p = (int)system.Phase;
+        byPhase[p] = byPhase[p].Where(s => s != system).ToArray();
+    }
+
     static EngineSystem[][] NewPhaseTable()
     {
         var table = new EngineSystem[PhaseCount][];

@@ -24,11 +24,19 @@ public sealed class FrameTableTests : EngineTest
         public override void Run(float deltaTime) => calls.Add(phase.ToString());
     }
 
+    readonly List<Recorder> recorders = Enum.GetValues<FramePhase>().Select(p => new Recorder(p, whilePaused: p == FramePhase.InterfaceInput)).ToList();
+
     public FrameTableTests()
     {
-        foreach (var p in Enum.GetValues<FramePhase>()) Engine.AddSystem(new Recorder(p, whilePaused: p == FramePhase.InterfaceInput));
+        foreach (var r in recorders) Engine.AddSystem(r);
         new SceneObject("hooks").AddComponent<Hooks>();
         calls.Clear();
+    }
+
+    public override void Dispose()
+    {
+        foreach (var r in recorders) Engine.RemoveSystem(r);
+        base.Dispose();
     }
 
     [Fact]
