@@ -19,8 +19,9 @@ public static class StartScreenBuilder
         title.EffectDistance = new Vector2(8, -8);
         Label(t, "Tagline", "slice your way to the gate", 52, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -590), new Vector2(1000, 80));
 
-        var level = Label(t, "LevelTF", "LEVEL", 84, GamePalette.UiGold, new Vector2(0.5f), new Vector2(0, 120), new Vector2(800, 120), TextEffect.Outline);
+        var level = Label(t, "LevelTF", "LEVEL", 84, GamePalette.UiGold, new Vector2(0.5f), new Vector2(0, 250), new Vector2(800, 120), TextEffect.Outline);
         level.AddComponent<LevelTF>().prefix = "LEVEL ";
+        StarRowBuilder.Build(t, new Vector2(0.5f), new Vector2(0, 112), 720, 90, 30, ofRound: false);
 
         var hints = Panel(t, "Hints", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, -110), new Vector2(820, 250), 36);
         Label(hints.Transform, "Text", "DRAG  to run\nFLICK  to slash\nHOLD  to spin", 54, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 240), TextEffect.None);
