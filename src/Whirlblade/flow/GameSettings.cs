@@ -103,6 +103,19 @@ public sealed class GameSettings : Component
         if (Exists(GameController.current)) GameController.current!.restart(true);
     }
 
+    /// <summary>
+    /// Plays <paramref name="level"/> at once: stored as the current level, the scene reloads into
+    /// it and its round starts without the start screen. A round left under way counts as failed.
+    /// </summary>
+    public static void playLevel(int level)
+    {
+        if (!Exists(instance)) return;
+        curLevel = level;
+        var round = GameController.current;
+        if (Exists(round)) round!.restart(isIngameRestart: GameController.GameStarted && !round.gameFinished);
+        GameController.GameStarted = true;
+    }
+
     /// <summary>Screen pixels per centimetre, for finger distances.</summary>
     public static float ScreenPixelsPerCm => Screen.DpiOrFallback / inchesToCentimeters;
 

@@ -21,6 +21,8 @@ public sealed class StarRow : Component
     public TextLabel[] captions = Array.Empty<TextLabel>();
     /// <summary>Shows the round just played (end screen) instead of the current level's stars (level card).</summary>
     public bool ofRound;
+    /// <summary>Shows only what <see cref="show"/> is given (a level map node).</summary>
+    public bool manual;
     public Color lit = Color.White, unlit = Color.White;
 
     bool written;
@@ -32,7 +34,7 @@ public sealed class StarRow : Component
 
     protected override void OnStart()
     {
-        if (ofRound) return;
+        if (ofRound || manual) return;
         int slot = GameSettings.slotOf(GameSettings.curLevel);
         var goals = GameSettings.config?.levelsTemplates.File(slot - 1)?.StarGoals;
         show(LevelStars.get(slot), StarSet.None, goals);

@@ -11,8 +11,11 @@ public static class StarRowBuilder
 {
     public const string Name = "Stars";
 
+    /// <summary>How a star not yet earned looks over the game (dark) and on a card (faint white).</summary>
+    public static readonly Color OverScene = GamePalette.Ink.WithAlpha(0.55f), OnDark = Color.White.WithAlpha(0.2f);
+
     /// <summary>A row <paramref name="width"/> wide whose stars are <paramref name="starSize"/> across; captions of <paramref name="captionSize"/> points when above 0.</summary>
-    public static StarRow Build(Transform parent, Vector2 anchor, Vector2 position, float width, float starSize, float captionSize, bool ofRound)
+    public static StarRow Build(Transform parent, Vector2 anchor, Vector2 position, float width, float starSize, float captionSize, bool ofRound, Color unlit)
     {
         float height = starSize + (captionSize > 0 ? captionSize * 1.5f : 0f);
         var row = Element(parent, Name, anchor, position, new Vector2(width, height));
@@ -36,7 +39,7 @@ public static class StarRowBuilder
         component.captions = captions.ToArray();
         component.ofRound = ofRound;
         component.lit = GamePalette.UiGold;
-        component.unlit = GamePalette.Ink.WithAlpha(0.55f);
+        component.unlit = unlit;
         return component;
     }
 }
