@@ -57,8 +57,9 @@ public static class CommandLine
                                 --bench at most 1000000)
           --seed N              seed the random source so a run repeats
           --deterministic       single-threaded physics and fixed frame times in the window too
-          --data-dir DIR        keep the store, log, analytics and caches in DIR
-                                (default $XDG_DATA_HOME/whirlblade or ~/.local/share/whirlblade)
+          --data-dir DIR        keep progress, preferences, log, analytics, caches and
+                                screenshots all in DIR (default: each where the system keeps
+                                it; see "Where your data lives" in the README)
           --level N             start at level N, 1 to 99999 (stored as the current level)
           --autoplay[=KIND]     a bot plays through the pointer: expert (the default) or human
                                 (reacts 250 ms late, aims a few degrees off, strokes at human speed)

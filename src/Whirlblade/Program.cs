@@ -53,8 +53,9 @@ public static class Program
 
     static int Run(GameOptions o)
     {
-        StartupChecks.UseDataFolder(o.DataDir);
+        string? moved = StartupChecks.UseDataFolder(o.DataDir);
         Log.OpenFile();
+        if (moved != null) Log.Info(moved);
         var replay = o.Replay != null ? StartupChecks.ReadReplay(o.Replay) : null;
         if (replay != null)
         {
