@@ -71,7 +71,8 @@ public static class CommandLine
                                 else the largest 9:16 portrait window in 90 % of the monitor,
                                 centred; 720x1280 headless)
           --fullscreen          open the window full screen (borderless, on the current monitor)
-          --verbose             show everything the native libraries print (raylib, the sound system)
+          --verbose             show the window, timing and native-library lines (raylib, the
+                                sound system) on the terminal too, not only in the log
           --msaa off|2|4        edge smoothing samples for this run (default: the settings screen's, else off)
           --shadows off|low|high  sun shadow quality for this run (default: the settings screen's, else low)
           --scene NAME          load scene NAME instead of the game

@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Desktop.ParentConsole.Attach();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
@@ -58,6 +59,7 @@ public static class Program
 
     static int Run(GameOptions o)
     {
+        Log.Verbose = o.Verbose;
         string? moved = StartupChecks.UseDataFolder(o.DataDir);
         Log.OpenFile();
         if (moved != null) Log.Info(moved);
