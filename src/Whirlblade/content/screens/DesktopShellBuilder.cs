@@ -30,6 +30,7 @@ public static class DesktopShellBuilder
         shell.pauseCard = PauseCard(t, shell);
         shell.settingsScreen = Settings(t, shell, out var settings);
         shell.settings = settings;
+        shell.levelMap = LevelMapBuilder.Build(t);
         shell.use(prefs);
         DesktopControls.install();
         return shell;
@@ -40,12 +41,13 @@ public static class DesktopShellBuilder
         var root = Fill(parent, "PauseCard");
         var t = root.Transform;
         Shade(t);
-        var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 1040), 40).Transform;
+        var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 1210), 40).Transform;
         Label(card, "Title", "PAUSED", 110, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(700, 140));
         (string caption, Color color, Action click)[] buttons =
         [
             ("RESUME", GamePalette.Green, shell.resume),
             ("RESTART LEVEL", GamePalette.Blue, shell.restartLevel),
+            ("LEVEL MAP", GamePalette.Blue, shell.openLevelMap),
             ("SETTINGS", GamePalette.Blue, shell.openSettings),
             ("QUIT", GamePalette.Red, shell.quit),
         ];
