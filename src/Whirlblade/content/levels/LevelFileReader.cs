@@ -105,7 +105,7 @@ public static partial class LevelFileReader
                 return (null, ctx.Errors);
             }
             ctx.NoDuplicateFields(root, "");
-            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints", "idea", "path", "lifts", "hazards");
+            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints", "stars", "idea", "path", "lifts", "hazards");
             var ground = ReadGround(ctx, root);
             var winZone = ReadWinZone(ctx, root);
             var enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false);
@@ -127,6 +127,7 @@ public static partial class LevelFileReader
                 Props = ReadPlacements(ctx, root, "props", LevelKinds.Props, allowWalk: false),
                 Waves = waves,
                 Hints = ReadHints(ctx, root),
+                Stars = ReadStars(ctx, root),
                 Idea = ReadIdea(ctx, root),
                 Path = ReadPath(ctx, root, ground),
                 Lifts = ReadLifts(ctx, root),
@@ -146,6 +147,16 @@ public static partial class LevelFileReader
             ctx.Float(g, "length", "ground", 100, 10, MaxExtent),
             ctx.Float(g, "width", "ground", 20, 4, MaxExtent),
             ctx.Choice(g, "style", "ground", LevelKinds.GroundStyles, "sand"));
+    }
+
+    static LevelStarGoals? ReadStars(Context ctx, JsonElement root)
+    {
+        if (!ctx.Object(root, "stars", "", required: false, out var s)) return null;
+        ctx.OnlyFields(s, "stars", "parSeconds", "kills");
+        if (!s.TryGetProperty("parSeconds", out _)) ctx.Error("stars.parSeconds", "missing; expected a number of seconds");
+        float par = ctx.Float(s, "parSeconds", "stars", LevelStarGoals.MinPar, LevelStarGoals.MinPar, LevelStarGoals.MaxPar);
+        int? kills = s.TryGetProperty("kills", out _) ? ctx.Int(s, "kills", "stars", 1, 1, 1000) : null;
+        return new LevelStarGoals(par, kills);
     }
 
     static TerrainStripData? ReadTerrain(Context ctx, JsonElement root)
