@@ -192,6 +192,8 @@ public partial class Enemy : Component
 
     /// <summary>Game seconds an enemy shows its drawn-back, flashing fist before the punch lands.</summary>
     public const float PunchWindUpSeconds = 0.45f;
+    /// <summary>This enemy's wind-up; a slow, heavy kind shows it longer.</summary>
+    public float punchWindUp = PunchWindUpSeconds;
 
     /// <summary>The fist is drawn back and the punch is coming; see <see cref="punchWindUpLeft"/>.</summary>
     public bool isWindingUp { get; private set; }
@@ -200,7 +202,7 @@ public partial class Enemy : Component
 
     /// <summary>
     /// Every hit is announced: when the hit timer runs out the enemy winds up for
-    /// <see cref="PunchWindUpSeconds"/>, and only then does the punch land, on a hero still within
+    /// <see cref="punchWindUp"/>, and only then does the punch land, on a hero still within
     /// reach, so a hero that sees it coming can step away from any side.
     /// </summary>
     void countDownToPunch()
@@ -210,7 +212,7 @@ public partial class Enemy : Component
         if (!isWindingUp)
         {
             isWindingUp = true;
-            leftTimeToDamage = PunchWindUpSeconds;
+            leftTimeToDamage = punchWindUp;
             animator?.Play("WindUp", -1, 0f);
             return;
         }
@@ -220,6 +222,9 @@ public partial class Enemy : Component
         if (hero != null && !hero.isInSpinMode && inPunchReach(hero)) hero.recieveDamage(1f);
         leftTimeToDamage = EnemyTuning.drawHitInterval();
     }
+
+    /// <summary>How hot the body glows now, 0 to 1: the punch's wind-up; kinds with other attacks show theirs.</summary>
+    public virtual float telegraphGlow => isDead ? 0f : PunchFlash.glowAt(punchWindUpLeft, isWindingUp, punchWindUp);
 
     /// <summary>Within the distance at which an attacking enemy keeps attacking.</summary>
     bool inPunchReach(Player hero)
