@@ -7,7 +7,7 @@ namespace Whirlblade.Opponents;
 /// <summary>
 /// An enemy that rushes. It closes in like the others; near enough, it stops, lowers its head and
 /// marks its lane on the ground for <see cref="rushWindUp"/> seconds, then runs that lane straight
-/// for <see cref="rushLength"/> metres, knocking down a hero it passes. Its head guards its front
+/// for <see cref="rushLength"/> metres or until it runs the hero over. Its head guards its front
 /// through the wind-up and the rush; afterwards it stands dazed for <see cref="recoverSeconds"/>,
 /// open to the blade from any side.
 /// </summary>
@@ -18,10 +18,12 @@ public sealed class ChargerEnemy : EnemyBakedAnim
     public float rushLength = 14f;
     public float rushWindUp = 0.9f;
     /// <summary>Metres a second along the lane.</summary>
-    public float rushSpeed = 22f;
+    public float rushSpeed = 30f;
     public float recoverSeconds = 1.6f;
     /// <summary>Flat distance from its middle within which the rush runs the hero over.</summary>
-    public float hitRadius = 1f;
+    public float hitRadius = 1.3f;
+    /// <summary>Flat distance within which a rush that has come to a stop still runs the hero over.</summary>
+    const float StuckHitRadius = 2.2f;
     /// <summary>Width of the lane mark, metres.</summary>
     public const float LaneWidth = 2f;
     /// <summary>Share of <see cref="rushLength"/> from the hero at which it stops to wind up.</summary>
@@ -120,21 +122,26 @@ public sealed class ChargerEnemy : EnemyBakedAnim
         if (!heroHit)
         {
             var h = hero.controlBodyPos - controlBodyPos;
-            if (h.X * h.X + h.Z * h.Z <= hitRadius * hitRadius)
+            // Stopped short against the hero (its held-out blade, its shoulder) is running it over too.
+            float reach = stuck > 0 ? StuckHitRadius : hitRadius;
+            if (h.X * h.X + h.Z * h.Z <= reach * reach)
             {
                 heroHit = true;
                 hero.knockDown(laneDirection);
             }
         }
-        if (along >= rushLength || stuck >= StuckSteps)
+        // The impact ends the rush too: it stands dazed where it ran the hero over.
+        if (heroHit || along >= rushLength || stuck >= StuckSteps)
         {
             enter(Phase.Recovering);
             phaseLeft = recoverSeconds;
             return;
         }
         mover.Transform.Rotation = MathUtil.LookRotation(laneDirection);
-        // Along the lane exactly: whatever the step's contacts did sideways is taken back.
-        var v = laneDirection * rushSpeed;
+        // Along the lane exactly: whatever the contacts did sideways (a held-out blade, a shoulder) is taken back.
+        var off = at - laneFrom;
+        var across = off - laneDirection * Vector3.Dot(off, laneDirection);
+        var v = laneDirection * rushSpeed - new Vector3(across.X, 0f, across.Z) * (0.5f / dt);
         mover.Velocity = new Vector3(v.X, mover.Velocity.Y, v.Z);
     }
 

@@ -258,15 +258,28 @@ public partial class Enemy : Component
         var mover = charControllerBody!;
         if (isChasing)
         {
-            mover.Transform.Rotation = MathUtil.LookRotation(flat);
-            mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare);
+            turnToward(mover, flat);
+            // A slow turner slows down until it faces the hero, rather than running off wide.
+            float facingShare = turnSpeedDegSec > 0f ? MathF.Max(0f, Vector3.Dot(mover.Transform.Forward, MathUtil.SafeNormalize(flat))) : 1f;
+            mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare * facingShare);
         }
         else if (isAttacking)
         {
-            mover.Transform.Rotation = MathUtil.LookRotation(flat);
+            turnToward(mover, flat);
             if (d.LengthSquared() > 1.4f * a * (1.4f * a)) startChasing();
         }
         else if (d.Length() < EnemyTuning.enemyChaseDist) startChasing();
+    }
+
+    /// <summary>Degrees a second the enemy turns toward the hero; 0 turns it at once. A guarded front needs a flank to get round.</summary>
+    public float turnSpeedDegSec;
+
+    void turnToward(RigidBody mover, Vector3 flat)
+    {
+        var target = MathUtil.LookRotation(flat);
+        mover.Transform.Rotation = turnSpeedDegSec > 0f
+            ? MathUtil.RotateTowards(mover.Transform.Rotation, target, turnSpeedDegSec * Time.PhysicsStep)
+            : target;
     }
 
     /// <summary>Adds a queued pull of the hero's spin to the mover body, once.</summary>

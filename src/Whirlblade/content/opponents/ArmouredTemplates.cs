@@ -19,12 +19,15 @@ internal static class ArmouredTemplates
     public const float HeavyRunShare = 0.7f;
     /// <summary>A heavy's wind-up, seconds: slower to come, easier to read.</summary>
     public const float HeavyPunchWindUp = 0.7f;
+    /// <summary>Degrees a second a shield bearer turns: slow enough that a dash round it finds its side.</summary>
+    public const float ShieldTurnSpeed = 160f;
     static readonly Color Bronze = new(0.72f, 0.48f, 0.2f);
 
     public static SceneObject BuildShield()
     {
         var root = OpponentTemplates.BuildBaked<ShieldEnemy>(OpponentTemplates.ShieldName, HumanoidPalette.ShieldBearer, HumanoidControllers.BakedEnemy, preCut: false);
         ArmourMeshes.HoldShield(FigureOf(root));
+        root.GetComponent<ShieldEnemy>()!.turnSpeedDegSec = ShieldTurnSpeed;
         return root;
     }
 
