@@ -30,6 +30,7 @@ public static class DesktopShellBuilder
         shell.pauseCard = PauseCard(t, shell);
         shell.settingsScreen = Settings(t, shell, out var settings);
         shell.settings = settings;
+        shell.levelMap = LevelMapBuilder.Build(t);
         shell.use(prefs);
         DesktopControls.install();
         return shell;
@@ -40,12 +41,13 @@ public static class DesktopShellBuilder
         var root = Fill(parent, "PauseCard");
         var t = root.Transform;
         Shade(t);
-        var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 1040), 40).Transform;
+        var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 1210), 40).Transform;
         Label(card, "Title", "PAUSED", 110, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(700, 140));
         (string caption, Color color, Action click)[] buttons =
         [
             ("RESUME", GamePalette.Green, shell.resume),
             ("RESTART LEVEL", GamePalette.Blue, shell.restartLevel),
+            ("LEVEL MAP", GamePalette.Blue, shell.openLevelMap),
             ("SETTINGS", GamePalette.Blue, shell.openSettings),
             ("QUIT", GamePalette.Red, shell.quit),
         ];
@@ -102,9 +104,9 @@ public static class DesktopShellBuilder
 
     static FrameOverlay Overlay(Transform parent)
     {
-        var panel = Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 1f), new Vector2(20, -340), new Vector2(620, 250), 16);
+        var panel = Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 1f), new Vector2(20, -340), new Vector2(700, 440), 16);
         panel.RaycastTarget = false;
-        var text = Label(panel.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(590, 230), TextEffect.None);
+        var text = Label(panel.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(670, 420), TextEffect.None);
         text.Alignment = TextAlignment.Left;
         var overlay = panel.AddComponent<FrameOverlay>();
         overlay.panel = panel.SceneObject;
