@@ -248,7 +248,7 @@ public static partial class LevelFileReader
         {
             bool enemy = list == "enemies";
             if (allowWalk) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "walkTo");
-            else if (enemy) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "speed");
+            else if (enemy) ctx.OnlyFields(e, at, EnemyFields);
             else ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size");
             string kind = ctx.Choice(e, "kind", at, kinds, kinds[0], required: kinds.Length > 1);
             var pos = ctx.Vec(e, "position", at, required: true) ?? Vector3.Zero;
@@ -256,7 +256,8 @@ public static partial class LevelFileReader
             if (size is { } s && (s.X <= 0 || s.Y <= 0 || s.Z <= 0)) ctx.Error($"{at}.size", "expected three positive numbers");
             result.Add(new Placement(kind, pos, ctx.Float(e, "rotationY", at, 0, -360, 360), size,
                 allowWalk ? ctx.Vec(e, "walkTo", at, required: false) : null,
-                enemy ? ctx.Float(e, "speed", at, 1f, MinEnemySpeed, 1f) : 1f));
+                enemy ? ctx.Float(e, "speed", at, 1f, MinEnemySpeed, 1f) : 1f,
+                enemy ? ReadTraits(ctx, e, at, kind) : null));
         }
         return result;
     }
