@@ -1,14 +1,14 @@
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
-using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Flow;
 
 /// <summary>
-/// A figure that has fallen off the run (into a drop, off a bridge or over the edge) dies once it
-/// is this far below the floor it left: the hero loses the round, an enemy counts as killed.
+/// A figure that has fallen off the run (into a drop, off a bridge or over the edge) dies: the
+/// hero once it is this far below the floor it left, losing the round; an enemy as soon as it is
+/// over no floor, counting as killed.
 /// </summary>
 public sealed class DropFall : Component
 {
@@ -24,19 +24,10 @@ public sealed class DropFall : Component
             if (!Exists(e) || e.isDead) continue;
             // The mover is what falls; the puppet's hips follow it a moment later.
             var at = e.charControllerBody is { } mover && Exists(mover) ? mover.Position + new Vector3(0f, 1f, 0f) : e.controlBodyPos;
-            if (Fell(at)) e.kill(true);
-            else if (e.charControllerBody is { } body && OverNothing(at)) Drop(body);
+            // An enemy's mover floats on heavy drag (a baked runner's has no gravity at all): over
+            // no floor it would run on air, so it dies there and its ragdoll falls.
+            if (Fell(at) || OverNothing(at)) e.kill(true);
         }
-    }
-
-    /// <summary>
-    /// An enemy's mover floats on heavy drag (and a baked runner's has no gravity), which holds it
-    /// on flat ground; once it is over no floor it is let fall freely.
-    /// </summary>
-    static void Drop(RigidBody body)
-    {
-        body.UseGravity = true;
-        body.Drag = 0f;
     }
 
     static bool OverNothing(Vector3 world)
