@@ -12,7 +12,7 @@ public sealed class KeyValueFile(string fileName)
     public string FileName { get; } = fileName;
 
     /// <summary>The saved entries; empty when there are none. An unusable file is moved aside with a log line.</summary>
-    public Dictionary<string, object> Load() => Store().Load(out _);
+    public Dictionary<string, object> Load() => Store().Load(out _, out _);
 
     /// <summary>Writes <paramref name="entries"/> durably; false (and a log line) when the disk refused.</summary>
     public bool Save(IReadOnlyDictionary<string, object> entries)

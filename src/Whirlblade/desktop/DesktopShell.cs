@@ -7,7 +7,7 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Desktop;
 
 /// <summary>What the desktop shell shows over the game.</summary>
-public enum DeskView { None, PauseCard, Settings }
+public enum DeskView { None, PauseCard, Settings, LevelMap }
 
 /// <summary>
 /// The desktop around the game, on its own canvas that survives scene loads: pause and its card, the
@@ -21,6 +21,7 @@ public sealed class DesktopShell : Component
     static DesktopShell() => Engine.RegisterReset(() => current = null);
 
     public SceneObject? pauseCard, settingsScreen;
+    public LevelMapScreen? levelMap;
     public SettingsScreen? settings;
     public ScreenNotice? notice;
     public FirstRunHint? hint;
@@ -29,7 +30,7 @@ public sealed class DesktopShell : Component
     public Preferences preferences { get; private set; } = Preferences.Defaults;
     public DeskView view { get; private set; }
     /// <summary>Settings opened from the pause card go back to it; opened from the start screen, back to the game.</summary>
-    bool settingsFromCard;
+    bool settingsFromCard, mapFromCard;
 
     protected override void OnCreated() => current = this;
 
@@ -85,6 +86,8 @@ public sealed class DesktopShell : Component
         switch (view)
         {
             case DeskView.Settings when settingsFromCard: show(DeskView.PauseCard); break;
+            case DeskView.LevelMap when mapFromCard: show(DeskView.PauseCard); break;
+            case DeskView.LevelMap: resume(); break;
             case DeskView.Settings or DeskView.PauseCard: resume(); break;
             default: pause(); break;
         }
@@ -101,6 +104,18 @@ public sealed class DesktopShell : Component
     }
 
     public static void OpenSettings() => current?.openSettings();
+
+    /// <summary>The level map, over a paused game; Esc goes back to where it was opened.</summary>
+    public void openLevelMap()
+    {
+        if (view == DeskView.LevelMap || levelMap == null) return;
+        mapFromCard = view == DeskView.PauseCard;
+        Engine.Paused = true;
+        show(DeskView.LevelMap);
+        levelMap.refresh();
+    }
+
+    public static void OpenLevelMap() => current?.openLevelMap();
 
     public void restartLevel()
     {
@@ -158,5 +173,6 @@ public sealed class DesktopShell : Component
         view = next;
         if (SceneObject.Exists(pauseCard)) pauseCard!.SetActive(next == DeskView.PauseCard);
         if (SceneObject.Exists(settingsScreen)) settingsScreen!.SetActive(next == DeskView.Settings);
+        if (Exists(levelMap)) levelMap!.SceneObject.SetActive(next == DeskView.LevelMap);
     }
 }

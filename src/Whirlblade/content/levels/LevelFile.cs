@@ -22,6 +22,11 @@ public sealed record LevelFile
     public IReadOnlyList<SpawnWaveData> Waves { get; init; } = Array.Empty<SpawnWaveData>();
     /// <summary>Lines of text shown on screen while the hero is within a stretch of the run.</summary>
     public IReadOnlyList<LevelHintData> Hints { get; init; } = Array.Empty<LevelHintData>();
+    /// <summary>The star goals as written; none when the file states none.</summary>
+    public LevelStarGoals? Stars { get; init; }
+
+    /// <summary>The goals the level is played for: the file's, else the default for its length.</summary>
+    public LevelStarGoals StarGoals => Stars ?? LevelStarGoals.Default(this);
 }
 
 /// <summary>The walkable floor: a slab from z = 0 to <see cref="Length"/>, <see cref="Width"/> wide, centred on x = 0.</summary>

@@ -77,7 +77,7 @@ public static class LevelFileReader
                 return (null, ctx.Errors);
             }
             ctx.NoDuplicateFields(root, "");
-            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints");
+            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints", "stars");
             var ground = ReadGround(ctx, root);
             var winZone = ReadWinZone(ctx, root);
             var enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false);
@@ -99,6 +99,7 @@ public static class LevelFileReader
                 Props = ReadPlacements(ctx, root, "props", LevelKinds.Props, allowWalk: false),
                 Waves = waves,
                 Hints = ReadHints(ctx, root),
+                Stars = ReadStars(ctx, root),
             };
             if (ctx.Errors.Count == 0) ctx.Errors.AddRange(LevelRules.Check(level));
             return ctx.Errors.Count == 0 ? (level, ctx.Errors) : (null, ctx.Errors);
@@ -113,6 +114,16 @@ public static class LevelFileReader
             ctx.Float(g, "length", "ground", 100, 10, MaxExtent),
             ctx.Float(g, "width", "ground", 20, 4, MaxExtent),
             ctx.Choice(g, "style", "ground", LevelKinds.GroundStyles, "sand"));
+    }
+
+    static LevelStarGoals? ReadStars(Context ctx, JsonElement root)
+    {
+        if (!ctx.Object(root, "stars", "", required: false, out var s)) return null;
+        ctx.OnlyFields(s, "stars", "parSeconds", "kills");
+        if (!s.TryGetProperty("parSeconds", out _)) ctx.Error("stars.parSeconds", "missing; expected a number of seconds");
+        float par = ctx.Float(s, "parSeconds", "stars", LevelStarGoals.MinPar, LevelStarGoals.MinPar, LevelStarGoals.MaxPar);
+        int? kills = s.TryGetProperty("kills", out _) ? ctx.Int(s, "kills", "stars", 1, 1, 1000) : null;
+        return new LevelStarGoals(par, kills);
     }
 
     static TerrainStripData? ReadTerrain(Context ctx, JsonElement root)

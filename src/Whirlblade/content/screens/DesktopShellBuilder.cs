@@ -30,12 +30,13 @@ public static class DesktopShellBuilder
         shell.pauseCard = PauseCard(t, shell);
         shell.settingsScreen = Settings(t, shell, out var settings);
         shell.settings = settings;
+        shell.levelMap = LevelMapBuilder.Build(t);
         shell.use(prefs);
         DesktopControls.install();
         return shell;
     }
 
-    /// <summary>Title, four buttons and the keys line, stacked top down with room between them, the card sized to hold them.</summary>
+    /// <summary>Title, the buttons and the keys line, stacked top down with room between them, the card sized to hold them.</summary>
     static SceneObject PauseCard(Transform parent, DesktopShell shell)
     {
         const float Margin = 60f, TitleHeight = 140f, ButtonHeight = 140f, Gap = 30f, KeysHeight = 60f;
@@ -43,6 +44,7 @@ public static class DesktopShellBuilder
         [
             ("RESUME", GamePalette.Green, shell.resume),
             ("RESTART LEVEL", GamePalette.Blue, shell.restartLevel),
+            ("LEVEL MAP", GamePalette.Blue, shell.openLevelMap),
             ("SETTINGS", GamePalette.Blue, shell.openSettings),
             ("QUIT", GamePalette.Red, shell.quit),
         ];

@@ -91,9 +91,28 @@ public static class ScreenKit
         return shade;
     }
 
-    static Texture? heart, disc, ring, restart, pill;
+    static Texture? heart, disc, ring, restart, pill, star, lockIcon;
 
-    static ScreenKit() => Engine.RegisterReset(() => heart = disc = ring = restart = pill = null);
+    static ScreenKit() => Engine.RegisterReset(() => heart = disc = ring = restart = pill = star = lockIcon = null);
+
+    /// <summary>A white five-pointed star, a point up.</summary>
+    public static Texture Star => star ??= Shape("Star", 128, (x, y) =>
+    {
+        // Distance out along the ray against the outline's radius there: the outline runs straight
+        // from a point (radius 0.97) to the notch between two points (radius 0.42).
+        float angle = MathF.Atan2(x, y) * MathUtil.Rad2Deg;
+        float inSector = MathF.Abs(((angle % 72f) + 72f) % 72f - 36f) / 36f; // 1 at a point, 0 at a notch
+        float outline = 0.42f + (0.97f - 0.42f) * inSector * inSector;
+        return MathF.Sqrt(x * x + y * y) - outline;
+    }, 0.03f);
+
+    /// <summary>A white padlock: a shackle ring over a body.</summary>
+    public static Texture Lock => lockIcon ??= Shape("Lock", 96, (x, y) =>
+    {
+        float body = MathF.Max(MathF.Abs(x) - 0.62f, MathF.Abs(y + 0.3f) - 0.5f);
+        float shackle = y > 0.2f ? MathF.Abs(MathF.Sqrt(x * x + (y - 0.2f) * (y - 0.2f)) - 0.4f) - 0.12f : MathF.Abs(MathF.Abs(x) - 0.4f) - 0.12f;
+        return MathF.Min(body, MathF.Max(shackle, -y - 0.0f));
+    }, 0.04f);
 
     /// <summary>A white circular arrow: an open ring whose end carries an arrowhead.</summary>
     public static Texture RestartIcon => restart ??= Shape("RestartIcon", 128, (x, y) =>
