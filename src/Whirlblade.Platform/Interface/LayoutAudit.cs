@@ -17,7 +17,7 @@ public readonly record struct LayoutBox(string Path, LayoutBoxKind Kind, Rect Sc
 /// every text (the rectangle its drawn lines cover), button, icon (a textured image) and card (a plain image
 /// holding any of those) must lie inside the screen's safe area, none may overlap another, and no text may
 /// be drawn too small to read. What a full-screen layer covers (a screen's dim shade) is left out, and so are
-/// faint graphics (the joystick, under half opaque). An element may overlap what it holds, and a text may sit on an icon.
+/// faint graphics (the joystick, under half opaque). An element may overlap what it holds, and anything may lie wholly on an icon.
 /// </summary>
 public static class LayoutAudit
 {
@@ -101,15 +101,14 @@ public static class LayoutAudit
         return problems;
     }
 
-    /// <summary>One holds the other, or a text sits on an icon.</summary>
+    /// <summary>One holds the other, or one lies wholly on an icon (a number on its badge, a node in its selection ring).</summary>
     static bool Related(LayoutBox a, LayoutBox b)
     {
         var (ta, tb) = (a.Graphic.Transform, b.Graphic.Transform);
         if (ta.IsChildOf(tb) || tb.IsChildOf(ta)) return true;
         return OnIcon(a, b) || OnIcon(b, a);
 
-        static bool OnIcon(LayoutBox text, LayoutBox icon) =>
-            text.Kind == LayoutBoxKind.Text && icon.Kind == LayoutBoxKind.Icon && Inside(text.Screen, icon.Screen);
+        static bool OnIcon(LayoutBox on, LayoutBox icon) => icon.Kind == LayoutBoxKind.Icon && Inside(on.Screen, icon.Screen);
     }
 
     static bool Inside(Rect inner, Rect outer) =>

@@ -15,13 +15,13 @@ public static class StartScreenBuilder
         var root = Fill(parent, "StartScreen");
         var t = root.Transform;
         Shade(t);
-        var title = InSafeArea(Label(t, "Title", "WHIRLBLADE", 150, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(1000, 200)));
+        var title = InSafeArea(Label(t, "Title", "WHIRLBLADE", 150, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(1000, 200)));
         title.EffectDistance = new Vector2(8, -8);
-        InSafeArea(Label(t, "Tagline", "slice your way to the gate", 52, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -610), new Vector2(1000, 80)));
+        InSafeArea(Label(t, "Tagline", "slice your way to the gate", 52, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -555), new Vector2(1000, 80)));
 
         var level = InSafeArea(Label(t, "LevelTF", "LEVEL", 84, GamePalette.UiGold, new Vector2(0.5f), new Vector2(0, 250), new Vector2(800, 120), TextEffect.Outline));
         level.AddComponent<LevelTF>().prefix = "LEVEL ";
-        StarRowBuilder.Build(t, new Vector2(0.5f), new Vector2(0, 112), 720, 90, 30, ofRound: false, StarRowBuilder.OverScene);
+        InSafeArea(StarRowBuilder.Build(t, new Vector2(0.5f), new Vector2(0, 112), 720, 90, 30, ofRound: false, StarRowBuilder.OverScene));
 
         var hints = InSafeArea(Panel(t, "Hints", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, -110), new Vector2(820, 250), 36));
         Label(hints.Transform, "Text", "DRAG  to run\nFLICK  to slash\nHOLD  to spin", 54, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 240), TextEffect.None);

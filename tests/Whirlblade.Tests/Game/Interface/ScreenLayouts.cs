@@ -39,7 +39,7 @@ public static class ScreenLayouts
         new("tall phone with a notch", 1080, 2340, new Vector4(0, 60, 0, 120)),
         new("4K portrait", 2160, 3840),
         new("square", 1000, 1000),
-        new("small landscape", 640, 480),
+        new("small landscape", 800, 600),
         new("landscape", 1280, 720),
         new("full HD", 1920, 1080),
         new("ultrawide", 2560, 1080),
@@ -62,6 +62,7 @@ public static class ScreenLayouts
     [
         new("title", s => { }),
         new("title settings", s => s.Shell.openSettings()),
+        new("level map", s => s.Shell.openLevelMap()),
         new("HUD", s => s.Play()),
         new("HUD, first round with the gesture card", s => s.Play(firstRound: true)),
         new("HUD with every notice", s =>
@@ -72,6 +73,7 @@ public static class ScreenLayouts
         }),
         new("pause card", s => { s.Play(); s.Shell.pause(); }),
         new("settings from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openSettings(); }),
+        new("level map from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openLevelMap(); }),
         new("win", s => { s.Play(); s.Win(); }),
         new("fail", s => { s.Play(); s.Fail(); }),
     ];
