@@ -152,7 +152,7 @@ public sealed class DesktopShell : Component
     }
 
     /// <summary>What the notice says after a screenshot was saved at <paramref name="path"/>.</summary>
-    public static string screenshotNotice(string path) => $"Screenshot saved: {Screenshots.FolderName}/{Path.GetFileName(path)}";
+    public static string screenshotNotice(string path) => $"Screenshot saved: {Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}";
 
     /// <summary>Every frame, paused or not, with real time.</summary>
     public void tick(float unscaledDeltaTime)

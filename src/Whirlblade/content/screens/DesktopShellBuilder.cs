@@ -108,12 +108,12 @@ public static class DesktopShellBuilder
         screen.bind(value, row);
     }
 
-    /// <summary>At the left edge halfway up, clear of the heads-up rows at the top and the cards at the bottom.</summary>
+    /// <summary>At the left edge a little below halfway, clear of the heads-up rows at the top and the cards at the bottom.</summary>
     static FrameOverlay Overlay(Transform parent)
     {
-        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(700, 310), 16));
+        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(720, 500), 16));
         panel.RaycastTarget = false;
-        var text = Label(panel.Transform, "Text", "", 40, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(660, 290), TextEffect.None);
+        var text = Label(panel.Transform, "Text", "", 36, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(690, 480), TextEffect.None);
         text.Alignment = TextAlignment.Left;
         var overlay = panel.AddComponent<FrameOverlay>();
         overlay.panel = panel.SceneObject;
