@@ -203,5 +203,6 @@ public sealed class GameSettings : Component
         var copy = SceneManager.Instantiate(levelsTemplates[index]);
         copy.isRuntime = true;
         copy.SceneObject.SetActive(true);
+        LevelLoop.Apply(copy, LevelLoop.Current);
     }
 }
