@@ -180,7 +180,7 @@ public sealed class AutoplayInput : IInputSource
         if (enemy != null)
         {
             TrackChase(enemy);
-            if (Component.Exists(enemy) && (RampRoute.Via(glance.HeroPosition, enemy.controlBodyPos, glance.Ramps)
+            if (Component.Exists(enemy) && (OverTheRun(RampRoute.Via(glance.HeroPosition, enemy.controlBodyPos, glance.Ramps))
                     ?? OverTheRun(enemy.controlBodyPos)) is { } waypoint)
             {
                 Steer(Miss(waypoint - glance.HeroPosition, frame / SteerNoiseFrames * 2));
@@ -194,6 +194,7 @@ public sealed class AutoplayInput : IInputSource
             }
             if (!glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
                 && view.NearestDistance <= FlickTriggerDistance
+                && DashStaysUp(AimAt(enemy, view))
                 && (!finger.Held || finger.ChargeSeconds + (profile.FlickMoveFrames + 1) * HeadlessFrame < RegripAfterSeconds + 0.1f))
             {
                 StartFlick(Miss(AimAt(enemy, view), Stats.Flicks * 2 + 1));
@@ -204,8 +205,10 @@ public sealed class AutoplayInput : IInputSource
         }
         if (glance.WinZoneCentre is { } goal)
         {
-            if (PathRoute.Via(LevelRun.Path, glance.HeroPosition, goal) is { } way) goal = way;
-            Steer(CanDash ? goal - glance.HeroPosition : AroundEnemies(goal - glance.HeroPosition));
+            if (PathRoute.Via(LevelRun.Path, glance.HeroPosition, goal) is { } next) goal = next;
+            var way = goal - glance.HeroPosition;
+            var round = CanDash ? way : AroundEnemies(way);
+            Steer(FloorAlong(round) ? round : way);
             return;
         }
         finger.Release();
@@ -214,9 +217,16 @@ public sealed class AutoplayInput : IInputSource
 
     const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>A dash along <paramref name="world"/> covers its whole reach; over a drop or off the edge it would be a fall.</summary>
+    bool DashStaysUp(Vector3 world) =>
+        PathRoute.Clear(LevelRun.Path, glance.HeroPosition, glance.HeroPosition + MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z)) * (FlickTriggerDistance / profile.FlickReachShare + 1f));
+
     /// <summary>Where to run on the way to <paramref name="target"/> when a drop or a bend lies between: none when a dash straight there stays over floor.</summary>
     Vector3? OverTheRun(Vector3 target) =>
         PathRoute.Clear(LevelRun.Path, glance.HeroPosition, target) ? null : PathRoute.Via(LevelRun.Path, glance.HeroPosition, target);
+
+    /// <summary>The way to a ramp's waypoint: straight when over floor, else along the run.</summary>
+    Vector3? OverTheRun(Vector3? waypoint) => waypoint is { } w ? OverTheRun(w) ?? w : null;
 
     /// <summary>Distance at which a flick starts: the dash reach, less what the gesture itself takes while the two close in.</summary>
     float FlickTriggerDistance
@@ -320,7 +330,7 @@ public sealed class AutoplayInput : IInputSource
     /// <summary>When the hero has not got anywhere for a while, it runs at an angle for a moment, alternating sides.</summary>
     Vector3 Detour(Vector3 world)
     {
-        if (frame < detourUntil)
+        if (frame < detourUntil && FloorAlong(Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY))))
             return Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY));
         if (frame - stuckCheckFrame < StuckCheckFrames) return world;
         bool stuck = GameGlance.FlatDistance(glance.HeroPosition, stuckCheckPos) < StuckDistance && !glance.HeroSpinning;
@@ -328,8 +338,17 @@ public sealed class AutoplayInput : IInputSource
         if (!stuck) return world;
         detourUntil = frame + DetourFrames;
         detourSign = -detourSign;
+        // Never off an edge: the other side, or no detour, when that way lies a drop.
+        if (!FloorAlong(Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY)))) detourSign = -detourSign;
+        if (!FloorAlong(Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY)))) { detourUntil = frame; return world; }
         return Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY));
     }
+
+    /// <summary>Floor for the few metres a detour runs along <paramref name="world"/>.</summary>
+    bool FloorAlong(Vector3 world) =>
+        PathRoute.Clear(LevelRun.Path, glance.HeroPosition, glance.HeroPosition + MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z)) * DetourReach);
+
+    const float DetourReach = 5f;
 
     void StartFlick(Vector3 world)
     {
