@@ -32,6 +32,6 @@ public sealed class LevelLoopTests : GameSceneTest
         Assert.All(Enemy.allEnemies, e => Assert.Equal(Enemy.PunchWindUpSeconds * LevelLoop.WindUpShare, e.punchWindUp, 3));
         var card = Find("LevelCardDriver")!.GetComponent<LevelCard>()!;
         Assert.Equal(first.Title.ToUpperInvariant(), card.titleLabel!.Text);
-        Assert.StartsWith("LOOP 2", card.loopLabel!.Text);
+        Assert.StartsWith("LOOP 2", card.ideaLabel!.Text);
     }
 }
