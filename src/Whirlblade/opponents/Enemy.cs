@@ -270,6 +270,7 @@ public partial class Enemy : Component
             turnToward(mover, flat);
             // A slow turner slows down until it faces the hero, rather than running off wide.
             float facingShare = turnSpeedDegSec > 0f ? MathF.Max(0f, Vector3.Dot(mover.Transform.Forward, MathUtil.SafeNormalize(flat))) : 1f;
+            // The run sets the pace across; the fall keeps its own, so a chaser off an edge drops.
             mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare * facingShare);
         }
         else if (isAttacking)
