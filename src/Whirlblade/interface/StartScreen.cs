@@ -14,7 +14,13 @@ public sealed class StartScreen : Component
 
     public static bool IsFirstRun { get; private set; } = true;
 
-    static StartScreen() => Platform.Engine.RegisterReset(() => IsFirstRun = true);
+    /// <summary>The start screen of this scene while it is up.</summary>
+    public static StartScreen? current { get; private set; }
+
+    static StartScreen() => Platform.Engine.RegisterReset(() => { IsFirstRun = true; current = null; });
+
+    /// <summary>The next load shows the start screen again (the scene reloads for a new hero before any round).</summary>
+    public static void ShowAgain() => IsFirstRun = true;
 
     protected override void OnStart()
     {
@@ -24,11 +30,18 @@ public sealed class StartScreen : Component
             return;
         }
         IsFirstRun = false;
+        current = this;
         SceneObjectHelper.getChildComponentByName<Button>(SceneObject, PlayBtnName)?.OnClick.AddListener(onPlayClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (current == this) current = null;
     }
 
     void onPlayClick()
     {
+        current = null;
         Tweens.Delay(StartDelay, () => GameController.GameStarted = true, unscaled: true);
         SceneObject.SetActive(false);
     }
