@@ -159,7 +159,7 @@ public sealed class DesktopShell : Component
         string path = Screenshots.nextPath(Time.LocalNow);
         window.RequestScreenshot(path);
         // From the next frame: the notice must not be in the picture it announces.
-        notice?.show($"Screenshot saved: {Screenshots.FolderName}/{Path.GetFileName(path)}", delayFrames: 1);
+        notice?.show($"Screenshot saved: {Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}", delayFrames: 1);
     }
 
     /// <summary>Every frame, paused or not, with real time.</summary>

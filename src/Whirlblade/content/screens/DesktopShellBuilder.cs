@@ -105,9 +105,9 @@ public static class DesktopShellBuilder
 
     static FrameOverlay Overlay(Transform parent)
     {
-        var panel = Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 1f), new Vector2(20, -340), new Vector2(620, 250), 16);
+        var panel = Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 1f), new Vector2(20, -340), new Vector2(700, 440), 16);
         panel.RaycastTarget = false;
-        var text = Label(panel.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(590, 230), TextEffect.None);
+        var text = Label(panel.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(670, 420), TextEffect.None);
         text.Alignment = TextAlignment.Left;
         var overlay = panel.AddComponent<FrameOverlay>();
         overlay.panel = panel.SceneObject;
