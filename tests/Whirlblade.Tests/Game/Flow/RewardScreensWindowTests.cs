@@ -16,7 +16,7 @@ public class RewardScreensWindowTests : EngineTest
     [WindowTheory]
     [InlineData(540, 960, "portrait")]
     [InlineData(1280, 720, "landscape")]
-    public void The_level_map_draws_stars_best_times_and_locks(int width, int height, string shape)
+    public void The_level_map_draws_stars_best_times_locks_and_the_daily_card(int width, int height, string shape)
     {
         using var data = new TempDataFolder();
         var host = SharedWindow.Open(new WindowOptions(width, height, Title: "rewards"));
@@ -33,6 +33,7 @@ public class RewardScreensWindowTests : EngineTest
                 LevelStars.record(level, held[level - 1]);
                 LevelBests.record(level, 8f + level * 3.3f, level * 2);
             }
+            DailyChallenge.record(DailyChallenge.today, 41.3f, 12);
             shell.openLevelMap();
             host.Run(3);
             var map = shell.levelMap!;
