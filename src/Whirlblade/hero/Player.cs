@@ -263,7 +263,8 @@ public partial class Player : Component
         float step = Time.PhysicsStep;
         var move = new Vector3(0f, -9.8f * step, 0f);
 
-        if (isAttacking) attackMove(ref move);
+        if (isKnockedDown) staggerMove(ref move, step);
+        else if (isAttacking) attackMove(ref move);
         else run(ref move, step);
 
         if (charController != null) charController.Move(move);

@@ -14,13 +14,20 @@ public sealed class StartScreen : Component
 
     public static bool IsFirstRun { get; private set; } = true;
 
-    /// <summary>The start screen of this scene while it is up.</summary>
+    static StartScreen? shown;
+
+    /// <summary>The start screen of this scene while it is up, before its round has started.</summary>
     public static StartScreen? current { get; private set; }
 
-    static StartScreen() => Platform.Engine.RegisterReset(() => { IsFirstRun = true; current = null; });
+    static StartScreen() => Platform.Engine.RegisterReset(() => { IsFirstRun = true; shown = null; current = null; });
+
+    /// <summary>True while a title screen is up, before its round has started: there is nothing to pause yet.</summary>
+    public static bool IsShowing => Exists(shown) && shown!.SceneObject.ActiveInHierarchy;
 
     /// <summary>The next load shows the start screen again (the scene reloads for a new hero before any round).</summary>
     public static void ShowAgain() => IsFirstRun = true;
+
+    protected override void OnCreated() => shown = this;
 
     protected override void OnStart()
     {

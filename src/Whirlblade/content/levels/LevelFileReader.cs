@@ -13,7 +13,7 @@ public sealed record LevelFileError(string FileName, string Field, string Messag
 /// Reads and checks level files strictly: unknown fields, wrong types, unknown kinds and values
 /// out of range are all reported with the field path, so a typo never silently drops content.
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     public const float MaxExtent = 2000f;
 
@@ -215,7 +215,7 @@ public static class LevelFileReader
         {
             bool enemy = list == "enemies";
             if (allowWalk) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "walkTo");
-            else if (enemy) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "speed");
+            else if (enemy) ctx.OnlyFields(e, at, EnemyFields);
             else ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size");
             string kind = ctx.Choice(e, "kind", at, kinds, kinds[0], required: kinds.Length > 1);
             var pos = ctx.Vec(e, "position", at, required: true) ?? Vector3.Zero;
@@ -223,7 +223,8 @@ public static class LevelFileReader
             if (size is { } s && (s.X <= 0 || s.Y <= 0 || s.Z <= 0)) ctx.Error($"{at}.size", "expected three positive numbers");
             result.Add(new Placement(kind, pos, ctx.Float(e, "rotationY", at, 0, -360, 360), size,
                 allowWalk ? ctx.Vec(e, "walkTo", at, required: false) : null,
-                enemy ? ctx.Float(e, "speed", at, 1f, MinEnemySpeed, 1f) : 1f));
+                enemy ? ctx.Float(e, "speed", at, 1f, MinEnemySpeed, 1f) : 1f,
+                enemy ? ReadTraits(ctx, e, at, kind) : null));
         }
         return result;
     }
