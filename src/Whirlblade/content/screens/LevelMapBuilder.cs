@@ -45,9 +45,9 @@ public static class LevelMapBuilder
         var selected = Panel(card, "DailySelected", GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 362), new Vector2(Width - 24, 216), 34);
         selected.RaycastTarget = false;
         var panel = Panel(card, "Daily", GamePalette.Scaled(GamePalette.Blue, 0.55f), new Vector2(0.5f, 0f), new Vector2(0, 370), new Vector2(Width - 40, 200), 30).Transform;
-        var title = Label(panel, "Title", "DAILY CHALLENGE", 52, Color.White, new Vector2(0f, 1f), new Vector2(40, -25), new Vector2(620, 70), TextEffect.None);
+        var title = Label(panel, "Title", "DAILY CHALLENGE", 52, Color.White, new Vector2(0f, 1f), new Vector2(40, -20), new Vector2(620, 64), TextEffect.None);
         title.Alignment = TextAlignment.Left;
-        var line = Label(panel, "Line", "", 36, GamePalette.UiGold, new Vector2(0f, 0f), new Vector2(40, 25), new Vector2(620, 100), TextEffect.None);
+        var line = Label(panel, "Line", "", 36, GamePalette.UiGold, new Vector2(0f, 0f), new Vector2(40, 18), new Vector2(620, 94), TextEffect.None);
         line.Alignment = TextAlignment.Left;
         Button(panel, "DailyBtn", "PLAY", GamePalette.Green, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(260, 130), 56)
             .OnClick.AddListener(map.playDaily);
