@@ -60,11 +60,12 @@ public sealed class AutoplayInput : IInputSource
     float flickPixels;
     int flickFrames;
     bool flickPressed;
-    Enemy? flickTarget;
     int nextFlickFrame, nextChargeFrame;
     Vector3 evadeAway;
     Vector3 stuckCheckPos;
-    int stuckCheckFrame, detourUntil, detourSign = 1;
+    int stuckCheckFrame, detourUntil, detourSign = 1, stuckInARow;
+    /// <summary>Wedged for this many checks in a row, whatever the detours: a dash gets the hero out.</summary>
+    const int WedgedChecks = 3;
     Enemy? chased;
     int chasedSince;
     /// <summary>The frame each enemy's latest wind-up was judged in: one wind-up, one decision.</summary>
@@ -127,6 +128,7 @@ public sealed class AutoplayInput : IInputSource
             flicksWithoutDash = chargesWithoutSpin = 0;
             dashCheckUntil = spinCheckUntil = -1;
             windUpsJudged.Clear();
+            searching = false;
         }
         if (dashCheckUntil >= 0)
         {
@@ -200,10 +202,12 @@ public sealed class AutoplayInput : IInputSource
         var enemy = CanDash ? view.Nearest : null;
         if (enemy != null)
         {
+            searching = false;
             TrackChase(enemy);
-            if (RampRoute.Via(glance.HeroPosition, view.NearestAt, glance.Ramps) is { } waypoint)
+            var (way, direct) = WayTo(view.NearestAt);
+            if (!direct)
             {
-                Steer(Miss(waypoint - glance.HeroPosition, frame / SteerNoiseFrames * 2));
+                Steer(Miss(way, frame / SteerNoiseFrames * 2));
                 return;
             }
             if (CanSpin && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
@@ -223,14 +227,14 @@ public sealed class AutoplayInput : IInputSource
         }
         if (glance.WinZoneCentre is { } goal)
         {
-            if (!glance.WinZoneOpen && !profile.SeesEverything && glance.Sight.LastLostAt is { } lost)
+            searching |= !glance.WinZoneOpen && GameGlance.FlatDistance(goal, glance.HeroPosition) < SearchFromGate;
+            if (searching && !glance.WinZoneOpen && !profile.SeesEverything && Search() is { } look)
             {
-                // The gate waits for an enemy the bot lost sight of: back to where it was last seen.
-                if (GameGlance.FlatDistance(lost, glance.HeroPosition) < LookAgainRadius) glance.Sight.LastLostAt = null;
-                else Steer(lost - glance.HeroPosition);
+                Steer(WayTo(look).way);
                 return;
             }
-            Steer(CanDash ? goal - glance.HeroPosition : AroundEnemies(goal - glance.HeroPosition));
+            var (toGoal, straight) = WayTo(goal);
+            Steer(CanDash || !straight ? toGoal : AroundEnemies(toGoal));
             return;
         }
         Lift();
@@ -238,6 +242,37 @@ public sealed class AutoplayInput : IInputSource
     }
 
     const float LookAgainRadius = 3f;
+    /// <summary>A shut gate this close with no enemy in mind sends the bot looking for the ones that hold it.</summary>
+    const float SearchFromGate = 12f;
+    bool searching;
+
+    /// <summary>
+    /// Where to look while the gate waits for enemies the bot knows nothing of: where it last saw
+    /// one it lost, else the ground it has not seen for longest.
+    /// </summary>
+    Vector3? Search()
+    {
+        if (glance.Sight.LastLostAt is { } lost)
+        {
+            if (GameGlance.FlatDistance(lost, glance.HeroPosition) >= LookAgainRadius) return lost;
+            glance.Sight.LastLostAt = null;
+        }
+        return glance.Coverage.LongestUnseen(glance.HeroPosition, glance.Walk.Grid, frame);
+    }
+
+    /// <summary>
+    /// The heading to run along toward <paramref name="point"/>, and whether it is straight at it:
+    /// round walls and up ramps over the walk grid; up the ramp that serves it when the grid knows
+    /// no way; else straight on.
+    /// </summary>
+    (Vector3 way, bool direct) WayTo(Vector3 point)
+    {
+        var hero = glance.HeroPosition;
+        if (glance.Walk.Next(hero, point, frame) is { } next)
+            return (next - hero, GameGlance.FlatDistance(next, point) < 0.01f);
+        if (RampRoute.Via(hero, point, glance.Ramps) is { } waypoint) return (waypoint - hero, false);
+        return (point - hero, true);
+    }
 
     /// <summary>A flick from a running hold must end before the hold would charge a spin.</summary>
     bool FlickFitsHold => !finger.Held || finger.ChargeSeconds + (hand.StrokeSeconds.max + 1f / 60f) < RegripAfterSeconds + 0.1f;
@@ -361,6 +396,12 @@ public sealed class AutoplayInput : IInputSource
             return;
         }
         world = Detour(world);
+        if (stuckInARow >= WedgedChecks && CanDash && !glance.HeroAttacking && !glance.HeroSpinning && frame >= nextFlickFrame && FlickFitsHold)
+        {
+            stuckInARow = 0;
+            StartFlick(world, null, default);
+            return;
+        }
         var d = ScreenDrag.ForWorldDirection(world, glance.CameraYaw);
         var goal = pressPoint + drift + d * ScreenDrag.Pixels(hand.SteerRadiusCm);
         Wander();
@@ -437,13 +478,14 @@ public sealed class AutoplayInput : IInputSource
         if (frame - stuckCheckFrame < StuckCheckFrames) return world;
         bool stuck = GameGlance.FlatDistance(glance.HeroPosition, stuckCheckPos) < StuckDistance && !glance.HeroSpinning;
         ResetStuckCheck();
+        stuckInARow = stuck ? stuckInARow + 1 : 0;
         if (!stuck) return world;
         detourUntil = frame + DetourFrames;
         detourSign = -detourSign;
         return Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY));
     }
 
-    void StartFlick(Vector3 world, Enemy target, Seen view)
+    void StartFlick(Vector3 world, Enemy? target, Seen view)
     {
         flickPressed = !finger.Held;
         if (flickPressed && !CanPress) return;
@@ -453,8 +495,7 @@ public sealed class AutoplayInput : IInputSource
         flickFrom = finger.Position;
         flickPixels = ScreenDrag.Pixels(Draw(hand.StrokeCm));
         flickFrames = Hand.Frames(Draw(hand.StrokeSeconds));
-        flickTarget = target;
-        NoteTargeting(target, view, flickDir);
+        if (target != null) NoteTargeting(target, view, flickDir);
         Enter(Mode.Flick);
     }
 
@@ -477,7 +518,6 @@ public sealed class AutoplayInput : IInputSource
         Stats.Flicks++;
         dashCheckUntil = frame + GestureEffectFrames;
         nextFlickFrame = frame + profile.FlickCooldownFrames;
-        flickTarget = null;
         Enter(Mode.Idle);
     }
 

@@ -89,7 +89,7 @@ public sealed class AutoplayStats
         roundLogged = true;
         var r = new AutoplayRound(level, roundStart, frame, !stuck && round!.isWin, roundCuts, roundSpinKills, glance.Hero?.health ?? 0f, stuck);
         rounds.Add(r);
-        string how = stuck ? $"stuck ({ProgressWatch.StuckSeconds:0} s without progress)" : r.Won ? "complete" : "fail";
+        string how = stuck ? $"stuck ({ProgressWatch.StuckSeconds:0} s without progress, hero at {glance.HeroPosition.X:0.#}, {glance.HeroPosition.Y:0.#}, {glance.HeroPosition.Z:0.#})" : r.Won ? "complete" : "fail";
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {r.Level} {how} at frame {r.EndFrame} ({r.Frames} frames of play, health left {r.HealthLeft:0.##}); kills by cut {r.CutKills}, by spin {r.SpinKills}; flicks {Flicks}, spins charged {SpinsCharged} so far"));
     }

@@ -43,6 +43,12 @@ public sealed class GameGlance
     public Camera? Camera { get; private set; }
     /// <summary>What that picture has shown of the enemies.</summary>
     public EnemySight Sight { get; } = new();
+    /// <summary>Ways over the level's ground, learnt afresh for each loaded scene.</summary>
+    public WalkRoute Walk { get; private set; } = NewWalk();
+    /// <summary>Which ground the picture has shown, and when.</summary>
+    public ViewCoverage Coverage { get; } = new();
+
+    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName));
     public GameController? Round { get; private set; }
 
     /// <summary>Enemies alive and in play, minus those the bot gave up on.</summary>
@@ -70,12 +76,15 @@ public sealed class GameGlance
             ramps.Clear();
             ignored.Clear();
             Sight.Clear();
+            Walk = NewWalk();
+            Coverage.Clear();
             lastSearchFrame = frame - SearchIntervalFrames;
         }
         Round = Component.Exists(GameController.current) ? GameController.current : null;
         LookAtHero();
         LookAtEnemies();
         Sight.Look(Camera, living, frame);
+        if (HeroCanAct) Coverage.Look(Camera, HeroPosition, Walk.Grid, frame);
         LookForWinZone();
         ButtonToPress = FindButton();
     }
