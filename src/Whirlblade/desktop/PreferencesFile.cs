@@ -15,7 +15,7 @@ public static class PreferencesFile
     public const int Version = 1;
     const string VersionKey = "version";
 
-    static readonly KeyValueFile file = new(FileName);
+    static readonly KeyValueFile file = new(FileName, DataKind.Preferences);
     static Dictionary<string, object> unknown = new();
 
     static PreferencesFile() => Engine.RegisterReset(() => unknown = new());

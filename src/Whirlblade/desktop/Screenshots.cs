@@ -10,8 +10,7 @@ public static class Screenshots
     /// <summary>A path not yet taken: "whirlblade-2026-12-25_19-40-12.png", then "-2", "-3" within the same second.</summary>
     public static string nextPath(DateTimeOffset now)
     {
-        string folder = Path.Combine(DataFolder.Path, FolderName);
-        Directory.CreateDirectory(folder);
+        string folder = DataFolder.For(DataKind.Screenshots);
         string stem = $"whirlblade-{now:yyyy-MM-dd_HH-mm-ss}";
         string path = Path.Combine(folder, stem + ".png");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
