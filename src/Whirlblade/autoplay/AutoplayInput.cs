@@ -217,7 +217,7 @@ public sealed class AutoplayInput : IInputSource
                 return;
             }
             if (!glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
-                && view.NearestDistance <= FlickTriggerDistance && FlickFitsHold)
+                && view.NearestDistance <= FlickTriggerDistance && FlickFitsHold && DashStaysUp(Miss(view.ToNearest, Stats.Flicks * 2 + 1)))
             {
                 StartFlick(Miss(view.ToNearest, Stats.Flicks * 2 + 1), enemy, view);
                 return;
@@ -262,20 +262,42 @@ public sealed class AutoplayInput : IInputSource
 
     /// <summary>
     /// The heading to run along toward <paramref name="point"/>, and whether it is straight at it:
-    /// round walls and up ramps over the walk grid; up the ramp that serves it when the grid knows
-    /// no way; else straight on.
+    /// round walls, up ramps and over bridges by the walk grid; when the grid knows no way, along
+    /// the run's bends and bridges, or up the ramp that serves it; else straight on.
     /// </summary>
     (Vector3 way, bool direct) WayTo(Vector3 point)
     {
         var hero = glance.HeroPosition;
         if (glance.Walk.Next(hero, point, frame) is { } next)
             return (next - hero, GameGlance.FlatDistance(next, point) < 0.01f);
+        if (!PathRoute.Clear(LevelRun.Path, hero, point) && PathRoute.Via(LevelRun.Path, hero, point) is { } along) return (along - hero, false);
         if (RampRoute.Via(hero, point, glance.Ramps) is { } waypoint) return (waypoint - hero, false);
         return (point - hero, true);
     }
 
     /// <summary>A flick from a running hold must end before the hold would charge a spin.</summary>
     bool FlickFitsHold => !finger.Held || finger.ChargeSeconds + (hand.StrokeSeconds.max + 1f / 60f) < RegripAfterSeconds + 0.1f;
+
+    /// <summary>
+    /// Whether a dash along <paramref name="heading"/> (the aim as the hand will make it) runs its
+    /// whole length over ground, the hero's width to either side included: it does not stop at the enemy.
+    /// </summary>
+    bool DashStaysUp(Vector3 heading)
+    {
+        var c = GameSettings.config;
+        float reach = (c?.playerAttackSpeed ?? 50f) * (c?.playerAttackTime ?? 0.17f);
+        var hero = glance.HeroPosition;
+        var along = MathUtil.SafeNormalize(new Vector3(heading.X, 0f, heading.Z));
+        var side = new Vector3(along.Z, 0f, -along.X) * DashSideMargin;
+        foreach (var from in new[] { hero, hero + side, hero - side })
+        {
+            var end = from + along * reach;
+            if (!glance.Walk.Grid.Clear(from, end) || !PathRoute.Clear(LevelRun.Path, from, end)) return false;
+        }
+        return true;
+    }
+
+    const float DashSideMargin = 0.5f;
 
     /// <summary>Distance at which a flick starts: the dash reach, less what the gesture itself takes while the two close in.</summary>
     float FlickTriggerDistance
@@ -312,15 +334,62 @@ public sealed class AutoplayInput : IInputSource
         }
         WindUpsMet++;
         bool canStrike = CanDash && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
-            && punch.Distance <= FlickTriggerDistance && FlickFitsHold;
+            && punch.Distance <= FlickTriggerDistance && FlickFitsHold && DashStaysUp(Miss(punch.ToEnemy, Stats.Flicks * 2 + 1));
         if (canStrike && Chance() < profile.StrikeFirstShare)
         {
             StartFlick(Miss(punch.ToEnemy, Stats.Flicks * 2 + 1), punch.Enemy, view);
             return true;
         }
-        evadeAway = -new Vector3(punch.ToEnemy.X, 0f, punch.ToEnemy.Z);
+        if (SafeStepAway(punch.ToEnemy) is not { } away) return false;
+        evadeAway = away;
         Enter(Mode.Evade);
         return Evade();
+    }
+
+    /// <summary>How far ahead a running hero looks for the edge of the ground.</summary>
+    const float EdgeLookAhead = 1.5f;
+    static readonly float[] EdgeTurns = { 30f, -30f, 60f, -60f, 90f, -90f };
+
+    /// <summary>
+    /// <paramref name="world"/>, or the nearest heading to it that does not run the hero off the
+    /// ground within <see cref="EdgeLookAhead"/>: at the edge of a bridge or a drop a player steers
+    /// along it, not over it.
+    /// </summary>
+    Vector3 KeepOnGround(Vector3 world)
+    {
+        var hero = glance.HeroPosition;
+        var along = MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z));
+        if (along == Vector3.Zero || OnGround(hero, along)) return world;
+        foreach (float turn in EdgeTurns)
+        {
+            var heading = Vector3.Transform(along, MathUtil.AngleAxis(turn, Vector3.UnitY));
+            if (OnGround(hero, heading)) return heading;
+        }
+        return world;
+    }
+
+    bool OnGround(Vector3 hero, Vector3 heading)
+    {
+        var end = hero + heading * EdgeLookAhead;
+        return glance.Walk.Grid.Clear(hero, end) && PathRoute.Clear(LevelRun.Path, hero, end);
+    }
+
+    /// <summary>Metres an evading run covers, about: the ground over that must hold the hero.</summary>
+    const float EvadeMetres = 3f;
+    static readonly float[] EvadeTurns = { 0f, 40f, -40f, 80f, -80f, 120f, -120f };
+
+    /// <summary>The heading most nearly away from the punch whose run stays on ground (not off a bridge); none when every one falls.</summary>
+    Vector3? SafeStepAway(Vector3 toEnemy)
+    {
+        var away = -MathUtil.SafeNormalize(new Vector3(toEnemy.X, 0f, toEnemy.Z));
+        var hero = glance.HeroPosition;
+        foreach (float turn in EvadeTurns)
+        {
+            var heading = Vector3.Transform(away, MathUtil.AngleAxis(turn, Vector3.UnitY));
+            var end = hero + heading * EvadeMetres;
+            if (glance.Walk.Grid.Clear(hero, end) && PathRoute.Clear(LevelRun.Path, hero, end)) return heading;
+        }
+        return null;
     }
 
     static readonly int WindUpFrames = Hand.Frames(Enemy.PunchWindUpSeconds);
@@ -395,7 +464,7 @@ public sealed class AutoplayInput : IInputSource
             Enter(Mode.Regrip);
             return;
         }
-        world = Detour(world);
+        world = KeepOnGround(Detour(world));
         if (stuckInARow >= WedgedChecks && CanDash && !glance.HeroAttacking && !glance.HeroSpinning && frame >= nextFlickFrame && FlickFitsHold)
         {
             stuckInARow = 0;

@@ -48,7 +48,7 @@ public sealed class GameGlance
     /// <summary>Which ground the picture has shown, and when.</summary>
     public ViewCoverage Coverage { get; } = new();
 
-    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName));
+    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName, LevelRun.FloorHeight));
     public GameController? Round { get; private set; }
 
     /// <summary>Enemies alive and in play, minus those the bot gave up on.</summary>

@@ -8,8 +8,9 @@ namespace Whirlblade.Autoplay;
 /// <see cref="CellMetres"/> cells, each probed once (when first asked) by a ray straight down
 /// that finds the top of whatever static surface is there: floor, ramp, platform, wall or prop.
 /// A cell is ground when that top is level ground of the level (not the apron round the floor,
-/// nor nothing) and no neighbour within the hero's width rises above it by more than a step, so
-/// walls, towers, fences and the sides of platforms block it. From one cell to the next the hero
+/// nor the lowland under a causeway, nor nothing) and every neighbour within the hero's width is
+/// ground no more than a step above it, so walls, towers, fences and the sides of platforms block
+/// it and the edges of drops and of the floor are kept off. From one cell to the next the hero
 /// can climb at most a step (a ramp rises less than that per cell) and drop any height.
 /// </summary>
 public sealed class WalkGrid
@@ -18,14 +19,20 @@ public sealed class WalkGrid
     /// <summary>The most the ground may rise from one cell to the next: a ramp's slope, never a platform's side.</summary>
     public const float StepMetres = 0.3f;
     const float ProbeFrom = 40f, ProbeLength = 80f;
-    /// <summary>Ground this far under the floor is a hole or the world's edge.</summary>
-    const float LowestGround = -0.5f;
+    /// <summary>Ground this far under the level's floor is a hole, the lowland under a causeway or the world's edge.</summary>
+    const float BelowFloor = 0.5f;
 
     readonly Dictionary<(int x, int z), float> tops = new();
     readonly Func<Collider, bool> offLevel;
+    readonly Func<Vector3, float> floorAt;
 
     /// <param name="offLevel">Tells solid surfaces the hero must not walk on (the apron round the floor).</param>
-    public WalkGrid(Func<Collider, bool> offLevel) => this.offLevel = offLevel;
+    /// <param name="floorAt">The height of the level's floor at a point (a run may climb).</param>
+    public WalkGrid(Func<Collider, bool> offLevel, Func<Vector3, float> floorAt)
+    {
+        this.offLevel = offLevel;
+        this.floorAt = floorAt;
+    }
 
     public static (int x, int z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / CellMetres), (int)MathF.Floor(p.Z / CellMetres));
 
@@ -37,7 +44,7 @@ public sealed class WalkGrid
         if (tops.TryGetValue(c, out float top)) return top;
         var from = CentreOf(c, ProbeFrom);
         top = Physics.Raycast(from, -Vector3.UnitY, out var hit, ProbeLength, 1 << Layers.Default, QueryTriggers.Ignore)
-              && hit.Point.Y >= LowestGround && !offLevel(hit.Collider)
+              && hit.Point.Y >= floorAt(from) - BelowFloor && !offLevel(hit.Collider)
             ? hit.Point.Y
             : float.NaN;
         tops[c] = top;
@@ -53,8 +60,9 @@ public sealed class WalkGrid
             for (int dx = -1; dx <= 1; dx++)
             {
                 if (dx == 0 && dz == 0) continue;
+                // A wall beside it, or the edge of a drop: the hero's side would catch or slip.
                 float n = Top((c.x + dx, c.z + dz));
-                if (!float.IsNaN(n) && n > top + StepMetres) return false;
+                if (float.IsNaN(n) || n > top + StepMetres) return false;
             }
         return true;
     }
