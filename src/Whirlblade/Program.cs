@@ -241,6 +241,7 @@ public static class Program
     {
         if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
         if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
+        if (o.RenderScale is { } renderScale) Platform.Rendering.RenderQuality.RenderScale = renderScale;
     }
 
     static void PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
