@@ -99,6 +99,8 @@ public partial class Player : Component
     /// <summary>The "Run" state is playing.</summary>
     public bool isRunAnim;
     public float attackSpeed;
+    /// <summary>How long a dash lasts against the standard; its speed is divided by the same, so it covers the same ground.</summary>
+    public float swingTime = 1f;
     public Tween? slowMoTween;
     public bool isSlowMo;
     public Tween? blinkTweener;
