@@ -56,7 +56,7 @@ public partial class Player
     {
         if (!swipeFound) return;
         swipeFound = false;
-        if (!isAttacking && !roundFinished) startAttack();
+        if (!isAttacking && !roundFinished && !isKnockedDown) startAttack();
     }
 
     /// <summary>
@@ -145,12 +145,40 @@ public partial class Player
         if (isAttacking) startSlowMo();
     }
 
-    /// <summary>Time scale to <see cref="slowMoTimeScale"/> and back on game time; the physics step shrinks with it.</summary>
-    void startSlowMo()
+    /// <summary>A guard turned the blade: the dash stops dead and the hero is thrown back from it.</summary>
+    public void onBladeBlocked(Enemy enemy)
+    {
+        onAttackEnd();
+        var away = controlBodyPos - enemy.controlBodyPos;
+        stagger(new Vector3(away.X, 0f, away.Z), BlockedRecoilSpeed, BlockedRecoilSeconds);
+    }
+
+    /// <summary>Metres a second the hero is thrown back from a guard that turned its blade.</summary>
+    public const float BlockedRecoilSpeed = 7f;
+    /// <summary>Seconds the hero reels after a blocked blow, unable to dash.</summary>
+    public const float BlockedRecoilSeconds = 0.3f;
+
+    /// <summary>Time scale of the final blow on a large foe: deeper and longer than a kill's.</summary>
+    public const float FinalBlowTimeScale = 0.12f;
+    /// <summary>Seconds of game time from normal speed to the bottom of the final blow's slow motion.</summary>
+    public const float FinalBlowHalfTime = 0.25f;
+
+    /// <summary>The slow motion of a blow that ends a fight, whatever slow motion was under way.</summary>
+    public void startFinalBlowSlowMo()
+    {
+        slowMoTween?.Kill();
+        isSlowMo = false;
+        startSlowMo(FinalBlowTimeScale, FinalBlowHalfTime);
+    }
+
+    void startSlowMo() => startSlowMo(slowMoTimeScale, slowMoHalfTime);
+
+    /// <summary>Time scale to <paramref name="scale"/> and back on game time; the physics step shrinks with it.</summary>
+    void startSlowMo(float scale, float halfTime)
     {
         if (isSlowMo) return;
         isSlowMo = true;
-        slowMoTween = Tweens.Float(Time.TimeScale, slowMoTimeScale, slowMoHalfTime, setTimeScale)
+        slowMoTween = Tweens.Float(Time.TimeScale, scale, halfTime, setTimeScale)
             .SetLoops(2, LoopType.BackAndForth)
             .SetEase(Ease.InOutQuad)
             .OnComplete(() => isSlowMo = false);

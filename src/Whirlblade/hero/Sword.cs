@@ -97,7 +97,8 @@ public sealed class Sword : Component
 
         hitMask = (1 << bakedEnemyLayer) | (1 << enemyLayer);
 
-        int swordLayer = Layers.NameToLayer(GameLayers.Sword);
+        swordLayer = Layers.NameToLayer(GameLayers.Sword);
+        heldBladeLayer = Layers.NameToLayer(GameLayers.HeldSword);
         if (swordLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, swordLayer);
 
         if (bladePhysicObject != null)
@@ -133,6 +134,7 @@ public sealed class Sword : Component
     protected override void OnPhysicsStep()
     {
         if (!Exists(bladePhysicBody) || bladePhysicHelpTr == null) return;
+        putBladeOnItsLayer();
         bladePhysicBody!.MovePosition(bladePhysicHelpTr.Position);
         bladePhysicBody.MoveRotation(bladePhysicHelpTr.Rotation);
     }
@@ -154,6 +156,19 @@ public sealed class Sword : Component
     /// </summary>
     public bool isSwung => !Exists(player) || player!.isAttacking || player.isInSpinMode;
 
+    int swordLayer = -1, heldBladeLayer = -1;
+    bool bladeSwungLayer = true;
+
+    // Only a swung blade is solid to enemies; a switch re-pairs the blade alone, so a dash begun
+    // against an enemy cuts it at once.
+    void putBladeOnItsLayer()
+    {
+        bool swung = isSwung;
+        if (swung == bladeSwungLayer || swordLayer < 0 || heldBladeLayer < 0 || bladePhysicObject == null) return;
+        bladeSwungLayer = swung;
+        SceneObjectHelper.SetLayerRecursively(bladePhysicObject, swung ? swordLayer : heldBladeLayer);
+    }
+
     void onBladeCollision(Collision c)
     {
         if (c.ContactCount == 0) return;
@@ -163,8 +178,12 @@ public sealed class Sword : Component
         {
             var enemy = other.GetComponentInParent<Enemy>();
             if (enemy == null || enemy.isDead || !isSwung) return;
-            if (Exists(player)) player!.onEnemyKill(enemy);
-            enemy.kill(slicePlaneAt(c.GetContact(0).Point), killPush);
+            var point = c.GetContact(0).Point;
+            var heroPos = Exists(player) ? player!.controlBodyPos : Transform.Position;
+            var outcome = enemy.takeBlade(slicePlaneAt(point), killPush, point, heroPos);
+            if (!Exists(player)) return;
+            if (outcome == BladeOutcome.Killed) player!.onEnemyKill(enemy);
+            else if (outcome == BladeOutcome.Blocked) player!.onBladeBlocked(enemy);
         }
         else if (layer == obstaclesLayer) other.GetComponentInParent<Obstacle>()?.onHitSword();
         else if (layer == throwObjectsLayer) other.GetComponentInParent<EnemyThrowObject>()?.reflectFromTheSword();
