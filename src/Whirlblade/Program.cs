@@ -72,7 +72,7 @@ public static class Program
 
         // Every check before the first write: a run that cannot start leaves the stored level alone.
         string scene = o.Scene ?? GameContent.DefaultScene;
-        if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{scene}'");
+        if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{CommandLine.Shown(scene)}'");
         if (o.Screenshot != null && (o.Headless || o.Bench)) throw new StartupProblem("--screenshot needs the window; drop --headless / --bench");
         if (scene == GameScene.Name && LevelTemplates.Catalog.Count == 0)
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
@@ -281,7 +281,12 @@ public static class Program
             return 2;
         }
         var level = levels[number - 1];
-        File.WriteAllBytes(path, LevelMap.Png(level));
+        try { Disk.WriteFile(path, LevelMap.Png(level)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Err($"whirlblade: --level-map: {OutsideText.Excerpt(e.Message, 200)}");
+            return 2;
+        }
         Out($"{level.FileName}: map written to {path}");
         return 0;
     }

@@ -3,9 +3,10 @@ namespace Whirlblade.Platform;
 /// <summary>
 /// A named file of ints and strings in the data folder, kept exactly as durably as
 /// <see cref="KeyValueStore"/> keeps progress (format version, checksum, backup, atomic replace),
-/// for data with an owner of its own such as the player's preferences. Main thread only.
+/// for data with an owner of its own such as the player's preferences. A file larger than
+/// <paramref name="maxBytes"/> is set aside unread. Main thread only.
 /// </summary>
-public sealed class KeyValueFile(string fileName)
+public sealed class KeyValueFile(string fileName, int maxBytes = KeyValueStoreFile.MaxReadBytes)
 {
     KeyValueStoreFile? store;
 
@@ -33,7 +34,7 @@ public sealed class KeyValueFile(string fileName)
     KeyValueStoreFile Store()
     {
         string path = DataFolder.File(FileName);
-        if (store?.Path != path) store = new KeyValueStoreFile(path);
+        if (store?.Path != path) store = new KeyValueStoreFile(path, maxBytes);
         return store;
     }
 }

@@ -20,14 +20,9 @@ public static class ProgramSettingsFile
         string path = DataFolder.File(FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxBytes)
-            {
-                Log.Info($"{FileName} is larger than {MaxBytes / 1024} KiB; its settings are ignored.");
-                return null;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var bytes = GuardedFile.ReadAll(path, MaxBytes);
+            if (bytes == null) return null;
+            using var doc = JsonDocument.Parse(bytes);
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
                 ? v.GetString()
                 : null;

@@ -6,7 +6,8 @@ namespace Whirlblade.Content;
 
 /// <summary>
 /// A top-down picture of a level file, for reviewing a layout without playing it. The run goes up
-/// the picture (+z up, +x right, as the camera sees it), 8 pixels a metre, with a line across every
+/// the picture (+z up, +x right, as the camera sees it), 8 pixels a metre (fewer for a floor so large
+/// that the picture would pass <see cref="MaxSide"/> pixels on a side), with a line across every
 /// 10 m (brighter every 50 m). Floor in its style's colour, terrain flanks beyond it, props in grey
 /// and brown (platforms and ramps lighter the higher they stand), barrels and crates as brown
 /// circles and squares, enemies as dots (red chasers, orange baked runners, purple throwers),
@@ -17,6 +18,9 @@ namespace Whirlblade.Content;
 public static class LevelMap
 {
     public const float PixelsPerMetre = 8f;
+
+    /// <summary>Longest side of a map in pixels: the largest floor the rules allow still draws in about 64 MB and a second.</summary>
+    public const int MaxSide = 4096;
     const float SideMargin = 8f;
     const float Behind = 6f, Beyond = 8f;
 
@@ -37,10 +41,11 @@ public static class LevelMap
         var g = level.Ground;
         float halfWidth = g.Width * 0.5f + SideMargin;
         float minZ = -Behind, maxZ = MathF.Max(g.Length, level.WinZone.Position.Z + level.WinZone.Size.Z) + Beyond;
-        int w = (int)MathF.Ceiling(halfWidth * 2f * PixelsPerMetre), h = (int)MathF.Ceiling((maxZ - minZ) * PixelsPerMetre);
+        float ppm = MathF.Min(PixelsPerMetre, MaxSide / MathF.Max(halfWidth * 2f, maxZ - minZ));
+        int w = Math.Min(MaxSide, (int)MathF.Ceiling(halfWidth * 2f * ppm)), h = Math.Min(MaxSide, (int)MathF.Ceiling((maxZ - minZ) * ppm));
         var c = new PixelCanvas(w, h, Background);
-        Vector2 At(float x, float z) => new((x + halfWidth) * PixelsPerMetre, (maxZ - z) * PixelsPerMetre);
-        float Px(float metres) => metres * PixelsPerMetre;
+        Vector2 At(float x, float z) => new((x + halfWidth) * ppm, (maxZ - z) * ppm);
+        float Px(float metres) => metres * ppm;
 
         if (level.Terrain != null)
             c.FillConvex(Box(At, 0f, g.Length * 0.5f, halfWidth * 2f, g.Length + 40f, 0f), GamePalette.SandApron);
@@ -60,7 +65,7 @@ public static class LevelMap
                 c.Line(At(x, zone.Position.Z - zone.Size.Z * 0.5f), At(x, zone.Position.Z + zone.Size.Z * 0.5f), 3f, GamePalette.Red);
             }
 
-        foreach (var p in level.Props) DrawProp(c, At, p);
+        foreach (var p in level.Props) DrawProp(c, At, p, ppm);
         foreach (var o in level.Obstacles)
         {
             if (o.Kind == "crate") c.FillConvex(Box(At, o.Position.X, o.Position.Z, 1.2f, 1.2f, o.RotationY), GamePalette.Wood);
@@ -89,7 +94,7 @@ public static class LevelMap
     static void DrawEnemy(PixelCanvas c, Vector2 at, string kind, float radius) =>
         c.FillCircle(at, radius, kind switch { "baked" => Baked, "thrower" => Thrower, _ => Enemy });
 
-    static void DrawProp(PixelCanvas c, Func<float, float, Vector2> at, Placement p)
+    static void DrawProp(PixelCanvas c, Func<float, float, Vector2> at, Placement p, float ppm)
     {
         var size = p.Size ?? LevelProps.DefaultSize(p.Kind);
         float rise = Math.Clamp((p.Position.Y + size.Y) / 4f, 0f, 1f);
@@ -101,7 +106,7 @@ public static class LevelMap
             "rock" => GamePalette.Rock,
             _ => GamePalette.Scaled(GamePalette.Stone, 0.7f),
         };
-        if (p.Kind is "tree" or "pillar" or "rock") c.FillCircle(at(p.Position.X, p.Position.Z), MathF.Max(size.X, size.Z) * 0.5f * PixelsPerMetre, color);
+        if (p.Kind is "tree" or "pillar" or "rock") c.FillCircle(at(p.Position.X, p.Position.Z), MathF.Max(size.X, size.Z) * 0.5f * ppm, color);
         else c.FillConvex(Box(at, p.Position.X, p.Position.Z, size.X, size.Z, p.RotationY), color);
         if (p.Kind == "ramp")
         {
