@@ -54,7 +54,8 @@ public static class Program
     static int Run(GameOptions o)
     {
         StartupChecks.UseDataFolder(o.DataDir);
-        Log.OpenFile();
+        // A folder that refuses writes has said so once; a log file there would only say it again.
+        if (DataFolder.WriteProblem == null) Log.OpenFile();
         var replay = o.Replay != null ? StartupChecks.ReadReplay(o.Replay) : null;
         if (replay != null)
         {

@@ -21,11 +21,13 @@ public sealed class KeyValueFile(string fileName, int maxBytes = KeyValueStoreFi
         try
         {
             Store().Save(KeyValueStoreFormat.Encode(entries));
+            DataFolder.NoteWritten();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"Saving {FileName} failed: {e.Message}");
+            if (e is UnauthorizedAccessException) DataFolder.NoteUnwritable(e.Message);
+            else Log.Info($"Saving {FileName} failed: {e.Message}");
             return false;
         }
     }

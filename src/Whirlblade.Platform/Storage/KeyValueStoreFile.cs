@@ -59,6 +59,8 @@ internal sealed class KeyValueStoreFile(string path, int maxReadBytes = KeyValue
     /// </summary>
     public void Save(byte[] bytes)
     {
+        // A data folder deleted while the game runs comes back with the next save.
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
         string temp = AtomicFile.WriteTemp(Path, bytes);
         try
         {
