@@ -65,11 +65,25 @@ public sealed class GameGlance
             ignored.Clear();
             lastSearchFrame = frame - SearchIntervalFrames;
         }
+        ForgetDestroyed();
         Round = Component.Exists(GameController.current) ? GameController.current : null;
         LookAtHero();
         LookAtEnemies();
         LookForWinZone();
         ButtonToPress = FindButton();
+    }
+
+    /// <summary>
+    /// Lets go of what a finished round left behind: a scene load keeps the same scene container,
+    /// so nothing else tells the glance its enemies and screens are gone, and a reference to one
+    /// destroyed enemy keeps its whole figure in memory.
+    /// </summary>
+    void ForgetDestroyed()
+    {
+        ignored.RemoveWhere(e => !Component.Exists(e));
+        ramps.RemoveAll(r => !Component.Exists(r));
+        if (!Component.Exists(startScreen)) startScreen = null;
+        if (!Component.Exists(shownScreen)) shownScreen = null;
     }
 
     /// <summary>The level's ramps, found with its win zone.</summary>
