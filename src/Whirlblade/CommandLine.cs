@@ -15,6 +15,15 @@ public sealed record GameOptions
     public bool Autoplay => Bot != null;
     /// <summary>The bot that plays, when one does: <see cref="Autoplay.BotProfile.Expert"/> for a bare --autoplay.</summary>
     public Autoplay.BotProfile? Bot { get; init; }
+    /// <summary>--rounds: with a bot, stop once it has finished this many rounds.</summary>
+    public int? Rounds { get; init; }
+    public string? BotTrace { get; init; }
+    public bool DifficultyReport { get; init; }
+    public int? Seeds { get; init; }
+    /// <summary>--levels A-B: the levels (in play order) the difficulty report plays.</summary>
+    public (int first, int last)? Levels { get; init; }
+    public int? Jobs { get; init; }
+    public string? Plot { get; init; }
     /// <summary>--level-map: the level number and the PNG to write.</summary>
     public (int level, string path)? LevelMap { get; init; }
     public string? Record { get; init; }
@@ -62,6 +71,17 @@ public static class CommandLine
           --level N             start at level N, 1 to 99999 (stored as the current level)
           --autoplay[=KIND]     a bot plays through the pointer: expert (the default) or human
                                 (reacts 250 ms late, aims a few degrees off, strokes at human speed)
+          --rounds N            with --autoplay: stop once the bot has finished N rounds
+                                (won, lost or stuck: 15 s with no kill and no new ground)
+          --bot-trace FILE      with --autoplay: write the bot's rounds and how it played (what it
+                                knew of its targets, aim, lift and flick lengths) to FILE as JSON
+          --difficulty-report   play every level with the human-like bot (or --autoplay=KIND) over
+                                many seeds, one headless process per round, shipped physics; print
+                                a table per level and write a PNG plot, exit
+            --seeds N           rounds per level, seeds 1 to N (default 30)
+            --levels A-B        the levels to play, in play order (default: all); A alone for one
+            --jobs N            processes at a time (default: half the processor count)
+            --plot FILE         where the PNG goes (default difficulty-report.png)
           --level-map N FILE    write a top-down PNG map of level N to FILE and exit
           --record FILE         write every frame's pointer input to FILE
           --replay FILE         play pointer input back from FILE
@@ -125,6 +145,22 @@ public static class CommandLine
                     else o = o with { Bot = profile };
                     break;
                 }
+                case "--difficulty-report": o = o with { DifficultyReport = true }; break;
+                case "--rounds": err = Int(a, Value(), 1, 1_000_000, out var rounds); o = o with { Rounds = rounds }; break;
+                case "--bot-trace": err = Text(a, Value(), out var trace); o = o with { BotTrace = trace }; break;
+                case "--seeds": err = Int(a, Value(), 1, 100_000, out var seeds); o = o with { Seeds = seeds }; break;
+                case "--jobs": err = Int(a, Value(), 1, 1024, out var jobs); o = o with { Jobs = jobs }; break;
+                case "--plot": err = Text(a, Value(), out var plot); o = o with { Plot = plot }; break;
+                case "--levels":
+                {
+                    string? v = Value();
+                    var ends = v?.Split('-');
+                    if (ends is not { Length: 1 or 2 } || !TryInt(ends[0], out int first) || !TryInt(ends[^1], out int last)
+                        || first < 1 || last < first || last > Flow.GameSettings.MaxLevel)
+                        err = $"--levels expects A-B or A with 1 <= A <= B <= {Flow.GameSettings.MaxLevel}, got '{v ?? ""}'";
+                    else o = o with { Levels = (first, last) };
+                    break;
+                }
                 case "--level-map":
                 {
                     err = Int(a, Value(), 1, Flow.GameSettings.MaxLevel, out var mapLevel);
@@ -181,6 +217,12 @@ public static class CommandLine
         }
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         if (o.Autoplay && o.Replay != null) return (null, "--autoplay and --replay cannot be used together");
+        if ((o.Rounds != null || o.BotTrace != null) && !o.Autoplay && !o.DifficultyReport) return (null, "--rounds and --bot-trace need --autoplay");
+        if ((o.Seeds != null || o.Levels != null || o.Jobs != null || o.Plot != null) && !o.DifficultyReport)
+            return (null, "--seeds, --levels, --jobs and --plot go with --difficulty-report");
+        if (o.DifficultyReport && (o.Rounds != null || o.BotTrace != null || o.Replay != null || o.Record != null))
+            return (null, "--difficulty-report plays its own rounds; drop --rounds, --bot-trace, --record and --replay");
+        if (o.DifficultyReport && o.Deterministic) return (null, "--difficulty-report measures the physics the game ships with; drop --deterministic");
         if (o.Enemies != null && o.Scene != Content.Demos.HordeScene.Name) return (null, $"--enemies needs --scene {Content.Demos.HordeScene.Name}");
         if (o.BenchWindow && (o.Headless || o.Bench)) return (null, "--bench-window draws in the window; drop --headless / --bench");
         if (o.Bench && o.Frames > MaxBenchFrames) return (null, $"--frames with --bench expects at most {MaxBenchFrames} frames, got {o.Frames}");

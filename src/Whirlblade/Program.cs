@@ -67,6 +67,7 @@ public static class Program
         Engine.Deterministic = o.Deterministic;
         if (o.ValidateContent) return ValidateContent();
         if (o.LevelMap is { } map) return WriteLevelMap(map.level, map.path);
+        if (o.DifficultyReport) return RunDifficultyReport(o);
         LevelTemplates.ReadInBackground();
         GameContent.RegisterAll();
         if (o.Scene is { } named && !SceneManager.IsRegistered(named)) Content.Demos.DemoScenes.RegisterAll();
@@ -97,6 +98,7 @@ public static class Program
         {
             run.Dispose();
             if (bot != null) Log.Info(bot.Stats.Summary());
+            if (bot != null && o.BotTrace != null) Autoplay.BotTrace.Write(o.BotTrace, bot.TraceFile());
             // Writes the game did not flush itself (it flushes the level at once) still reach the disk.
             if (KeyValueStore.HasUnsavedChanges) KeyValueStore.Save();
         }
@@ -148,17 +150,18 @@ public static class Program
         FirstPlayRehearsal.Run();
         Content.Screens.DesktopShellBuilder.Build(run.Preferences);
         ApplyPictureOptions(run.Options);
-        return Play(run.Options, run.Scene, host);
+        return Play(run.Options, run.Scene, host, run.Scripted as Autoplay.AutoplayInput);
     }
 
-    static int Play(GameOptions o, string scene, HeadlessHost host)
+    static int Play(GameOptions o, string scene, HeadlessHost host, Autoplay.AutoplayInput? bot)
     {
         SceneManager.LoadNow(scene);
         int frames = o.Frames ?? DefaultHeadlessFrames;
         if (!o.Bench)
         {
-            host.RunFrames(frames);
-            Log.Info($"ran {frames} frames headless");
+            int ran = 0;
+            for (; ran < frames && !(bot != null && bot.Stats.Rounds.Count >= o.Rounds); ran++) host.Frame();
+            Log.Info($"ran {ran} frames headless");
             return 0;
         }
         var times = new double[frames];
@@ -272,6 +275,25 @@ public static class Program
     }
 
     /// <summary>The top-down map of the <paramref name="number"/>th level in play order, as a PNG.</summary>
+    static int RunDifficultyReport(GameOptions o)
+    {
+        int count = World.LevelFileReader.ReadFolder(World.LevelFolder.Path).levels.Count;
+        var (first, last) = o.Levels ?? (1, count);
+        if (count == 0 || last > count)
+        {
+            Err($"whirlblade: --levels: level {last} asked for, but there are {count} valid level file(s)");
+            return 2;
+        }
+        var bot = o.Bot ?? Autoplay.BotProfile.Human;
+        var plan = new DifficultyReport.Plan(first, last, o.Seeds ?? DifficultyReport.DefaultSeeds,
+            o.Jobs ?? Math.Max(1, Environment.ProcessorCount / 2), bot, o.Plot ?? "difficulty-report.png");
+        Err($"difficulty: levels {first}-{last}, {plan.Seeds} seeds each, {plan.Jobs} processes at a time, the {bot.Name} bot, shipped physics");
+        var levels = DifficultyReport.Run(plan, Err);
+        Out(Autoplay.LevelDifficulty.Table(levels));
+        Out($"plot written to {plan.PlotPath}");
+        return 0;
+    }
+
     static int WriteLevelMap(int number, string path)
     {
         var (levels, errors) = World.LevelFileReader.ReadFolder(World.LevelFolder.Path);

@@ -80,6 +80,8 @@ public sealed class AutoplayInput : IInputSource
     public BotProfile Profile => profile;
 
     public AutoplayStats Stats { get; } = new();
+    public BotTrace Trace { get; } = new();
+    public BotTraceFile TraceFile() => Trace.ToFile(profile.Name, seed, Stats.Rounds);
     public GameGlance Glance => glance;
     public Finger Finger => finger;
 
@@ -94,6 +96,7 @@ public sealed class AutoplayInput : IInputSource
         modeFrames++;
         LearnFromGestures();
         Act();
+        Trace.Finger(finger.Held, Time.UnscaledDeltaTime);
         return finger.State;
     }
 
@@ -347,6 +350,7 @@ public sealed class AutoplayInput : IInputSource
             return;
         }
         finger.Release();
+        Trace.Flick((finger.Position - flickFrom).Length() / GameSettings.ScreenPixelsPerCm, profile.FlickMoveFrames * 1000f / 60f);
         Stats.Flicks++;
         dashCheckUntil = frame + GestureEffectFrames;
         nextFlickFrame = frame + profile.FlickCooldownFrames;

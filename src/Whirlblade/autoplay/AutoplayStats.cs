@@ -6,10 +6,16 @@ using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Autoplay;
 
-/// <summary>One round the bot played: the level, the bot's frames at its start and end, how it ended, the hero's health left.</summary>
-public sealed record AutoplayRound(string Level, int StartFrame, int EndFrame, bool Won, int CutKills, int SpinKills, float HealthLeft = 0f)
+/// <summary>
+/// One round the bot played: the level, the bot's frames at its start and end, how it ended, the
+/// hero's health left. A stuck round (<see cref="ProgressWatch"/>) ends there for the bot's record
+/// even though the game goes on; it is neither won nor lost.
+/// </summary>
+public sealed record AutoplayRound(string Level, int StartFrame, int EndFrame, bool Won, int CutKills, int SpinKills, float HealthLeft = 0f, bool Stuck = false)
 {
     public int Frames => EndFrame - StartFrame;
+    public int Kills => CutKills + SpinKills;
+    public string Outcome => Stuck ? "stuck" : Won ? "won" : "lost";
 }
 
 /// <summary>
@@ -28,6 +34,7 @@ public sealed class AutoplayStats
     bool roundLogged;
     bool wasSpinning;
     int roundCuts, roundSpinKills;
+    readonly ProgressWatch progress = new();
 
     public int Flicks { get; internal set; }
     public int SpinsCharged { get; internal set; }
@@ -39,11 +46,22 @@ public sealed class AutoplayStats
     public int? FramesToComplete(string levelName) =>
         rounds.FirstOrDefault(r => r.Won && r.Level == levelName)?.EndFrame;
 
+    /// <summary>Seconds since the current round last made progress.</summary>
+    public float SecondsSinceProgress => progress.SecondsSinceProgress;
+
     internal void Observe(GameGlance glance, int frame)
     {
         TrackRound(glance, frame);
-        CountDeaths(glance);
+        int kills = CountDeaths(glance);
+        WatchProgress(glance, frame, kills);
         wasSpinning = glance.HeroSpinning;
+    }
+
+    void WatchProgress(GameGlance glance, int frame, int kills)
+    {
+        if (round == null || roundStart < 0 || roundLogged || round.gameFinished) return;
+        progress.Observe(Time.DeltaTime, glance.HeroPosition, kills);
+        if (progress.Stuck) EndRound(glance, frame, stuck: true);
     }
 
     void TrackRound(GameGlance glance, int frame)
@@ -55,6 +73,7 @@ public sealed class AutoplayStats
             roundLogged = false;
             alive.Clear();
             roundCuts = roundSpinKills = 0;
+            progress.Reset();
         }
         if (round == null) return;
         if (roundStart < 0 && GameController.GameStarted)
@@ -62,18 +81,23 @@ public sealed class AutoplayStats
             roundStart = frame;
             level = GameController.levelString;
         }
-        if (roundStart >= 0 && round.gameFinished && !roundLogged)
-        {
-            roundLogged = true;
-            var r = new AutoplayRound(level, roundStart, frame, round.isWin, roundCuts, roundSpinKills, glance.Hero?.health ?? 0f);
-            rounds.Add(r);
-            Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: {r.Level} {(r.Won ? "complete" : "fail")} at frame {r.EndFrame} ({r.Frames} frames of play, health left {r.HealthLeft:0.##}); kills by cut {r.CutKills}, by spin {r.SpinKills}; flicks {Flicks}, spins charged {SpinsCharged} so far"));
-        }
+        if (roundStart >= 0 && round.gameFinished && !roundLogged) EndRound(glance, frame, stuck: false);
     }
 
-    void CountDeaths(GameGlance glance)
+    void EndRound(GameGlance glance, int frame, bool stuck)
     {
+        roundLogged = true;
+        var r = new AutoplayRound(level, roundStart, frame, !stuck && round!.isWin, roundCuts, roundSpinKills, glance.Hero?.health ?? 0f, stuck);
+        rounds.Add(r);
+        string how = stuck ? $"stuck ({ProgressWatch.StuckSeconds:0} s without progress)" : r.Won ? "complete" : "fail";
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: {r.Level} {how} at frame {r.EndFrame} ({r.Frames} frames of play, health left {r.HealthLeft:0.##}); kills by cut {r.CutKills}, by spin {r.SpinKills}; flicks {Flicks}, spins charged {SpinsCharged} so far"));
+    }
+
+    /// <summary>Counts the enemies that died since the last frame; returns how many died while the round ran.</summary>
+    int CountDeaths(GameGlance glance)
+    {
+        int kills = 0;
         bool running = round != null && roundStart >= 0 && !round.gameFinished;
         gone.Clear();
         foreach (var e in alive)
@@ -82,13 +106,15 @@ public sealed class AutoplayStats
         {
             alive.Remove(e);
             if (!running) continue;
+            kills++;
             if (wasSpinning || glance.HeroSpinning) { SpinKills++; roundSpinKills++; }
             else { CutKills++; roundCuts++; }
         }
-        if (!running) { alive.Clear(); return; }
+        if (!running) { alive.Clear(); return 0; }
         foreach (var e in glance.LivingEnemies) alive.Add(e);
+        return kills;
     }
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"autoplay: {rounds.Count(r => r.Won)} round(s) won, {rounds.Count(r => !r.Won)} lost; kills by cut {CutKills}, by spin {SpinKills}; flicks {Flicks}, spins charged {SpinsCharged}; level 1 complete at frame {(FramesToComplete("LEVEL1") is int f ? f.ToString(CultureInfo.InvariantCulture) : "never")}");
+        $"autoplay: {rounds.Count(r => r.Won)} round(s) won, {rounds.Count(r => !r.Won && !r.Stuck)} lost, {rounds.Count(r => r.Stuck)} stuck; kills by cut {CutKills}, by spin {SpinKills}; flicks {Flicks}, spins charged {SpinsCharged}; level 1 complete at frame {(FramesToComplete("LEVEL1") is int f ? f.ToString(CultureInfo.InvariantCulture) : "never")}");
 }

@@ -34,6 +34,18 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Reads_the_difficulty_report_and_the_bot_run_options()
+    {
+        var (o, err) = CommandLine.Parse(new[] { "--difficulty-report", "--seeds", "12", "--levels", "3-9", "--jobs", "4", "--plot", "p.png" });
+        Assert.Null(err);
+        Assert.True(o!.DifficultyReport);
+        Assert.Equal((12, (3, 9), 4, "p.png"), (o.Seeds, o.Levels, o.Jobs, o.Plot));
+        Assert.Equal((7, 7), CommandLine.Parse(new[] { "--difficulty-report", "--levels", "7" }).options!.Levels);
+        var bot = CommandLine.Parse(new[] { "--autoplay=human", "--rounds", "1", "--bot-trace", "t.json" }).options!;
+        Assert.Equal((1, "t.json"), (bot.Rounds, bot.BotTrace));
+    }
+
+    [Fact]
     public void A_replay_opens_its_window_at_the_recorded_size_instead_of_fitting_the_monitor()
     {
         var (o, err) = RecordedRun.Apply(new GameOptions(), new Dictionary<string, string> { ["size"] = "540x960" });
@@ -64,6 +76,13 @@ public sealed class CommandLineTests
     [InlineData("--msaa 8", "--msaa expects off, 2 or 4")]
     [InlineData("--shadows ultra", "--shadows expects off, low or high")]
     [InlineData("--bench-window --headless", "draws in the window")]
+    [InlineData("--rounds 1", "--rounds and --bot-trace need --autoplay")]
+    [InlineData("--seeds 5", "go with --difficulty-report")]
+    [InlineData("--difficulty-report --levels 5-2", "--levels expects A-B or A")]
+    [InlineData("--difficulty-report --levels x", "--levels expects A-B or A")]
+    [InlineData("--difficulty-report --seeds 0", "--seeds expects a whole number from 1")]
+    [InlineData("--difficulty-report --deterministic", "drop --deterministic")]
+    [InlineData("--difficulty-report --autoplay --rounds 2", "plays its own rounds")]
     public void Rejects_bad_input_with_a_message(string line, string expected)
     {
         var (o, err) = CommandLine.Parse(line.Split(' '));
