@@ -29,7 +29,7 @@ public static class ProgramSettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Info($"{FileName} cannot be read ({e.Message}); its settings are ignored.");
+            Log.Info($"{FileName} cannot be read ({OutsideText.Excerpt(e.Message, 200)}); its settings are ignored.");
             return null;
         }
     }

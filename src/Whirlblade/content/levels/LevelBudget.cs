@@ -8,8 +8,8 @@ namespace Whirlblade.World;
 /// </summary>
 public static class LevelBudget
 {
-    /// <summary>Largest level file read; the shipped ones are a few KiB.</summary>
-    public const int MaxFileBytes = 256 * 1024;
+    /// <summary>Largest level file read; the shipped ones are a few KiB, and a file this size parses in a few MB.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     /// <summary>Problems reported per file; the rest are counted in one closing line.</summary>
     public const int MaxErrorsPerFile = 20;

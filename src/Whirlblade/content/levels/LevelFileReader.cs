@@ -75,7 +75,7 @@ public static class LevelFileReader
         }
         catch (JsonException e)
         {
-            ctx.Error("", $"is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message.Split('.')[0]}");
+            ctx.Error("", $"is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {OutsideText.Excerpt(e.Message.Split('.')[0], 200)}");
             return (null, ctx.Errors);
         }
         using (doc)
@@ -262,7 +262,8 @@ public static class LevelFileReader
         {
             int n = list.GetArrayLength(), max = LevelBudget.ItemsAllowed(path);
             if (n <= max) return true;
-            Error(path, $"expected at most {max} entries, got {n}");
+            string what = LevelRules.MaxPieces.ContainsKey(path[(path.LastIndexOf('.') + 1)..]) ? "pieces" : "entries";
+            Error(path, $"expected at most {max} {what}, got {n}");
             return false;
         }
 
