@@ -212,8 +212,7 @@ public static class Program
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
         if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
-        PlayWindow(o, scene, host, prefs);
-        return 0;
+        return PlayWindow(o, scene, host, prefs);
     }
 
     /// <summary>
@@ -237,8 +236,10 @@ public static class Program
         if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
     }
 
-    static void PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
+    /// <summary>Plays in the window; 1 when the --screenshot asked for could not be written (the log says why), else 0.</summary>
+    static int PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
     {
+        bool screenshotFailed = false;
         WindowPasses.AddTo(host);
         // Shown at once: opening audio and building the first scene take most of a second.
         host.Present(Content.Screens.SplashCard.Card.Draw);
@@ -254,13 +255,14 @@ public static class Program
         else if (limit is int frames)
         {
             if (frames > 1) host.Run(frames - 1);
-            if (o.Screenshot != null) host.RequestScreenshot(o.Screenshot);
+            if (o.Screenshot != null) host.RequestScreenshot(o.Screenshot, failure => screenshotFailed = failure != null);
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
         if (o.Replay == null) shell.rememberWindow();
         AudioSetup.Close(host);
         WindowPasses.Release();
+        return screenshotFailed ? 1 : 0;
     }
 
     static string IconFile => Path.Combine(AppContext.BaseDirectory, "content", "icon", "whirlblade.png");

@@ -31,5 +31,7 @@ internal static class SoakReport
         Console.WriteLine($"{frames} frames, seed {seed}, resident memory read every {every} frames");
         Console.WriteLine($"resident MB: first tenth {first:F1}, last tenth {last:F1} ({100 * (last - first) / first:+0.0;-0.0} %), peak {resident.Max():F1}");
         Console.WriteLine($"managed heap MB: first tenth {managed.Take(tenth).Average():F1}, last tenth {managed.TakeLast(tenth).Average():F1}");
+        Console.WriteLine("resident MB by tenth: " + string.Join(" ", resident.Chunk(tenth).Select(c => c.Average().ToString("F0"))));
+        Console.WriteLine("managed MB by tenth:  " + string.Join(" ", managed.Chunk(tenth).Select(c => c.Average().ToString("F0"))));
     }
 }
