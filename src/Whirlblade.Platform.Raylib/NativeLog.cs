@@ -40,20 +40,37 @@ public static unsafe partial class NativeLog
     static void SilenceAlsa()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { _ = SetAlsaErrorHandler(&OnAlsaError); }
+        void* handler = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => (delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, nint, void>)&OnAlsaErrorX64,
+            Architecture.Arm64 => (delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, nint, nint, nint, void>)&OnAlsaErrorArm64,
+            _ => null,
+        };
+        if (handler == null) return;
+        try { _ = SetAlsaErrorHandler(handler); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
     }
 
-    // The printer is variadic; its fixed arguments are all a non-variadic handler reads, which
-    // the x86-64 and arm64 C conventions allow. The format is logged unformatted.
+    // The printer is variadic. On the x86-64 and arm64 Linux conventions a variadic call passes its
+    // arguments as a plain one does, so a handler with more pointer-sized parameters reads the
+    // first ones from the registers that follow the fixed arguments: one on x86-64, three on arm64.
+    // Parameters past the registers would be the caller's stack, which a callee may write, so none
+    // is declared; a message with more arguments ends at the first it cannot fill.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    static void OnAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    static void OnAlsaErrorX64(sbyte* file, int line, sbyte* function, int error, sbyte* format, nint a1) =>
+        LogAlsa(function, format, [a1]);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void OnAlsaErrorArm64(sbyte* file, int line, sbyte* function, int error, sbyte* format, nint a1, nint a2, nint a3) =>
+        LogAlsa(function, format, [a1, a2, a3]);
+
+    static void LogAlsa(sbyte* function, sbyte* format, ReadOnlySpan<nint> args)
     {
-        string message = $"ALSA {new string(function)}: {new string(format)}".TrimEnd();
+        string message = $"ALSA {new string(function)}: {NativeFormat.Fill(new string(format), args)}".TrimEnd();
         if (alsaSeen.TryAdd(message, 0)) Log.Detail(message);
     }
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
-    private static partial int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
+    private static partial int SetAlsaErrorHandler(void* handler);
 }

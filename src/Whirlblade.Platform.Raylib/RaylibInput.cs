@@ -2,19 +2,29 @@ using Raylib_cs;
 
 namespace Whirlblade.Platform.Raylib;
 
-/// <summary>The mouse as the finger; positions converted to bottom-left origin, y up.</summary>
+/// <summary>
+/// The mouse as the finger; positions converted to bottom-left origin, y up. Keys pressed since the
+/// last sample come from the window's key queue, so a key tapped and let go inside one frame counts.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    readonly HashSet<KeyboardKey> pressedSinceSample = new();
+
     public PointerState SamplePointer()
     {
+        pressedSinceSample.Clear();
+        for (var k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed())
+            pressedSinceSample.Add(k);
         var p = Raylib_cs.Raylib.GetMousePosition();
         bool held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         return new PointerState(held, new Vector2(p.X, Raylib_cs.Raylib.GetScreenHeight() - p.Y));
     }
 
     public bool KeyPressed(Key key) => key == Key.Alt
-        ? Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.RightAlt)
-        : Map(key) is { } k && Raylib_cs.Raylib.IsKeyPressed(k);
+        ? Pressed(KeyboardKey.LeftAlt) || Pressed(KeyboardKey.RightAlt)
+        : Map(key) is { } k && Pressed(k);
+
+    bool Pressed(KeyboardKey k) => pressedSinceSample.Contains(k) || Raylib_cs.Raylib.IsKeyPressed(k);
 
     public bool KeyHeld(Key key) => key == Key.Alt
         ? Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt)

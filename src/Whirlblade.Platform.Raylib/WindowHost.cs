@@ -85,7 +85,6 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         windowed = NativeWindowGeometry.Current();
         if (options.Fullscreen) Fullscreen = true;
         UpdateScreen();
-        LogPlacement();
         Input = ownInput = new RaylibInput();
         Platform.Input.Source = Input;
         IDesktopWindow.Current = this;
@@ -175,7 +174,12 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         Engine.Frame(dt, Draw);
         FrameStats.Record(sinceLast * 1000, work.Elapsed.TotalMilliseconds - renderMs);
         FramesRun++;
-        if (FramesRun == 1) Log.Info($"first frame drawn {MillisecondsSinceProcessStart():F0} ms after the process started");
+        if (FramesRun == 1)
+        {
+            Log.Detail($"first frame drawn {MillisecondsSinceProcessStart():F0} ms after the process started");
+            // After a frame, so a full screen asked for at the start has reached the window's size.
+            LogPlacement();
+        }
     }
 
     /// <summary>Wall-clock time since the operating system started this process: what a player waits for the first picture.</summary>
@@ -219,7 +223,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         RL.BeginDrawing();
         draw();
         FinishPicture();
-        if (!presented) Log.Info($"first picture shown {MillisecondsSinceProcessStart():F0} ms after the process started");
+        if (!presented) Log.Detail($"first picture shown {MillisecondsSinceProcessStart():F0} ms after the process started");
         presented = true;
     }
 
@@ -361,7 +365,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     {
         var monitor = CurrentMonitor();
         var scale = RL.GetWindowScaleDPI();
-        Log.Info($"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} at {RL.GetWindowPosition()} on a {monitor.Width}x{monitor.Height} monitor, " +
+        Log.Detail($"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} at {RL.GetWindowPosition()} on a {monitor.Width}x{monitor.Height} monitor, " +
                  $"scale {scale.X:0.##}, drawing {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels");
     }
 

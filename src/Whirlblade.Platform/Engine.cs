@@ -3,33 +3,49 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Platform;
 
 /// <summary>
-/// The frame's system phases, in the order they run; every <see cref="EngineSystem"/> names
-/// one. Around them the components' hooks and routines run as <see cref="Engine.Frame"/> lays
-/// out: input, clock, starts, then for each fixed physics step the starts, physics hooks,
-/// <see cref="MuscleDrive"/>, <see cref="PhysicsSolve"/> and physics routines; then frame hooks
-/// and routines, <see cref="Animation"/> through <see cref="Tweens"/>, after-frame hooks, the
-/// render, end-of-frame routines, <see cref="EndOfFrame"/>, destroys and a pending scene load.
+/// The entries of the frame, in the order they run: the one table of everything a frame does.
+/// Each entry has the engine's own work (<see cref="Engine.Frame"/> lays it out) followed by the
+/// <see cref="EngineSystem"/>s that name it; the entries from <see cref="PhysicsHooks"/> to
+/// <see cref="PhysicsRoutines"/> run once per fixed physics step, zero or more times a frame.
 /// </summary>
 public enum FramePhase
 {
+    /// <summary>The clock advances and the pointer and keys are sampled.</summary>
+    Input,
+    /// <summary>Pending starts, then the game-input hooks: the game reads this frame's input before the physics steps use it.</summary>
+    GameInput,
+    /// <summary>Each physics step: pending starts and the physics hooks.</summary>
+    PhysicsHooks,
     /// <summary>Each physics step, after the physics hooks moved held bodies: puppets drive their muscles.</summary>
     MuscleDrive,
     /// <summary>Each physics step: transforms to bodies, the solver, poses back, contacts and triggers.</summary>
     PhysicsSolve,
-    /// <summary>After the frame hooks and routines: animators advance and pose their bones.</summary>
+    /// <summary>Each physics step: routines waiting for the step.</summary>
+    PhysicsRoutines,
+    /// <summary>The frame hooks.</summary>
+    FrameHooks,
+    /// <summary>Routines waiting for the frame.</summary>
+    Routines,
+    /// <summary>Animators advance and pose their bones.</summary>
     Animation,
     /// <summary>Puppets sample the new pose and show their bodies on the visible bones.</summary>
     PuppetPose,
     /// <summary>Particle systems and trails, following this frame's pose.</summary>
     Particles,
-    /// <summary>Canvases are laid out and the pointer's press, release and click reach the interface.</summary>
+    /// <summary>Canvases are laid out and the pointer's presses, releases and clicks reach the interface.</summary>
     InterfaceInput,
     /// <summary>Background work finished in an earlier frame (cuts) is built and called back.</summary>
     JobResults,
     /// <summary>Tweens and delayed calls.</summary>
     Tweens,
-    /// <summary>After the render and end-of-frame routines, before destroys: work that must see the frame's final state.</summary>
+    /// <summary>The late (after-frame) hooks.</summary>
+    LateHooks,
+    /// <summary>The host draws the frame.</summary>
+    Render,
+    /// <summary>End-of-frame routines, then work that must see the frame's final state.</summary>
     EndOfFrame,
+    /// <summary>Queued destroys, a pending scene load and the destroys that load queued.</summary>
+    Destroys,
 }
 
 /// <summary>
@@ -110,6 +126,14 @@ public static class Engine
         byPhase[p] = [.. byPhase[p], system];
     }
 
+    /// <summary>Takes a system out of the frame (tests that add systems of their own).</summary>
+    internal static void RemoveSystem(EngineSystem system)
+    {
+        if (!systems.Remove(system)) return;
+        int p = (int)system.Phase;
+        byPhase[p] = byPhase[p].Where(s => s != system).ToArray();
+    }
+
     static EngineSystem[][] NewPhaseTable()
     {
         var table = new EngineSystem[PhaseCount][];
@@ -126,8 +150,9 @@ public static class Engine
     public static IReadOnlyList<EngineSystem> Systems => systems;
 
     /// <summary>
-    /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds. <paramref name="render"/>
-    /// runs after the after-frame hooks and before end-of-frame routines, destroys and scene loads.
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds: every entry of
+    /// <see cref="FramePhase"/> in order, the physics-step entries once per fixed step.
+    /// <paramref name="render"/> is the <see cref="FramePhase.Render"/> entry's work.
     /// </summary>
     public static void Frame(float unscaledDeltaTime, Action? render = null)
     {
@@ -135,39 +160,78 @@ public static class Engine
         inFrame = true;
         try
         {
-            Input.Sample();
-            if (paused)
+            frameDelta = unscaledDeltaTime;
+            frameRender = render;
+            pausedFrame = paused;
+            Array.Clear(phaseTicks);
+            for (int p = 0; p < PhaseCount; p++)
             {
-                PausedFrame(unscaledDeltaTime, render);
-                return;
+                if (p == (int)FramePhase.PhysicsHooks)
+                {
+                    if (!pausedFrame) StepPhysics();
+                    p = (int)FramePhase.PhysicsRoutines;
+                    continue;
+                }
+                RunEntry((FramePhase)p, Time.DeltaTime);
             }
-            Time.BeginFrame(unscaledDeltaTime);
-            Lifecycle.RunStarts();
-            StepPhysics();
-            Lifecycle.RunFrameHooks();
-            Routines.RunFrame();
-            for (var p = FramePhase.Animation; p <= FramePhase.Tweens; p++) RunPhase(p, Time.DeltaTime);
-            Lifecycle.RunAfterFrameHooks();
-            render?.Invoke();
-            Routines.RunEndOfFrame();
-            RunPhase(FramePhase.EndOfFrame, Time.DeltaTime);
-            Lifecycle.ProcessDestroys();
-            SceneManager.ProcessPendingLoad();
-            Lifecycle.ProcessDestroys();
         }
-        finally { inFrame = false; }
+        finally
+        {
+            inFrame = false;
+            frameRender = null;
+        }
     }
 
-    static void PausedFrame(float unscaledDeltaTime, Action? render)
+    /// <summary>Milliseconds each entry of the last frame took, physics-step entries summed over its steps.</summary>
+    public static double PhaseMilliseconds(FramePhase phase) => phaseTicks[(int)phase] * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    static readonly long[] phaseTicks = new long[PhaseCount];
+    static float frameDelta;
+    static Action? frameRender;
+    static bool pausedFrame;
+
+    // A paused frame runs only the entries a player still needs (input, render, destroys) and the
+    // systems that run while paused; everything else waits exactly where it stood.
+    static void RunEntry(FramePhase phase, float deltaTime)
     {
-        Time.BeginPausedFrame(unscaledDeltaTime);
-        foreach (var phase in byPhase)
-            foreach (var s in phase)
-                if (s.RunsWhilePaused) Run(s, 0f);
-        render?.Invoke();
-        Lifecycle.ProcessDestroys();
-        SceneManager.ProcessPendingLoad();
-        Lifecycle.ProcessDestroys();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!pausedFrame || RunsWhilePaused(phase)) EngineWork(phase);
+        foreach (var s in byPhase[(int)phase])
+            if (!pausedFrame || s.RunsWhilePaused) Run(s, pausedFrame ? 0f : deltaTime);
+        phaseTicks[(int)phase] += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    static bool RunsWhilePaused(FramePhase phase) => phase is FramePhase.Input or FramePhase.Render or FramePhase.Destroys;
+
+    static void EngineWork(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.Input:
+                if (pausedFrame) Time.BeginPausedFrame(frameDelta);
+                else Time.BeginFrame(frameDelta);
+                Input.Sample();
+                break;
+            case FramePhase.GameInput:
+                Lifecycle.RunStarts();
+                Lifecycle.RunGameInputHooks();
+                break;
+            case FramePhase.PhysicsHooks:
+                Lifecycle.RunStarts();
+                Lifecycle.RunPhysicsHooks();
+                break;
+            case FramePhase.PhysicsRoutines: Routines.RunPhysics(); break;
+            case FramePhase.FrameHooks: Lifecycle.RunFrameHooks(); break;
+            case FramePhase.Routines: Routines.RunFrame(); break;
+            case FramePhase.LateHooks: Lifecycle.RunAfterFrameHooks(); break;
+            case FramePhase.Render: frameRender?.Invoke(); break;
+            case FramePhase.EndOfFrame: Routines.RunEndOfFrame(); break;
+            case FramePhase.Destroys:
+                Lifecycle.ProcessDestroys();
+                SceneManager.ProcessPendingLoad();
+                Lifecycle.ProcessDestroys();
+                break;
+        }
     }
 
     static void StepPhysics()
@@ -181,21 +245,15 @@ public static class Engine
             Time.InPhysicsStep = true;
             try
             {
-                Lifecycle.RunStarts();
-                Lifecycle.RunPhysicsHooks();
-                RunPhase(FramePhase.MuscleDrive, step);
-                RunPhase(FramePhase.PhysicsSolve, step);
+                RunEntry(FramePhase.PhysicsHooks, step);
+                RunEntry(FramePhase.MuscleDrive, step);
+                RunEntry(FramePhase.PhysicsSolve, step);
                 Time.AdvancePhysics(step);
-                Routines.RunPhysics();
+                RunEntry(FramePhase.PhysicsRoutines, step);
             }
             finally { Time.InPhysicsStep = false; }
         }
         if (Time.PhysicsAccumulator < 0) Time.PhysicsAccumulator = 0;
-    }
-
-    static void RunPhase(FramePhase phase, float deltaTime)
-    {
-        foreach (var s in byPhase[(int)phase]) Run(s, deltaTime);
     }
 
     static void Run(EngineSystem s, float deltaTime)

@@ -66,8 +66,9 @@ public static class CommandLine
                                 --bench at most 1000000)
           --seed N              seed the random source so a run repeats
           --deterministic       single-threaded physics and fixed frame times in the window too
-          --data-dir DIR        keep the store, log, analytics and caches in DIR
-                                (default $XDG_DATA_HOME/whirlblade or ~/.local/share/whirlblade)
+          --data-dir DIR        keep progress, preferences, log, analytics, caches and
+                                screenshots all in DIR (default: each where the system keeps
+                                it; see "Where your data lives" in the README)
           --level N             start at level N, 1 to 99999 (stored as the current level)
           --autoplay[=KIND]     a bot plays through the pointer: expert (the default) or human
                                 (reacts 250 ms late, aims a few degrees off, strokes at human speed)
@@ -90,7 +91,8 @@ public static class CommandLine
                                 else the largest 9:16 portrait window in 90 % of the monitor,
                                 centred; 720x1280 headless)
           --fullscreen          open the window full screen (borderless, on the current monitor)
-          --verbose             show everything the native libraries print (raylib, the sound system)
+          --verbose             show the window, timing and native-library lines (raylib, the
+                                sound system) on the terminal too, not only in the log
           --msaa off|2|4        edge smoothing samples for this run (default: the settings screen's, else off)
           --shadows off|low|high  sun shadow quality for this run (default: the settings screen's, else low)
           --scene NAME          load scene NAME instead of the game

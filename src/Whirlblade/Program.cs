@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Desktop.ParentConsole.Attach();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
@@ -35,27 +36,34 @@ public static class Program
         }
         catch (StartupProblem e)
         {
-            Err($"whirlblade: {e.Message}");
-            return 2;
+            return StartFailed(e.Message);
         }
         catch (WindowUnavailableException e)
         {
-            Err($"whirlblade: {e.Message}; run with --headless instead");
-            return 2;
+            return StartFailed($"{e.Message}; run with --headless instead");
         }
         // The last net for a file the run could not use: one line, never a stack dump.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Err($"whirlblade: {e.Message}");
-            return 2;
+            return StartFailed(e.Message);
         }
+    }
+
+    /// <summary>One line on the terminal and in the log, and a message box when there is no terminal to read it.</summary>
+    static int StartFailed(string message)
+    {
+        Err($"whirlblade: {message}");
+        Desktop.StartFailureNotice.Show($"whirlblade: {message}");
+        return 2;
     }
 
     static int Run(GameOptions o)
     {
-        StartupChecks.UseDataFolder(o.DataDir);
+        Log.Verbose = o.Verbose;
+        string? moved = StartupChecks.UseDataFolder(o.DataDir);
         // A folder that refuses writes has said so once; a log file there would only say it again.
-        if (DataFolder.WriteProblem == null) Log.OpenFile();
+        if (DataFolder.WriteProblem == null || !DataFolder.IsOneFolder) Log.OpenFile();
+        if (moved != null) Log.Info(moved);
         var replay = o.Replay != null ? StartupChecks.ReadReplay(o.Replay) : null;
         if (replay != null)
         {
@@ -200,9 +208,8 @@ public static class Program
         var (o, scene, scripted) = (run.Options, run.Scene, run.Scripted);
         if (!DisplayProbe.HasUsableDisplay())
         {
-            Err("whirlblade: no usable display (DISPLAY is unset or its X server does not answer).\n" +
-                "Run with --headless, or start an X server (for example: xvfb-run -a dotnet run ...).");
-            return 2;
+            return StartFailed("no usable display (DISPLAY is unset or its X server does not answer). " +
+                "Start the game from a desktop session (X11, or Wayland with XWayland), or run it with --headless.");
         }
         var prefs = run.Preferences;
         // The interface font rasterises on a worker while the window opens.

@@ -11,7 +11,12 @@ public sealed class StartupProblem(string message) : Exception(message);
 /// </summary>
 internal static class StartupChecks
 {
-    public static void UseDataFolder(string? dir)
+    /// <summary>
+    /// Settles the folders the run keeps its data in and checks the progress folder can be written.
+    /// Without --data-dir, data an older build kept in its one folder moves to the system's homes
+    /// first; the returned line says so (null when nothing moved), for the log once it is open.
+    /// </summary>
+    public static string? UseDataFolder(string? dir)
     {
         string option = dir != null ? $"--data-dir {dir}" : $"the data folder {DataFolder.Planned}";
         try
@@ -24,7 +29,30 @@ internal static class StartupChecks
         }
         if (DataFolder.Prepare() is { } problem)
             throw new StartupProblem($"{option}: {problem}{(dir == null ? "; choose another with --data-dir" : "")}");
+        return dir == null ? MoveLegacyData() : null;
     }
+
+    static string? MoveLegacyData()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string legacy = DataHomes.Legacy(Environment.GetEnvironmentVariable, home);
+        var (moved, left) = DataMove.Run(legacy, DataFolder.Homes, KindOf);
+        if (moved == 0 && left == 0) return null;
+        return $"Moved {moved} file(s) from {legacy} to this system's folders for saves, preferences, caches, logs and screenshots"
+            + (left > 0 ? $"; {left} left where they were (a different file already at the new place, or the disk refused)." : ".");
+    }
+
+    /// <summary>The kind of each file the game keeps, by name (backups and temp copies share their file's kind).</summary>
+    public static DataKind KindOf(string fileName) => fileName switch
+    {
+        _ when Is(fileName, Desktop.PreferencesFile.FileName) || Is(fileName, Services.ProgramSettingsFile.FileName) => DataKind.Preferences,
+        _ when Is(fileName, Platform.RemoteConfig.RemoteConfigService.CacheFileName) => DataKind.Cache,
+        _ when Is(fileName, Log.DefaultFileName) || Is(fileName, Platform.Analytics.AnalyticsService.FileName) => DataKind.Logs,
+        _ => DataKind.Progress,
+    };
+
+    static bool Is(string fileName, string name) =>
+        fileName == name || fileName.StartsWith(name + ".", StringComparison.Ordinal);
 
     public static InputRecording ReadReplay(string path)
     {

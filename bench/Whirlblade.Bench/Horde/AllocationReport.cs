@@ -41,11 +41,11 @@ internal static class AllocationReport
     {
         var run = HordeRun.Start(200);
         run.Frames(HordeRun.SettleFrames);
-        var early = Measure(run, null, Frames, () => false, sampler);
+        var early = Measure(run, null, Smoke.Frames(Frames), () => false, sampler);
         Print($"horde 200, frames {HordeRun.SettleFrames}-{HordeRun.SettleFrames + Frames - 1} after the load", early, cuts: false);
         sampler?.Print();
         run.Frames(HordeLateStart - HordeRun.SettleFrames - Frames);
-        var late = Measure(run, null, Frames, () => false, sampler);
+        var late = Measure(run, null, Smoke.Frames(Frames), () => false, sampler);
         Print($"horde 200, frames {HordeLateStart}-{HordeLateStart + Frames - 1} after the load", late, cuts: false);
         sampler?.Print();
         HordeRun.Stop();
@@ -62,20 +62,21 @@ internal static class AllocationReport
         var run = HordeRun.Start(0, 1, GameScene.Name, bot: true, wrapInput: i => bot = new MeteredInput(i));
         int level = GameSettings.curLevel;
         run.Frames(LevelSettleFrames);
-        var first = Measure(run, bot, int.MaxValue, RoundOver, sampler);
+        var first = Measure(run, bot, Smoke.Frames(int.MaxValue), RoundOver, sampler);
         Print($"level 1 (bot), first round after the program starts, from frame {LevelSettleFrames} after the load to the round's end", first, cuts: true);
         sampler?.Print("steady frames");
         sampler?.Print("kill and cut frames", cut: true);
 
         var later = new List<FrameBytes>();
         int rounds = 0;
-        while (later.Count < Frames)
+        int laterFrames = Smoke.Frames(Frames);
+        while (later.Count < laterFrames)
         {
             run.Frames(LevelEndFrames);
             GameSettings.curLevel = level;
             SceneManager.LoadNow(GameScene.Name);
             run.Frames(LevelSettleFrames);
-            later.AddRange(Measure(run, bot, Frames - later.Count, RoundOver, sampler));
+            later.AddRange(Measure(run, bot, laterFrames - later.Count, RoundOver, sampler));
             rounds++;
         }
         HordeRun.Stop();

@@ -41,7 +41,7 @@ internal static class HordeReport
         {
             bool single = (b & 1) == 1;
             JThreadPool.Instance.ChangeThreadCount(single ? 1 : Threads);
-            for (int f = 0; f < BlockFrames; f++)
+            for (int f = 0; f < Smoke.Frames(BlockFrames); f++)
             {
                 timing.Clear();
                 long t0 = Stopwatch.GetTimestamp();
@@ -72,7 +72,7 @@ internal static class HordeReport
         {
             bodies = raw.BodyCount;
             var mt = new List<double>(); var st = new List<double>();
-            for (int i = 0; i < RawSteps; i++)
+            for (int i = 0; i < Smoke.Frames(RawSteps); i++)
             {
                 bool single = (i / BlockFrames & 1) == 1;
                 JThreadPool.Instance.ChangeThreadCount(single ? 1 : Threads);
@@ -100,8 +100,9 @@ internal static class HordeReport
     {
         run.Frames(10);
         long before = GC.GetTotalAllocatedBytes(precise: true);
-        run.Frames(AllocFrames);
-        return (GC.GetTotalAllocatedBytes(precise: true) - before) / AllocFrames;
+        int frames = Smoke.Frames(AllocFrames);
+        run.Frames(frames);
+        return (GC.GetTotalAllocatedBytes(precise: true) - before) / frames;
     }
 
     /// <summary>Potential pairs the broadphase holds, those its filter passes, and active contacts.</summary>

@@ -36,7 +36,7 @@ internal sealed class HordeRun
         return new HordeRun(host);
     }
 
-    public void Frames(int n) => Host.RunFrames(n);
+    public void Frames(int n) => Host.RunFrames(Smoke.Frames(n));
 
     public static void Stop()
     {

@@ -7,6 +7,7 @@ internal sealed class MeteredInput(IInputSource inner) : IInputSource
 {
     public long Bytes { get; private set; }
 
+    public void TakePointerReadings(List<PointerReading> into) => Metered(into, static (s, list) => { s.TakePointerReadings(list); return 0; });
     public PointerState SamplePointer() => Metered(0, static (s, _) => s.SamplePointer());
     public bool KeyPressed(Key key) => Metered(key, static (s, k) => s.KeyPressed(k));
     public bool KeyHeld(Key key) => Metered(key, static (s, k) => s.KeyHeld(k));

@@ -30,7 +30,7 @@ internal static class PoseOrderReport
         for (int b = 0; b < Blocks; b++)
         {
             bool separate = (b & 1) == 1;
-            for (int f = 0; f < BlockFrames; f++)
+            for (int f = 0; f < Smoke.Frames(BlockFrames); f++)
             {
                 // Puppets join their animator again in their own pass, so this holds for one frame.
                 if (separate) LetGoOfAnimators();

@@ -24,7 +24,7 @@ internal static class ThreadThresholdReport
             var world = PhysicsWorld.Instance;
             world.World.AllowDeactivation = false; // every body counts
             var st = new List<double>(); var mt = new List<double>();
-            for (int i = 0; i < 400; i++)
+            for (int i = 0; i < Smoke.Frames(400, smokeFrames: 50); i++)
             {
                 bool single = (i / 25 & 1) == 1;
                 JThreadPool.Instance.ChangeThreadCount(single ? 1 : 8);

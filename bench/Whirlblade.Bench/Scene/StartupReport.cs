@@ -21,7 +21,7 @@ internal static partial class StartupReport
         var args = Environment.GetCommandLineArgs();
         InProcess(args.Contains("--log"));
         string game = Option(args, "--game") ?? DevBuild();
-        int starts = int.Parse(Option(args, "--starts") ?? "7");
+        int starts = Smoke.On ? 1 : int.Parse(Option(args, "--starts") ?? "7");
         Console.WriteLine($"program {game}, {starts} starts each");
         var headless = Enumerable.Range(0, starts).Select(_ => Start(game, "--headless").wallMs).ToList();
         Console.WriteLine($"headless --frames 1: median {ReportMath.Median(headless):F0} ms wall (runs {string.Join(" ", headless.Select(ms => ms.ToString("F0")))})");

@@ -34,7 +34,7 @@ internal static class FirstCutReport
         var collected = new HashSet<int>();
         int awakeBeforeNextLevel = -1;
         int dead = 0, cutsSeen = CutTiming.Finished, level = GameSettings.curLevel, nextLevelFrame = -1;
-        for (int f = 0; f < 1500 && (nextLevelFrame < 0 || f < nextLevelFrame + 60); f++)
+        for (int f = 0; f < Smoke.Frames(1500, smokeFrames: PlayFrom + 20) && (nextLevelFrame < 0 || f < nextLevelFrame + 60); f++)
         {
             int gcs = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();

@@ -27,7 +27,7 @@ public static class AnalyticsService
     public static void Initialize()
     {
         if (file != null) return;
-        file = new JsonLinesAnalyticsSink(DataFolder.File(FileName));
+        file = new JsonLinesAnalyticsSink(DataFolder.File(DataKind.Logs, FileName));
         foreach (var e in held) file.Record(e);
         held.Clear();
     }

@@ -21,15 +21,21 @@ public static class FrameStats
 
     static readonly double[] frameMs = new double[Capacity], simulationMs = new double[Capacity];
     static readonly double[] scratch = new double[Capacity];
+    static readonly FramePhase[] phases = Enum.GetValues<FramePhase>();
+    static readonly double[][] phaseMs = phases.Select(_ => new double[Capacity]).ToArray();
     static int next, count;
 
     static FrameStats() => Engine.RegisterReset(() => next = count = 0);
 
-    /// <summary>One frame: its whole length (start to start) and the part the engine's simulation took.</summary>
+    /// <summary>
+    /// One frame: its whole length (start to start) and the part the engine's simulation took, with
+    /// the time of each entry of the frame as <see cref="Engine.PhaseMilliseconds"/> measured it.
+    /// </summary>
     public static void Record(double frameMilliseconds, double simulationMilliseconds)
     {
         frameMs[next] = frameMilliseconds;
         simulationMs[next] = simulationMilliseconds;
+        foreach (var p in phases) phaseMs[(int)p][next] = Engine.PhaseMilliseconds(p);
         next = (next + 1) % Capacity;
         if (count < Capacity) count++;
     }
@@ -47,6 +53,9 @@ public static class FrameStats
         seconds = total / 1000;
         return new FrameSummary(n, Summarise(frameMs, n), Summarise(simulationMs, n));
     }
+
+    /// <summary>Median and worst of one entry of the frame over the newest <paramref name="frames"/> frames (those <see cref="LastSecond"/> counted).</summary>
+    public static TimingSummary Phase(FramePhase phase, int frames) => Summarise(phaseMs[(int)phase], Math.Min(frames, count));
 
     static TimingSummary Summarise(double[] source, int n)
     {

@@ -85,6 +85,9 @@ public sealed class RecordingInput : IInputSource, IDisposable
     /// <summary>Why the recording stopped early (the disk refused it), or null while it is whole.</summary>
     public string? Failure => failure;
 
+    // Readings between frames pass through to the game; the file keeps one state per frame.
+    public void TakePointerReadings(List<PointerReading> into) => inner.TakePointerReadings(into);
+
     public PointerState SamplePointer()
     {
         var s = inner.SamplePointer();

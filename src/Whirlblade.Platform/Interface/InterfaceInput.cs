@@ -35,27 +35,36 @@ public sealed class InterfaceInput : EngineSystem
         if (InterfaceLayout.Canvases.Count == 0) return;
         InterfaceLayout.Refresh();
         if (!Input.PointerWentDown && !Input.PointerWentUp) return;
-        var pos = Input.PointerPosition;
-        if (pressed != null && !Alive(pressed)) pressed = null;
-        if (Input.PointerWentDown)
+        // Every press and release of the frame in turn, so a click made inside one frame still clicks.
+        foreach (var sample in Input.PointerSamples)
+        {
+            if (sample.Change == PointerChange.Press) Press(sample.Position);
+            else if (sample.Change == PointerChange.Release) Release(sample.Position);
+        }
+    }
+
+    void Press(Vector2 pos)
+    {
+        pressed = null;
+        var target = TargetAt(pos, out var hit);
+        if (target == null) return;
+        pressed = target;
+        target.OnPointerDown(new PointerEvent(pos, hit!));
+    }
+
+    void Release(Vector2 pos)
+    {
+        if (pressed == null || !Alive(pressed))
         {
             pressed = null;
-            var target = TargetAt(pos, out var hit);
-            if (target != null)
-            {
-                pressed = target;
-                target.OnPointerDown(new PointerEvent(pos, hit!));
-            }
+            return;
         }
-        else if (Input.PointerWentUp && pressed != null)
-        {
-            var target = pressed;
-            pressed = null;
-            var over = TargetAt(pos, out var hit);
-            var e = new PointerEvent(pos, hit!);
-            target.OnPointerUp(e);
-            if (over == target && Alive(target)) target.OnPointerClick(e);
-        }
+        var target = pressed;
+        pressed = null;
+        var over = TargetAt(pos, out var hit);
+        var e = new PointerEvent(pos, hit!);
+        target.OnPointerUp(e);
+        if (over == target && Alive(target)) target.OnPointerClick(e);
     }
 
     /// <summary>The pointer target for a screen point: the nearest one at or above the hit graphic, if it may respond.</summary>

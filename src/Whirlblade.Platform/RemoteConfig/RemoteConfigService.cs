@@ -70,7 +70,7 @@ public static class RemoteConfigService
         if (uri == null) return Task.FromResult(new Outcome(new RemoteConfigResponse(RemoteConfigOrigin.Default, null), null));
 
         // Everything the worker needs is read here, on the main thread.
-        var cache = new RemoteConfigCache(DataFolder.File(CacheFileName));
+        var cache = new RemoteConfigCache(DataFolder.File(DataKind.Cache, CacheFileName));
         var timeout = Timeout;
         int maxBytes = MaxResponseBytes;
         var schema = Schema;

@@ -12,7 +12,7 @@ public abstract class Component
     bool enabled = true;
     internal bool created, started, startQueued, destroyed, destroyPending;
     internal bool enabledState; // OnEnabled ran and OnDisabled has not, so hooks always pair up
-    internal readonly int[] listSlots = { -1, -1, -1 };
+    internal readonly int[] listSlots = { -1, -1, -1, -1 };
     internal List<Routine>? routines;
     internal readonly ComponentHooks hooks;
 
@@ -55,6 +55,8 @@ public abstract class Component
     protected internal virtual void OnDisabled() { }
     /// <summary>Once, before the first frame or physics update.</summary>
     protected internal virtual void OnStart() { }
+    /// <summary>Every frame before the physics steps: read this frame's input here when the steps act on it.</summary>
+    protected internal virtual void OnGameInput() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnAfterFrame() { }

@@ -20,6 +20,7 @@ public enum HookMask
     TriggerEnter = 1 << 10,
     TriggerExit = 1 << 11,
     MoverHit = 1 << 12,
+    GameInput = 1 << 13,
 }
 
 /// <summary>Per-type record of the hooks a component type overrides, found once by reflection.</summary>
@@ -33,7 +34,7 @@ internal sealed class ComponentHooks
         ("OnAfterFrame", HookMask.AfterFrame), ("OnDestroyed", HookMask.Destroyed),
         ("OnCollisionEnter", HookMask.CollisionEnter), ("OnCollisionExit", HookMask.CollisionExit),
         ("OnTriggerEnter", HookMask.TriggerEnter), ("OnTriggerExit", HookMask.TriggerExit),
-        ("OnMoverHit", HookMask.MoverHit),
+        ("OnMoverHit", HookMask.MoverHit), ("OnGameInput", HookMask.GameInput),
     };
 
     public readonly HookMask Mask;

@@ -9,12 +9,14 @@ internal static class Lifecycle
     internal static readonly SlotList<Component> frameList = new(static c => ref c.listSlots[0]);
     internal static readonly SlotList<Component> physicsList = new(static c => ref c.listSlots[1]);
     internal static readonly SlotList<Component> afterFrameList = new(static c => ref c.listSlots[2]);
+    internal static readonly SlotList<Component> gameInputList = new(static c => ref c.listSlots[3]);
     static readonly List<Component> pendingStart = new();
     static readonly List<object> pendingDestroy = new();
 
     static readonly Action<Component> callFrame = c => c.OnFrame();
     static readonly Action<Component> callPhysics = c => c.OnPhysicsStep();
     static readonly Action<Component> callAfterFrame = c => c.OnAfterFrame();
+    static readonly Action<Component> callGameInput = c => c.OnGameInput();
 
     static Lifecycle() => Engine.RegisterReset(Reset);
 
@@ -112,6 +114,7 @@ internal static class Lifecycle
         if (c.hooks.Has(HookMask.Frame)) frameList.Add(c);
         if (c.hooks.Has(HookMask.PhysicsStep)) physicsList.Add(c);
         if (c.hooks.Has(HookMask.AfterFrame)) afterFrameList.Add(c);
+        if (c.hooks.Has(HookMask.GameInput)) gameInputList.Add(c);
     }
 
     static void Unregister(Component c)
@@ -119,6 +122,7 @@ internal static class Lifecycle
         frameList.Remove(c);
         physicsList.Remove(c);
         afterFrameList.Remove(c);
+        gameInputList.Remove(c);
     }
 
     // ---- passes ----
@@ -141,6 +145,7 @@ internal static class Lifecycle
     public static void RunPhysicsHooks() => physicsList.Run(callPhysics);
     public static void RunFrameHooks() => frameList.Run(callFrame);
     public static void RunAfterFrameHooks() => afterFrameList.Run(callAfterFrame);
+    public static void RunGameInputHooks() => gameInputList.Run(callGameInput);
 
     // ---- destruction ----
 
@@ -277,6 +282,7 @@ internal static class Lifecycle
         frameList.Clear();
         physicsList.Clear();
         afterFrameList.Clear();
+        gameInputList.Clear();
         pendingStart.Clear();
         pendingDestroy.Clear();
     }

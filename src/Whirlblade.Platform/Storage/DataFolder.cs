@@ -1,9 +1,13 @@
 namespace Whirlblade.Platform;
 
-/// <summary>Where the program keeps its files: the store, the log, analytics, caches.</summary>
+/// <summary>
+/// Where the program keeps its files. By default each kind of data goes where the player's system
+/// expects it (<see cref="DataHomes"/>); a folder set through <see cref="Path"/> (the --data-dir
+/// option, tests) holds everything.
+/// </summary>
 public static class DataFolder
 {
-    static string? path;
+    static DataHomes? homes;
 
     static DataFolder() => Engine.RegisterReset(() =>
     {
@@ -17,22 +21,37 @@ public static class DataFolder
     /// <summary>Raised once when the folder turns out not to be writable, with the reason.</summary>
     public static event Action<string>? BecameUnwritable;
 
-    /// <summary>Absolute folder path; created on first use. Set it before anything writes.</summary>
+    /// <summary>The progress folder, created on first use. Setting it keeps every kind of data in that one folder; set it before anything writes.</summary>
     public static string Path
     {
-        get
-        {
-            path ??= DefaultPath();
-            Directory.CreateDirectory(path);
-            return path;
-        }
-        set => path = System.IO.Path.GetFullPath(value);
+        get => For(DataKind.Progress);
+        set => homes = DataHomes.OneFolder(System.IO.Path.GetFullPath(value));
     }
 
-    /// <summary>The folder as set or defaulted, without creating it.</summary>
-    public static string Planned => path ??= DefaultPath();
+    /// <summary>True when one folder holds everything (a folder was set).</summary>
+    public static bool IsOneFolder => homes is { } h && h.Preferences == h.Progress;
 
-    public static string File(string name) => System.IO.Path.Combine(Path, name);
+    /// <summary>The folders as set or defaulted, without creating any.</summary>
+    public static DataHomes Homes => homes ??= DefaultHomes();
+
+    /// <summary>The progress folder as set or defaulted, without creating it.</summary>
+    public static string Planned => Homes.Progress;
+
+    /// <summary>The folder of <paramref name="kind"/>, created on first use.</summary>
+    public static string For(DataKind kind)
+    {
+        string folder = Homes.For(kind);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>A file in the progress folder.</summary>
+    public static string File(string name) => File(DataKind.Progress, name);
+
+    public static string File(DataKind kind, string name) => System.IO.Path.Combine(For(kind), name);
+
+    /// <summary>Forgets a set folder, so the next use resolves the system's homes again.</summary>
+    public static void UseSystemHomes() => homes = null;
 
     /// <summary>
     /// Creates the folder and checks that a file can be made in it, so a folder that cannot be
@@ -81,11 +100,18 @@ public static class DataFolder
         Log.Info($"The data folder {Planned} can be written again; progress is saved.");
     }
 
-    static string DefaultPath()
+    static DataHomes DefaultHomes()
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(xdg, "whirlblade");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return System.IO.Path.Combine(home, ".local", "share", "whirlblade");
+        var convention = DataHomes.Current;
+        return DataHomes.Resolve(convention, Environment.GetEnvironmentVariable, home, SystemPictures(convention, home));
+    }
+
+    static string? SystemPictures(HomeConvention convention, string home)
+    {
+        if (convention != HomeConvention.Linux) return Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        string? config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string configHome = !string.IsNullOrEmpty(config) && System.IO.Path.IsPathFullyQualified(config) ? config : System.IO.Path.Combine(home, ".config");
+        return UserDirs.Pictures(configHome, home);
     }
 }

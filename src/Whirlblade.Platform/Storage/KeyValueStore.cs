@@ -8,7 +8,9 @@ namespace Whirlblade.Platform;
 /// The file is read on first use after program start (or <see cref="Engine.ResetProgram"/>), so
 /// set <see cref="DataFolder.Path"/> before. A key holds one value: setting an int replaces a
 /// string under the same key and back. The store holds at most <see cref="MaxBytes"/>; a value
-/// that would take it past that is refused with a log line. Main thread only.
+/// that would take it past that is refused with a log line. A file of an earlier format is read,
+/// brought up to date by the registered upgrades and written back at the next save, the file as it
+/// was kept as the backup. Main thread only.
 /// </summary>
 public static class KeyValueStore
 {
@@ -27,7 +29,25 @@ public static class KeyValueStore
     static long entryBytes;
     static bool saveFailing;
 
+    // Code, not state: registered once per program and kept through resets.
+    static readonly SortedDictionary<int, Action<Dictionary<string, object>>> upgrades = new();
+
     static KeyValueStore() => Engine.RegisterReset(Reset);
+
+    /// <summary>
+    /// Registers how entries written by the format before <paramref name="toVersion"/> become what
+    /// that format means; a later registration for the same version replaces the earlier. Call it
+    /// before the store is first used. An upgrade adds or rewrites entries; it should drop none.
+    /// </summary>
+    public static void RegisterUpgrade(int toVersion, Action<Dictionary<string, object>> upgrade)
+    {
+        if (toVersion <= KeyValueStoreFormat.OldestReadable || toVersion > KeyValueStoreFormat.Version)
+            throw new ArgumentOutOfRangeException(nameof(toVersion), toVersion, $"upgrades lead to versions {KeyValueStoreFormat.OldestReadable + 1} to {KeyValueStoreFormat.Version}");
+        upgrades[toVersion] = upgrade ?? throw new ArgumentNullException(nameof(upgrade));
+    }
+
+    /// <summary>The format the store's file had when read (the current one for a new store).</summary>
+    public static int LoadedVersion { get; private set; } = KeyValueStoreFormat.Version;
 
     /// <summary>True when something changed since the last load or successful save.</summary>
     public static bool HasUnsavedChanges { get; private set; }
@@ -38,7 +58,13 @@ public static class KeyValueStore
         {
             if (entries != null) return entries;
             file = new KeyValueStoreFile(DataFolder.File(FileName));
-            entries = file.Load(out bool mainNeedsWrite);
+            entries = file.Load(out bool mainNeedsWrite, out int version);
+            LoadedVersion = version;
+            if (version < KeyValueStoreFormat.Version)
+            {
+                Upgrade(entries, version);
+                mainNeedsWrite = true;
+            }
             entryBytes = entries.Sum(kv => EntrySize(kv.Key, kv.Value));
             HasUnsavedChanges = mainNeedsWrite;
             return entries;
@@ -127,6 +153,21 @@ public static class KeyValueStore
         if (saveFailing) Save();
     }
 
+    static void Upgrade(Dictionary<string, object> all, int from)
+    {
+        foreach (var (to, upgrade) in upgrades)
+        {
+            if (to <= from) continue;
+            try { upgrade(all); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+            {
+                // What the entries held is still there; only what the upgrade would have added is missing.
+                Log.Info($"Upgrading {FileName} to format {to} failed: {e.Message}. The saved entries are kept as they were.");
+            }
+        }
+        Log.Info($"Read {FileName} of format {from}; it is saved as format {KeyValueStoreFormat.Version} from now on.");
+    }
+
     /// <summary>Bytes the entry takes in the file, escapes included.</summary>
     static long EntrySize(string key, object value) =>
         JsonEncodedText.Encode(key).EncodedUtf8Bytes.Length + EntryOverheadBytes + value switch
@@ -146,6 +187,7 @@ public static class KeyValueStore
         entryBytes = 0;
         saveFailing = false;
         HasUnsavedChanges = false;
+        LoadedVersion = KeyValueStoreFormat.Version;
         KeyValueStoreFile.SaveStep = null;
     }
 }

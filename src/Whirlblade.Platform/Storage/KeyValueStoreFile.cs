@@ -26,12 +26,14 @@ internal sealed class KeyValueStoreFile(string path, int maxReadBytes = KeyValue
 
     /// <summary>
     /// The main file when it verifies, else the backup, else nothing. Unreadable files are moved
-    /// aside. <paramref name="mainNeedsWrite"/> is set when the main file must be written again.
+    /// aside. <paramref name="mainNeedsWrite"/> is set when the main file must be written again;
+    /// <paramref name="version"/> is the format the entries were written in.
     /// </summary>
-    public Dictionary<string, object> Load(out bool mainNeedsWrite)
+    public Dictionary<string, object> Load(out bool mainNeedsWrite, out int version)
     {
         var main = Read(Path, out byte[]? bytes);
         mainNeedsWrite = !main.Ok;
+        version = main.Version;
         if (main.Ok)
         {
             mainBytes = bytes;
@@ -40,6 +42,7 @@ internal sealed class KeyValueStoreFile(string path, int maxReadBytes = KeyValue
         if (main.Problem != null) SetAside(Path, main.Problem);
 
         var backup = Read(BackupPath, out _);
+        version = backup.Version;
         if (backup.Ok)
         {
             Log.Info($"Restored the saved data from {System.IO.Path.GetFileName(BackupPath)}.");
@@ -47,6 +50,7 @@ internal sealed class KeyValueStoreFile(string path, int maxReadBytes = KeyValue
         }
         if (backup.Problem != null) SetAside(BackupPath, backup.Problem);
         mainNeedsWrite = false; // nothing to restore: an empty store is written with its first change
+        version = KeyValueStoreFormat.Version;
         return new Dictionary<string, object>(StringComparer.Ordinal);
     }
 

@@ -6,25 +6,32 @@ namespace Whirlblade.Platform;
 
 /// <summary>
 /// The store's file: a format version, a SHA-256 checksum of the canonical entries and the
-/// entries themselves (a JSON number is an int, a JSON string a string).
+/// entries themselves (a JSON number is an int, a JSON string a string). Files of every earlier
+/// version are read too, with <see cref="Result.Version"/> saying which; their entries are then
+/// brought up to date by <see cref="KeyValueStore"/>'s upgrades.
 /// </summary>
 internal static class KeyValueStoreFormat
 {
-    public const int Version = 1;
+    /// <summary>2: the entries the game keeps for levels beyond the level reached (stars, unlocks, daily bests).</summary>
+    public const int Version = 2;
+    public const int OldestReadable = 1;
 
     /// <summary>Why a file could not be used, or null when it was read.</summary>
-    public readonly record struct Result(Dictionary<string, object>? Entries, string? Problem)
+    public readonly record struct Result(Dictionary<string, object>? Entries, string? Problem, int Version = KeyValueStoreFormat.Version)
     {
         public bool Ok => Entries != null;
     }
 
-    public static byte[] Encode(IReadOnlyDictionary<string, object> entries)
+    public static byte[] Encode(IReadOnlyDictionary<string, object> entries) => Encode(entries, Version);
+
+    /// <summary>The file as the build of format <paramref name="version"/> wrote it (the layout never changed, only what the entries mean).</summary>
+    internal static byte[] Encode(IReadOnlyDictionary<string, object> entries, int version)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", Version);
+            w.WriteNumber("version", version);
             w.WriteString("checksum", Checksum(entries));
             w.WritePropertyName("entries");
             WriteEntries(w, entries);
@@ -42,7 +49,7 @@ internal static class KeyValueStoreFormat
             if (root.ValueKind != JsonValueKind.Object) return Fail("not a JSON object");
             if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int v))
                 return Fail("no format version");
-            if (v != Version) return Fail($"format version {v}, this build reads version {Version}");
+            if (v < OldestReadable || v > Version) return Fail($"format version {v}, this build reads versions {OldestReadable} to {Version}");
             if (!root.TryGetProperty("checksum", out var checksum) || checksum.ValueKind != JsonValueKind.String)
                 return Fail("no checksum");
             if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
@@ -59,7 +66,7 @@ internal static class KeyValueStoreFormat
                 }
             }
             if (checksum.GetString() != Checksum(entries)) return Fail("checksum mismatch");
-            return new Result(entries, null);
+            return new Result(entries, null, v);
         }
         catch (JsonException e) { return Fail($"not valid JSON ({OutsideText.Excerpt(e.Message, 200)})"); }
         catch (ArgumentException e) { return Fail($"not valid text ({e.Message})"); }

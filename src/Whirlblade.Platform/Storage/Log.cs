@@ -79,7 +79,7 @@ public static class Log
             CloseFileLocked();
             try
             {
-                string path = DataFolder.File(name);
+                string path = DataFolder.File(DataKind.Logs, name);
                 file = new StreamWriter(Disk.OpenWrite(path, FileMode.Append)) { AutoFlush = true };
                 filePath = path;
             }

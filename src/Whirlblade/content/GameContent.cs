@@ -18,6 +18,7 @@ public static class GameContent
         var sounds = Audio.GameSounds.SynthesizeInBackground();
         GameScene.WarmUpCode();
         GameLayers.Apply();
+        KeyValueStore.RegisterUpgrade(2, Flow.LevelStars.upgradeFromLevelOnly);
         SceneManager.Register(BlankScene, BuildBlank);
         Effects.EffectTemplates.RegisterAll();
         GameScene.Register();

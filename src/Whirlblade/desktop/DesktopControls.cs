@@ -6,7 +6,7 @@ namespace Whirlblade.Desktop;
 /// <summary>
 /// The desktop keys and the window's focus, read every frame, paused or not, after the interface
 /// took its pointer input: Esc and P pause and resume, F3 the frame overlay, F11 and Alt+Enter full
-/// screen, F12 a screenshot. Losing the focus pauses a game played by hand.
+/// screen, F12 a screenshot; on the level map the arrows, Enter and Space. Losing the focus pauses a game played by hand.
 /// </summary>
 public sealed class DesktopControls : EngineSystem
 {
@@ -27,6 +27,7 @@ public sealed class DesktopControls : EngineSystem
         if (shell == null) return;
         // Before the keys, so what a key starts is first seen a frame later (a screenshot's notice).
         shell.tick(Time.UnscaledDeltaTime);
+        if (shell.view == DeskView.LevelMap && shell.levelMap is { } map) steer(map);
         if (Input.KeyPressed(Key.Escape)) shell.back();
         else if (Input.KeyPressed(Key.P)) shell.togglePause();
         if (Input.KeyPressed(Key.F3)) shell.toggleOverlay();
@@ -37,6 +38,15 @@ public sealed class DesktopControls : EngineSystem
         bool focused = window?.Focused ?? false;
         if (wasFocused && !focused && window!.LiveInput) shell.pause();
         wasFocused = focused;
+    }
+
+    static void steer(LevelMapScreen map)
+    {
+        if (Input.KeyPressed(Key.Left)) map.move(-1, 0);
+        if (Input.KeyPressed(Key.Right)) map.move(1, 0);
+        if (Input.KeyPressed(Key.Up)) map.move(0, -1);
+        if (Input.KeyPressed(Key.Down)) map.move(0, 1);
+        if (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.Space)) map.playSelected();
     }
 
     public override void Reset() => wasFocused = false;

@@ -7,7 +7,7 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Desktop;
 
 /// <summary>What the desktop shell shows over the game.</summary>
-public enum DeskView { None, PauseCard, Settings }
+public enum DeskView { None, PauseCard, Settings, LevelMap }
 
 /// <summary>
 /// The desktop around the game, on its own canvas that survives scene loads: pause and its card, the
@@ -21,6 +21,7 @@ public sealed class DesktopShell : Component
     static DesktopShell() => Engine.RegisterReset(() => current = null);
 
     public SceneObject? pauseCard, settingsScreen;
+    public LevelMapScreen? levelMap;
     public SettingsScreen? settings;
     public ScreenNotice? notice;
     public FirstRunHint? hint;
@@ -29,7 +30,7 @@ public sealed class DesktopShell : Component
     public Preferences preferences { get; private set; } = Preferences.Defaults;
     public DeskView view { get; private set; }
     /// <summary>Settings opened from the pause card go back to it; opened from the start screen, back to the game.</summary>
-    bool settingsFromCard;
+    bool settingsFromCard, mapFromCard;
 
     /// <summary>Said on screen when progress cannot reach the disk; the log line has the details.</summary>
     public const string SavingOffNotice = "Progress not saved: the data folder cannot be written";
@@ -80,9 +81,10 @@ public sealed class DesktopShell : Component
         PreferencesFile.save(next);
     }
 
+    /// <summary>Pauses a round in play; on the title screen there is none, so nothing happens.</summary>
     public void pause()
     {
-        if (view != DeskView.None) return;
+        if (view != DeskView.None || StartScreen.IsShowing) return;
         Engine.Paused = true;
         show(DeskView.PauseCard);
     }
@@ -100,12 +102,14 @@ public sealed class DesktopShell : Component
         else if (view == DeskView.PauseCard) resume();
     }
 
-    /// <summary>Esc: out of the settings, off the pause card, or into the pause.</summary>
+    /// <summary>Esc: out of the settings, off the pause card, or into the pause (none on the title screen).</summary>
     public void back()
     {
         switch (view)
         {
             case DeskView.Settings when settingsFromCard: show(DeskView.PauseCard); break;
+            case DeskView.LevelMap when mapFromCard: show(DeskView.PauseCard); break;
+            case DeskView.LevelMap: resume(); break;
             case DeskView.Settings or DeskView.PauseCard: resume(); break;
             default: pause(); break;
         }
@@ -122,6 +126,18 @@ public sealed class DesktopShell : Component
     }
 
     public static void OpenSettings() => current?.openSettings();
+
+    /// <summary>The level map, over a paused game; Esc goes back to where it was opened.</summary>
+    public void openLevelMap()
+    {
+        if (view == DeskView.LevelMap || levelMap == null) return;
+        mapFromCard = view == DeskView.PauseCard;
+        Engine.Paused = true;
+        show(DeskView.LevelMap);
+        levelMap.refresh();
+    }
+
+    public static void OpenLevelMap() => current?.openLevelMap();
 
     public void restartLevel()
     {
@@ -160,10 +176,11 @@ public sealed class DesktopShell : Component
             return;
         }
         // From the next frame: the notice must not be in the picture it announces.
-        window.RequestScreenshot(path, failure => notice?.show(
-            failure == null ? $"Screenshot saved: {Screenshots.FolderName}/{Path.GetFileName(path)}" : Screenshots.failedNotice(failure),
-            delayFrames: 1));
+        window.RequestScreenshot(path, failure => notice?.show(failure == null ? screenshotNotice(path) : Screenshots.failedNotice(failure), delayFrames: 1));
     }
+
+    /// <summary>What the notice says after a screenshot was saved at <paramref name="path"/>.</summary>
+    public static string screenshotNotice(string path) => $"Screenshot saved: {Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}";
 
     /// <summary>Every frame, paused or not, with real time.</summary>
     public void tick(float unscaledDeltaTime)
@@ -184,5 +201,6 @@ public sealed class DesktopShell : Component
         view = next;
         if (SceneObject.Exists(pauseCard)) pauseCard!.SetActive(next == DeskView.PauseCard);
         if (SceneObject.Exists(settingsScreen)) settingsScreen!.SetActive(next == DeskView.Settings);
+        if (Exists(levelMap)) levelMap!.SceneObject.SetActive(next == DeskView.LevelMap);
     }
 }

@@ -18,7 +18,7 @@ public static class PreferencesFile
     /// <summary>A preferences file is a few hundred bytes; a larger one is set aside like a damaged one.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    static readonly KeyValueFile file = new(FileName, MaxBytes);
+    static readonly KeyValueFile file = new(FileName, DataKind.Preferences, MaxBytes);
     static Dictionary<string, object> unknown = new();
 
     static PreferencesFile() => Engine.RegisterReset(() => unknown = new());

@@ -10,18 +10,20 @@ public static class Screenshots
     /// <summary>What the notice says when a screenshot could not be written: the cause in a few words, the details in the log.</summary>
     public static string failedNotice(Exception e) => "Screenshot not saved: " + e switch
     {
-        UnauthorizedAccessException => $"{FolderName}/ cannot be written",
-        DirectoryNotFoundException or UnusableFileException => $"{FolderName}/ is not a folder",
+        UnauthorizedAccessException => $"{shownFolder}/ cannot be written",
+        DirectoryNotFoundException or UnusableFileException => $"{shownFolder}/ is not a folder",
         _ when e.Message.Contains("space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
         _ => "see the log",
     };
 
+    static string shownFolder => Path.GetFileName(DataFolder.Homes.For(DataKind.Screenshots));
+
     /// <summary>A path not yet taken: "whirlblade-2026-12-25_19-40-12.png", then "-2", "-3" within the same second.</summary>
     public static string nextPath(DateTimeOffset now)
     {
-        string folder = Path.Combine(DataFolder.Path, FolderName);
-        if (File.Exists(folder)) throw new UnusableFileException($"{folder} is a file, not a folder");
-        Directory.CreateDirectory(folder);
+        string planned = DataFolder.Homes.For(DataKind.Screenshots);
+        if (File.Exists(planned)) throw new UnusableFileException($"{planned} is a file, not a folder");
+        string folder = DataFolder.For(DataKind.Screenshots);
         string stem = $"whirlblade-{now:yyyy-MM-dd_HH-mm-ss}";
         string path = Path.Combine(folder, stem + ".png");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");

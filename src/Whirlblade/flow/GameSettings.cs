@@ -80,6 +80,19 @@ public sealed class GameSettings : Component
         return played;
     }
 
+    /// <summary>
+    /// A level number's place in play order, 1 to the number of levels: past the last level play
+    /// starts over, so level 16 of 15 plays the first again and is counted as it.
+    /// </summary>
+    public static int slotOf(int level)
+    {
+        int count = config?.levelsTemplates.Count ?? 0;
+        return count > 0 && level >= 1 ? (level - 1) % count + 1 : level;
+    }
+
+    /// <summary>How many levels there are to play; none before the settings exist.</summary>
+    public static int levelCount => config?.levelsTemplates.Count ?? 0;
+
     public static void addLevelComplete() => curLevel = Math.Min(curLevel, MaxLevel - 1) + 1;
 
     /// <summary>Stores <paramref name="level"/> and restarts the round into it, as an in-game restart.</summary>
@@ -88,6 +101,19 @@ public sealed class GameSettings : Component
         if (!Exists(instance)) return;
         curLevel = level;
         if (Exists(GameController.current)) GameController.current!.restart(true);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="level"/> at once: stored as the current level, the scene reloads into
+    /// it and its round starts without the start screen. A round left under way counts as failed.
+    /// </summary>
+    public static void playLevel(int level)
+    {
+        if (!Exists(instance)) return;
+        curLevel = level;
+        var round = GameController.current;
+        if (Exists(round)) round!.restart(isIngameRestart: GameController.GameStarted && !round.gameFinished);
+        GameController.GameStarted = true;
     }
 
     /// <summary>Screen pixels per centimetre, for finger distances.</summary>

@@ -15,7 +15,9 @@ public readonly record struct LevelBestResult(LevelBest Before, LevelBest After,
 /// </summary>
 public static class LevelBests
 {
-    public static string TimeKey(int level) => "BestTimeMs" + level.ToString(CultureInfo.InvariantCulture);
+    public const string TimePrefix = "BestTimeMs";
+
+    public static string TimeKey(int level) => TimePrefix + level.ToString(CultureInfo.InvariantCulture);
     public static string KillsKey(int level) => "BestKills" + level.ToString(CultureInfo.InvariantCulture);
 
     public static LevelBest get(int level)

@@ -1,3 +1,5 @@
+using Whirlblade.World;
+
 namespace Whirlblade.Flow;
 
 /// <summary>
@@ -8,12 +10,17 @@ public sealed class LevelCatalog
 {
     readonly Func<int, LevelObject> build;
     readonly LevelObject?[] built;
+    readonly IReadOnlyList<LevelFile>? files;
 
-    public LevelCatalog(int count, Func<int, LevelObject> build)
+    public LevelCatalog(int count, Func<int, LevelObject> build, IReadOnlyList<LevelFile>? files = null)
     {
         this.build = build;
         built = new LevelObject?[count];
+        this.files = files;
     }
+
+    /// <summary>The file a level was read from, for what screens show without building it; none for templates made in code.</summary>
+    public LevelFile? File(int index) => files != null && index >= 0 && index < files.Count ? files[index] : null;
 
     /// <summary>Templates that already exist.</summary>
     public static LevelCatalog Of(params LevelObject[] templates) => new(templates.Length, i => templates[i]);

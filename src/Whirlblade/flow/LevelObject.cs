@@ -1,4 +1,5 @@
 using Whirlblade.Platform.Scene;
+using Whirlblade.World;
 
 namespace Whirlblade.Flow;
 
@@ -12,6 +13,8 @@ public sealed class LevelObject : Component
     public int numThrows = 3;
     /// <summary>Avatar every non-hero ragdoll character wears this round; none keeps theirs.</summary>
     public SceneObject? replaceEnemyAvatar;
+    /// <summary>What the level's stars ask; a level built without a file asks only the default par.</summary>
+    public LevelStarGoals starGoals = new(60f);
 
     protected override void OnEnabled()
     {

@@ -1,3 +1,4 @@
+using Whirlblade.Hero;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Scene;
@@ -23,6 +24,12 @@ public sealed class RoundStats : Component
     public bool finished { get; private set; }
     /// <summary>Set at a win: the bests before and after this round.</summary>
     public LevelBestResult? best { get; private set; }
+    /// <summary>Set at a win: the level's stars before and after this round.</summary>
+    public StarsResult? stars { get; private set; }
+    /// <summary>The hero lost at least one heart this round.</summary>
+    public bool heartLost { get; private set; }
+    /// <summary>The level's place in play order, under which its bests and stars are kept.</summary>
+    public int slot { get; private set; }
 
     /// <summary>Raised for each kill counted, with the push that made it.</summary>
     public event Action<Enemy, float>? killed;
@@ -31,6 +38,7 @@ public sealed class RoundStats : Component
     {
         _current = this;
         level = GameSettings.curLevel;
+        slot = GameSettings.slotOf(level);
         Enemy.died += onEnemyDied;
     }
 
@@ -60,10 +68,14 @@ public sealed class RoundStats : Component
         if (roundRunning(out var round))
         {
             seconds += Time.UnscaledDeltaTime;
+            if (Player.current is { } hero && hero.health < hero.initHealth) heartLost = true;
             return;
         }
         if (round == null || !round.gameFinished) return;
         finished = true;
-        if (round.isWin) best = LevelBests.record(level, seconds, kills);
+        if (!round.isWin) return;
+        best = LevelBests.record(slot, seconds, kills);
+        var goals = GameController.levelObject?.starGoals;
+        if (goals != null) stars = LevelStars.record(slot, LevelStars.earned(goals, new RoundOutcome(true, seconds, kills, heartLost)));
     }
 }

@@ -41,36 +41,41 @@ public sealed class Joystick : Component
         if (knob != null && knob.SceneObject.ActiveSelf != state) knob.SceneObject.SetActive(state);
     }
 
-    protected override void OnFrame()
+    // Before the physics steps, so the hero runs the way the finger points in this frame.
+    protected override void OnGameInput()
     {
-        var m = Input.PointerPosition;
         if (Input.PointerWentDown)
         {
             ShowHide(true);
-            SetScreenPosition(knob, m);
-            SetScreenPosition(center, m);
+            SetScreenPosition(knob, Input.PointerPressPosition);
+            SetScreenPosition(center, Input.PointerPressPosition);
         }
-        else if (Input.PointerHeld)
-        {
-            if (center == null || knob == null) return;
-            var c = ScreenPosition(center);
-            // The ring is measured on screen, like the finger, so the stick feels the same at any canvas scale.
-            float reach = center.WorldRect.Width * range;
-            var k = c + ClampLength(m - c, reach);
-            if (!fixedJoystick && k != m)
-            {
-                c += m - k;
-                SetScreenPosition(center, c);
-            }
-            SetScreenPosition(knob, k);
-            var d = k - c;
-            direction = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
-        }
+        if (Input.PointerHeld) Follow(Input.PointerPosition);
         else if (Input.PointerWentUp)
         {
             ShowHide(false);
             direction = Vector2.Zero;
         }
+    }
+
+    void Follow(Vector2 finger)
+    {
+        if (center == null || knob == null) return;
+        var c = ScreenPosition(center);
+        // The ring is measured on screen, like the finger, so the stick feels the same at any canvas scale.
+        float reach = center.WorldRect.Width * range;
+        var k = c + ClampLength(finger - c, reach);
+        if (!fixedJoystick && k != finger)
+        {
+            // The base trails the finger by the ring's reach and the knob stays under the finger, so
+            // however far the finger went in one frame the knob never ends up behind its base.
+            c += finger - k;
+            k = finger;
+            SetScreenPosition(center, c);
+        }
+        SetScreenPosition(knob, k);
+        var d = k - c;
+        direction = d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
     }
 
     static Vector2 ClampLength(Vector2 v, float max)

@@ -18,42 +18,57 @@ public partial class Player
     public float slowMoTimeScale = SlowMoTimeScale;
     public float slowMoHalfTime = SlowMoHalfTime;
 
+    // Every sample the frame holds, not one per frame: a stroke is judged by where the finger was
+    // and when, however few frames it spanned.
     partial void sampleMouse()
     {
-        if (Input.PointerWentDown)
+        swipeFound = false;
+        foreach (var sample in Input.PointerSamples)
         {
-            curMDataIdx = 0;
-            return;
+            if (sample.Change == PointerChange.Press) curMDataIdx = 0;
+            else if (!sample.Held && sample.Change != PointerChange.Release) continue;
+            addMouseSample(sample);
+            if (sample.Change == PointerChange.Release) swipeFound = isSwipe();
         }
-        if (!Input.PointerHeld) return;
+    }
+
+    void addMouseSample(in PointerSample sample)
+    {
         if (curMDataIdx >= MouseSamples)
         {
             Array.Copy(mouseData, 1, mouseData, 0, MouseSamples - 1);
             curMDataIdx = MouseSamples - 1;
         }
-        mouseData[curMDataIdx] = new PlMData { pos = new Vector3(Input.PointerPosition, 0f), ft = Time.DeltaTime };
+        float ft = curMDataIdx == 0 ? 0f : (float)Math.Max(0, sample.GameTime - lastMouseSampleTime);
+        mouseData[curMDataIdx] = new PlMData { pos = new Vector3(sample.Position, 0f), ft = ft };
+        lastMouseSampleTime = sample.GameTime;
         curMDataIdx++;
     }
+
+    double lastMouseSampleTime;
+    // Set by the sampling in a frame with a release whose stroke was a swipe.
+    bool swipeFound;
 
     // Made once per hero: the method group on every dash would be a new delegate each time.
     [NotCloned] Action? attackEndCall;
 
     partial void testSwipe()
     {
-        if (!isSwipe()) return;
-        if (!isAttacking && !roundFinished) startAttack();
+        if (!swipeFound) return;
+        swipeFound = false;
+        if (!isAttacking && !roundFinished && !isKnockedDown) startAttack();
     }
 
     /// <summary>
-    /// In the frame of the release: whether, within <see cref="swipeMaxSec"/> of game time before it,
-    /// the finger was ever more than <see cref="swipeMinCMOnScreen"/> from where it was last held.
-    /// Sets <see cref="swipeDir"/> when it was.
+    /// At a release: whether, within <see cref="swipeMaxSec"/> of game time before it, the finger was
+    /// ever more than <see cref="swipeMinCMOnScreen"/> from where it was released. The samples run
+    /// from the press to the release, each with the game time since the one before; sets
+    /// <see cref="swipeDir"/> when it was.
     /// </summary>
     bool isSwipe()
     {
-        if (!Input.PointerWentUp) return false;
         int n = curMDataIdx;
-        if (n < 3) return false;
+        if (n < 2) return false;
         var last = mouseData[n - 1].pos;
         float sum = 0f;
         for (int i = n; i >= 2; i--)
@@ -130,12 +145,40 @@ public partial class Player
         if (isAttacking) startSlowMo();
     }
 
-    /// <summary>Time scale to <see cref="slowMoTimeScale"/> and back on game time; the physics step shrinks with it.</summary>
-    void startSlowMo()
+    /// <summary>A guard turned the blade: the dash stops dead and the hero is thrown back from it.</summary>
+    public void onBladeBlocked(Enemy enemy)
+    {
+        onAttackEnd();
+        var away = controlBodyPos - enemy.controlBodyPos;
+        stagger(new Vector3(away.X, 0f, away.Z), BlockedRecoilSpeed, BlockedRecoilSeconds);
+    }
+
+    /// <summary>Metres a second the hero is thrown back from a guard that turned its blade.</summary>
+    public const float BlockedRecoilSpeed = 7f;
+    /// <summary>Seconds the hero reels after a blocked blow, unable to dash.</summary>
+    public const float BlockedRecoilSeconds = 0.3f;
+
+    /// <summary>Time scale of the final blow on a large foe: deeper and longer than a kill's.</summary>
+    public const float FinalBlowTimeScale = 0.12f;
+    /// <summary>Seconds of game time from normal speed to the bottom of the final blow's slow motion.</summary>
+    public const float FinalBlowHalfTime = 0.25f;
+
+    /// <summary>The slow motion of a blow that ends a fight, whatever slow motion was under way.</summary>
+    public void startFinalBlowSlowMo()
+    {
+        slowMoTween?.Kill();
+        isSlowMo = false;
+        startSlowMo(FinalBlowTimeScale, FinalBlowHalfTime);
+    }
+
+    void startSlowMo() => startSlowMo(slowMoTimeScale, slowMoHalfTime);
+
+    /// <summary>Time scale to <paramref name="scale"/> and back on game time; the physics step shrinks with it.</summary>
+    void startSlowMo(float scale, float halfTime)
     {
         if (isSlowMo) return;
         isSlowMo = true;
-        slowMoTween = Tweens.Float(Time.TimeScale, slowMoTimeScale, slowMoHalfTime, setTimeScale)
+        slowMoTween = Tweens.Float(Time.TimeScale, scale, halfTime, setTimeScale)
             .SetLoops(2, LoopType.BackAndForth)
             .SetEase(Ease.InOutQuad)
             .OnComplete(() => isSlowMo = false);

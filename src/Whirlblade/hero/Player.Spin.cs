@@ -166,7 +166,7 @@ public partial class Player
             var d = p - enemy.controlBodyPos;
             d.Y = 0f;
             float q = d.LengthSquared();
-            if (q <= SpinKillDistanceSq) enemy.kill(default(Plane), Random.OnUnitSphere * SpinKillPush);
+            if (q <= SpinKillDistanceSq) enemy.takeSpin(Random.OnUnitSphere * SpinKillPush);
             else if (q <= r * r) enemy.suckIn(p, suckPowerMultiplier * SuckPower * (1f - MathF.Sqrt(q) / r));
         }
         enemies.Clear();

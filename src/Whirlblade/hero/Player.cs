@@ -115,12 +115,6 @@ public partial class Player : Component
     public Vector3 swipeDir;
     public Tween? attackTimer;
 
-    // A press in a frame without a physics step is kept for the next step, or the step would steer
-    // with the previous press's threshold and direction.
-    bool pressPending;
-    Vector2 pendingPressPos;
-    int lastStepFrame = -1;
-
     /// <summary>The round has been won or lost (no round controller: still running).</summary>
     static bool roundFinished => GameController.current is { } round && round.IsAlive && round.gameFinished;
 
@@ -243,13 +237,15 @@ public partial class Player : Component
         }
     }
 
+    // Before the physics steps, so the steps of this frame steer with this frame's press.
+    protected override void OnGameInput()
+    {
+        if (!GameController.GameStarted || !inited || isDead || roundFinished) return;
+        trackPress();
+    }
+
     protected override void OnFrame()
     {
-        if (Input.PointerWentDown && lastStepFrame != Time.FrameCount)
-        {
-            pressPending = true;
-            pendingPressPos = Input.PointerPosition;
-        }
         if (!GameController.GameStarted || !inited || gameFinished) return;
         updateSpinCharge();
         sampleMouse();
@@ -260,17 +256,13 @@ public partial class Player : Component
 
     protected override void OnPhysicsStep()
     {
-        bool wentDown = Input.PointerWentDown || pressPending;
-        var pressPos = pressPending ? pendingPressPos : Input.PointerPosition;
-        pressPending = false;
-        lastStepFrame = Time.FrameCount;
         if (!GameController.GameStarted || !inited || isDead || roundFinished) return;
 
         float step = Time.PhysicsStep;
         var move = new Vector3(0f, -9.8f * step, 0f);
-        trackPress(wentDown, pressPos);
 
-        if (isAttacking) attackMove(ref move);
+        if (isKnockedDown) staggerMove(ref move, step);
+        else if (isAttacking) attackMove(ref move);
         else run(ref move, step);
 
         if (charController != null) charController.Move(move);
@@ -294,11 +286,12 @@ public partial class Player : Component
         if (inited) followCamera();
     }
 
-    void trackPress(bool wentDown, Vector2 pressPos)
+    void trackPress()
     {
+        bool wentDown = Input.PointerWentDown;
         if (wentDown)
         {
-            mDownPos = new Vector3(pressPos, 0f);
+            mDownPos = new Vector3(Input.PointerPressPosition, 0f);
             hasPassedMoveThreshold = false;
         }
         if ((wentDown || !hasPassedMoveThreshold) && Input.PointerHeld)

@@ -163,8 +163,12 @@ public sealed class Sword : Component
         {
             var enemy = other.GetComponentInParent<Enemy>();
             if (enemy == null || enemy.isDead || !isSwung) return;
-            if (Exists(player)) player!.onEnemyKill(enemy);
-            enemy.kill(slicePlaneAt(c.GetContact(0).Point), killPush);
+            var point = c.GetContact(0).Point;
+            var heroPos = Exists(player) ? player!.controlBodyPos : Transform.Position;
+            var outcome = enemy.takeBlade(slicePlaneAt(point), killPush, point, heroPos);
+            if (!Exists(player)) return;
+            if (outcome == BladeOutcome.Killed) player!.onEnemyKill(enemy);
+            else if (outcome == BladeOutcome.Blocked) player!.onBladeBlocked(enemy);
         }
         else if (layer == obstaclesLayer) other.GetComponentInParent<Obstacle>()?.onHitSword();
         else if (layer == throwObjectsLayer) other.GetComponentInParent<EnemyThrowObject>()?.reflectFromTheSword();

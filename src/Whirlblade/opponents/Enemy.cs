@@ -192,6 +192,8 @@ public partial class Enemy : Component
 
     /// <summary>Game seconds an enemy shows its drawn-back, flashing fist before the punch lands.</summary>
     public const float PunchWindUpSeconds = 0.45f;
+    /// <summary>This enemy's wind-up; a slow, heavy kind shows it longer.</summary>
+    public float punchWindUp = PunchWindUpSeconds;
 
     /// <summary>The fist is drawn back and the punch is coming; see <see cref="punchWindUpLeft"/>.</summary>
     public bool isWindingUp { get; private set; }
@@ -200,7 +202,7 @@ public partial class Enemy : Component
 
     /// <summary>
     /// Every hit is announced: when the hit timer runs out the enemy winds up for
-    /// <see cref="PunchWindUpSeconds"/>, and only then does the punch land, on a hero still within
+    /// <see cref="punchWindUp"/>, and only then does the punch land, on a hero still within
     /// reach, so a hero that sees it coming can step away from any side.
     /// </summary>
     void countDownToPunch()
@@ -210,7 +212,7 @@ public partial class Enemy : Component
         if (!isWindingUp)
         {
             isWindingUp = true;
-            leftTimeToDamage = PunchWindUpSeconds;
+            leftTimeToDamage = punchWindUp;
             animator?.Play("WindUp", -1, 0f);
             return;
         }
@@ -220,6 +222,9 @@ public partial class Enemy : Component
         if (hero != null && !hero.isInSpinMode && inPunchReach(hero)) hero.recieveDamage(1f);
         leftTimeToDamage = EnemyTuning.drawHitInterval();
     }
+
+    /// <summary>How hot the body glows now, 0 to 1: the punch's wind-up; kinds with other attacks show theirs.</summary>
+    public virtual float telegraphGlow => isDead ? 0f : PunchFlash.glowAt(punchWindUpLeft, isWindingUp, punchWindUp);
 
     /// <summary>Within the distance at which an attacking enemy keeps attacking.</summary>
     bool inPunchReach(Player hero)
@@ -253,15 +258,28 @@ public partial class Enemy : Component
         var mover = charControllerBody!;
         if (isChasing)
         {
-            mover.Transform.Rotation = MathUtil.LookRotation(flat);
-            mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare);
+            turnToward(mover, flat);
+            // A slow turner slows down until it faces the hero, rather than running off wide.
+            float facingShare = turnSpeedDegSec > 0f ? MathF.Max(0f, Vector3.Dot(mover.Transform.Forward, MathUtil.SafeNormalize(flat))) : 1f;
+            mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare * facingShare);
         }
         else if (isAttacking)
         {
-            mover.Transform.Rotation = MathUtil.LookRotation(flat);
+            turnToward(mover, flat);
             if (d.LengthSquared() > 1.4f * a * (1.4f * a)) startChasing();
         }
         else if (d.Length() < EnemyTuning.enemyChaseDist) startChasing();
+    }
+
+    /// <summary>Degrees a second the enemy turns toward the hero; 0 turns it at once. A guarded front needs a flank to get round.</summary>
+    public float turnSpeedDegSec;
+
+    void turnToward(RigidBody mover, Vector3 flat)
+    {
+        var target = MathUtil.LookRotation(flat);
+        mover.Transform.Rotation = turnSpeedDegSec > 0f
+            ? MathUtil.RotateTowards(mover.Transform.Rotation, target, turnSpeedDegSec * Time.PhysicsStep)
+            : target;
     }
 
     /// <summary>Adds a queued pull of the hero's spin to the mover body, once.</summary>

@@ -30,7 +30,7 @@ public sealed class PunchFlash : Component
     protected override void OnFrame()
     {
         if (enemy == null || !Exists(enemy)) return;
-        float glow = enemy.isDead ? 0f : glowAt(enemy.punchWindUpLeft, enemy.isWindingUp);
+        float glow = enemy.telegraphGlow;
         if (glow == shown) return;
         shown = glow;
         materials ??= collect();
@@ -38,11 +38,11 @@ public sealed class PunchFlash : Component
         foreach (var m in materials) m.SetColor("_EmisColor", new Color(c.R, c.G, c.B, 1f));
     }
 
-    /// <summary>0 outside a wind-up, rising to 1 as the punch comes.</summary>
-    public static float glowAt(float windUpLeft, bool windingUp)
+    /// <summary>0 outside a wind-up, rising to 1 as the blow of a <paramref name="windUpSeconds"/> wind-up comes.</summary>
+    public static float glowAt(float windUpLeft, bool windingUp, float windUpSeconds = Enemy.PunchWindUpSeconds)
     {
         if (!windingUp) return 0f;
-        float t = 1f - Math.Clamp(windUpLeft / Enemy.PunchWindUpSeconds, 0f, 1f);
+        float t = 1f - Math.Clamp(windUpLeft / windUpSeconds, 0f, 1f);
         return 0.25f + 0.75f * t * t;
     }
 

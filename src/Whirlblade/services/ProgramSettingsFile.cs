@@ -17,7 +17,7 @@ public static class ProgramSettingsFile
     {
         string? env = Environment.GetEnvironmentVariable(name);
         if (!string.IsNullOrWhiteSpace(env)) return env;
-        string path = DataFolder.File(FileName);
+        string path = DataFolder.File(DataKind.Preferences, FileName);
         try
         {
             var bytes = GuardedFile.ReadAll(path, MaxBytes);

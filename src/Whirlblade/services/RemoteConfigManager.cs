@@ -40,7 +40,8 @@ public static class RemoteConfigManager
 
     public static void applyRemoteSettings(RemoteConfigResponse configResponse)
     {
-        Log.Info(configResponse.Origin switch
+        // Where the remote values came from is for the log: a player reads "settings" as their own choices.
+        Log.Detail(configResponse.Origin switch
         {
             RemoteConfigOrigin.Cached => CachedMessage,
             RemoteConfigOrigin.Remote => RemoteMessage,

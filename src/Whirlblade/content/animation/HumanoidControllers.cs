@@ -57,6 +57,17 @@ public static class HumanoidControllers
         layer.AddState("RunBaked2", HumanoidClips.Get("RunBaked2"));
     });
 
+    /// <summary>Boss: the baked enemy's states plus "ThrowStart", the arms-up wind-up of its slam and summon.</summary>
+    public static AnimatorController Boss => Get("Boss", layer =>
+    {
+        layer.AddState("Idle", HumanoidClips.Get("Idle"));
+        layer.AddState("Run", HumanoidClips.Get("Run"));
+        AddPunchStates(layer);
+        layer.AddState("ThrowStart", HumanoidClips.Get("ThrowStart"));
+        layer.AddState("RunBaked1", HumanoidClips.Get("RunBaked1"));
+        layer.AddState("RunBaked2", HumanoidClips.Get("RunBaked2"));
+    });
+
     /// <summary>Crowd figure: "Idle", "Walking", "Run", "WinAnim" and the get-ups "GettingUp1" (from the back) and "GettingUp2" (from the front).</summary>
     public static AnimatorController Crowd => Get("Crowd", layer =>
     {

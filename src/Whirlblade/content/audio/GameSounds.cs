@@ -22,8 +22,11 @@ public static class GameSounds
     public const string Fail = "fail";
     public const string Click = "click";
     public const string Kill = "kill";
+    public const string Clang = "clang";
+    public const string Rush = "rush";
+    public const string Slam = "slam";
 
-    public static readonly string[] All = { Swoosh, Slice, Thud, Hurt, SpinCharge, Spin, Throw, Reflect, Win, Fail, Click, Kill };
+    public static readonly string[] All = { Swoosh, Slice, Thud, Hurt, SpinCharge, Spin, Throw, Reflect, Win, Fail, Click, Kill, Clang, Rush, Slam };
 
     /// <summary>One synthesised sound with the volume and pitch variation it is registered with.</summary>
     public sealed record Made(string Name, PcmSound Sound, float Volume, float PitchVariation = 0f);
@@ -58,7 +61,24 @@ public static class GameSounds
         new(Fail, ToPcm(fail()), 0.55f),
         new(Click, ToPcm(click()), 0.45f, 0.03f),
         new(Kill, ToPcm(kill()), 0.45f),
+        new(Clang, ToPcm(clang()), 0.75f, 0.05f),
+        new(Rush, ToPcm(rush()), 0.6f, 0.06f),
+        new(Slam, ToPcm(slam()), 0.9f, 0.04f),
     };
+
+    // Steel on steel: a bright, long-ringing inharmonic chord over a hard click.
+    static float[] clang() => Mix(
+        Chord(0.6f, new[] { 1180f, 1870f, 2650f, 3710f }, Waveform.Sine, Envelope.Pluck(0.18f)),
+        Gain(HighPass(Noise(0.025f, Envelope.Pluck(0.005f), 79), 3500f, 3500f), 0.9f));
+
+    // Feet pounding off: a low rising rumble of noise.
+    static float[] rush() =>
+        LowPass(BandPass(Noise(0.45f, new Envelope(0.04f, 0.25f), 83), 120f, 600f, 2f), 1200f, 1800f);
+
+    // A heavy blow into the ground: a deep boom under a burst of gravel.
+    static float[] slam() => Mix(
+        Tone(0.5f, 90f, 32f, Waveform.Sine, Envelope.Pluck(0.16f)),
+        Gain(LowPass(Noise(0.22f, Envelope.Pluck(0.05f), 89), 1600f, 300f), 0.7f));
 
     // The kill counted: a short bright pop; the combo raises its pitch.
     static float[] kill() => Mix(

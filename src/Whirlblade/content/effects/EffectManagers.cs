@@ -10,7 +10,7 @@ namespace Whirlblade.Content.Effects;
 public static class EffectManagers
 {
     /// <summary>The one-shot effects the manager plays; the hero's own effects ride on the hero.</summary>
-    public static readonly string[] ManagedEffects = { EffectTemplates.Win, EffectTemplates.ThrowObjHit, EffectTemplates.BloodBurst, EffectTemplates.CutFlash };
+    public static readonly string[] ManagedEffects = { EffectTemplates.Win, EffectTemplates.ThrowObjHit, EffectTemplates.BloodBurst, EffectTemplates.CutFlash, EffectTemplates.GuardSpark };
 
     /// <summary>A <see cref="VFXManager"/> whose children are copies of the one-shot effect templates.</summary>
     public static VFXManager BuildVFXManager()

@@ -18,8 +18,9 @@ public static class EffectTemplates
     public const string ThrowObjHit = "ThrowObjHitVFX";
     public const string BloodBurst = "BloodBurstVFX";
     public const string CutFlash = Whirlblade.Effects.KillFeedback.FlashEffectName;
+    public const string GuardSpark = Whirlblade.Opponents.Enemy.GuardSparkVFXName;
 
-    public static readonly string[] All = { Attack, SpinMode, Spinning, Trail, Win, ThrowObjHit, BloodBurst, CutFlash };
+    public static readonly string[] All = { Attack, SpinMode, Spinning, Trail, Win, ThrowObjHit, BloodBurst, CutFlash, GuardSpark };
 
     /// <summary>Builds every effect template and registers it under its name (again after a program reset).</summary>
     public static void RegisterAll()
@@ -32,5 +33,6 @@ public static class EffectTemplates
         Templates.Register(Win, WinEffect.Build());
         Templates.Register(BloodBurst, BloodEffects.BuildBurst());
         Templates.Register(CutFlash, HitEffects.BuildCutFlash());
+        Templates.Register(GuardSpark, HitEffects.BuildGuardSpark());
     }
 }

@@ -94,6 +94,29 @@ internal static class HitEffects
         return root;
     }
 
+    /// <summary>"GuardSparkVFX": steel struck by steel: a short white flash and a fan of bright sparks that fall.</summary>
+    public static SceneObject BuildGuardSpark()
+    {
+        var root = SceneObject.CreateTemplate(EffectTemplates.GuardSpark);
+        EffectParts.Flash(root, lifetime: 0.12f, size: 1.4f, new Color(1f, 0.97f, 0.85f), sizeFrom: 0.5f, sizeTo: 1.2f, fadeOutFrom: 0.3f);
+        EffectParts.Child(root, "Sparks", EffectParts.Spark, ps =>
+        {
+            EffectParts.OneShot(ps, 0.7f, new ParticleBurst(0f, 22, 30));
+            ps.SimulationSpace = ParticleSpace.World;
+            ps.Shape = ParticleShape.Sphere(0.08f);
+            ps.StartLifetime = new FloatRange(0.3f, 0.55f);
+            ps.StartSpeed = new FloatRange(6f, 11f);
+            ps.StartSize = new FloatRange(0.06f, 0.12f);
+            ps.StartColor = new ParticleColorRange(Color.White, HotYellow);
+            ps.GravityModifier = 1.2f;
+            ps.Damping = 2f;
+            ps.RenderMode = ParticleRenderMode.Stretched;
+            ps.VelocityStretch = 0.07f;
+            ps.ColorOverLifetime = ParticleGradient.Fade(0f, 0.5f);
+        });
+        return root;
+    }
+
     /// <summary>"ThrowObjHitVFX": a white-hot flash, a spray of sparks and a puff of dust where a projectile lands.</summary>
     public static SceneObject BuildThrowHit()
     {

@@ -40,6 +40,26 @@ public sealed record HumanoidPalette(
         Shirt: new(0.58f, 0.09f, 0.07f), Pants: new(0.38f, 0.07f, 0.05f), Skin: new(0.85f, 0.62f, 0.48f), Shoes: new(0.18f, 0.05f, 0.03f),
         Belt: new(0.12f, 0.04f, 0.03f), Hair: new(0.08f, 0.05f, 0.04f), Eyes: eyes, Gloves: new(0.45f, 0.08f, 0.06f));
 
+    /// <summary>Shield bearer: steel blue, the colour of its shield's rim.</summary>
+    public static readonly HumanoidPalette ShieldBearer = new("ShieldBearer",
+        Shirt: new(0.16f, 0.36f, 0.72f), Pants: new(0.1f, 0.16f, 0.34f), Skin: skin, Shoes: new(0.06f, 0.08f, 0.16f),
+        Belt: new(0.75f, 0.77f, 0.82f), Hair: new(0.12f, 0.08f, 0.05f), Eyes: eyes, Gloves: new(0.7f, 0.73f, 0.8f));
+
+    /// <summary>Charger: warning yellow over black.</summary>
+    public static readonly HumanoidPalette Charger = new("Charger",
+        Shirt: new(0.98f, 0.78f, 0.1f), Pants: new(0.1f, 0.09f, 0.08f), Skin: new(0.85f, 0.62f, 0.48f), Shoes: new(0.05f, 0.05f, 0.05f),
+        Belt: new(0.08f, 0.07f, 0.06f), Hair: new(0.05f, 0.04f, 0.03f), Eyes: eyes, Gloves: new(0.12f, 0.1f, 0.08f));
+
+    /// <summary>Heavy: dark olive under bronze plates.</summary>
+    public static readonly HumanoidPalette Heavy = new("Heavy",
+        Shirt: new(0.3f, 0.36f, 0.16f), Pants: new(0.22f, 0.2f, 0.12f), Skin: new(0.8f, 0.58f, 0.44f), Shoes: new(0.14f, 0.1f, 0.06f),
+        Belt: new(0.55f, 0.36f, 0.14f), Hair: new(0.1f, 0.07f, 0.05f), Eyes: eyes, Gloves: new(0.45f, 0.32f, 0.16f));
+
+    /// <summary>Boss: near black under gold.</summary>
+    public static readonly HumanoidPalette Boss = new("Boss",
+        Shirt: new(0.2f, 0.07f, 0.1f), Pants: new(0.1f, 0.08f, 0.1f), Skin: new(0.72f, 0.52f, 0.42f), Shoes: new(0.06f, 0.04f, 0.05f),
+        Belt: new(0.85f, 0.65f, 0.2f), Hair: new(0.05f, 0.03f, 0.03f), Eyes: new(0.9f, 0.2f, 0.1f), Gloves: new(0.3f, 0.1f, 0.12f));
+
     static readonly Color[] crowdShirts =
     {
         new(0.3f, 0.62f, 0.35f), new(0.85f, 0.75f, 0.3f), new(0.3f, 0.6f, 0.65f), new(0.75f, 0.45f, 0.6f),

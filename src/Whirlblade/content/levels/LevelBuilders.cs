@@ -34,7 +34,9 @@ public static class LevelBuilders
     static void BuildEnemy(Placement p, Transform parent)
     {
         var enemy = OpponentTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent) ?? throw UnknownKind("enemies", p.Kind);
-        if (enemy.GetComponent<Enemy>() is { } e) e.runSpeedShare = p.Speed;
+        if (enemy.GetComponent<Enemy>() is not { } e) return;
+        e.runSpeedShare *= p.Speed;
+        if (p.Traits != null) LevelEnemyTraits.Apply(p.Traits, e);
     }
 
     /// <summary>The wave's enemies under an inactive group, and the trigger that lets them in.</summary>

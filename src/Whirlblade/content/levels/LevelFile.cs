@@ -22,6 +22,11 @@ public sealed record LevelFile
     public IReadOnlyList<SpawnWaveData> Waves { get; init; } = Array.Empty<SpawnWaveData>();
     /// <summary>Lines of text shown on screen while the hero is within a stretch of the run.</summary>
     public IReadOnlyList<LevelHintData> Hints { get; init; } = Array.Empty<LevelHintData>();
+    /// <summary>The star goals as written; none when the file states none.</summary>
+    public LevelStarGoals? Stars { get; init; }
+
+    /// <summary>The goals the level is played for: the file's, else the default for its length.</summary>
+    public LevelStarGoals StarGoals => Stars ?? LevelStarGoals.Default(this);
 }
 
 /// <summary>The walkable floor: a slab from z = 0 to <see cref="Length"/>, <see cref="Width"/> wide, centred on x = 0.</summary>
@@ -45,13 +50,23 @@ public sealed record LevelHintData(string Text, float FromZ, float ToZ);
 /// Something placed in the level: its kind, pose and optional size and walk target; an enemy's
 /// <paramref name="Speed"/> is its share of the standard run speed (never above it).
 /// </summary>
-public sealed record Placement(string Kind, Vector3 Position, float RotationY, Vector3? Size = null, Vector3? WalkTo = null, float Speed = 1f);
+public sealed record Placement(string Kind, Vector3 Position, float RotationY, Vector3? Size = null, Vector3? WalkTo = null, float Speed = 1f, EnemyTraits? Traits = null);
+
+/// <summary>
+/// What a level may tune of one enemy beyond its speed, each only on its own kind; a field left
+/// out keeps the template's value. <paramref name="Attacks"/> are the boss's attack names.
+/// </summary>
+public sealed record EnemyTraits(float? GuardAngle = null, float? RushLength = null, float? RushWindUp = null,
+    float? WoundedSpeed = null, int? Health = null, IReadOnlyList<string>? Attacks = null);
 
 /// <summary>The kinds each list of a level file accepts.</summary>
 public static class LevelKinds
 {
-    /// <summary>Chasing ragdoll enemy, enemy with baked run animations, enemy that throws.</summary>
-    public static readonly string[] Enemies = { "enemy", "baked", "thrower" };
+    /// <summary>
+    /// Chasing ragdoll enemy, enemy with baked run animations, enemy that throws, shield bearer,
+    /// charger, heavy, boss.
+    /// </summary>
+    public static readonly string[] Enemies = { "enemy", "baked", "thrower", "shield", "charger", "heavy", "boss" };
     public static readonly string[] Obstacles = { "barrel", "crate" };
     public static readonly string[] Crowd = { "crowd" };
     public static readonly string[] Props = { "wall", "pillar", "fence", "rock", "tree", "ramp", "platform" };

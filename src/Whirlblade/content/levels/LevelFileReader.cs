@@ -14,7 +14,7 @@ public sealed record LevelFileError(string FileName, string Field, string Messag
 /// Reads and checks level files strictly: unknown fields, wrong types, unknown kinds and values
 /// out of range are all reported with the field path, so a typo never silently drops content.
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     public const float MaxExtent = 2000f;
 
@@ -87,7 +87,7 @@ public static class LevelFileReader
                 return (null, ctx.Errors);
             }
             ctx.NoDuplicateFields(root, "");
-            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints");
+            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints", "stars");
             var ground = ReadGround(ctx, root);
             var winZone = ReadWinZone(ctx, root);
             var enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false);
@@ -109,6 +109,7 @@ public static class LevelFileReader
                 Props = ReadPlacements(ctx, root, "props", LevelKinds.Props, allowWalk: false),
                 Waves = waves,
                 Hints = ReadHints(ctx, root),
+                Stars = ReadStars(ctx, root),
             };
             if (ctx.Errors.Count == 0) foreach (var e in LevelRules.Check(level)) ctx.Error(e.Field, e.Message);
             ctx.CloseErrors();
@@ -124,6 +125,16 @@ public static class LevelFileReader
             ctx.Float(g, "length", "ground", 100, 10, MaxExtent),
             ctx.Float(g, "width", "ground", 20, 4, MaxExtent),
             ctx.Choice(g, "style", "ground", LevelKinds.GroundStyles, "sand"));
+    }
+
+    static LevelStarGoals? ReadStars(Context ctx, JsonElement root)
+    {
+        if (!ctx.Object(root, "stars", "", required: false, out var s)) return null;
+        ctx.OnlyFields(s, "stars", "parSeconds", "kills");
+        if (!s.TryGetProperty("parSeconds", out _)) ctx.Error("stars.parSeconds", "missing; expected a number of seconds");
+        float par = ctx.Float(s, "parSeconds", "stars", LevelStarGoals.MinPar, LevelStarGoals.MinPar, LevelStarGoals.MaxPar);
+        int? kills = s.TryGetProperty("kills", out _) ? ctx.Int(s, "kills", "stars", 1, 1, 1000) : null;
+        return new LevelStarGoals(par, kills);
     }
 
     static TerrainStripData? ReadTerrain(Context ctx, JsonElement root)
@@ -215,7 +226,7 @@ public static class LevelFileReader
         {
             bool enemy = list == "enemies";
             if (allowWalk) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "walkTo");
-            else if (enemy) ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size", "speed");
+            else if (enemy) ctx.OnlyFields(e, at, EnemyFields);
             else ctx.OnlyFields(e, at, "kind", "position", "rotationY", "size");
             string kind = ctx.Choice(e, "kind", at, kinds, kinds[0], required: kinds.Length > 1);
             var pos = ctx.Vec(e, "position", at, required: true) ?? Vector3.Zero;
@@ -223,7 +234,8 @@ public static class LevelFileReader
             if (size is { } s && (s.X <= 0 || s.Y <= 0 || s.Z <= 0)) ctx.Error($"{at}.size", "expected three positive numbers");
             result.Add(new Placement(kind, pos, ctx.Float(e, "rotationY", at, 0, -360, 360), size,
                 allowWalk ? ctx.Vec(e, "walkTo", at, required: false) : null,
-                enemy ? ctx.Float(e, "speed", at, 1f, MinEnemySpeed, 1f) : 1f));
+                enemy ? ctx.Float(e, "speed", at, 1f, MinEnemySpeed, 1f) : 1f,
+                enemy ? ReadTraits(ctx, e, at, kind) : null));
         }
         return result;
     }

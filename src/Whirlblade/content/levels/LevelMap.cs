@@ -10,7 +10,7 @@ namespace Whirlblade.Content;
 /// that the picture would pass <see cref="MaxSide"/> pixels on a side), with a line across every
 /// 10 m (brighter every 50 m). Floor in its style's colour, terrain flanks beyond it, props in grey
 /// and brown (platforms and ramps lighter the higher they stand), barrels and crates as brown
-/// circles and squares, enemies as dots (red chasers, orange baked runners, purple throwers),
+/// circles and squares, enemies as dots (red chasers, orange baked runners, purple throwers, blue shields, yellow chargers, larger olive heavies, a large gold boss),
 /// wave enemies ringed in white with a dashed white line across the run where the wave comes in,
 /// crowd figures grey, the hero's start a green dot with its heading, hint stretches as a blue
 /// bar on the left edge, and the win zone gold (red-barred when it opens only once clear).
@@ -26,6 +26,7 @@ public static class LevelMap
 
     static readonly Color Background = new(0.1f, 0.11f, 0.13f);
     static readonly Color Enemy = new(0.9f, 0.2f, 0.2f), Baked = new(1f, 0.55f, 0.1f), Thrower = new(0.65f, 0.3f, 0.9f);
+    static readonly Color Shield = new(0.25f, 0.5f, 1f), Charger = new(1f, 0.9f, 0.1f), Heavy = new(0.45f, 0.55f, 0.2f), Boss = new(0.95f, 0.72f, 0.22f);
     static readonly Color Hero = new(0.2f, 0.9f, 0.3f), CrowdColor = new(0.75f, 0.75f, 0.75f);
     static readonly Color WaveMark = new(1f, 1f, 1f, 0.85f), HintBar = new(0.3f, 0.6f, 1f, 0.85f);
 
@@ -92,7 +93,16 @@ public static class LevelMap
     }
 
     static void DrawEnemy(PixelCanvas c, Vector2 at, string kind, float radius) =>
-        c.FillCircle(at, radius, kind switch { "baked" => Baked, "thrower" => Thrower, _ => Enemy });
+        c.FillCircle(at, kind == "boss" ? radius * 2.5f : kind == "heavy" ? radius * 1.4f : radius, kind switch
+        {
+            "baked" => Baked,
+            "thrower" => Thrower,
+            "shield" => Shield,
+            "charger" => Charger,
+            "heavy" => Heavy,
+            "boss" => Boss,
+            _ => Enemy,
+        });
 
     static void DrawProp(PixelCanvas c, Func<float, float, Vector2> at, Placement p, float ppm)
     {

@@ -33,6 +33,7 @@ public static class LevelRules
         Count("obstacles", l => l.Obstacles),
         Count("crowd", l => l.Crowd),
         Count("props", l => l.Props),
+        LevelStarGoals.KillsWithinEnemies,
         OnFloor("hero.position", l => l.Hero.Position),
         OnFloor("winZone.position", l => l.WinZone.Position),
         HeroStartsOutsideWinZone,

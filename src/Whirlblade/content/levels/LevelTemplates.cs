@@ -38,7 +38,7 @@ public static class LevelTemplates
         reading = null;
         foreach (var e in errors) Log.Info($"Levels: {e}; the file is skipped.");
         var files = levels.ToArray();
-        return new LevelCatalog(files.Length, i => Build(files[i]));
+        return new LevelCatalog(files.Length, i => Build(files[i]), files);
     }
 
     /// <summary>Every template of the folder, built now.</summary>
@@ -54,6 +54,7 @@ public static class LevelTemplates
         var root = SceneObject.CreateTemplate($"Level{file.Order:00}-{file.Title}");
         var level = root.AddComponent<LevelObject>();
         level.numThrows = file.NumThrows;
+        level.starGoals = file.StarGoals;
         if (file.ReplaceEnemyAvatar is { } avatar)
         {
             level.replaceEnemyAvatar = Templates.Get(avatar);

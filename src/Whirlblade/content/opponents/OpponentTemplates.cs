@@ -20,6 +20,10 @@ public static class OpponentTemplates
     public const string EnemyName = "Enemy";
     public const string BakedEnemyName = "BakedEnemy";
     public const string ThrowerName = "ThrowEnemy";
+    public const string ShieldName = "ShieldEnemy";
+    public const string ChargerName = "ChargerEnemy";
+    public const string HeavyName = "HeavyEnemy";
+    public const string BossName = "BossEnemy";
     public const string CrowdFigureName = "CrowdFigure";
     public const string CrowdAvatarName = "CrowdAvatar";
     const int CrowdVariants = 4;
@@ -35,6 +39,10 @@ public static class OpponentTemplates
         _ = Enemy;
         _ = BakedEnemy;
         _ = Thrower;
+        _ = Shield;
+        _ = Charger;
+        _ = Heavy;
+        _ = Boss;
         for (int i = 0; i < CrowdVariants; i++) _ = CrowdFigure(i);
         _ = CrowdAvatar;
     }
@@ -43,6 +51,10 @@ public static class OpponentTemplates
     public static SceneObject BakedEnemy => Templates.GetOrBuild(BakedEnemyName, () => BuildBaked<EnemyBakedAnim>(BakedEnemyName, HumanoidPalette.BakedEnemy, HumanoidControllers.BakedEnemy));
 
     public static SceneObject Thrower => Templates.GetOrBuild(ThrowerName, ThrowerTemplate.Build);
+    public static SceneObject Shield => Templates.GetOrBuild(ShieldName, ArmouredTemplates.BuildShield);
+    public static SceneObject Charger => Templates.GetOrBuild(ChargerName, ArmouredTemplates.BuildCharger);
+    public static SceneObject Heavy => Templates.GetOrBuild(HeavyName, ArmouredTemplates.BuildHeavy);
+    public static SceneObject Boss => Templates.GetOrBuild(BossName, BossTemplate.Build);
 
     public static SceneObject CrowdFigure(int variant) =>
         Templates.GetOrBuild($"{CrowdFigureName}{variant}", () => BuildCrowdFigure(variant));
@@ -56,7 +68,7 @@ public static class OpponentTemplates
     });
 
     /// <summary>
-    /// Clones the template of <paramref name="kind"/> ("enemy", "baked", "thrower") at a world
+    /// Clones the template of <paramref name="kind"/> (one of the level file's enemy kinds) at a world
     /// position, turned <paramref name="rotationY"/> degrees about the vertical; none for an unknown kind.
     /// </summary>
     public static SceneObject? Spawn(string kind, Vector3 position, float rotationY, Transform? parent = null)
@@ -66,6 +78,10 @@ public static class OpponentTemplates
             "enemy" => Enemy,
             "baked" => BakedEnemy,
             "thrower" => Thrower,
+            "shield" => Shield,
+            "charger" => Charger,
+            "heavy" => Heavy,
+            "boss" => Boss,
             _ => null,
         };
         return template == null ? null : SceneManager.Instantiate(template, position, MathUtil.Euler(0f, rotationY, 0f), parent);
@@ -100,17 +116,23 @@ public static class OpponentTemplates
         return root;
     }
 
-    /// <summary>A baked-animation enemy of kind <typeparamref name="T"/>: model without a puppet, mover without gravity.</summary>
-    internal static SceneObject BuildBaked<T>(string name, HumanoidPalette palette, AnimatorController controller) where T : EnemyBakedAnim, new()
+    /// <summary>
+    /// A baked-animation enemy of kind <typeparamref name="T"/>: model without a puppet, mover
+    /// without gravity, both <paramref name="scale"/> times the usual size. With
+    /// <paramref name="preCut"/> it dies into pre-cut copies; without, the live slicer cuts it
+    /// with whatever it carries.
+    /// </summary>
+    internal static SceneObject BuildBaked<T>(string name, HumanoidPalette palette, AnimatorController controller, float scale = 1f, bool preCut = true) where T : EnemyBakedAnim, new()
     {
         var root = SceneObject.CreateTemplate(name);
         var enemy = root.AddComponent<T>();
         var model = Model(root.Transform, palette, controller);
+        model.Root.Transform.LocalScale = new Vector3(scale);
         // The baked enemy adds its own downward velocity each step.
-        AddMover(root.Transform, gravity: false);
+        AddMover(root.Transform, gravity: false, scale);
         Dress(enemy);
         // Pre-cut copies make its death cheap at the moment of the blow: no live cut is needed.
-        enemy.slicesTemplates = HumanoidSliceTemplates.GetOrBuild(name, palette, controller, "RunBaked1", CutFaceMaterial);
+        if (preCut) enemy.slicesTemplates = HumanoidSliceTemplates.GetOrBuild(name, palette, controller, "RunBaked1", CutFaceMaterial);
         return root;
     }
 
@@ -135,19 +157,19 @@ public static class OpponentTemplates
     }
 
     // A standing capsule the enemy steers by its velocity; it never tips because it cannot spin.
-    static void AddMover(Transform parent, bool gravity)
+    static void AddMover(Transform parent, bool gravity, float scale = 1f)
     {
         var mover = new SceneObject("ControllerBody", parent);
         var body = mover.AddComponent<RigidBody>();
-        body.Mass = 70f;
+        body.Mass = 70f * scale * scale * scale;
         body.Drag = 20f;
         body.AngularDrag = 2f;
         body.UseGravity = gravity;
         body.MaxAngularVelocity = 0f;
         var capsule = mover.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.32f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.Radius = 0.32f * scale;
+        capsule.Height = 1.8f * scale;
+        capsule.Center = new Vector3(0f, 0.9f * scale, 0f);
         capsule.Direction = CapsuleAxis.Y;
     }
 

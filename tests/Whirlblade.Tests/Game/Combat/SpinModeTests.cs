@@ -95,31 +95,6 @@ public sealed class SpinModeTests : CombatTest
     }
 
     [Fact]
-    public void A_spin_kills_an_enemy_close_by_and_pulls_one_further_off_by_its_distance()
-    {
-        BuildArena(new Vector3(1f, 0f, 0.3f), new Vector3(-5f, 0f, 0f), new Vector3(0f, 0f, 12f));
-        var near = Enemy.allEnemies[0];
-        var mid = Enemy.allEnemies[1];
-        var far = Enemy.allEnemies[2];
-        // Held still, so only the pull moves them.
-        foreach (var e in Enemy.allEnemies) e.onPlayerDead();
-        Hero.curSuckRadius = Hero.suckRadiusMax;
-        Hero.startSpin(Player.DegreesPerSpin * 4);
-        Hero.suckEnemies();
-
-        Assert.True(near.isDead);
-        Assert.False(mid.isDead);
-        var d = Hero.controlBodyPos - mid.controlBodyPos;
-        float expected = 80f * (1f - new Vector2(d.X, d.Z).Length() / 8f);
-        Assert.Equal(expected, QueuedPull(mid).Length(), 3);
-        Assert.InRange(expected, 29f, 31f);
-        Assert.Equal(Vector3.Zero, QueuedPull(far));
-    }
-
-    static Vector3 QueuedPull(Enemy e) =>
-        (Vector3)typeof(Enemy).GetField("suckVel", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(e)!;
-
-    [Fact]
     public void The_charge_bar_shows_while_charging_and_the_charged_effect_once_full()
     {
         BuildArena();

@@ -2,6 +2,7 @@ using Whirlblade.Hero;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Tests.Platform.InputSampling;
 
 namespace Whirlblade.Tests.Game.Combat;
 
@@ -9,13 +10,31 @@ public sealed class SwipeAttackTests : CombatTest
 {
     [Theory]
     [InlineData(2f, 6, true)]      // 2 cm in 0.1 s
-    [InlineData(5f, 2, false)]     // two samples, however fast
+    [InlineData(5f, 2, true)]      // a stroke over two frames counts: the press and release are samples too
     [InlineData(5f, 120, false)]   // 5 cm over 2 s: the last 0.4 s cover 1 cm
     [InlineData(1.4f, 3, false)]   // quick but short
     public void A_flick_is_a_swipe_only_when_it_is_long_and_quick_enough(float cm, int moveFrames, bool dashes)
     {
         BuildArena();
         Flick(new Vector2(0f, cm * Cm), moveFrames);
+        Assert.Equal(dashes, Hero.isAttacking);
+    }
+
+    [Theory]
+    [InlineData(1f / 60, 0.14, 3f, true)]
+    [InlineData(1f / 30, 0.14, 3f, true)]
+    [InlineData(1f / 15, 0.14, 3f, true)]
+    [InlineData(1f / 10, 0.14, 3f, true)]
+    [InlineData(1f / 10, 0.05, 2f, true)]   // the whole flick inside one frame
+    [InlineData(1f / 10, 0.35, 2f, true)]
+    [InlineData(1f / 60, 0.14, 1.4f, false)]
+    [InlineData(1f / 10, 0.14, 1.4f, false)]
+    [InlineData(1f / 60, 0.8, 2f, false)]   // 2 cm over 0.8 s: the last 0.4 s cover 1 cm
+    [InlineData(1f / 10, 0.8, 2f, false)]
+    public void The_same_stroke_is_judged_alike_at_any_frame_rate(float frameLength, double seconds, float cm, bool dashes)
+    {
+        BuildArena();
+        TimedStroke.Play(Finger, dt => Engine.Frame(dt), frameLength, PressPoint, new Vector2(0f, cm * Cm), seconds);
         Assert.Equal(dashes, Hero.isAttacking);
     }
 

@@ -29,6 +29,7 @@ public class GameScreensWindowTests : EngineTest
             SceneManager.LoadNow(GameScene.Name);
             host.Run(20);
             var start = Shot("start");
+            GameWindowKit.AssertStartScreen(ScreenPicture.Load(start));
             Press(StartScreen.PlayBtnName);
             host.Run(40);
             var play = Shot("play");

@@ -68,9 +68,32 @@ public sealed class JoystickTests : EngineTest
         Finger.MoveTo(Down + new Vector2(150f, 0f));
         Host.Frame();
 
-        Assert.Equal(Down.X + 100f, At(j.knob!).X, 3);
+        Assert.Equal(Down.X + 150f, At(j.knob!).X, 3); // the knob stays under the finger, on the ring
         Assert.Equal(Down.X + 50f, At(j.center!).X, 3);
         Assert.Equal(new Vector2(1f, 0f), j.direction);
+    }
+
+    [Theory]
+    [InlineData(190f, 0f)]
+    [InlineData(210f, 0f)]
+    [InlineData(400f, 0f)]
+    [InlineData(0f, -1200f)]
+    [InlineData(-900f, 700f)]
+    [InlineData(3000f, 3000f)]
+    public void A_large_move_in_one_frame_points_the_stick_at_the_finger_and_keeps_the_knob_ahead_of_its_base(float dx, float dy)
+    {
+        var j = Build();
+        Finger.Press(Down);
+        Host.Frame();
+        var finger = Down + new Vector2(dx, dy);
+        Finger.MoveTo(finger);
+        Host.Frame();
+
+        var towards = Vector2.Normalize(new Vector2(dx, dy));
+        Assert.True(Vector2.Distance(towards, j.direction) < 1e-4f, $"direction {j.direction}, finger went {towards}");
+        Assert.Equal(finger, At(j.knob!));
+        Assert.Equal(100f, Vector2.Distance(At(j.knob!), At(j.center!)), 2);
+        Assert.True(Vector2.Dot(At(j.knob!) - At(j.center!), towards) > 0f, "the knob is drawn behind its base");
     }
 
     [Fact]

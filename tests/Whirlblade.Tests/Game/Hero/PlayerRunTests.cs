@@ -66,6 +66,26 @@ public sealed class PlayerRunTests : HeroTest
         Assert.InRange(Vector3.Dot(Mover.Transform.Forward, expected), 0.9999f, 1.0001f);
     }
 
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 30)]
+    [InlineData(1f / 10)]
+    public void The_mover_turns_with_a_flipped_stick_in_the_same_frame(float frameLength)
+    {
+        BuildScene();
+        PressAndDrag(new Vector2(80f, 0f));
+        Host.RunFrames(5);
+        Assert.True(Mover.Transform.Forward.X > 0.999f, $"running {Mover.Transform.Forward}");
+
+        Finger.MoveTo(PressPoint - new Vector2(300f, 0f));
+        int steps = Counter.Steps;
+        // A frame with at least one physics step, where the heading is set.
+        Engine.Frame(MathF.Max(frameLength, Time.PhysicsStep));
+        Assert.True(Counter.Steps > steps);
+        Assert.Equal(-1f, Stick.direction.X, 4);
+        Assert.True(Mover.Transform.Forward.X < -0.999f, $"the mover still faces {Mover.Transform.Forward} after the stick flipped");
+    }
+
     [Fact]
     public void Holding_still_after_the_threshold_keeps_running_in_the_last_direction()
     {

@@ -1,50 +1,16 @@
 using Whirlblade.Content.Opponents;
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
-using Whirlblade.Platform;
-using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Tests.Game.Opponents;
 
 public sealed class ObstacleTests : OpponentsTest
 {
-    /// <summary>
-    /// Does each frame what the spinning hero does for obstacles: every obstacle that can be sucked,
-    /// within 6 horizontally while the hero stands below 3, is pulled. Counts the pulls started.
-    /// </summary>
-    sealed class SpinSuction : Component
-    {
-        public Player hero = null!;
-        public readonly Dictionary<Obstacle, int> pulls = new();
-
-        protected internal override void OnFrame()
-        {
-            if (!hero.isInSpinMode) return;
-            var p = hero.controlBodyPos;
-            int count = Obstacle.allObstacles.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var o = Obstacle.allObstacles[i];
-                if (!Exists(o) || !o.canBeSucked) continue;
-                var d = o.Transform.Position - p;
-                if (d.X * d.X + d.Z * d.Z < 36f && MathF.Abs(p.Y) < 3f)
-                {
-                    o.suckByPlayer();
-                    pulls[o] = pulls.GetValueOrDefault(o) + 1;
-                }
-            }
-        }
-    }
-
+    // The hero's own choice of what to suck (reach, height, once per spin) is tested on the hero;
+    // here a stand-in hero only spins, and the obstacle is handed the pull as the hero hands it.
     readonly Player hero;
-    readonly SpinSuction suction;
 
-    public ObstacleTests()
-    {
-        hero = Hero(Vector3.Zero);
-        suction = new SceneObject("suction").AddComponent<SpinSuction>();
-        suction.hero = hero;
-    }
+    public ObstacleTests() => hero = Hero(Vector3.Zero);
 
     void StartSpin()
     {
@@ -64,12 +30,13 @@ public sealed class ObstacleTests : OpponentsTest
     [Theory]
     [InlineData("barrel")]
     [InlineData("crate")]
-    public void A_spin_sucks_a_near_obstacle_once_and_flings_it_off_horizontally(string kind)
+    public void A_pulled_obstacle_comes_in_and_is_flung_off_horizontally_fast_enough_to_kill(string kind)
     {
         var obstacle = Place(kind, new Vector3(4f, 0f, 2f));
         StartSpin();
+        Assert.True(obstacle.canBeSucked);
+        obstacle.suckByPlayer();
 
-        SecondsUntil(() => obstacle.isSucked, 0.2f, "the pull starting");
         SecondsUntil(() => !obstacle.isSucked, 2f, "the fling");
         Host.Frame();
         var v = obstacle.body!.Velocity;
@@ -77,53 +44,45 @@ public sealed class ObstacleTests : OpponentsTest
         Assert.True(horizontal > MathF.Sqrt(Obstacle.KillSpeedSquared), $"flung at only {v}");
         Assert.True(MathF.Abs(v.Y) < horizontal * 0.3f, $"flung steeply: {v}");
 
-        // Brought back into reach well after the cooldown, it still is not sucked again in this spin.
         Host.RunFrames(45);
-        obstacle.body.Velocity = Vector3.Zero;
-        obstacle.body.Position = new Vector3(3f, 0.6f, 0f);
-        Host.RunFrames(30);
-        Assert.False(obstacle.isSucked);
-        Assert.Equal(1, suction.pulls[obstacle]);
-
+        Assert.False(obstacle.canBeSucked, "free for a second pull in the same spin");
         EndSpin();
-        Host.Frame();
         StartSpin();
-        Host.Frame();
-        Assert.True(obstacle.isSucked, "a later spin pulls it again");
+        Assert.True(obstacle.canBeSucked, "a later spin may pull it again");
     }
 
     [Fact]
-    public void A_pulled_obstacle_is_released_when_the_spin_ends_and_waits_half_a_second()
+    public void A_pulled_obstacle_is_let_go_when_the_spin_ends_and_may_be_pulled_again_after_half_a_second()
     {
         var obstacle = Place("crate", new Vector3(5.5f, 0f, 0f));
         StartSpin();
-        Host.Frame();
-        Assert.True(obstacle.isSucked);
+        obstacle.suckByPlayer();
         EndSpin();
-        Host.Frame();
+        Host.RunFrames(2);
         Assert.False(obstacle.isSucked);
         StartSpin();
         Host.RunFrames(20);
-        Assert.False(obstacle.isSucked, "sucked again within half a second of its release");
+        Assert.False(obstacle.canBeSucked, "free again within half a second of its release");
         Host.RunFrames(20);
-        Assert.True(obstacle.isSucked);
+        Assert.True(obstacle.canBeSucked);
     }
 
     [Fact]
-    public void A_sword_hit_releases_a_pulled_obstacle_and_bars_it_for_the_rest_of_the_spin()
+    public void A_sword_hit_lets_go_of_a_pulled_obstacle_and_bars_it_and_a_resting_one_for_the_rest_of_the_spin()
     {
         var resting = Place("barrel", new Vector3(20f, 0f, 0f));
         var pulled = Place("crate", new Vector3(4f, 0f, 0f));
         StartSpin();
-        Host.Frame();
-        Assert.True(pulled.isSucked);
+        pulled.suckByPlayer();
 
         pulled.onHitSword();
         resting.onHitSword();
         Assert.False(pulled.isSucked);
-        resting.body!.Position = new Vector3(-3f, 0.6f, 0f);
         Host.RunFrames(60);
-        Assert.False(pulled.isSucked || resting.isSucked);
+        Assert.False(pulled.canBeSucked || resting.canBeSucked);
+        EndSpin();
+        StartSpin();
+        Assert.True(resting.canBeSucked);
     }
 
     [Theory]

@@ -13,10 +13,19 @@ public sealed class NativeLogTests : EngineTest
     [DllImport("libc", CharSet = CharSet.Ansi)] static extern int open(string path, int flags, int mode);
     [DllImport("libasound.so.2", CharSet = CharSet.Ansi)] static extern int snd_pcm_open(out IntPtr pcm, string name, int stream, int mode);
 
-    [Fact]
+    /// <summary>Runs where the sound library can be loaded; elsewhere the case is reported as skipped.</summary>
+    sealed class SoundLibraryFactAttribute : FactAttribute
+    {
+        public SoundLibraryFactAttribute()
+        {
+            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out _))
+                Skip = "needs Linux with libasound.so.2";
+        }
+    }
+
+    [SoundLibraryFact]
     public void Raylib_warnings_and_sound_library_errors_reach_the_log_and_nothing_reaches_stderr()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out _)) return;
         var lines = new List<string>();
         Log.LineWritten += lines.Add;
         string captured = Path.GetTempFileName();

@@ -44,7 +44,7 @@ public class PointerEventTests : EngineTest
     }
 
     [Fact]
-    public void A_click_pressed_and_released_between_two_frames_still_clicks()
+    public void A_click_pressed_and_released_between_two_frames_clicks_in_the_next_frame()
     {
         var clicks = new List<string>();
         var canvas = Canvas.Create("ui");
@@ -54,8 +54,6 @@ public class PointerEventTests : EngineTest
 
         Host.Input.Press(Centre(button));
         Host.Input.Release();
-        Host.Frame();
-        Assert.Equal((1, 0), (probe.Downs, probe.Ups));
         Host.Frame();
         Assert.Equal((1, 1), (probe.Downs, probe.Ups));
         Assert.Equal(["Play"], clicks);

@@ -52,13 +52,7 @@ public sealed class RemoteConfigServiceTests : EngineTest
     /// <summary>Runs frames until <paramref name="count"/> completions arrived; bounded by wall time.</summary>
     RemoteConfigResponse Await(int count = 1)
     {
-        var clock = Stopwatch.StartNew();
-        while (completed.Count < count)
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException($"{completed.Count} of {count} completions after 10 s");
-            Host.Frame();
-            Thread.Sleep(2);
-        }
+        FramesUntil(() => completed.Count >= count, $"{count} completion(s)");
         Assert.All(completionThreads, id => Assert.Equal(mainThread, id));
         return completed[^1];
     }
@@ -231,24 +225,48 @@ public sealed class RemoteConfigServiceTests : EngineTest
     }
 
     [Fact]
-    public void An_answer_arriving_after_a_program_reset_is_dropped()
+    public void An_answer_arriving_after_a_program_reset_is_dropped_and_the_new_program_gets_its_own()
     {
-        using var server = new LocalHttpServer(async (ctx, ct) =>
+        var answer = new TaskCompletionSource();
+        using var old = new LocalHttpServer(async (ctx, ct) =>
         {
-            await Task.Delay(200, ct);
+            await answer.Task.WaitAsync(ct);
             ctx.Response.StatusCode = (int)HttpStatusCode.OK;
-            await ctx.Response.OutputStream.WriteAsync("{}"u8.ToArray(), ct);
+            await ctx.Response.OutputStream.WriteAsync(Bytes("""{"rateUsWindowFirstLevel": 1}"""), ct);
             ctx.Response.Close();
         });
-        RemoteConfigService.Url = server.Url;
+        RemoteConfigService.Url = old.Url;
+        RemoteConfigService.Schema = Known;
         RemoteConfigService.FetchConfigs(None, None);
+        FramesUntil(() => !old.Requests.IsEmpty, "the first program's request");
 
         Engine.ResetProgram();
         Listen();
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 600) { Host.Frame(); Thread.Sleep(5); }
+        answer.SetResult();
+        // The worker caches an answer before it hands it to the frame loop: once the cache holds it,
+        // the old program's delivery is on its way, well ahead of any answer asked for from here on.
+        FramesUntil(() => File.Exists(CacheFile) && File.ReadAllText(CacheFile).Contains(": 1"), "the old answer reaching the worker");
+        using var fresh = LocalHttpServer.Answering(200, """{"rateUsWindowFirstLevel": 9}""");
+        RemoteConfigService.Url = fresh.Url;
+        RemoteConfigService.Schema = Known;
+        RemoteConfigService.FetchConfigs(None, None);
+        var response = Await();
+        Host.RunFrames(3);
 
-        Assert.Empty(completed);
-        Assert.Null(RemoteConfigService.LastResponse);
+        Assert.Equal(9, response.GetInt("rateUsWindowFirstLevel"));
+        Assert.Single(completed);
+        Assert.Same(response, RemoteConfigService.LastResponse);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/>, which another thread brings about; bounded by wall time.</summary>
+    void FramesUntil(Func<bool> done, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException($"no {what} after 10 s");
+            Host.Frame();
+            Thread.Sleep(1);
+        }
     }
 }

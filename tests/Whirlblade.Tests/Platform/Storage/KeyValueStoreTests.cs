@@ -123,8 +123,8 @@ public sealed partial class KeyValueStoreTests : EngineTest
         { "empty", _ => Array.Empty<byte>(), "not valid JSON" },
         { "binary noise", _ => new byte[] { 0xFF, 0xFE, 0x00, 0x42 }, "not valid" },
         { "value edited", b => Replace(b, "\"Level\": 4", "\"Level\": 40"), "checksum mismatch" },
-        { "newer format", b => Replace(b, "\"version\": 1", "\"version\": 2"), "format version 2" },
-        { "no version", b => Replace(b, "\"version\": 1,", ""), "no format version" },
+        { "newer format", b => Replace(b, "\"version\": 2", "\"version\": 3"), "format version 3" },
+        { "no version", b => Replace(b, "\"version\": 2,", ""), "no format version" },
         { "wrong root", _ => "[1,2]"u8.ToArray(), "not a JSON object" },
     };
 

@@ -40,7 +40,7 @@ public sealed class LevelFileReaderTests
     [InlineData("01-a.json", """{ "ground": {}, "hero": { "position": [0,0,0] }, "winZone": { "position": [0,0,9] } }""", "title", "missing")]
     [InlineData("01-a.json", """{ "title": "T", "ground": { "length": 5 }, "hero": { "position": [0,0,0] }, "winZone": { "position": [0,0,9] } }""", "ground.length", "from 10 to 2000")]
     [InlineData("01-a.json", """{ "title": "T", "ground": {}, "hero": { "position": [0,0] }, "winZone": { "position": [0,0,9] } }""", "hero.position", "expected [x, y, z]")]
-    [InlineData("01-a.json", """{ "title": "T", "ground": {}, "hero": { "position": [0,0,0] }, "winZone": { "position": [0,0,9] }, "enemies": [ { "kind": "dragon", "position": [0,0,5] } ] }""", "enemies[0].kind", "expected one of enemy, baked, thrower, got 'dragon'")]
+    [InlineData("01-a.json", """{ "title": "T", "ground": {}, "hero": { "position": [0,0,0] }, "winZone": { "position": [0,0,9] }, "enemies": [ { "kind": "dragon", "position": [0,0,5] } ] }""", "enemies[0].kind", "expected one of enemy, baked, thrower, shield, charger, heavy, boss, got 'dragon'")]
     [InlineData("01-a.json", """{ "title": "T", "ground": {}, "hero": { "position": [0,0,0] }, "winZone": { "position": [0,0,9] }, "enemys": [] }""", "enemys", "unknown field")]
     [InlineData("01-a.json", """{ "title": "T", "numThrows": -1, "ground": {}, "hero": { "position": [0,0,0] }, "winZone": { "position": [0,0,9] } }""", "numThrows", "from 0 to 99")]
     [InlineData("01-a.json", """{ "title": "T", "ground": {}, "hero": { "position": [0,0,0] }, "winZone": { "position": [0,0,9] }, "terrain": { "tiles": [] } }""", "terrain.tiles", "non-empty")]

@@ -1,0 +1,80 @@
+using Whirlblade.Desktop;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Scene;
+using static Whirlblade.Content.Screens.ScreenKit;
+
+namespace Whirlblade.Content.Screens;
+
+/// <summary>The level map: a title, a grid of level nodes, a line about the selected level and a way back.</summary>
+public static class LevelMapBuilder
+{
+    public const string Name = "LevelMap";
+    const int Columns = 5;
+    const float Width = 1000f, GridTop = -230f, GridBottom = 380f, CellHeight = 290f, NodeSize = 160f;
+
+    static readonly Color LockedGrey = new(0.36f, 0.39f, 0.44f);
+
+    public static LevelMapScreen Build(Transform parent)
+    {
+        var root = Fill(parent, Name);
+        var t = root.Transform;
+        Shade(t);
+        // Opaque: the start screen under it must not read through.
+        var card = InSafeArea(Panel(t, "Card", GamePalette.Ink, new Vector2(0.5f), Vector2.Zero, new Vector2(Width + 40, 1840), 40)).Transform;
+        Label(card, "Title", "LEVELS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 120));
+        var grid = Element(card, "Grid", new Vector2(0.5f, 1f), new Vector2(0, GridTop + 60), new Vector2(Width, 1840 + GridTop - GridBottom + 60));
+        var info = Label(card, "Info", "", 40, GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(Width - 40, 130), TextEffect.None);
+        Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), 56)
+            .OnClick.AddListener(() => DesktopShell.current?.back());
+        var map = root.AddComponent<LevelMapScreen>();
+        map.info = info;
+        map.columns = Columns;
+        map.openColor = GamePalette.Blue;
+        map.currentColor = GamePalette.Green;
+        map.lockedColor = LockedGrey;
+        map.buildNodes = (count, screen) => Nodes(grid, count, screen);
+        root.SceneObject.SetActive(false);
+        return map;
+    }
+
+    /// <summary>
+    /// One node per level, row by row; rows shrink to fit when there are more levels than the grid
+    /// holds at full height.
+    /// </summary>
+    static List<LevelMapNode> Nodes(RectTransform grid, int count, LevelMapScreen screen)
+    {
+        foreach (var child in grid.Transform.Children.ToArray()) child.SceneObject.DestroyImmediate();
+        int rows = Math.Max(1, (count + Columns - 1) / Columns);
+        float cell = MathF.Min(CellHeight, grid.Size.Y / rows), column = Width / Columns;
+        float scale = cell / CellHeight;
+        var nodes = new List<LevelMapNode>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int level = i + 1;
+            var place = new Vector2((i % Columns - (Columns - 1) / 2f) * column, -(i / Columns + 0.5f) * cell);
+            var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column, cell));
+            node.Pivot = new Vector2(0.5f);
+            node.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            var nt = node.Transform;
+            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -5), new Vector2(NodeSize + 30, NodeSize + 30));
+            selection.Texture = ScreenKit.Ring;
+            selection.RaycastTarget = false;
+            var disc = Panel(nt, "Node", Color.White, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(NodeSize, NodeSize));
+            disc.Texture = ScreenKit.Disc;
+            var button = disc.AddComponent<Button>();
+            disc.AddComponent<Interface.ButtonClickSound>();
+            button.TargetGraphic = disc;
+            button.OnClick.AddListener(() => screen.play(level));
+            var number = Label(disc.Transform, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(NodeSize, NodeSize));
+            var lockIcon = Panel(disc.Transform, "Lock", Color.White.WithAlpha(0.6f), new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70));
+            lockIcon.Texture = ScreenKit.Lock;
+            lockIcon.RaycastTarget = false;
+            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 48), 170, 50, 0, ofRound: false, StarRowBuilder.OnDark);
+            stars.manual = true;
+            var best = Label(nt, "Best", "", 30, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(column, 42), TextEffect.None);
+            nodes.Add(new LevelMapNode { level = level, button = button, face = disc, lockIcon = lockIcon, number = number, best = best, stars = stars, selection = selection });
+        }
+        return nodes;
+    }
+}
