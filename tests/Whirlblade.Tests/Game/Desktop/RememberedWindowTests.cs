@@ -21,7 +21,7 @@ public sealed class RememberedWindowTests
             var prefs = Preferences.Defaults with { window = new WindowGeometry(0, 0, width, height), hintShown = true };
             File.WriteAllBytes(Path.Combine(data, PreferencesFile.FileName), KeyValueStoreFormat.Encode(PreferencesFile.encode(prefs)));
 
-            var run = GameProcess.Run(["--data-dir", data, "--frames", "5", "--scene", Whirlblade.Content.GameContent.BlankScene]);
+            var run = GameProcess.Run(["--data-dir", data, "--frames", "5", "--verbose", "--scene", Whirlblade.Content.GameContent.BlankScene]);
 
             Assert.False(run.Hung);
             Assert.True(run.ExitCode == 0, string.Join("\n", run.Lines));

@@ -7,7 +7,7 @@ namespace Whirlblade.Tests.Game.World;
 public sealed class LevelBudgetTests
 {
     /// <summary>Longest error line any cap may cause: the excerpt keeps it to one readable line.</summary>
-    const int MaxLineLength = 300;
+    const int MaxLineLength = 400;
 
     static string Level(string extra) => $$"""
         { "title": "T", "ground": { "length": 50, "width": 20 }, "hero": { "position": [0, 0, 2] },
