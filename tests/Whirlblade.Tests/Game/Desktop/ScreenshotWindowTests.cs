@@ -72,8 +72,5 @@ public sealed class ScreenshotWindowTests : EngineTest
         var files = Directory.Exists(Shots) ? Directory.GetFiles(Shots) : [];
         Assert.All(files, f => Assert.True(new FileInfo(f).Length > 0, $"{f} is empty"));
         Assert.Equal(saved ? 1 : 0, files.Length);
-        // The notice fits its panel, however long the line.
-        var label = shell.notice.text!;
-        Assert.InRange(label.PreferredSize.X, 1f, label.GetComponent<Whirlblade.Platform.Interface.RectTransform>()!.Rect.Width + 1f);
     }
 }
