@@ -73,7 +73,7 @@ internal sealed class KeyValueStoreFile(string path, int maxReadBytes = KeyValue
             SaveStep?.Invoke("backup-written");
 
             SaveStep?.Invoke("replacing");
-            File.Move(temp, Path, overwrite: true);
+            AtomicFile.Replace(temp, Path);
         }
         catch
         {

@@ -28,6 +28,12 @@ public static class LevelBudget
         ["waves.enemies"] = LevelRules.MaxPieces["enemies"],
         ["hints"] = 20,
         ["terrain.tiles"] = 100,
+        ["path"] = 40,
+        ["path.drop.bridges"] = 8,
+        ["lifts"] = 20,
+        ["hazards"] = 50,
+        ["enemies.attacks"] = Opponents.BossEnemy.AttackNames.Length,
+        ["waves.enemies.attacks"] = Opponents.BossEnemy.AttackNames.Length,
     };
 
     /// <summary>Longest text per field, by field path with list positions left out.</summary>
@@ -36,6 +42,7 @@ public static class LevelBudget
         ["title"] = MaxTextLength,
         ["replaceEnemyAvatar"] = MaxTextLength,
         ["hints.text"] = LevelFileReader.MaxHintLength,
+        ["idea"] = LevelFileReader.MaxHintLength,
     };
 
     /// <summary>The cap on the list at <paramref name="field"/> ("waves[2].enemies"); every list has one.</summary>
