@@ -28,6 +28,7 @@ internal static class Smoke
             ("startup", Scene.StartupReport.Run),
             ("soak", () => Scene.SoakReport.Run(Frames(600_000, 20), 1)),
         };
+        Console.WriteLine(HostGauge.Line());
         foreach (var (name, run) in reports)
         {
             Console.WriteLine($"## smoke: {name}");
