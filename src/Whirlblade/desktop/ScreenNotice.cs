@@ -20,10 +20,10 @@ public sealed class ScreenNotice : Component
     int waitFrames;
     float? builtY;
 
-    public void show(string message, int delayFrames = 0)
+    public void show(string message, int delayFrames = 0, float seconds = ShownSeconds)
     {
         if (Exists(text)) text!.Text = message;
-        left = ShownSeconds;
+        left = seconds;
         waitFrames = delayFrames;
         if (delayFrames == 0) SceneObject.SetActive(true);
         keepClear();

@@ -66,6 +66,7 @@ public static class ScreenLayouts
         new("title", s => { }),
         new("title settings", s => s.Shell.openSettings(), SameInEveryState: true),
         new("level map", s => s.Shell.openLevelMap(), SameInEveryState: true),
+        new("blade chooser", s => s.Shell.openLoadout(), SameInEveryState: true),
         new("level map with every level cleared", s =>
         {
             for (int level = 1; level <= LevelTemplates.Catalog.Count; level++)
@@ -88,6 +89,7 @@ public static class ScreenLayouts
             s.Shell.change(p => p with { frameOverlay = true });
             s.Shell.notice!.show(DesktopShell.screenshotNotice(LongShotPath));
         }),
+        new("HUD with the saving-off notice", s => { s.Play(firstRound: true); s.Shell.notice!.show(DesktopShell.SavingOffNotice); }),
         new("pause card", s => { s.Play(); s.Shell.pause(); }, SameInEveryState: true),
         new("settings from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openSettings(); }, SameInEveryState: true),
         new("level map from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openLevelMap(); }, SameInEveryState: true),

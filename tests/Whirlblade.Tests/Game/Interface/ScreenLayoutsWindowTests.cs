@@ -21,6 +21,7 @@ public sealed class ScreenLayoutsWindowTests : EngineTest
         ("pause card", "2-digit", "pause-card"),
         ("settings from the pause card", "2-digit", "settings"),
         ("level map with every level cleared", "3-digit", "level-map"),
+        ("blade chooser", "2-digit", "blade-chooser"),
         ("win", "3-digit", "win"),
         ("fail", "3-digit", "fail"),
     ];
