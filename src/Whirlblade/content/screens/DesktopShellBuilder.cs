@@ -111,9 +111,9 @@ public static class DesktopShellBuilder
     /// <summary>At the left edge a little below halfway, clear of the heads-up rows at the top and the cards at the bottom.</summary>
     static FrameOverlay Overlay(Transform parent)
     {
-        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(720, 500), 16));
+        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(840, 560), 16));
         panel.RaycastTarget = false;
-        var text = Label(panel.Transform, "Text", "", 36, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(690, 480), TextEffect.None);
+        var text = Label(panel.Transform, "Text", "", 36, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(810, 540), TextEffect.None);
         text.Alignment = TextAlignment.Left;
         var overlay = panel.AddComponent<FrameOverlay>();
         overlay.panel = panel.SceneObject;
@@ -161,7 +161,7 @@ public static class DesktopShellBuilder
             mark.Texture = icon;
             mark.RaycastTarget = false;
             Label(card.Transform, word, word, 58, Color.White, new Vector2(0.5f), new Vector2(x, -25), new Vector2(310, 70), TextEffect.None);
-            Label(card.Transform, word + "What", what, 40, GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, -88), new Vector2(320, 52), TextEffect.None);
+            Label(card.Transform, word + "What", what, 40, GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, -88), new Vector2(295, 52), TextEffect.None);
         }
         var hint = card.AddComponent<FirstRunHint>();
         card.SceneObject.SetActive(false);

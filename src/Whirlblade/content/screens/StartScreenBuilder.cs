@@ -21,7 +21,7 @@ public static class StartScreenBuilder
 
         var level = InSafeArea(Label(t, "LevelTF", "LEVEL", 84, GamePalette.UiGold, new Vector2(0.5f), new Vector2(0, 250), new Vector2(800, 120), TextEffect.Outline));
         level.AddComponent<LevelTF>().prefix = "LEVEL ";
-        InSafeArea(StarRowBuilder.Build(t, new Vector2(0.5f), new Vector2(0, 112), 720, 90, 30, ofRound: false, StarRowBuilder.OverScene));
+        InSafeArea(StarRowBuilder.Build(t, new Vector2(0.5f), new Vector2(0, 112), 900, 90, 36, ofRound: false, StarRowBuilder.OverScene));
 
         var hints = InSafeArea(Panel(t, "Hints", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, -110), new Vector2(820, 250), 36));
         Label(hints.Transform, "Text", "DRAG  to run\nFLICK  to slash\nHOLD  to spin", 54, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 240), TextEffect.None);

@@ -39,7 +39,7 @@ public static class ScreenLayouts
         new("tall phone with a notch", 1080, 2340, new Vector4(0, 60, 0, 120)),
         new("4K portrait", 2160, 3840),
         new("square", 1000, 1000),
-        new("small landscape", 800, 600),
+        new("small landscape", 640, 480),
         new("landscape", 1280, 720),
         new("full HD", 1920, 1080),
         new("ultrawide", 2560, 1080),
@@ -85,10 +85,13 @@ public static class ScreenLayouts
         from screen in Screens from state in States select new object[] { screen.Name, state.Name };
 
     /// <summary>Every fault of <paramref name="screen"/> in <paramref name="state"/>, over every window; each line names its window.</summary>
+    public static ScreenCase Screen(string name) => Screens.Single(x => x.Name == name);
+    public static ScreenState State(string name) => States.Single(x => x.Name == name);
+
     public static List<string> Check(string screen, string state)
     {
-        var c = Screens.Single(x => x.Name == screen);
-        var s = States.Single(x => x.Name == state);
+        var c = Screen(screen);
+        var s = State(state);
         var problems = new List<string>();
         foreach (var window in Windows)
             foreach (var p in LayoutStage.Check(c, s, window)) problems.Add($"{window}: {p}");
@@ -96,44 +99,73 @@ public static class ScreenLayouts
     }
 }
 
-/// <summary>One fresh program with the desktop shell and a round of the game loaded headless in a window's size.</summary>
+/// <summary>The desktop shell and a round of the game loaded at a state's level, on a host that runs one frame per call.</summary>
 public sealed class LayoutStage
 {
     static readonly IFontMetrics fontMetrics = GlyphAdvanceMetrics.Load() ?? throw new InvalidOperationException("the bundled font is missing");
 
-    public readonly HeadlessHost Host;
+    readonly Action frame;
     public readonly DesktopShell Shell;
     public readonly ScreenState State;
 
-    LayoutStage(WindowShape window, ScreenState state)
+    /// <summary>Builds on the program as it stands (fresh, with its data folder and window size set).</summary>
+    public LayoutStage(ScreenState state, Action frame)
     {
-        Engine.ResetProgram();
-        Log.ToConsole = false;
-        Host = new HeadlessHost(window.Width, window.Height);
-        Screen.SafeInsets = window.Insets;
-        FontMetrics.Current = fontMetrics;
+        this.frame = frame;
         State = state;
         GameSettings.curLevel = state.Level;
         Shell = DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true });
         GameContent.RegisterAll();
         SceneManager.LoadNow(GameScene.Name);
-        Host.RunFrames(3);
+        Run(3);
     }
 
+    /// <summary>The faults of <paramref name="screen"/> in <paramref name="state"/> in a headless window shaped as <paramref name="window"/>, measured with the bundled font.</summary>
     internal static List<string> Check(ScreenCase screen, ScreenState state, WindowShape window)
     {
         using var data = new TempDataFolder();
         try
         {
-            var stage = new LayoutStage(window, state);
-            screen.Show(stage);
-            stage.Settle();
-            InterfaceLayout.Refresh();
-            var problems = LayoutAudit.Problems();
-            if (Engine.HookExceptionCount > 0) problems.Add($"a hook threw: {Engine.LastHookException}");
-            return problems;
+            Engine.ResetProgram();
+            Log.ToConsole = false;
+            var host = new HeadlessHost(window.Width, window.Height);
+            Screen.SafeInsets = window.Insets;
+            FontMetrics.Current = fontMetrics;
+            var stage = new LayoutStage(state, host.Frame);
+            stage.Show(screen);
+            return stage.Problems();
         }
         finally { Engine.ResetProgram(); }
+    }
+
+    /// <summary>Brings <paramref name="screen"/> up and lets pops, fades and reveals come to rest (real time: the kill pop, a combo call's hold).</summary>
+    public void Show(ScreenCase screen)
+    {
+        screen.Show(this);
+        Run(20);
+    }
+
+    /// <summary>What <see cref="LayoutAudit"/> finds in the interface as it stands, and any hook that threw on the way.</summary>
+    public List<string> Problems()
+    {
+        InterfaceLayout.Refresh();
+        var problems = LayoutAudit.Problems();
+        if (Engine.HookExceptionCount > 0) problems.Add($"a hook threw: {Engine.LastHookException}");
+        return problems;
+    }
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) frame();
+    }
+
+    public void RunUntil(Func<bool> done, int maxFrames, string what)
+    {
+        for (int i = 0; !done(); i++)
+        {
+            Assert.True(i < maxFrames, $"{what} did not come within {maxFrames} frames");
+            frame();
+        }
     }
 
     /// <summary>Presses PLAY and plays into the round with the state's kills and hint on the heads-up display.</summary>
@@ -141,7 +173,7 @@ public sealed class LayoutStage
     {
         if (firstRound) Shell.change(p => p with { hintShown = false });
         SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
-        Host.RunUntil(() => GameController.GameStarted, 60, "the round's start");
+        RunUntil(() => GameController.GameStarted, 60, "the round's start");
         var kills = KillCounter.current!;
         for (int i = 0; i < State.Kills; i++) kills.addKill();
         HintView.Show(State.Hint);
@@ -150,14 +182,14 @@ public sealed class LayoutStage
     public void Win()
     {
         GameController.current!.onWin(0);
-        Host.RunUntil(() => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 600, "the win screen");
+        RunUntil(() => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 600, "the win screen");
         WriteSummary();
     }
 
     public void Fail()
     {
         GameController.current!.onFail();
-        Host.RunUntil(() => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 600, "the fail screen");
+        RunUntil(() => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 600, "the fail screen");
         WriteSummary();
     }
 
@@ -171,7 +203,4 @@ public sealed class LayoutStage
                 label.Text = RoundSummary.bestLine(new LevelBestResult(new LevelBest(5999.9f, State.Kills - 1), new LevelBest(5999.9f, State.Kills), false, true));
         }
     }
-
-    /// <summary>Lets pops, fades and reveals come to rest (real time: the kill pop, a combo call's hold).</summary>
-    void Settle() => Host.RunFrames(20);
 }
