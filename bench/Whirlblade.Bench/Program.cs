@@ -12,6 +12,7 @@ public static class Program
             Smoke.RunAll();
             return;
         }
+        Console.WriteLine(HostGauge.Line());
         if (args.Length > 0 && args[0] == "horde")
         {
             var sizes = args.Skip(1).Select(int.Parse).ToArray();

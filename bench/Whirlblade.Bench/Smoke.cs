@@ -27,6 +27,7 @@ internal static class Smoke
             ("pieces", () => Slicing.CutPiecesReport.Run(Frames(5400), 1, deterministic: false, list: false)),
             ("startup", Scene.StartupReport.Run),
         };
+        Console.WriteLine(HostGauge.Line());
         foreach (var (name, run) in reports)
         {
             Console.WriteLine($"## smoke: {name}");

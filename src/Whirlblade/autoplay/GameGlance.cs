@@ -39,6 +39,16 @@ public sealed class GameGlance
     public bool HeroAttacking { get; private set; }
     public Vector3 HeroPosition { get; private set; }
     public float CameraYaw { get; private set; }
+    /// <summary>The camera whose picture the player sees.</summary>
+    public Camera? Camera { get; private set; }
+    /// <summary>What that picture has shown of the enemies.</summary>
+    public EnemySight Sight { get; } = new();
+    /// <summary>Ways over the level's ground, learnt afresh for each loaded scene.</summary>
+    public WalkRoute Walk { get; private set; } = NewWalk();
+    /// <summary>Which ground the picture has shown, and when.</summary>
+    public ViewCoverage Coverage { get; } = new();
+
+    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName, LevelRun.FloorHeight));
     public GameController? Round { get; private set; }
 
     /// <summary>Enemies alive and in play, minus those the bot gave up on.</summary>
@@ -47,6 +57,8 @@ public sealed class GameGlance
     public float NearestEnemyDistance { get; private set; } = float.PositiveInfinity;
     /// <summary>The nearest win zone's centre, when the level has one.</summary>
     public Vector3? WinZoneCentre { get; private set; }
+    /// <summary>Whether that zone's gate is open (its bars are down).</summary>
+    public bool WinZoneOpen { get; private set; }
     /// <summary>The screen rectangle of the button to press now, if any.</summary>
     public Rect? ButtonToPress { get; private set; }
 
@@ -63,11 +75,16 @@ public sealed class GameGlance
             winZones.Clear();
             ramps.Clear();
             ignored.Clear();
+            Sight.Clear();
+            Walk = NewWalk();
+            Coverage.Clear();
             lastSearchFrame = frame - SearchIntervalFrames;
         }
         Round = Component.Exists(GameController.current) ? GameController.current : null;
         LookAtHero();
         LookAtEnemies();
+        Sight.Look(Camera, living, frame);
+        if (HeroCanAct) Coverage.Look(Camera, HeroPosition, Walk.Grid, frame);
         LookForWinZone();
         ButtonToPress = FindButton();
     }
@@ -95,10 +112,14 @@ public sealed class GameGlance
         HeroCanAct = Hero != null && Hero.inited && !Hero.isDead && !Hero.gameFinished
             && GameController.GameStarted && Hero.SceneObject.ActiveInHierarchy
             && (Round == null || !Round.gameFinished);
-        if (Hero == null) return;
+        if (Hero == null)
+        {
+            Camera = null;
+            return;
+        }
         HeroPosition = Hero.controlBodyPos;
-        var camera = Component.Exists(Hero.camera) ? Hero.camera : Camera.Main;
-        CameraYaw = camera?.Transform.EulerAngles.Y ?? 0f;
+        Camera = Component.Exists(Hero.camera) ? Hero.camera : Camera.Main;
+        CameraYaw = Camera?.Transform.EulerAngles.Y ?? 0f;
     }
 
     void LookAtEnemies()
@@ -144,6 +165,7 @@ public sealed class GameGlance
             {
                 best = d;
                 WinZoneCentre = c;
+                WinZoneOpen = zone.isOpen;
             }
         }
     }

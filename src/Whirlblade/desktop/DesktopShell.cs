@@ -7,7 +7,7 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Desktop;
 
 /// <summary>What the desktop shell shows over the game.</summary>
-public enum DeskView { None, PauseCard, Settings, LevelMap }
+public enum DeskView { None, PauseCard, Settings, LevelMap, Loadout }
 
 /// <summary>
 /// The desktop around the game, on its own canvas that survives scene loads: pause and its card, the
@@ -22,6 +22,7 @@ public sealed class DesktopShell : Component
 
     public SceneObject? pauseCard, settingsScreen;
     public LevelMapScreen? levelMap;
+    public LoadoutScreen? loadout;
     public SettingsScreen? settings;
     public ScreenNotice? notice;
     public FirstRunHint? hint;
@@ -88,6 +89,7 @@ public sealed class DesktopShell : Component
             case DeskView.Settings when settingsFromCard: show(DeskView.PauseCard); break;
             case DeskView.LevelMap when mapFromCard: show(DeskView.PauseCard); break;
             case DeskView.LevelMap: resume(); break;
+            case DeskView.Loadout: show(DeskView.None); break;
             case DeskView.Settings or DeskView.PauseCard: resume(); break;
             default: pause(); break;
         }
@@ -116,6 +118,16 @@ public sealed class DesktopShell : Component
     }
 
     public static void OpenLevelMap() => current?.openLevelMap();
+
+    /// <summary>The blade screen, before a round only: the hero it shows stands in the running scene, so nothing is paused.</summary>
+    public void openLoadout()
+    {
+        if (view != DeskView.None || loadout == null || GameController.GameStarted) return;
+        show(DeskView.Loadout);
+        loadout.open();
+    }
+
+    public static void OpenLoadout() => current?.openLoadout();
 
     public void restartLevel()
     {
@@ -170,9 +182,11 @@ public sealed class DesktopShell : Component
 
     void show(DeskView next)
     {
+        if (view == DeskView.Loadout && next != DeskView.Loadout && Exists(loadout)) loadout!.close();
         view = next;
         if (SceneObject.Exists(pauseCard)) pauseCard!.SetActive(next == DeskView.PauseCard);
         if (SceneObject.Exists(settingsScreen)) settingsScreen!.SetActive(next == DeskView.Settings);
         if (Exists(levelMap)) levelMap!.SceneObject.SetActive(next == DeskView.LevelMap);
+        if (Exists(loadout)) loadout!.SceneObject.SetActive(next == DeskView.Loadout);
     }
 }
