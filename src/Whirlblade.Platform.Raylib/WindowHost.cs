@@ -121,6 +121,9 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     /// <summary>"OpenGL 4.5 (Core Profile) Mesa ...": the context's own version string.</summary>
     public string GlVersion { get; private set; } = "";
 
+    /// <summary>"llvmpipe (LLVM 15.0.6, 256 bits)": what draws the picture, where the system says.</summary>
+    public string GlRenderer { get; private set; } = "";
+
     /// <summary>Called once per frame before it runs (bots, recorders).</summary>
     public event Action? BeforeFrame;
 
@@ -229,8 +232,14 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         FrameTarget.Begin();
         BatchShader.Use();
         FrameTarget.Clear(new Raylib_cs.Color(140, 190, 240, 255));
+        bool sceneEnded = false;
         foreach (var p in passes)
         {
+            if (!sceneEnded && p.Order >= DrawOrder.WorldWidgets)
+            {
+                FrameTarget.EndScene();
+                sceneEnded = true;
+            }
             try { p.Draw(); }
             catch (Exception e)
             {
@@ -238,6 +247,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
                 if (failedPasses.Add(p)) Log.Info($"{p.GetType().Name} failed to draw: {e}");
             }
         }
+        if (!sceneEnded) FrameTarget.EndScene();
         FinishPicture();
     }
 
@@ -291,6 +301,9 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         try { GlVersion = OperatingSystem.IsLinux() ? Marshal.PtrToStringAnsi(glGetString(GlVersionName)) ?? "" : Rlgl.GetVersion().ToString(); }
         catch (DllNotFoundException) { GlVersion = ""; }
         if (GlVersion.Length == 0) throw new WindowUnavailableException("the window opened but has no working OpenGL context (no GL version string)");
+        try { GlRenderer = OperatingSystem.IsLinux() ? Marshal.PtrToStringAnsi(glGetString(GlRendererName)) ?? "" : ""; }
+        catch (DllNotFoundException) { GlRenderer = ""; }
+        FrameTarget.SoftwareRasterizer = Platform.Rendering.AutoRenderScale.IsSoftware(GlRenderer) || Platform.Rendering.AutoRenderScale.IsSoftware(GlVersion);
         var pixel = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
         var texture = RL.LoadTextureFromImage(pixel);
         RL.UnloadImage(pixel);
@@ -342,7 +355,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
                  $"scale {scale.X:0.##}, drawing {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels");
     }
 
-    const uint GlVersionName = 0x1F02;
+    const uint GlVersionName = 0x1F02, GlRendererName = 0x1F01;
     [DllImport("libGL.so.1")] static extern IntPtr glGetString(uint name);
 
     static void UpdateScreen()

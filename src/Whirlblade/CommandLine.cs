@@ -39,6 +39,7 @@ public sealed record GameOptions
     public bool BenchWindow { get; init; }
     public Antialiasing? Antialiasing { get; init; }
     public ShadowQuality? Shadows { get; init; }
+    public RenderScale? RenderScale { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
     public int? Enemies { get; init; }
@@ -95,6 +96,10 @@ public static class CommandLine
                                 sound system) on the terminal too, not only in the log
           --msaa off|2|4        edge smoothing samples for this run (default: the settings screen's, else off)
           --shadows off|low|high  sun shadow quality for this run (default: the settings screen's, else low)
+          --render-scale auto|100|75|50
+                                the share of the window's resolution the 3D scene is drawn at for
+                                this run (the interface stays sharp); auto picks it for the machine
+                                (default: the settings screen's, else auto)
           --scene NAME          load scene NAME instead of the game
           --enemies N           with --scene Horde: how many enemies chase the hero (default 100)
           --bench               run headless, print one JSON line of frame timings, exit
@@ -188,6 +193,14 @@ public static class CommandLine
                     Antialiasing? aa = v switch { "off" or "1" => Platform.Rendering.Antialiasing.Off, "2" => Platform.Rendering.Antialiasing.X2, "4" => Platform.Rendering.Antialiasing.X4, _ => null };
                     if (aa == null) err = $"--msaa expects off, 2 or 4, got '{v ?? ""}'";
                     else o = o with { Antialiasing = aa };
+                    break;
+                }
+                case "--render-scale":
+                {
+                    string? v = Value();
+                    RenderScale? rs = v switch { "auto" => Platform.Rendering.RenderScale.Auto, "100" => Platform.Rendering.RenderScale.Full, "75" => Platform.Rendering.RenderScale.ThreeQuarters, "50" => Platform.Rendering.RenderScale.Half, _ => null };
+                    if (rs == null) err = $"--render-scale expects auto, 100, 75 or 50, got '{v ?? ""}'";
+                    else o = o with { RenderScale = rs };
                     break;
                 }
                 case "--shadows":

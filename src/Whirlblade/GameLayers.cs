@@ -20,12 +20,14 @@ public static class GameLayers
     public const string ThrowObject = "ThrowObject";
     public const string Obstacles = "Obstacles";
     public const string NO_HIT_PHYS2D = "NO_HIT_PHYS2D";
+    /// <summary>The blade while neither a dash nor a spin swings it.</summary>
+    public const string HeldSword = "HeldSword";
 
     /// <summary>The game's layers in slot order, from layer <see cref="FirstGameLayer"/> up.</summary>
     public static readonly IReadOnlyList<string> All = new[]
     {
         Player, PlayerCharcterController, Sword, Enemy, EnemyCharcterController,
-        BakedEnemyCharcterController, NoCollisions, ThrowObject, Obstacles, NO_HIT_PHYS2D,
+        BakedEnemyCharcterController, NoCollisions, ThrowObject, Obstacles, NO_HIT_PHYS2D, HeldSword,
     };
 
     public const int FirstGameLayer = 8;
@@ -64,6 +66,12 @@ public static class GameLayers
             Collide(Sword, layer, false);
         foreach (var layer in new[] { Enemy, BakedEnemyCharcterController, Obstacles, ThrowObject })
             Collide(Sword, layer, true);
+        // A held blade stops no enemy: a figure walking into it would stand off at the blade's reach
+        // and never punch. It still knocks obstacles and bats throws back; swung, it is a "Sword" again.
+        int held = Layers.NameToLayer(HeldSword);
+        for (int l = 0; l < 32; l++) Physics.SetLayerCollision(held, l, false);
+        Collide(HeldSword, Obstacles, true);
+        Collide(HeldSword, ThrowObject, true);
         // The hero's mover slips between enemy movers: its bump would throw an enemy out of the blade's way
         // at dash speed, and a crowd around the hero must not wall it in.
         foreach (var mover in movers) Collide(PlayerCharcterController, mover, false);

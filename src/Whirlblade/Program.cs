@@ -241,6 +241,7 @@ public static class Program
     {
         if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
         if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
+        if (o.RenderScale is { } renderScale) Platform.Rendering.RenderQuality.RenderScale = renderScale;
     }
 
     static void PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
@@ -300,19 +301,24 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// The top-down map of the <paramref name="number"/>th level in play order, as a PNG. A file
+    /// that reads but fails its checks keeps its place and gets a map with the offending pieces
+    /// ringed in red; the command then fails.
+    /// </summary>
     static int WriteLevelMap(int number, string path)
     {
-        var (levels, errors) = World.LevelFileReader.ReadFolder(World.LevelFolder.Path);
+        var (levels, errors) = World.LevelFileReader.ReadFolderForReview(World.LevelFolder.Path);
         foreach (var e in errors) Err(e.ToString());
         if (number > levels.Count)
         {
-            Err($"whirlblade: --level-map: level {number} asked for, but there are {levels.Count} valid level file(s)");
+            Err($"whirlblade: --level-map: level {number} asked for, but there are {levels.Count} readable level file(s)");
             return 2;
         }
-        var level = levels[number - 1];
-        File.WriteAllBytes(path, LevelMap.Png(level));
-        Out($"{level.FileName}: map written to {path}");
-        return 0;
+        var (level, own) = levels[number - 1];
+        File.WriteAllBytes(path, LevelMap.Png(level, own));
+        Out($"{level.FileName}: map written to {path}{(own.Count > 0 ? $", {own.Count} problem(s) ringed in red" : "")}");
+        return own.Count == 0 ? 0 : 1;
     }
 
 #pragma warning disable RS0030 // the command line itself talks to the terminal

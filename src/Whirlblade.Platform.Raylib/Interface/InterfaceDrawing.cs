@@ -84,23 +84,26 @@ internal static class InterfaceDrawing
         var rect = label.RectTransform.CachedRect;
         var m = label.Transform.LocalToWorld;
         float scale = ScaleY(m);
-        float size = label.FontSize * scale;
         var metrics = FontMetrics.Current;
-        float lineHeight = metrics.LineHeight(label.FontSize);
+        var fit = label.Fit(rect.Size, metrics);
+        float size = fit.FontSize * scale;
+        float lineHeight = metrics.LineHeight(fit.FontSize);
         var font = InterfaceFonts.Font;
-        var lines = label.Lines;
+        var lines = fit.Lines;
+        // Outlines and shadows shrink with the text.
+        float effectScale = scale * (label.FontSize > 0 ? fit.FontSize / label.FontSize : 1f);
         for (int i = 0; i < lines.Count; i++)
         {
             if (lines[i].Length == 0) continue;
             var origin = label.LineOrigin(i, rect, metrics);
             // The glyph box sits centred in its line.
-            var topLeft = new Vector3(origin.X, origin.Y + lineHeight - (lineHeight - label.FontSize) * 0.5f, 0);
+            var topLeft = new Vector3(origin.X, origin.Y + lineHeight - (lineHeight - fit.FontSize) * 0.5f, 0);
             var pos = ToRaylib(Vector3.Transform(topLeft, m));
             switch (label.Effect)
             {
                 case TextEffect.Outline:
                     var oc = ToRaylib(label.EffectColor, alpha);
-                    float d = MathF.Max(1f, MathF.Abs(label.EffectDistance.X) * scale);
+                    float d = MathF.Max(1f, MathF.Abs(label.EffectDistance.X) * effectScale);
                     for (int k = 0; k < 8; k++)
                     {
                         float ang = k * MathF.PI / 4f;
@@ -108,7 +111,7 @@ internal static class InterfaceDrawing
                     }
                     break;
                 case TextEffect.Shadow:
-                    var offset = new Vector2(label.EffectDistance.X, -label.EffectDistance.Y) * scale;
+                    var offset = new Vector2(label.EffectDistance.X, -label.EffectDistance.Y) * effectScale;
                     RL.DrawTextEx(font, lines[i], pos + offset, size, 0, ToRaylib(label.EffectColor, alpha));
                     break;
             }

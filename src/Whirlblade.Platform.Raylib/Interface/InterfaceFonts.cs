@@ -11,7 +11,7 @@ namespace Whirlblade.Platform.Raylib.Interface;
 public static class InterfaceFonts
 {
     public const string BundledFile = "content/fonts/DejaVuSans-Bold.ttf";
-    const int BaseSize = 96;
+    internal const int BaseSize = 96;
 
     static Font font;
     static bool loaded;
@@ -55,9 +55,9 @@ public static class InterfaceFonts
         FontMetrics.Current = new RaylibFontMetrics();
     }
 
-    static string DefaultPath => Path.Combine(AppContext.BaseDirectory, BundledFile);
+    internal static string DefaultPath => Path.Combine(AppContext.BaseDirectory, BundledFile);
 
-    static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
@@ -65,6 +65,9 @@ public static class InterfaceFonts
         codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2665, 0x2605 });
         return codepoints.ToArray();
     }
+
+    /// <summary>Distance between the tops of two lines at <paramref name="size"/> pixels.</summary>
+    internal static float LineHeight(float size) => size * 1.15f;
 
     /// <summary>Frees the font; call before the window closes.</summary>
     public static void Unload()
@@ -78,6 +81,6 @@ public static class InterfaceFonts
     sealed class RaylibFontMetrics : IFontMetrics
     {
         public float MeasureWidth(string text, float size) => text.Length == 0 ? 0 : RL.MeasureTextEx(Font, text, size, 0).X;
-        public float LineHeight(float size) => size * 1.15f;
+        public float LineHeight(float size) => InterfaceFonts.LineHeight(size);
     }
 }

@@ -5,7 +5,7 @@ public static class Screen
 {
     public const float FallbackDpi = 160f;
 
-    static Screen() => Engine.RegisterReset(() => { Width = 720; Height = 1280; Dpi = 0; });
+    static Screen() => Engine.RegisterReset(() => { Width = 720; Height = 1280; Dpi = 0; SafeInsets = default; });
 
     /// <summary>Pixels.</summary>
     public static int Width { get; set; } = 720;
@@ -18,4 +18,21 @@ public static class Screen
     public static float DpiOrFallback => Dpi > 0 ? Dpi : FallbackDpi;
 
     public static Vector2 Size => new(Width, Height);
+
+    /// <summary>
+    /// Pixels at each edge that the interface keeps clear (a notch, rounded corners, a system bar):
+    /// X left, Y bottom, Z right, W top. None on a desktop window.
+    /// </summary>
+    public static Vector4 SafeInsets { get; set; }
+
+    /// <summary>The part of the screen the interface lays itself out in, pixels, origin bottom left.</summary>
+    public static Interface.Rect SafeArea
+    {
+        get
+        {
+            var i = SafeInsets;
+            float w = MathF.Max(0, Width - i.X - i.Z), h = MathF.Max(0, Height - i.Y - i.W);
+            return new Interface.Rect(i.X, i.Y, w, h);
+        }
+    }
 }

@@ -121,6 +121,9 @@ public sealed class RectTransform : Component
     /// <summary>Places this element inside <paramref name="parent"/> (the parent's local rectangle).</summary>
     internal void ApplyLayout(Rect parent)
     {
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutRule rule && rule.IsAlive && rule.Enabled) rule.Arrange(this, parent);
         var aMin = parent.Min + AnchorMin * parent.Size;
         var aMax = parent.Min + AnchorMax * parent.Size;
         var size = aMax - aMin + SizeDelta;

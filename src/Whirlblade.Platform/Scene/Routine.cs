@@ -133,7 +133,7 @@ internal static class Routines
             else if (r.framesLeft == -1)
             {
                 double now = r.unscaled ? Time.UnscaledSinceStart : Time.SinceStart;
-                if (now >= r.resumeAt - 1e-7) scratch.Add(r);
+                if (now >= r.resumeAt - Time.DueSlack) scratch.Add(r);
             }
             else if (r.until != null && SafeCheck(r)) scratch.Add(r);
         }

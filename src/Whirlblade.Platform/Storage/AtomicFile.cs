@@ -1,21 +1,24 @@
-using System.Runtime.InteropServices;
-
 namespace Whirlblade.Platform;
 
 /// <summary>
 /// Writes that survive a crash or power loss at any moment: the file at a path is always either
 /// its old or its new complete content, never a mix.
 /// </summary>
-internal static partial class AtomicFile
+internal static class AtomicFile
 {
     /// <summary>How many other temp names a save tries when something blocks the usual one.</summary>
     const int SpareTempNames = 3;
+
+    /// <summary>Test seam: the disk every step of a durable write goes to.</summary>
+    internal static IFileSteps Steps { get; set; } = SystemFileSteps.Instance;
+
+    static AtomicFile() => Engine.RegisterReset(() => Steps = SystemFileSteps.Instance);
 
     /// <summary>Writes <paramref name="bytes"/> to a temp file, fsyncs it, renames it over <paramref name="path"/> and fsyncs the folder.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         string temp = WriteTemp(path, bytes);
-        try { File.Move(temp, path, overwrite: true); }
+        try { Replace(temp, path); }
         catch
         {
             TryDelete(temp);
@@ -53,38 +56,22 @@ internal static partial class AtomicFile
     /// <summary>Creates or truncates <paramref name="path"/> and returns once its bytes are on the disk.</summary>
     public static void WriteSynced(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = Disk.OpenWrite(path, FileMode.Create);
+        using var stream = Steps.Create(path);
         stream.Write(bytes);
-        Disk.Sync(stream);
+        Steps.Flush(stream);
     }
+
+    /// <summary>Renames the written <paramref name="temp"/> over <paramref name="path"/> in one step; not yet durable (see <see cref="SyncFolderOf"/>).</summary>
+    public static void Replace(string temp, string path) => Steps.Replace(temp, path);
 
     /// <summary>Deletes a leftover file; a file that will not go is only a leftover.</summary>
     public static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { if (File.Exists(path)) Steps.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>
-    /// Makes a rename in the folder durable. On Unix a rename lives in the folder's own data,
-    /// which needs its own fsync; Windows has no such call and journals renames itself.
-    /// </summary>
-    public static void SyncFolderOf(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".";
-        int fd = Open(folder, 0 /* O_RDONLY */);
-        if (fd < 0) return; // nothing to sync through; the rename itself already happened
-        try { _ = Fsync(fd); }
-        finally { _ = Close(fd); }
-    }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync")]
-    private static partial int Fsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int Close(int fd);
+    /// <summary>Makes a rename in the folder of <paramref name="path"/> durable.</summary>
+    public static void SyncFolderOf(string path) =>
+        Steps.FlushFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".");
 }

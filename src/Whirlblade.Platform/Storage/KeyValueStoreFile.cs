@@ -71,7 +71,7 @@ internal sealed class KeyValueStoreFile(string path)
             SaveStep?.Invoke("backup-written");
 
             SaveStep?.Invoke("replacing");
-            File.Move(temp, Path, overwrite: true);
+            AtomicFile.Replace(temp, Path);
         }
         catch
         {

@@ -88,6 +88,12 @@ public static class Time
     /// <summary>Scaled seconds since program start.</summary>
     public static double SinceStart { get; private set; }
 
+    /// <summary>How far short of a due time the clock may be and still count as there: rounding, not time.</summary>
+    internal const double DueSlack = 1e-7;
+
+    /// <summary>Whether game time has reached <paramref name="at"/> (a <see cref="SinceStart"/> reading), by the rule a routine's timed wait uses.</summary>
+    public static bool Reached(double at) => SinceStart >= at - DueSlack;
+
     /// <summary>Unscaled seconds of the frames run since program start; paused frames do not count.</summary>
     public static double UnscaledSinceStart { get; private set; }
 

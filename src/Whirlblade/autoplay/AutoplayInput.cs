@@ -180,7 +180,8 @@ public sealed class AutoplayInput : IInputSource
         if (enemy != null)
         {
             TrackChase(enemy);
-            if (Component.Exists(enemy) && RampRoute.Via(glance.HeroPosition, enemy.controlBodyPos, glance.Ramps) is { } waypoint)
+            if (Component.Exists(enemy) && (RampRoute.Via(glance.HeroPosition, enemy.controlBodyPos, glance.Ramps)
+                    ?? OverTheRun(enemy.controlBodyPos)) is { } waypoint)
             {
                 Steer(Miss(waypoint - glance.HeroPosition, frame / SteerNoiseFrames * 2));
                 return;
@@ -203,6 +204,7 @@ public sealed class AutoplayInput : IInputSource
         }
         if (glance.WinZoneCentre is { } goal)
         {
+            if (PathRoute.Via(LevelRun.Path, glance.HeroPosition, goal) is { } way) goal = way;
             Steer(CanDash ? goal - glance.HeroPosition : AroundEnemies(goal - glance.HeroPosition));
             return;
         }
@@ -211,6 +213,10 @@ public sealed class AutoplayInput : IInputSource
     }
 
     const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>Where to run on the way to <paramref name="target"/> when a drop or a bend lies between: none when a dash straight there stays over floor.</summary>
+    Vector3? OverTheRun(Vector3 target) =>
+        PathRoute.Clear(LevelRun.Path, glance.HeroPosition, target) ? null : PathRoute.Via(LevelRun.Path, glance.HeroPosition, target);
 
     /// <summary>Distance at which a flick starts: the dash reach, less what the gesture itself takes while the two close in.</summary>
     float FlickTriggerDistance

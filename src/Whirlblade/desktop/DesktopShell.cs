@@ -59,9 +59,10 @@ public sealed class DesktopShell : Component
         PreferencesFile.save(next);
     }
 
+    /// <summary>Pauses a round in play; on the title screen there is none, so nothing happens.</summary>
     public void pause()
     {
-        if (view != DeskView.None) return;
+        if (view != DeskView.None || StartScreen.IsShowing) return;
         Engine.Paused = true;
         show(DeskView.PauseCard);
     }
@@ -79,7 +80,7 @@ public sealed class DesktopShell : Component
         else if (view == DeskView.PauseCard) resume();
     }
 
-    /// <summary>Esc: out of the settings, off the pause card, or into the pause.</summary>
+    /// <summary>Esc: out of the settings, off the pause card, or into the pause (none on the title screen).</summary>
     public void back()
     {
         switch (view)
@@ -147,8 +148,11 @@ public sealed class DesktopShell : Component
         string path = Screenshots.nextPath(Time.LocalNow);
         window.RequestScreenshot(path);
         // From the next frame: the notice must not be in the picture it announces.
-        notice?.show($"Screenshot saved: {Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}", delayFrames: 1);
+        notice?.show(screenshotNotice(path), delayFrames: 1);
     }
+
+    /// <summary>What the notice says after a screenshot was saved at <paramref name="path"/>.</summary>
+    public static string screenshotNotice(string path) => $"Screenshot saved: {Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}";
 
     /// <summary>Every frame, paused or not, with real time.</summary>
     public void tick(float unscaledDeltaTime)

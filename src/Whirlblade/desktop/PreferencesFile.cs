@@ -42,6 +42,7 @@ public static class PreferencesFile
             [nameof(Preferences.screenShake)] = p.screenShake ? 1 : 0,
             [nameof(Preferences.fullscreen)] = p.fullscreen ? 1 : 0,
             [nameof(Preferences.shadows)] = p.shadows.ToString(),
+            [nameof(Preferences.renderScale)] = p.renderScale.ToString(),
             [nameof(Preferences.antialiasing)] = p.antialiasing.ToString(),
             [nameof(Preferences.frameOverlay)] = p.frameOverlay ? 1 : 0,
             [nameof(Preferences.hintShown)] = p.hintShown ? 1 : 0,
@@ -59,7 +60,7 @@ public static class PreferencesFile
     static readonly HashSet<string> known = new(StringComparer.Ordinal)
     {
         VersionKey, nameof(Preferences.masterVolume), nameof(Preferences.effectsVolume), nameof(Preferences.musicVolume),
-        nameof(Preferences.screenShake), nameof(Preferences.fullscreen), nameof(Preferences.shadows),
+        nameof(Preferences.screenShake), nameof(Preferences.fullscreen), nameof(Preferences.shadows), nameof(Preferences.renderScale),
         nameof(Preferences.antialiasing), nameof(Preferences.frameOverlay), nameof(Preferences.hintShown),
         "windowX", "windowY", "windowWidth", "windowHeight",
     };
@@ -99,6 +100,7 @@ public static class PreferencesFile
             screenShake = Flag(nameof(Preferences.screenShake), d.screenShake),
             fullscreen = Flag(nameof(Preferences.fullscreen), d.fullscreen),
             shadows = Choice(nameof(Preferences.shadows), d.shadows),
+            renderScale = Choice(nameof(Preferences.renderScale), d.renderScale),
             antialiasing = Choice(nameof(Preferences.antialiasing), d.antialiasing),
             frameOverlay = Flag(nameof(Preferences.frameOverlay), d.frameOverlay),
             hintShown = Flag(nameof(Preferences.hintShown), d.hintShown),

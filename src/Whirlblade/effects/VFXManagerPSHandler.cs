@@ -19,18 +19,18 @@ public sealed class VFXManagerPSHandler : Component
     public VFXManagerVFX? vfxManagerVFX;
     public bool usePool;
 
-    // A countdown in the frame hook rather than a routine: every play of a pooled effect would
-    // otherwise make a new routine and its iterator.
-    float nextCheck;
+    // A due time in the frame hook rather than a routine: every play of a pooled effect would
+    // otherwise make a new routine and its iterator. It is kept on the game clock as a routine's
+    // wait is, not counted down by frame lengths, so no rounding drifts the checks under any time scale.
+    double nextCheckAt;
 
-    protected override void OnEnabled() => nextCheck = CheckInterval;
+    protected override void OnEnabled() => nextCheckAt = Time.SinceStart + CheckInterval;
 
     protected override void OnFrame()
     {
         if (!Exists(ps)) return;
-        nextCheck -= Time.DeltaTime;
-        if (nextCheck > 0f) return;
-        nextCheck = CheckInterval;
+        if (!Time.Reached(nextCheckAt)) return;
+        nextCheckAt = Time.SinceStart + CheckInterval;
         if (!ps!.IsAlive(withChildren: true)) endCallback?.Invoke(this);
     }
 }

@@ -133,6 +133,12 @@ public sealed class GameController : Component
         if (progressGoal == null) return 0f;
         var at = hero!.controlBodyPos;
         progressStart ??= at;
+        if (LevelRun.Path != null)
+        {
+            // Round a bend the straight line to the gate runs off the floor: count run metres instead.
+            float start = LevelRun.RunZ(progressStart.Value), run = LevelRun.RunZ(progressGoal.Transform.Position) - start;
+            return run < 1e-3f ? 0f : 100f * MathUtil.Clamp01((LevelRun.RunZ(at) - start) / run);
+        }
         var way = progressGoal.Transform.Position - progressStart.Value;
         way.Y = 0f;
         float length = way.Length();

@@ -14,7 +14,7 @@ public sealed class LevelHints : Component
     {
         var round = GameController.current;
         bool playing = GameController.GameStarted && Exists(round) && !round!.gameFinished;
-        HintView.Show(playing && Player.current is { } hero ? hintAt(hero.controlBodyPos.Z) : null);
+        HintView.Show(playing && Player.current is { } hero ? hintAt(LevelRun.RunZ(hero.controlBodyPos)) : null);
     }
 
     protected override void OnDestroyed() => HintView.Show(null);

@@ -29,7 +29,7 @@ public sealed class SpawnWave : Component
     protected override void OnFrame()
     {
         if (released || !GameController.GameStarted) return;
-        if (Player.current is not { } hero || hero.controlBodyPos.Z < atHeroZ) return;
+        if (Player.current is not { } hero || LevelRun.RunZ(hero.controlBodyPos) < atHeroZ) return;
         release();
     }
 

@@ -60,6 +60,9 @@ public partial class Player : Component
     /// <summary>Camera position minus control-body position at set-up.</summary>
     public Vector3 dCamVec;
     public Vector3 dCamNormVec;
+    /// <summary>The run's heading where the hero stood at set-up, and the camera's turn then: round a bend the follow turns both.</summary>
+    float camSetUpYaw;
+    Quaternion camSetUpRotation = Quaternion.Identity;
     /// <summary>Current extra camera distance along <see cref="dCamNormVec"/>.</summary>
     public float camOffset;
     public Animator? animator;
@@ -184,6 +187,8 @@ public partial class Player : Component
         {
             dCamVec = camera.Transform.Position - ControlBodyPhysicsPosition;
             dCamNormVec = MathUtil.SafeNormalize(dCamVec);
+            camSetUpYaw = LevelRun.CameraYaw(ControlBodyPhysicsPosition);
+            camSetUpRotation = camera.Transform.Rotation;
         }
 
         allBodies = SceneObject.GetComponentsInChildren<RigidBody>();
@@ -343,14 +348,26 @@ public partial class Player : Component
 
     /// <summary>
     /// Eases the camera towards the control body plus the set-up offset, pulled back by the current
-    /// offset. Uses the physics step as its rate also after the frame's updates; never turns the camera.
+    /// offset. Uses the physics step as its rate also after the frame's updates. Turns the camera
+    /// only round the run's bends, the offset with it, so the run ahead stays up the screen.
     /// </summary>
     internal void followCamera()
     {
         if (camera == null || !camera.IsAlive) return;
-        var goal = ControlBodyPhysicsPosition + dCamVec + dCamNormVec * camOffset;
+        float turn = LevelRun.CameraYaw(ControlBodyPhysicsPosition) - camSetUpYaw;
         var t = camera.Transform;
-        t.Position = CameraFollowStep(t.Position, goal, Time.PhysicsStep);
+        if (turn == 0f && t.Rotation == camSetUpRotation)
+        {
+            t.Position = CameraFollowStep(t.Position, ControlBodyPhysicsPosition + dCamVec + dCamNormVec * camOffset, Time.PhysicsStep);
+            return;
+        }
+        var q = MathUtil.AngleAxis(turn, Vector3.UnitY);
+        var goal = ControlBodyPhysicsPosition + Vector3.Transform(dCamVec + dCamNormVec * camOffset, q);
+        // Eased in the run's own frame, so a bend does not swap the fast sideways ease for the slow one.
+        var inv = Quaternion.Conjugate(q);
+        var local = CameraFollowStep(Vector3.Transform(t.Position, inv), Vector3.Transform(goal, inv), Time.PhysicsStep);
+        t.Position = Vector3.Transform(local, q);
+        t.Rotation = q * camSetUpRotation;
     }
 
     internal static Vector3 CameraFollowStep(Vector3 camera, Vector3 goal, float step) => new(

@@ -97,7 +97,8 @@ public sealed class Sword : Component
 
         hitMask = (1 << bakedEnemyLayer) | (1 << enemyLayer);
 
-        int swordLayer = Layers.NameToLayer(GameLayers.Sword);
+        swordLayer = Layers.NameToLayer(GameLayers.Sword);
+        heldBladeLayer = Layers.NameToLayer(GameLayers.HeldSword);
         if (swordLayer >= 0) SceneObjectHelper.SetLayerRecursively(SceneObject, swordLayer);
 
         if (bladePhysicObject != null)
@@ -133,6 +134,7 @@ public sealed class Sword : Component
     protected override void OnPhysicsStep()
     {
         if (!Exists(bladePhysicBody) || bladePhysicHelpTr == null) return;
+        putBladeOnItsLayer();
         bladePhysicBody!.MovePosition(bladePhysicHelpTr.Position);
         bladePhysicBody.MoveRotation(bladePhysicHelpTr.Rotation);
     }
@@ -153,6 +155,19 @@ public sealed class Sword : Component
     /// could ever land a punch.
     /// </summary>
     public bool isSwung => !Exists(player) || player!.isAttacking || player.isInSpinMode;
+
+    int swordLayer = -1, heldBladeLayer = -1;
+    bool bladeSwungLayer = true;
+
+    // Only a swung blade is solid to enemies; a switch re-pairs the blade alone, so a dash begun
+    // against an enemy cuts it at once.
+    void putBladeOnItsLayer()
+    {
+        bool swung = isSwung;
+        if (swung == bladeSwungLayer || swordLayer < 0 || heldBladeLayer < 0 || bladePhysicObject == null) return;
+        bladeSwungLayer = swung;
+        SceneObjectHelper.SetLayerRecursively(bladePhysicObject, swung ? swordLayer : heldBladeLayer);
+    }
 
     void onBladeCollision(Collision c)
     {

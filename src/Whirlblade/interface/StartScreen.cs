@@ -14,7 +14,14 @@ public sealed class StartScreen : Component
 
     public static bool IsFirstRun { get; private set; } = true;
 
-    static StartScreen() => Platform.Engine.RegisterReset(() => IsFirstRun = true);
+    static StartScreen? shown;
+
+    static StartScreen() => Platform.Engine.RegisterReset(() => { IsFirstRun = true; shown = null; });
+
+    /// <summary>True while a title screen is up, before its round has started: there is nothing to pause yet.</summary>
+    public static bool IsShowing => Exists(shown) && shown!.SceneObject.ActiveInHierarchy;
+
+    protected override void OnCreated() => shown = this;
 
     protected override void OnStart()
     {

@@ -226,11 +226,21 @@ public partial class Enemy : Component
     /// <summary>How hot the body glows now, 0 to 1: the punch's wind-up; kinds with other attacks show theirs.</summary>
     public virtual float telegraphGlow => isDead ? 0f : PunchFlash.glowAt(punchWindUpLeft, isWindingUp, punchWindUp);
 
-    /// <summary>Within the distance at which an attacking enemy keeps attacking.</summary>
+    /// <summary>Within the distance at which an attacking enemy keeps attacking, across the ground.</summary>
     bool inPunchReach(Player hero)
     {
         float reach = 1.4f * EnemyTuning.enemyAttackDistance;
-        return (hero.controlBodyPos - controlBodyPos).LengthSquared() <= reach * reach;
+        return groundOffsetTo(hero).LengthSquared() <= reach * reach;
+    }
+
+    /// <summary>
+    /// From this enemy to the hero across the ground: reach does not depend on how high either
+    /// figure's hips ride, so a short enemy is not held off a tall hero by the height difference.
+    /// </summary>
+    Vector3 groundOffsetTo(Player hero)
+    {
+        var d = hero.controlBodyPos - controlBodyPos;
+        return new Vector3(d.X, 0f, d.Z);
     }
 
     /// <summary>Chase, attack, pull, puppet drag and upper-body swing for one physics step.</summary>
@@ -251,24 +261,24 @@ public partial class Enemy : Component
     {
         var hero = Player.current;
         if (hero == null || !Component.Exists(charControllerBody)) return;
-        var d = hero.controlBodyPos - controlBodyPos;
+        var flat = groundOffsetTo(hero);
         float a = EnemyTuning.enemyAttackDistance;
-        var flat = new Vector3(d.X, 0f, d.Z);
-        if (isChasing && d.LengthSquared() < a * a) startAttack();
+        if (isChasing && flat.LengthSquared() < a * a) startAttack();
         var mover = charControllerBody!;
         if (isChasing)
         {
             turnToward(mover, flat);
             // A slow turner slows down until it faces the hero, rather than running off wide.
             float facingShare = turnSpeedDegSec > 0f ? MathF.Max(0f, Vector3.Dot(mover.Transform.Forward, MathUtil.SafeNormalize(flat))) : 1f;
+            // The run sets the pace across; the fall keeps its own, so a chaser off an edge drops.
             mover.Velocity = mover.Transform.Forward * (EnemyTuning.enemyRunSpeed * runSpeedShare * facingShare);
         }
         else if (isAttacking)
         {
             turnToward(mover, flat);
-            if (d.LengthSquared() > 1.4f * a * (1.4f * a)) startChasing();
+            if (flat.LengthSquared() > 1.4f * a * (1.4f * a)) startChasing();
         }
-        else if (d.Length() < EnemyTuning.enemyChaseDist) startChasing();
+        else if (flat.Length() < EnemyTuning.enemyChaseDist) startChasing();
     }
 
     /// <summary>Degrees a second the enemy turns toward the hero; 0 turns it at once. A guarded front needs a flank to get round.</summary>

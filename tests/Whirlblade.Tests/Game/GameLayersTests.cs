@@ -11,7 +11,7 @@ public sealed class GameLayersTests : EngineTest
     public void The_table_names_the_game_layers_and_keeps_NoCollisions_apart()
     {
         GameLayers.Apply();
-        Assert.Equal(Enumerable.Range(8, 10), GameLayers.All.Select(Layers.NameToLayer));
+        Assert.Equal(Enumerable.Range(8, 11), GameLayers.All.Select(Layers.NameToLayer));
         int none = Layers.NameToLayer(GameLayers.NoCollisions);
         Assert.All(Enumerable.Range(0, 32), l => Assert.True(Physics.GetIgnoreLayerCollision(none, l)));
         Assert.True(Physics.GetIgnoreLayerCollision(Layers.NameToLayer("Player"), Layers.NameToLayer("PlayerCharcterController")));

@@ -1,3 +1,4 @@
+using Whirlblade.Flow;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Rendering;
@@ -80,6 +81,19 @@ public static class LevelFraming
     {
         var hero = Whirlblade.Hero.Player.current;
         if (hero == null) return;
-        Frame(camera, hero.Transform.Position, Enemy.allEnemies.Where(e => e.IsAlive).Select(e => e.Transform.Position));
+        var feet = hero.Transform.Position;
+        var enemies = Enemy.allEnemies.Where(e => e.IsAlive).Select(e => e.Transform.Position);
+        float yaw = LevelRun.CameraYaw(feet);
+        if (yaw == 0f)
+        {
+            Frame(camera, feet, enemies);
+            return;
+        }
+        // Framed as if the run went up +z from the hero, then turned to the run's heading there.
+        var turn = MathUtil.AngleAxis(yaw, Vector3.UnitY);
+        var back = Quaternion.Conjugate(turn);
+        Frame(camera, feet, enemies.Select(e => feet + Vector3.Transform(e - feet, back)));
+        var t = camera.Transform;
+        t.SetPositionAndRotation(feet + Vector3.Transform(t.Position - feet, turn), turn * t.Rotation);
     }
 }

@@ -23,6 +23,8 @@ public static class LevelBuilders
         if (file.Terrain is { } strip) LevelTerrain.Build(strip, parent);
         BuildHero(file.Hero, parent);
         foreach (var p in file.Props) LevelProps.Build(p, parent);
+        foreach (var l in file.Lifts) LevelLifts.Build(l, parent);
+        foreach (var h in file.Hazards) LevelHazards.Build(h, parent);
         foreach (var p in file.Obstacles)
             if (ObstacleTemplates.Spawn(p.Kind, p.Position, p.RotationY, parent) == null) throw UnknownKind("obstacles", p.Kind);
         foreach (var p in file.Enemies) BuildEnemy(p, parent);

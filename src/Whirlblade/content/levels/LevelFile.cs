@@ -27,6 +27,12 @@ public sealed record LevelFile
 
     /// <summary>The goals the level is played for: the file's, else the default for its length.</summary>
     public LevelStarGoals StarGoals => Stars ?? LevelStarGoals.Default(this);
+    /// <summary>Shown on the card at the level's start: what this level is about, in a line.</summary>
+    public string? Idea { get; init; }
+    /// <summary>The run's stretches, turning, climbing and dropping; none is one straight flat floor.</summary>
+    public IReadOnlyList<PathSegmentData> Path { get; init; } = Array.Empty<PathSegmentData>();
+    public IReadOnlyList<LiftData> Lifts { get; init; } = Array.Empty<LiftData>();
+    public IReadOnlyList<HazardData> Hazards { get; init; } = Array.Empty<HazardData>();
 }
 
 /// <summary>The walkable floor: a slab from z = 0 to <see cref="Length"/>, <see cref="Width"/> wide, centred on x = 0.</summary>

@@ -37,7 +37,25 @@ public static partial class LevelFileReader
         return (levels, errors);
     }
 
-    public static (LevelFile? level, List<LevelFileError> errors) ReadFile(string path)
+    /// <summary>Every file of <paramref name="folder"/> that reads, in play order, each with its own errors (checks of content it fails); plus the errors of the files that do not read.</summary>
+    public static (List<(LevelFile level, List<LevelFileError> errors)> levels, List<LevelFileError> unread) ReadFolderForReview(string folder)
+    {
+        var levels = new List<(LevelFile, List<LevelFileError>)>();
+        var unread = new List<LevelFileError>();
+        if (!Directory.Exists(folder)) return (levels, new() { new LevelFileError(folder, "", "level folder not found") });
+        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var (level, errors) = ReadFile(path, ParseForReview);
+            if (level != null) levels.Add((level, errors));
+            else unread.AddRange(errors);
+        }
+        levels.Sort((a, b) => a.Item1.Order != b.Item1.Order ? a.Item1.Order.CompareTo(b.Item1.Order) : string.CompareOrdinal(a.Item1.FileName, b.Item1.FileName));
+        return (levels, unread);
+    }
+
+    public static (LevelFile? level, List<LevelFileError> errors) ReadFile(string path) => ReadFile(path, Parse);
+
+    static (LevelFile? level, List<LevelFileError> errors) ReadFile(string path, Func<string, string, (LevelFile?, List<LevelFileError>)> parse)
     {
         string name = Path.GetFileName(path);
         string text;
@@ -46,10 +64,20 @@ public static partial class LevelFileReader
         {
             return (null, new() { new(name, "", $"cannot be read: {e.Message}") });
         }
-        return Parse(name, text);
+        return parse(name, text);
     }
 
     public static (LevelFile? level, List<LevelFileError> errors) Parse(string fileName, string json)
+    {
+        var (level, errors) = ParseForReview(fileName, json);
+        return errors.Count == 0 ? (level, errors) : (null, errors);
+    }
+
+    /// <summary>
+    /// As <see cref="Parse"/>, but a file that reads well and fails only the checks on its content
+    /// comes back too, beside its errors, so its map can show what is wrong where.
+    /// </summary>
+    public static (LevelFile? level, List<LevelFileError> errors) ParseForReview(string fileName, string json)
     {
         var ctx = new Context(fileName);
         int order = 0;
@@ -77,7 +105,7 @@ public static partial class LevelFileReader
                 return (null, ctx.Errors);
             }
             ctx.NoDuplicateFields(root, "");
-            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints", "stars");
+            ctx.OnlyFields(root, "", "title", "numThrows", "replaceEnemyAvatar", "ground", "terrain", "hero", "winZone", "enemies", "obstacles", "crowd", "props", "waves", "hints", "stars", "idea", "path", "lifts", "hazards");
             var ground = ReadGround(ctx, root);
             var winZone = ReadWinZone(ctx, root);
             var enemies = ReadPlacements(ctx, root, "enemies", LevelKinds.Enemies, allowWalk: false);
@@ -100,9 +128,14 @@ public static partial class LevelFileReader
                 Waves = waves,
                 Hints = ReadHints(ctx, root),
                 Stars = ReadStars(ctx, root),
+                Idea = ReadIdea(ctx, root),
+                Path = ReadPath(ctx, root, ground),
+                Lifts = ReadLifts(ctx, root),
+                Hazards = ReadHazards(ctx, root),
             };
-            if (ctx.Errors.Count == 0) ctx.Errors.AddRange(LevelRules.Check(level));
-            return ctx.Errors.Count == 0 ? (level, ctx.Errors) : (null, ctx.Errors);
+            if (ctx.Errors.Count > 0) return (null, ctx.Errors);
+            ctx.Errors.AddRange(LevelRules.Check(level));
+            return (level, ctx.Errors);
         }
     }
 

@@ -27,51 +27,60 @@ public static class LevelMap
     static readonly Color WaveMark = new(1f, 1f, 1f, 0.85f), HintBar = new(0.3f, 0.6f, 1f, 0.85f);
 
     /// <summary>The map of <paramref name="level"/> as PNG bytes.</summary>
-    public static byte[] Png(LevelFile level)
+    public static byte[] Png(LevelFile level, IReadOnlyList<LevelFileError>? errors = null)
     {
-        var canvas = Draw(level);
+        var canvas = Draw(level, errors ?? Array.Empty<LevelFileError>());
         return PngEncoder.Encode(canvas.Width, canvas.Height, canvas.Pixels);
     }
 
-    public static PixelCanvas Draw(LevelFile level)
+    public static PixelCanvas Draw(LevelFile level) => Draw(level, Array.Empty<LevelFileError>());
+
+    /// <summary>The map with the pieces that <paramref name="errors"/> name circled in red.</summary>
+    public static PixelCanvas Draw(LevelFile level, IReadOnlyList<LevelFileError> errors)
     {
-        var g = level.Ground;
-        float halfWidth = g.Width * 0.5f + SideMargin;
-        float minZ = -Behind, maxZ = MathF.Max(g.Length, level.WinZone.Position.Z + level.WinZone.Size.Z) + Beyond;
-        int w = (int)MathF.Ceiling(halfWidth * 2f * PixelsPerMetre), h = (int)MathF.Ceiling((maxZ - minZ) * PixelsPerMetre);
+        var path = PathGeometry.Of(level);
+        var world = LevelPlacing.ToWorld(level, path);
+        var (gate, gateYaw) = LevelPlacing.WinZone(level, path);
+        var (min, max) = Bounds(level, path, gate);
+        int w = (int)MathF.Ceiling((max.X - min.X) * PixelsPerMetre), h = (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerMetre);
         var c = new PixelCanvas(w, h, Background);
-        Vector2 At(float x, float z) => new((x + halfWidth) * PixelsPerMetre, (maxZ - z) * PixelsPerMetre);
+        Vector2 At(float x, float z) => new((x - min.X) * PixelsPerMetre, (max.Y - z) * PixelsPerMetre);
+        Vector2 AtRun(float x, float z) { var p = path.ToWorld(new Vector3(x, 0f, z)); return At(p.X, p.Z); }
         float Px(float metres) => metres * PixelsPerMetre;
+        float half = path.HalfWidth;
 
         if (level.Terrain != null)
-            c.FillConvex(Box(At, 0f, g.Length * 0.5f, halfWidth * 2f, g.Length + 40f, 0f), GamePalette.SandApron);
-        c.FillConvex(Box(At, 0f, g.Length * 0.5f, g.Width, g.Length, 0f), g.Style == "grass" ? GamePalette.Grass : GamePalette.Sand);
-        for (int z = 0; z <= (int)maxZ; z += 10)
-            c.Line(At(-halfWidth, z), At(halfWidth, z), z % 50 == 0 ? 2f : 1f, new Color(0f, 0f, 0f, z % 50 == 0 ? 0.45f : 0.2f));
+            c.FillConvex(Box(At, 0f, level.Ground.Length * 0.5f, (half + SideMargin) * 2f, level.Ground.Length + 40f, 0f), GamePalette.SandApron);
+        DrawFloor(c, At, path, level.Ground.Style == "grass" ? GamePalette.Grass : GamePalette.Sand);
+        for (int z = 0; z <= (int)path.Length; z += 10)
+            c.Line(AtRun(-half - SideMargin, z), AtRun(half + SideMargin, z), z % 50 == 0 ? 2f : 1f, new Color(0f, 0f, 0f, z % 50 == 0 ? 0.45f : 0.2f));
 
         foreach (var hint in level.Hints)
-            c.FillRect(0, (int)At(0, hint.ToZ).Y, (int)Px(1f), (int)At(0, hint.FromZ).Y, HintBar);
+            for (float z = MathF.Max(hint.FromZ, -Behind); z < MathF.Min(hint.ToZ, path.Length + Beyond); z += 1f)
+                c.Line(AtRun(-half - SideMargin + 0.5f, z), AtRun(-half - SideMargin + 0.5f, MathF.Min(z + 1f, hint.ToZ)), Px(1f), HintBar);
 
         var zone = level.WinZone;
-        c.FillConvex(Box(At, zone.Position.X, zone.Position.Z, zone.Size.X, zone.Size.Z, 0f), GamePalette.Gold);
+        c.FillConvex(Box(At, gate.X, gate.Z, zone.Size.X, zone.Size.Z, gateYaw), GamePalette.Gold);
         if (zone.OpensWhenClear)
             for (int i = 0; i < 5; i++)
             {
-                float x = zone.Position.X - zone.Size.X * 0.5f + zone.Size.X * (i + 0.5f) / 5f;
-                c.Line(At(x, zone.Position.Z - zone.Size.Z * 0.5f), At(x, zone.Position.Z + zone.Size.Z * 0.5f), 3f, GamePalette.Red);
+                float x = -zone.Size.X * 0.5f + zone.Size.X * (i + 0.5f) / 5f;
+                c.Line(AtRun(zone.Position.X + x, zone.Position.Z - zone.Size.Z * 0.5f), AtRun(zone.Position.X + x, zone.Position.Z + zone.Size.Z * 0.5f), 3f, GamePalette.Red);
             }
 
-        foreach (var p in level.Props) DrawProp(c, At, p);
-        foreach (var o in level.Obstacles)
+        foreach (var lift in world.Lifts) DrawLift(c, At, lift);
+        foreach (var p in world.Props) DrawProp(c, At, p);
+        foreach (var hz in world.Hazards) DrawHazard(c, At, hz);
+        foreach (var o in world.Obstacles)
         {
             if (o.Kind == "crate") c.FillConvex(Box(At, o.Position.X, o.Position.Z, 1.2f, 1.2f, o.RotationY), GamePalette.Wood);
             else c.FillCircle(At(o.Position.X, o.Position.Z), Px(0.6f), GamePalette.DarkWood);
         }
-        foreach (var p in level.Crowd) c.FillCircle(At(p.Position.X, p.Position.Z), Px(0.45f), CrowdColor);
-        foreach (var e in level.Enemies) DrawEnemy(c, At(e.Position.X, e.Position.Z), e.Kind, Px(0.55f));
-        foreach (var wave in level.Waves)
+        foreach (var p in world.Crowd) c.FillCircle(At(p.Position.X, p.Position.Z), Px(0.45f), CrowdColor);
+        foreach (var e in world.Enemies) DrawEnemy(c, At(e.Position.X, e.Position.Z), e.Kind, Px(0.55f));
+        foreach (var wave in world.Waves)
         {
-            for (float x = -halfWidth; x < halfWidth; x += 2f) c.Line(At(x, wave.AtHeroZ), At(x + 1f, wave.AtHeroZ), 2f, WaveMark);
+            for (float x = -half - SideMargin; x < half + SideMargin; x += 2f) c.Line(AtRun(x, wave.AtHeroZ), AtRun(x + 1f, wave.AtHeroZ), 2f, WaveMark);
             foreach (var e in wave.Enemies)
             {
                 var at = At(e.Position.X, e.Position.Z);
@@ -80,11 +89,115 @@ public static class LevelMap
             }
         }
 
-        var start = At(level.Hero.Position.X, level.Hero.Position.Z);
+        var start = At(world.Hero.Position.X, world.Hero.Position.Z);
         c.FillCircle(start, Px(0.7f), Hero);
-        float yaw = level.Hero.RotationY * MathUtil.Deg2Rad;
-        c.Line(start, At(level.Hero.Position.X + MathF.Sin(yaw) * 2f, level.Hero.Position.Z + MathF.Cos(yaw) * 2f), 3f, Hero);
+        float yaw = world.Hero.RotationY * MathUtil.Deg2Rad;
+        c.Line(start, At(world.Hero.Position.X + MathF.Sin(yaw) * 2f, world.Hero.Position.Z + MathF.Cos(yaw) * 2f), 3f, Hero);
+
+        foreach (var spot in LevelErrorSpots.Of(level, errors))
+        {
+            var p = path.ToWorld(spot);
+            c.Ring(At(p.X, p.Z), Px(1.6f), Px(2.1f), Offending);
+        }
         return c;
+    }
+
+    static readonly Color Offending = new(1f, 0.1f, 0.1f);
+    static readonly Color Water = new(0.2f, 0.45f, 0.7f), Lava = new(0.9f, 0.35f, 0.05f), Pit = new(0.05f, 0.05f, 0.06f);
+    static readonly Color LiftColor = new(0.55f, 0.75f, 0.9f), Spikes = new(0.55f, 0.57f, 0.6f), Explosive = new(0.85f, 0.15f, 0.1f);
+
+    /// <summary>The picture's corners in the world (x, z): the floor and gate with a margin round them.</summary>
+    static (Vector2 min, Vector2 max) Bounds(LevelFile level, PathGeometry path, Vector3 gate)
+    {
+        float reach = path.HalfWidth + SideMargin;
+        var points = new List<Vector2> { new(gate.X, gate.Z) };
+        foreach (var s in path.Stretches)
+            foreach (var p in new[] { s.Origin, s.End })
+            {
+                points.Add(p + s.Right * reach);
+                points.Add(p - s.Right * reach);
+            }
+        var first = path.Stretches[0];
+        points.Add(first.Origin - first.Forward * Behind);
+        var last = path.Stretches[^1];
+        points.Add(last.End + last.Forward * Beyond);
+        float gateFar = level.WinZone.Position.Z + level.WinZone.Size.Z + Beyond;
+        var far = path.ToWorld(new Vector3(0f, 0f, gateFar));
+        points.Add(new Vector2(far.X, far.Z));
+        return (new Vector2(points.Min(p => p.X), points.Min(p => p.Y)), new Vector2(points.Max(p => p.X), points.Max(p => p.Y)));
+    }
+
+    /// <summary>Each stretch in the floor's colour, lighter the higher it stands; drops dark or in their fill with their bridges in wood; bends rounded.</summary>
+    static void DrawFloor(PixelCanvas c, Func<float, float, Vector2> at, PathGeometry path, Color floor)
+    {
+        float half = path.HalfWidth;
+        var s = path.Stretches;
+        for (int i = 0; i < s.Count; i++)
+        {
+            var st = s[i];
+            var a = st.Origin; var b = st.End; var r = st.Right * half;
+            var quad = new[] { at((a - r).X, (a - r).Y), at((b - r).X, (b - r).Y), at((b + r).X, (b + r).Y), at((a + r).X, (a + r).Y) };
+            if (st.Drop is { } drop)
+            {
+                c.FillConvex(quad, drop.Fill switch { "water" => Water, "lava" => Lava, _ => Pit });
+                foreach (var br in drop.Bridges)
+                {
+                    var off = st.Right * br.X; var bw = st.Right * (br.Width * 0.5f);
+                    c.FillConvex(new[] { at((a + off - bw).X, (a + off - bw).Y), at((b + off - bw).X, (b + off - bw).Y), at((b + off + bw).X, (b + off + bw).Y), at((a + off + bw).X, (a + off + bw).Y) }, GamePalette.Wood);
+                }
+                continue;
+            }
+            float rise = Math.Clamp((st.StartHeight + st.EndHeight) * 0.5f / 8f, -0.5f, 1f);
+            c.FillConvex(quad, GamePalette.Scaled(floor, 1f + 0.35f * rise));
+            if (st.Rise != 0f)
+            {
+                // Chevrons up the slope.
+                for (float z = 2f; z < st.Length - 1f; z += 4f)
+                {
+                    var m = st.Origin + st.Forward * (z + (st.Rise > 0 ? 1f : -1f)); var l = st.Origin + st.Forward * z - st.Right * 2f; var rr = st.Origin + st.Forward * z + st.Right * 2f;
+                    c.Line(at(l.X, l.Y), at(m.X, m.Y), 2f, new Color(0f, 0f, 0f, 0.5f));
+                    c.Line(at(m.X, m.Y), at(rr.X, rr.Y), 2f, new Color(0f, 0f, 0f, 0.5f));
+                }
+            }
+            if (i > 0 && s[i - 1].Yaw != st.Yaw && s[i - 1].Drop == null)
+            {
+                float turn = st.Yaw - s[i - 1].Yaw, side = turn > 0 ? -1f : 1f;
+                var fan = new List<Vector2> { at(a.X, a.Y) };
+                for (int k = 0; k <= 6; k++)
+                {
+                    float yaw = (s[i - 1].Yaw + turn * k / 6f) * MathUtil.Deg2Rad;
+                    var p = a + new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw)) * (half * side);
+                    fan.Add(at(p.X, p.Y));
+                }
+                c.FillConvex(fan.ToArray(), GamePalette.Scaled(floor, 1f + 0.35f * rise));
+            }
+        }
+    }
+
+    static void DrawLift(PixelCanvas c, Func<float, float, Vector2> at, LiftData lift)
+    {
+        c.FillConvex(Box(at, lift.Position.X, lift.Position.Z, lift.Size.X, lift.Size.Z, 0f), LiftColor);
+        c.FillConvex(Box(at, lift.MoveTo.X, lift.MoveTo.Z, lift.Size.X, lift.Size.Z, 0f), GamePalette.Scaled(LiftColor, 0.7f));
+        c.Line(at(lift.Position.X, lift.Position.Z), at(lift.MoveTo.X, lift.MoveTo.Z), 2f, new Color(1f, 1f, 1f, 0.8f));
+    }
+
+    static void DrawHazard(PixelCanvas c, Func<float, float, Vector2> at, HazardData h)
+    {
+        var size = h.Size ?? LevelHazardSizes.Default(h.Kind);
+        switch (h.Kind)
+        {
+            case "explosive":
+                c.Ring(at(h.Position.X, h.Position.Z), LevelHazardSizes.BlastRadius * PixelsPerMetre - 2f, LevelHazardSizes.BlastRadius * PixelsPerMetre, new Color(1f, 0.3f, 0.1f, 0.6f));
+                c.FillCircle(at(h.Position.X, h.Position.Z), 0.6f * PixelsPerMetre, Explosive);
+                break;
+            case "saw":
+                c.FillConvex(Box(at, h.Position.X, h.Position.Z, size.X, 0.4f, h.RotationY), new Color(0.3f, 0.3f, 0.32f));
+                c.FillCircle(at(h.Position.X, h.Position.Z), size.Y * 0.5f * PixelsPerMetre, Spikes);
+                break;
+            default:
+                c.FillConvex(Box(at, h.Position.X, h.Position.Z, size.X, size.Z, h.RotationY), Spikes);
+                break;
+        }
     }
 
     static void DrawEnemy(PixelCanvas c, Vector2 at, string kind, float radius) =>

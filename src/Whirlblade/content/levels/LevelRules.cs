@@ -47,9 +47,16 @@ public static class LevelRules
         GateHasSomethingToClear,
     };
 
-    /// <summary>Every rule the level breaks, as errors naming the file and field.</summary>
-    public static IEnumerable<LevelFileError> Check(LevelFile level) =>
-        rules.SelectMany(rule => rule(level)).Select(p => new LevelFileError(level.FileName, p.field, p.message));
+    /// <summary>
+    /// Every rule the level breaks, as errors naming the file and field. The checks of meaning
+    /// (standing, ramps, the way to the gate) come once the pieces are where they may be at all.
+    /// </summary>
+    public static IEnumerable<LevelFileError> Check(LevelFile level)
+    {
+        var basic = rules.SelectMany(rule => rule(level)).ToList();
+        var found = basic.Count > 0 ? basic : LevelMeaningRules.Check(level).ToList();
+        return found.Select(p => new LevelFileError(level.FileName, p.field, p.message));
+    }
 
     static Rule Count(string list, Func<LevelFile, IReadOnlyList<Placement>> pieces) => level =>
     {

@@ -62,9 +62,18 @@ public static class LevelTemplates
                 Log.Info($"Levels: {file.FileName}: replaceEnemyAvatar: no template named '{avatar}'; enemies keep their avatar.");
         }
         var t = root.Transform;
-        LevelGround.BuildGround(file.Ground, t);
-        LevelGround.BuildWinZone(file.WinZone, t);
-        LevelBuilders.BuildPieces(file, t);
+        var path = PathGeometry.Of(file);
+        var run = root.AddComponent<LevelRun>();
+        run.path = path;
+        if (path.IsStraight) LevelGround.BuildGround(file.Ground, t);
+        else
+        {
+            LevelPathFloor.Build(file, path, t);
+            root.AddComponent<DropFall>();
+        }
+        var (gate, gateYaw) = LevelPlacing.WinZone(file, path);
+        LevelGround.BuildWinZone(file.WinZone with { Position = gate }, t).Transform.LocalRotation = MathUtil.Euler(0f, gateYaw, 0f);
+        LevelBuilders.BuildPieces(LevelPlacing.ToWorld(file, path), t);
         return level;
     }
 }

@@ -36,13 +36,10 @@ public static class DesktopShellBuilder
         return shell;
     }
 
+    /// <summary>Title, the buttons and the keys line, stacked top down with room between them, the card sized to hold them.</summary>
     static SceneObject PauseCard(Transform parent, DesktopShell shell)
     {
-        var root = Fill(parent, "PauseCard");
-        var t = root.Transform;
-        Shade(t);
-        var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 1210), 40).Transform;
-        Label(card, "Title", "PAUSED", 110, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(700, 140));
+        const float Margin = 60f, TitleHeight = 140f, ButtonHeight = 140f, Gap = 30f, KeysHeight = 60f;
         (string caption, Color color, Action click)[] buttons =
         [
             ("RESUME", GamePalette.Green, shell.resume),
@@ -51,13 +48,22 @@ public static class DesktopShellBuilder
             ("SETTINGS", GamePalette.Blue, shell.openSettings),
             ("QUIT", GamePalette.Red, shell.quit),
         ];
-        for (int i = 0; i < buttons.Length; i++)
+        float height = Margin + TitleHeight + buttons.Length * (ButtonHeight + Gap) + Gap + KeysHeight + Margin;
+        var root = Fill(parent, "PauseCard");
+        var t = root.Transform;
+        Shade(t);
+        var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, height), 40)).Transform;
+        float y = -Margin;
+        Label(card, "Title", "PAUSED", 110, Color.White, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(700, TitleHeight));
+        y -= TitleHeight + Gap;
+        foreach (var (caption, color, click) in buttons)
         {
-            var (caption, color, click) = buttons[i];
-            Button(card, caption.Replace(" ", "") + "Btn", caption, color, new Vector2(0.5f, 1f), new Vector2(0, -300 - i * 170), new Vector2(600, 140), 60)
+            // The face stands on its lip 10 units higher; the gap leaves room for it.
+            Button(card, caption.Replace(" ", "") + "Btn", caption, color, new Vector2(0.5f, 1f), new Vector2(0, y - 10), new Vector2(600, ButtonHeight), 60)
                 .OnClick.AddListener(click);
+            y -= ButtonHeight + Gap;
         }
-        Label(card, "Keys", "Esc or P to resume", 40, GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(700, 60), TextEffect.None);
+        Label(card, "Keys", "Esc or P to resume", 40, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, y - Gap), new Vector2(700, KeysHeight), TextEffect.None);
         root.SceneObject.SetActive(false);
         return root.SceneObject;
     }
@@ -69,7 +75,7 @@ public static class DesktopShellBuilder
         Shade(t);
         var rows = SettingsRows.all;
         float height = 360 + rows.Length * RowHeight + 200;
-        var card = Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(980, height), 40).Transform;
+        var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(980, height), 40)).Transform;
         screen = root.AddComponent<SettingsScreen>();
         Label(card, "Title", "SETTINGS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(900, 130));
         for (int i = 0; i < rows.Length; i++) Row(card, rows[i], -260 - i * RowHeight, shell, screen);
@@ -102,11 +108,12 @@ public static class DesktopShellBuilder
         screen.bind(value, row);
     }
 
+    /// <summary>At the left edge a little below halfway, clear of the heads-up rows at the top and the cards at the bottom.</summary>
     static FrameOverlay Overlay(Transform parent)
     {
-        var panel = Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 1f), new Vector2(20, -340), new Vector2(700, 440), 16);
+        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(840, 560), 16));
         panel.RaycastTarget = false;
-        var text = Label(panel.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(670, 420), TextEffect.None);
+        var text = Label(panel.Transform, "Text", "", 36, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(810, 540), TextEffect.None);
         text.Alignment = TextAlignment.Left;
         var overlay = panel.AddComponent<FrameOverlay>();
         overlay.panel = panel.SceneObject;
@@ -115,20 +122,30 @@ public static class DesktopShellBuilder
         return overlay;
     }
 
+    /// <summary>
+    /// Above the gesture card's place at the bottom (bottom right in a wide window); long lines wrap into
+    /// two or three, so a file's whole name shows in the narrowest window.
+    /// </summary>
     static ScreenNotice Notice(Transform parent)
     {
-        var panel = Panel(parent, "Notice", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1000, 110), 30);
+        var panel = InSafeArea(Panel(parent, "Notice", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(1000, 150), 30));
+        InLandscape(panel, new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(1000, 150));
         panel.RaycastTarget = false;
         var notice = panel.AddComponent<ScreenNotice>();
-        notice.text = Label(panel.Transform, "Text", "", 40, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(980, 100), TextEffect.None);
+        notice.text = Label(panel.Transform, "Text", "", 40, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(960, 136), TextEffect.None);
+        notice.text.Overflow = TextOverflow.Wrap;
         panel.SceneObject.SetActive(false);
         return notice;
     }
 
+    /// <summary>
+    /// Low on the screen, clear of the throws row: the kill calls and the level's head rows own the upper
+    /// half. In a wide window it sits in the left column, beside the lane where the first enemies stand.
+    /// </summary>
     static FirstRunHint Hint(Transform parent)
     {
-        // Low on the screen: the kill calls and the level's head row own the upper half.
-        var card = Panel(parent, "FirstRunHint", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(980, 330), 36);
+        var card = InSafeArea(Panel(parent, "FirstRunHint", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1000, 260), 36));
+        InLandscape(card, new Vector2(0f, 0f), new Vector2(40, 210), new Vector2(1000, 260));
         card.RaycastTarget = false;
         (string word, string what, Texture icon)[] gestures =
         [
@@ -139,12 +156,12 @@ public static class DesktopShellBuilder
         for (int i = 0; i < gestures.Length; i++)
         {
             var (word, what, icon) = gestures[i];
-            float x = (i - 1) * 320;
-            var mark = Panel(card.Transform, word + "Icon", GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, 70), new Vector2(100, 100));
+            float x = (i - 1) * 325;
+            var mark = Panel(card.Transform, word + "Icon", GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, 65), new Vector2(90, 90));
             mark.Texture = icon;
             mark.RaycastTarget = false;
-            Label(card.Transform, word, word, 62, Color.White, new Vector2(0.5f), new Vector2(x, -40), new Vector2(300, 80), TextEffect.None);
-            Label(card.Transform, word + "What", what, 36, GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, -105), new Vector2(310, 60), TextEffect.None);
+            Label(card.Transform, word, word, 58, Color.White, new Vector2(0.5f), new Vector2(x, -25), new Vector2(310, 70), TextEffect.None);
+            Label(card.Transform, word + "What", what, 40, GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, -88), new Vector2(295, 52), TextEffect.None);
         }
         var hint = card.AddComponent<FirstRunHint>();
         card.SceneObject.SetActive(false);

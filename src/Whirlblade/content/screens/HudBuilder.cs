@@ -6,7 +6,11 @@ using static Whirlblade.Content.Screens.ScreenKit;
 
 namespace Whirlblade.Content.Screens;
 
-/// <summary>The play-time overlay: hearts, level progress and label, throws left, restart button, joystick graphics.</summary>
+/// <summary>
+/// The play-time overlay: hearts, level progress and label, kills, throws left, restart button, joystick
+/// graphics. In a tall window the rows stack at the top; in a wide one the lane runs down the middle
+/// third, so the hearts, progress, level and hint go to the left column and kills and combo calls to the right.
+/// </summary>
 public static class HudBuilder
 {
     public const int HeartCount = 5;
@@ -16,19 +20,25 @@ public static class HudBuilder
     /// <summary>The canvas children that are the play-time display, for <see cref="HudReveal"/>.</summary>
     public const string HudPartsNames = TopName + ", " + ThrowsName + ", " + UIManager.IngameRestartBtnName;
 
-    /// <summary>Builds the widgets under <paramref name="ui"/>; the top row sits in "HUDTop" so tall screens can lower it.</summary>
+    static readonly Vector2 TopLeft = new(0f, 1f), TopCentre = new(0.5f, 1f), TopRight = new(1f, 1f);
+
+    /// <summary>Builds the widgets under <paramref name="ui"/>; the top rows sit in "HUDTop" so tall screens can lower them.</summary>
     public static void Build(Transform ui)
     {
-        var top = Fill(ui, TopName).Transform;
+        var top = InSafeArea(Fill(ui, TopName)).Transform;
         Hearts(top);
         ProgressBar(top);
-        var level = Label(top, "LevelTF", "LEVEL", 60, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(600, 80), TextEffect.Outline);
+        var level = Label(top, "LevelTF", "LEVEL", 60, Color.White, TopCentre, new Vector2(0, -300), new Vector2(600, 80), TextEffect.Outline);
+        InLandscape(level, TopLeft, new Vector2(40, -270), new Vector2(650, 80), TextAlignment.Left);
         level.AddComponent<LevelTF>().prefix = "LEVEL ";
         Kills(top);
-        Label(top, "HintTF", "", 46, GamePalette.Gold, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(700, 130), TextEffect.Outline).AddComponent<HintView>();
+        var hint = Label(top, "HintTF", "", 46, GamePalette.Gold, TopCentre, new Vector2(0, -390), new Vector2(900, 130), TextEffect.Outline);
+        hint.Overflow = TextOverflow.Wrap;
+        InLandscape(hint, TopLeft, new Vector2(40, -370), new Vector2(900, 130), TextAlignment.Left);
+        hint.AddComponent<HintView>();
         Throws(ui);
         Joystick(ui);
-        var restart = Button(ui, UIManager.IngameRestartBtnName, "", GamePalette.Blue, new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(140, 140), 84);
+        var restart = InSafeArea(Button(ui, UIManager.IngameRestartBtnName, "", GamePalette.Blue, TopRight, new Vector2(-40, -50), new Vector2(140, 140), 84));
         var arrow = Panel(restart.TargetGraphic!.Transform, "Icon", Color.White);
         arrow.Texture = ScreenKit.RestartIcon;
         arrow.RaycastTarget = false;
@@ -37,7 +47,7 @@ public static class HudBuilder
 
     static void Hearts(Transform top)
     {
-        var bar = Element(top, "HeartsHealthbar", new Vector2(0f, 1f), new Vector2(40, -45), new Vector2(HeartCount * 84, 80));
+        var bar = Element(top, "HeartsHealthbar", TopLeft, new Vector2(40, -45), new Vector2(HeartCount * 84, 80));
         for (int i = 0; i < HeartCount; i++)
         {
             var heart = Element(bar.Transform, $"Heart{i + 1}", new Vector2(0f, 0.5f), new Vector2(i * 84, 0), new Vector2(76, 76));
@@ -53,39 +63,48 @@ public static class HudBuilder
         bar.AddComponent<HeartsHealthbar>();
     }
 
+    /// <summary>Two level nodes, pills wide enough for six digits, with the line and its moving icon between them.</summary>
     static void ProgressBar(Transform top)
     {
-        var bar = Element(top, "LevelProgressBar", new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(560, 90));
+        const float NodeHeight = 90f, NodeWidth = NodeHeight * PillAspect, IconSize = 46f, NodeX = 260f;
+        // The icon at either end of its line stays clear of the nodes.
+        const float LineEnd = NodeX - NodeWidth / 2 - IconSize / 2 - 8f;
+        var bar = Element(top, "LevelProgressBar", TopCentre, new Vector2(0, -200), new Vector2(2 * NodeX + NodeWidth, NodeHeight));
+        InLandscape(bar, TopLeft, new Vector2(40, -160), bar.SizeDelta);
         var t = bar.Transform;
-        Panel(t, "ProgressLine", GamePalette.Ink.WithAlpha(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(340, 22), 11);
-        Element(t, "ProgressIconLeftPos", new Vector2(0.5f), new Vector2(-170, 0), new Vector2(10, 10));
-        Element(t, "ProgressIconRightPos", new Vector2(0.5f), new Vector2(170, 0), new Vector2(10, 10));
-        foreach (var (name, x, color) in new[] { ("Level1TXT", -240f, GamePalette.UiGold), ("Level2TXT", 240f, GamePalette.Ink.WithAlpha(0.75f)) })
+        Panel(t, "ProgressLine", GamePalette.Ink.WithAlpha(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(2 * LineEnd, 22), 11);
+        Element(t, "ProgressIconLeftPos", new Vector2(0.5f), new Vector2(-LineEnd, 0), new Vector2(10, 10));
+        Element(t, "ProgressIconRightPos", new Vector2(0.5f), new Vector2(LineEnd, 0), new Vector2(10, 10));
+        foreach (var (name, x, color) in new[] { ("Level1TXT", -NodeX, GamePalette.UiGold), ("Level2TXT", NodeX, GamePalette.Ink.WithAlpha(0.75f)) })
         {
-            var badge = Panel(t, name + "Badge", color, new Vector2(0.5f), new Vector2(x, 0), new Vector2(90, 90));
-            badge.Texture = ScreenKit.Disc;
+            var badge = Panel(t, name + "Badge", color, new Vector2(0.5f), new Vector2(x, 0), new Vector2(NodeWidth, NodeHeight));
+            badge.Texture = ScreenKit.Pill;
         }
-        Label(t, "Level1TXT", "1", 50, Color.White, new Vector2(0.5f), new Vector2(-240, 0), new Vector2(90, 90));
-        Label(t, "Level2TXT", "2", 50, Color.White, new Vector2(0.5f), new Vector2(240, 0), new Vector2(90, 90));
-        var icon = Panel(t, "ProgressIcon", Color.White, new Vector2(0.5f), new Vector2(-170, 0), new Vector2(46, 46));
+        var pillText = new Vector2(NodeWidth - 24, NodeHeight - 16);
+        Label(t, "Level1TXT", "1", 50, Color.White, new Vector2(0.5f), new Vector2(-NodeX, 0), pillText);
+        Label(t, "Level2TXT", "2", 50, Color.White, new Vector2(0.5f), new Vector2(NodeX, 0), pillText);
+        var icon = Panel(t, "ProgressIcon", Color.White, new Vector2(0.5f), new Vector2(-LineEnd, 0), new Vector2(IconSize, IconSize));
         icon.Texture = ScreenKit.Disc;
         bar.AddComponent<LevelProgressBar>();
     }
 
-    /// <summary>The round's kills under the restart button, and the combo call high in the middle of the view.</summary>
+    /// <summary>The round's kills beside the restart button, and the combo call under the level rows (right column in landscape).</summary>
     static void Kills(Transform top)
     {
         var counter = Fill(top, "KillCounter");
         counter.AddComponent<GroupOpacity>().BlocksInput = false;
         var ct = counter.Transform;
-        Label(ct, KillCounter.KillsTxtName, "KILLS 0", 54, Color.White, new Vector2(1f, 1f), new Vector2(-40, -215), new Vector2(300, 70), TextEffect.Outline).Alignment = TextAlignment.Right;
-        Label(ct, KillCounter.ComboTxtName, "", 150, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -470), new Vector2(700, 190), TextEffect.Outline);
+        var kills = Label(ct, KillCounter.KillsTxtName, "KILLS 0", 54, Color.White, TopRight, new Vector2(-200, -45), new Vector2(400, 80), TextEffect.Outline);
+        kills.Alignment = TextAlignment.Right;
+        InLandscape(kills, TopRight, new Vector2(-40, -230), new Vector2(500, 80), TextAlignment.Right);
+        var combo = Label(ct, KillCounter.ComboTxtName, "", 150, GamePalette.UiGold, TopCentre, new Vector2(0, -540), new Vector2(700, 190), TextEffect.Outline);
+        InLandscape(combo, TopRight, new Vector2(-40, -340), new Vector2(700, 190), TextAlignment.Right);
         counter.AddComponent<KillCounter>();
     }
 
     static void Throws(Transform ui)
     {
-        var row = Element(ui, ThrowsName, new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(ThrowIcons * 74, 70));
+        var row = InSafeArea(Element(ui, ThrowsName, new Vector2(0f, 0f), new Vector2(40, 60), new Vector2(ThrowIcons * 74, 70)));
         for (int i = 0; i < ThrowIcons; i++)
         {
             var icon = Panel(row.Transform, $"Throw{i + 1}", GamePalette.UiGold, new Vector2(0f, 0.5f), new Vector2(i * 74, 0), new Vector2(62, 62));

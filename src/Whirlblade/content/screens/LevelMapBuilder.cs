@@ -21,8 +21,8 @@ public static class LevelMapBuilder
         var t = root.Transform;
         Shade(t);
         // Opaque: the start screen under it must not read through.
-        var card = Panel(t, "Card", GamePalette.Ink, new Vector2(0.5f), Vector2.Zero, new Vector2(Width + 40, 1840), 40).Transform;
-        Label(card, "Title", "LEVELS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(900, 130));
+        var card = InSafeArea(Panel(t, "Card", GamePalette.Ink, new Vector2(0.5f), Vector2.Zero, new Vector2(Width + 40, 1840), 40)).Transform;
+        Label(card, "Title", "LEVELS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 120));
         var grid = Element(card, "Grid", new Vector2(0.5f, 1f), new Vector2(0, GridTop + 60), new Vector2(Width, 1840 + GridTop - GridBottom + 60));
         var info = Label(card, "Info", "", 40, GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(Width - 40, 130), TextEffect.None);
         Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), 56)

@@ -45,6 +45,7 @@ public static class ScreenKit
         label.FontSize = fontSize;
         label.Color = color;
         label.Effect = effect;
+        label.Overflow = TextOverflow.Shrink;
         label.EffectColor = GamePalette.Ink.WithAlpha(effect == TextEffect.Outline ? 1f : 0.55f);
         label.EffectDistance = effect == TextEffect.Outline ? new Vector2(4f, 4f) : new Vector2(5f, -5f);
         return label;
@@ -65,6 +66,23 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="element"/>, a child of something that covers the whole window, inside the
+    /// window's safe area: its anchors count in the safe area instead.
+    /// </summary>
+    public static T InSafeArea<T>(T element) where T : Component
+    {
+        SafeAreaAnchors.On(RectTransform.Of(element.SceneObject));
+        return element;
+    }
+
+    /// <summary>Where <paramref name="element"/> goes when its parent is wider than tall; it stays where it is built otherwise.</summary>
+    public static T InLandscape<T>(T element, Vector2 anchor, Vector2 position, Vector2 size, TextAlignment? alignment = null) where T : Component
+    {
+        AspectPlacement.On(RectTransform.Of(element.SceneObject), Placement.At(anchor, position, size, alignment));
+        return element;
+    }
+
     /// <summary>A full-screen dim layer that also keeps presses from reaching what lies below.</summary>
     public static Image Shade(Transform parent, string name = "Shade")
     {
@@ -73,9 +91,9 @@ public static class ScreenKit
         return shade;
     }
 
-    static Texture? heart, disc, ring, restart, star, lockIcon;
+    static Texture? heart, disc, ring, restart, pill, star, lockIcon;
 
-    static ScreenKit() => Engine.RegisterReset(() => heart = disc = ring = restart = star = lockIcon = null);
+    static ScreenKit() => Engine.RegisterReset(() => heart = disc = ring = restart = pill = star = lockIcon = null);
 
     /// <summary>A white five-pointed star, a point up.</summary>
     public static Texture Star => star ??= Shape("Star", 128, (x, y) =>
@@ -130,17 +148,31 @@ public static class ScreenKit
     /// <summary>A white disc with a soft edge.</summary>
     public static Texture Disc => disc ??= Shape("Disc", 96, (x, y) => x * x + y * y - 0.96f, 0.04f);
 
+    /// <summary>Width over height of <see cref="Pill"/>.</summary>
+    public const float PillAspect = 2f;
+
+    /// <summary>A white pill (a bar with round ends) <see cref="PillAspect"/> times as wide as tall, with a soft edge.</summary>
+    public static Texture Pill => pill ??= Shape("Pill", 192, 96, (x, y) =>
+    {
+        float along = MathF.Max(0f, MathF.Abs(x) - (PillAspect - 1f));
+        return along * along + y * y - 0.96f;
+    }, 0.04f);
+
     /// <summary>A white ring with a soft edge.</summary>
     public static Texture Ring => ring ??= Shape("Ring", 128, (x, y) => MathF.Abs(MathF.Sqrt(x * x + y * y) - 0.88f) - 0.08f, 0.03f);
 
     /// <summary>Pixels where <paramref name="inside"/> (of x, y in −1..1, y up) is below 0 are white; the edge fades over <paramref name="soft"/>.</summary>
-    static Texture Shape(string name, int size, Func<float, float, float> inside, float soft)
+    static Texture Shape(string name, int size, Func<float, float, float> inside, float soft) => Shape(name, size, size, inside, soft);
+
+    /// <summary>As the square shapes, with x running over ±width/height so that a unit stays square.</summary>
+    static Texture Shape(string name, int width, int height, Func<float, float, float> inside, float soft)
     {
-        var t = new Texture(size, size) { Name = name, Repeat = false };
-        for (int py = 0; py < size; py++)
-        for (int px = 0; px < size; px++)
+        var t = new Texture(width, height) { Name = name, Repeat = false };
+        float aspect = width / (float)height;
+        for (int py = 0; py < height; py++)
+        for (int px = 0; px < width; px++)
         {
-            float x = (px + 0.5f) / size * 2f - 1f, y = (py + 0.5f) / size * 2f - 1f;
+            float x = ((px + 0.5f) / width * 2f - 1f) * aspect, y = (py + 0.5f) / height * 2f - 1f;
             float d = inside(x, y);
             t.SetPixel(px, py, Color.White.WithAlpha(Math.Clamp(0.5f - d / soft, 0f, 1f)));
         }

@@ -15,21 +15,21 @@ public static class StartScreenBuilder
         var root = Fill(parent, "StartScreen");
         var t = root.Transform;
         Shade(t);
-        var title = Label(t, "Title", "WHIRLBLADE", 150, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(1100, 200));
+        var title = InSafeArea(Label(t, "Title", "WHIRLBLADE", 150, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(1000, 200)));
         title.EffectDistance = new Vector2(8, -8);
-        Label(t, "Tagline", "slice your way to the gate", 52, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -590), new Vector2(1000, 80));
+        InSafeArea(Label(t, "Tagline", "slice your way to the gate", 52, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -555), new Vector2(1000, 80)));
 
-        var level = Label(t, "LevelTF", "LEVEL", 84, GamePalette.UiGold, new Vector2(0.5f), new Vector2(0, 250), new Vector2(800, 120), TextEffect.Outline);
+        var level = InSafeArea(Label(t, "LevelTF", "LEVEL", 84, GamePalette.UiGold, new Vector2(0.5f), new Vector2(0, 250), new Vector2(800, 120), TextEffect.Outline));
         level.AddComponent<LevelTF>().prefix = "LEVEL ";
-        StarRowBuilder.Build(t, new Vector2(0.5f), new Vector2(0, 112), 720, 90, 30, ofRound: false, StarRowBuilder.OverScene);
+        InSafeArea(StarRowBuilder.Build(t, new Vector2(0.5f), new Vector2(0, 112), 900, 90, 36, ofRound: false, StarRowBuilder.OverScene));
 
-        var hints = Panel(t, "Hints", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, -110), new Vector2(820, 250), 36);
+        var hints = InSafeArea(Panel(t, "Hints", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, -110), new Vector2(820, 250), 36));
         Label(hints.Transform, "Text", "DRAG  to run\nFLICK  to slash\nHOLD  to spin", 54, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 240), TextEffect.None);
 
-        var play = Button(t, StartScreen.PlayBtnName, "PLAY", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(620, 200), 96);
-        Button(t, "LevelsBtn", "LEVELS", GamePalette.Blue, new Vector2(0.5f, 0f), new Vector2(-220, 160), new Vector2(400, 110), 50)
+        var play = InSafeArea(Button(t, StartScreen.PlayBtnName, "PLAY", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(620, 200), 96));
+        InSafeArea(Button(t, "LevelsBtn", "LEVELS", GamePalette.Blue, new Vector2(0.5f, 0f), new Vector2(-220, 160), new Vector2(400, 110), 50))
             .OnClick.AddListener(Desktop.DesktopShell.OpenLevelMap);
-        Button(t, "SettingsBtn", "SETTINGS", GamePalette.Blue, new Vector2(0.5f, 0f), new Vector2(220, 160), new Vector2(400, 110), 50)
+        InSafeArea(Button(t, "SettingsBtn", "SETTINGS", GamePalette.Blue, new Vector2(0.5f, 0f), new Vector2(220, 160), new Vector2(400, 110), 50))
             .OnClick.AddListener(Desktop.DesktopShell.OpenSettings);
         var pulse = play.AddComponent<AttractAnimation>();
         pulse.startDelay = 1.2f;

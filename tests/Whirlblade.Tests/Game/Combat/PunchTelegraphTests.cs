@@ -1,4 +1,6 @@
+using Whirlblade.Content.Opponents;
 using Whirlblade.Opponents;
+using Whirlblade.Platform;
 using Whirlblade.Platform.Rendering;
 
 namespace Whirlblade.Tests.Game.Combat;
@@ -45,6 +47,36 @@ public sealed class PunchTelegraphTests : CombatTest
         Assert.False(enemy.isWindingUp);
         Host.RunFrames(2);
         Assert.Equal(0f, Glow(enemy));
+    }
+
+    [Theory]
+    [InlineData("enemy", 0f, 6f)]   // head on, into the held blade
+    [InlineData("enemy", 0f, -6f)]
+    [InlineData("enemy", 6f, 0f)]
+    [InlineData("enemy", -6f, 0f)]
+    [InlineData("baked", 0f, 6f)]
+    [InlineData("baked", 0f, -6f)]
+    [InlineData("baked", 6f, 0f)]
+    [InlineData("baked", -6f, 0f)]
+    public void A_plain_or_baked_enemy_from_any_side_reaches_a_standing_hero_and_lands_its_punch(string kind, float x, float z)
+    {
+        BuildArena();
+        var enemy = OpponentTemplates.Spawn(kind, new Vector3(x, 0f, z), MathF.Atan2(-x, -z) * MathUtil.Rad2Deg)!.GetComponent<Enemy>()!;
+        foreach (var p in enemy.SceneObject.GetComponentsInChildren<Whirlblade.Platform.Ragdoll.Puppet>()) p.Initialize();
+        RunUntil(() => enemy.isWindingUp, 300);
+        Host.RunFrames(WindUpFrames + 3);
+        Assert.False(enemy.isDead, "the enemy died on a blade nobody swung");
+        Assert.Equal(4f, Hero.health);
+    }
+
+    [Fact]
+    public void A_dash_at_a_baked_enemy_standing_against_the_held_blade_cuts_it()
+    {
+        BuildArena();
+        var enemy = OpponentTemplates.Spawn("baked", new Vector3(0f, 0f, 6f), 180f)!.GetComponent<Enemy>()!;
+        RunUntil(() => enemy.isAttacking, 300);
+        Flick(new Vector2(0f, 2f * Cm), 3);
+        Host.RunUntil(() => enemy.isDead, 30, "the cut");
     }
 
     [Fact]

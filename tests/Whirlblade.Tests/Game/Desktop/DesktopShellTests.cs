@@ -241,8 +241,55 @@ public sealed class DesktopShellTests : EngineTest
             var seen = new List<string> { row.value(p) };
             for (p = row.next(p); p != Preferences.Defaults; p = row.next(p)) seen.Add(row.value(p));
             Assert.Equal(seen.Count, seen.Distinct().Count());
-            Assert.InRange(seen.Count, 2, 3);
+            Assert.InRange(seen.Count, 2, Enum.GetValues<Whirlblade.Platform.Rendering.RenderScale>().Length);
         }
+    }
+
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("Esc")]
+    [InlineData("P")]
+    public void The_title_screen_has_nothing_to_pause_until_play_is_pressed(string how)
+    {
+        Whirlblade.Content.GameContent.RegisterAll();
+        Whirlblade.Platform.Scene.SceneManager.LoadNow(Whirlblade.Content.GameScene.Name);
+        Host.RunFrames(3);
+        void Try()
+        {
+            if (how == "focus")
+            {
+                window.Focused = false;
+                Host.Frame();
+                window.Focused = true;
+                Host.Frame();
+            }
+            else Press(how == "Esc" ? Whirlblade.Platform.Key.Escape : Whirlblade.Platform.Key.P);
+        }
+
+        Try();
+        Assert.False(Engine.Paused);
+        Assert.Equal(DeskView.None, shell.view);
+
+        Whirlblade.Platform.Scene.SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
+            .First(b => b.Name == Whirlblade.Interface.StartScreen.PlayBtnName).OnClick.Invoke();
+        Host.RunUntil(() => Whirlblade.Flow.GameController.GameStarted, 60, "the round's start");
+        Try();
+        Assert.True(Engine.Paused);
+        Assert.Equal(DeskView.PauseCard, shell.view);
+    }
+
+    [Fact]
+    public void The_hint_goes_at_the_first_press_of_the_round_and_never_comes_back()
+    {
+        Whirlblade.Flow.GameController.GameStarted = true;
+        Host.RunFrames(30);
+        Assert.True(shell.hint!.SceneObject.ActiveSelf);
+        Host.Input.Press(new Vector2(360, 400));
+        Host.Frame();
+        Host.Input.Release();
+        Host.Frame();
+        Assert.False(shell.hint.SceneObject.ActiveSelf);
+        Assert.True(PreferencesFile.load().hintShown);
     }
 
     [Fact]

@@ -78,6 +78,26 @@ public sealed class VFXManagerTests : EngineTest
         Assert.InRange(Time.SinceStart, 1.49f, 1.55f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.3f)]
+    public void A_clone_goes_in_the_frame_its_third_check_falls_due_at_any_time_scale(float timeScale)
+    {
+        Manager();
+        Time.TimeScale = timeScale;
+        Host.RunFrames(7); // start off a whole frame count, as in play
+        double started = Time.SinceStart;
+        var clone = VFXManager.SetAt("Hit", Vector3.Zero)!;
+        int dueFrame = -1;
+        Host.RunUntil(() =>
+        {
+            if (dueFrame < 0 && Time.SinceStart - started >= 1.5 - 1e-7) dueFrame = Time.FrameCount;
+            return !clone.IsAlive;
+        }, 2000, "the clone to go");
+        Assert.Equal(dueFrame, Time.FrameCount);
+    }
+
     [Fact]
     public void Pooled_clones_go_back_to_the_pool_and_are_reused_in_the_order_they_finished()
     {

@@ -93,9 +93,10 @@ public sealed class ObstacleTests : OpponentsTest
     [InlineData(8f, false)]
     public void An_obstacle_striking_an_enemy_faster_than_about_14_kills_it_and_a_slower_one_does_not(float speed, bool kills)
     {
-        var enemy = Spawn<EnemyBakedAnim>("baked", new Vector3(0f, 0f, 20f), 180f);
-        var crate = Place("crate", new Vector3(0f, 0f, 17.5f));
-        crate.body!.Position = new Vector3(0f, 0.9f, 17f);
+        // Beyond the chase distance of the stand-in hero, so the enemy stands still.
+        var enemy = Spawn<EnemyBakedAnim>("baked", new Vector3(0f, 0f, 25f), 180f);
+        var crate = Place("crate", new Vector3(0f, 0f, 22.5f));
+        crate.body!.Position = new Vector3(0f, 0.9f, 22f);
         crate.body.Velocity = new Vector3(0f, 0f, speed);
 
         Host.RunFrames(30);
