@@ -45,6 +45,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     readonly Stopwatch clock = new(), work = new();
     RaylibInput ownInput;
     string? pendingScreenshot;
+    Action<Exception?>? screenshotDone;
     bool open, fullscreen, minimisedSeen;
     static bool openedInThisProcess;
     // Frames after leaving full screen in which the system may still report the full-screen size.
@@ -67,7 +68,8 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (options.Hidden || options.PlacedAfterOpening) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        using (DisplayProbe.HoldServer()) RL.InitWindow(options.Width, options.Height, options.Title);
+        var (width, height) = FittedToDisplay(options.Width, options.Height);
+        using (DisplayProbe.HoldServer()) RL.InitWindow(width, height, options.Title);
         open = true;
         try { VerifyContext(); }
         catch
@@ -121,6 +123,9 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     /// <summary>"OpenGL 4.5 (Core Profile) Mesa ...": the context's own version string.</summary>
     public string GlVersion { get; private set; } = "";
 
+    /// <summary>"llvmpipe (LLVM 15.0.6, 256 bits)": what draws the picture, where the system says.</summary>
+    public string GlRenderer { get; private set; } = "";
+
     /// <summary>Called once per frame before it runs (bots, recorders).</summary>
     public event Action? BeforeFrame;
 
@@ -140,7 +145,18 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     }
 
     /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
-    public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
+    public void RequestScreenshot(string path)
+    {
+        pendingScreenshot = Path.GetFullPath(path);
+        screenshotDone = null;
+    }
+
+    /// <summary>As <see cref="RequestScreenshot(string)"/>; <paramref name="done"/> hears the failure, or null once the file is written and checked.</summary>
+    public void RequestScreenshot(string path, Action<Exception?> done)
+    {
+        RequestScreenshot(path);
+        screenshotDone = done;
+    }
 
     /// <summary>One frame: measure real time, run the engine, draw, swap.</summary>
     public void Frame()
@@ -229,8 +245,14 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         FrameTarget.Begin();
         BatchShader.Use();
         FrameTarget.Clear(new Raylib_cs.Color(140, 190, 240, 255));
+        bool sceneEnded = false;
         foreach (var p in passes)
         {
+            if (!sceneEnded && p.Order >= DrawOrder.WorldWidgets)
+            {
+                FrameTarget.EndScene();
+                sceneEnded = true;
+            }
             try { p.Draw(); }
             catch (Exception e)
             {
@@ -238,6 +260,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
                 if (failedPasses.Add(p)) Log.Info($"{p.GetType().Name} failed to draw: {e}");
             }
         }
+        if (!sceneEnded) FrameTarget.EndScene();
         FinishPicture();
     }
 
@@ -247,12 +270,11 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
-            var img = RL.LoadImageFromScreen();
-            Directory.CreateDirectory(Path.GetDirectoryName(pendingScreenshot)!);
-            RL.ExportImage(img, pendingScreenshot);
-            RL.UnloadImage(img);
-            Log.Info($"screenshot written to {pendingScreenshot}");
+            var failure = ScreenCapture.Save(pendingScreenshot);
+            var done = screenshotDone;
             pendingScreenshot = null;
+            screenshotDone = null;
+            done?.Invoke(failure);
         }
         RL.EndDrawing();
     }
@@ -266,6 +288,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         passes.Clear();
         failedPasses.Clear();
         pendingScreenshot = null;
+        screenshotDone = null;
         BeforeFrame = null;
         FixedFrameLength = null;
         FrameRateCap = true;
@@ -291,11 +314,28 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         try { GlVersion = OperatingSystem.IsLinux() ? Marshal.PtrToStringAnsi(glGetString(GlVersionName)) ?? "" : Rlgl.GetVersion().ToString(); }
         catch (DllNotFoundException) { GlVersion = ""; }
         if (GlVersion.Length == 0) throw new WindowUnavailableException("the window opened but has no working OpenGL context (no GL version string)");
+        try { GlRenderer = OperatingSystem.IsLinux() ? Marshal.PtrToStringAnsi(glGetString(GlRendererName)) ?? "" : ""; }
+        catch (DllNotFoundException) { GlRenderer = ""; }
+        FrameTarget.SoftwareRasterizer = Platform.Rendering.AutoRenderScale.IsSoftware(GlRenderer) || Platform.Rendering.AutoRenderScale.IsSoftware(GlVersion);
         var pixel = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
         var texture = RL.LoadTextureFromImage(pixel);
         RL.UnloadImage(pixel);
         if (texture.Id == 0) throw new WindowUnavailableException($"the window's OpenGL context ({GlVersion}) cannot take a texture");
         RL.UnloadTexture(texture);
+    }
+
+    /// <summary>
+    /// The size shrunk, aspect kept, to the display's screen before the window is made: a window
+    /// the display cannot make fails inside the windowing system, and a huge one costs gigabytes
+    /// of frame buffers before it could be shrunk.
+    /// </summary>
+    static (int width, int height) FittedToDisplay(int width, int height)
+    {
+        if (DisplayProbe.ScreenSize() is not { } screen) return (width, height);
+        var (w, h) = screen;
+        var fitted = WindowPlacement.Clamp(new DesktopRect(0, 0, w, h), width, height);
+        if (fitted.Width != width || fitted.Height != height) Log.Info($"a {width}x{height} window does not fit the {w}x{h} display; opening {fitted.Width}x{fitted.Height}");
+        return (fitted.Width, fitted.Height);
     }
 
     /// <summary>The monitor the window is on, in desktop coordinates.</summary>
@@ -342,7 +382,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
                  $"scale {scale.X:0.##}, drawing {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels");
     }
 
-    const uint GlVersionName = 0x1F02;
+    const uint GlVersionName = 0x1F02, GlRendererName = 0x1F01;
     [DllImport("libGL.so.1")] static extern IntPtr glGetString(uint name);
 
     static void UpdateScreen()

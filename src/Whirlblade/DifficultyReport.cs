@@ -42,6 +42,10 @@ internal static class DifficultyReport
             for (int l = 0; l < levelCount; l++)
                 levels.Add(LevelDifficulty.From(plan.FirstLevel + l, Enumerable.Range(0, plan.Seeds).Select(s => results[l, s]).ToList()));
             File.WriteAllBytes(plan.PlotPath, DifficultyPlot.Png(levels, FullHearts));
+            for (int l = 0; l < levelCount; l++)
+                for (int s = 0; s < plan.Seeds; s++)
+                    if (results[l, s] is { Outcome: "stuck", HeroAt: [var x, _, var z] })
+                        progress(string.Create(CultureInfo.InvariantCulture, $"difficulty: level {plan.FirstLevel + l} seed {s + 1} stuck with the hero at x {x}, z {z}"));
             return levels;
         }
         finally

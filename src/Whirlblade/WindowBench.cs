@@ -51,6 +51,7 @@ internal static class WindowBench
             frames = measured,
             antialiasing = RenderQuality.Antialiasing.ToString(),
             samples = FrameTarget.Samples,
+            renderScale = RenderQuality.EffectiveRenderScale,
             shadows = RenderQuality.Shadows.ToString(),
             frameMsP50 = Math.Round(Percentile(times, 0.50), 3),
             frameMsP99 = Math.Round(Percentile(times, 0.99), 3),

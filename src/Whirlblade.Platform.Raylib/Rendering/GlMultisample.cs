@@ -12,7 +12,7 @@ internal static unsafe class GlMultisample
     public const uint Renderbuffer = 0x8D41, Framebuffer = 0x8D40;
     public const uint Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
     public const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A;
-    const uint RenderbufferSamples = 0x8CAB, ColorBufferBit = 0x4000, Nearest = 0x2600;
+    const uint RenderbufferSamples = 0x8CAB, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
 
     [DllImport("libGL.so.1")]
     static extern nint glXGetProcAddressARB([MarshalAs(UnmanagedType.LPStr)] string name);
@@ -69,4 +69,8 @@ internal static unsafe class GlMultisample
 
     /// <summary>Copies the read framebuffer's colour into the draw framebuffer, same size (resolving samples).</summary>
     public static void BlitColor(int width, int height) => blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+
+    /// <summary>Stretches the read framebuffer's colour over the draw framebuffer, filtered (both single-sampled).</summary>
+    public static void BlitColorScaled(int fromWidth, int fromHeight, int toWidth, int toHeight) =>
+        blitFramebuffer(0, 0, fromWidth, fromHeight, 0, 0, toWidth, toHeight, ColorBufferBit, Linear);
 }

@@ -15,7 +15,8 @@ public readonly record struct LayoutBox(string Path, LayoutBoxKind Kind, Rect Sc
 /// <summary>
 /// Checks the interface as last laid out (<see cref="InterfaceLayout.Refresh"/>) the way a player sees it:
 /// every text (the rectangle its drawn lines cover), button, icon (a textured image) and card (a plain image
-/// holding any of those) must lie inside the screen's safe area, none may overlap another, and no text may
+/// holding any of those) must lie inside the screen's safe area, none may overlap another (a text keeps a word
+/// space's room at its sides), and no text may
 /// be drawn too small to read. What a full-screen layer covers (a screen's dim shade) is left out, and so are
 /// faint graphics (the joystick, under half opaque). An element may overlap what it holds, and anything may lie wholly on an icon.
 /// </summary>
@@ -25,6 +26,8 @@ public static class LayoutAudit
     public const float MinTextPixels = 9f;
     /// <summary>Opacity from which a graphic counts as seen, and a full-screen image as covering what lies below it.</summary>
     const float SeenOpacity = 0.5f;
+    /// <summary>Room a text keeps from its neighbours on either side, as a fraction of its glyph size (about a word space).</summary>
+    const float TextGap = 0.25f;
     /// <summary>Pixels of overlap or overhang forgiven for rounding.</summary>
     const float Slack = 0.5f;
 
@@ -94,11 +97,19 @@ public static class LayoutAudit
         {
             var (a, b) = (boxes[i], boxes[j]);
             if (Related(a, b)) continue;
-            var overlap = Intersect(a.Screen, b.Screen);
+            var overlap = Intersect(Spaced(a), Spaced(b));
             if (overlap.Width > Slack && overlap.Height > Slack)
                 problems.Add($"{a} overlaps {b} by {Describe(overlap.Size)} px");
         }
         return problems;
+    }
+
+    /// <summary>A text with a word space's room on either side: text that touches its neighbour reads as one with it.</summary>
+    static Rect Spaced(LayoutBox b)
+    {
+        if (b.Kind != LayoutBoxKind.Text) return b.Screen;
+        float room = TextGap * b.TextPixels;
+        return new Rect(b.Screen.X - room, b.Screen.Y, b.Screen.Width + 2 * room, b.Screen.Height);
     }
 
     /// <summary>One holds the other, or one lies wholly on an icon (a number on its badge, a node in its selection ring).</summary>

@@ -8,23 +8,21 @@ namespace Whirlblade.Autoplay;
 
 /// <summary>
 /// A bot that plays through the pointer alone, as a person would: it presses the play button,
-/// drags the hero toward the nearest living enemy (or the win zone once none is left), flicks when
-/// an enemy is within dash reach, holds still to charge a spin when a group closes in, and presses
-/// restart on the end screens. It sees the game through <see cref="GameGlance"/> and keeps its
-/// gestures inside the hero's input rules: drags move the finger well past the 0.1 cm threshold,
-/// flicks cover more than 1.5 cm in a few frames (well under 0.4 s), and running holds are
-/// re-gripped before 1 s so that only deliberate holds charge a spin.
+/// drags the hero toward the nearest enemy it knows of (or the win zone once none is left), flicks
+/// when an enemy is within dash reach, holds still to charge a spin when a group closes in, steps
+/// out of a punch it sees coming (or strikes first), and presses restart on the end screens. It
+/// sees the game through <see cref="GameGlance"/>, acts on it as its <see cref="BotProfile"/> lets
+/// it, and moves its finger as its <see cref="Hand"/> does, inside the hero's input rules: drags
+/// move the finger well past the 0.1 cm threshold, flicks cover more than 1.5 cm well under 0.4 s,
+/// and running holds are re-gripped before 1 s so that only deliberate holds charge a spin.
 /// <para>
 /// It draws no random numbers from the engine (a replay of its finger must see the same game) and
-/// reads no clock: its timing is frames and the game's own frame lengths; the small variation in
-/// where it presses comes from the program seed.
+/// reads no clock: its timing is frames and the game's own frame lengths; its variation (where it
+/// presses, its strokes, its aim error, what it notices) comes from the program seed.
 /// </para>
 /// </summary>
 public sealed class AutoplayInput : IInputSource
 {
-    /// <summary>Finger distance from the press point while steering: past the run threshold, and a full reversal stays under a swipe.</summary>
-    public const float SteerRadiusCm = 0.6f;
-    public const float FlickLengthCm = 2.4f;
     /// <summary>A running hold is let go and taken again after this much charge, short of the first spin at 1 s.</summary>
     public const float RegripAfterSeconds = 0.8f;
     public const float MinChargeSeconds = 1.05f;
@@ -34,33 +32,44 @@ public sealed class AutoplayInput : IInputSource
     /// <summary>After a first spin is charged, the bot lets go once the group is this close (the small suck radius).</summary>
     public const float ChargeReleaseRadius = 3.8f;
     public const int MinEnemiesForCharge = 3;
-    const int TapHoldFrames = 2;
+    /// <summary>How long a step out of a punch runs the hero away: past the wind-up's end.</summary>
+    public const int EvadeFrames = 24;
     const int TapRestFrames = 12;
     const int ChargeCooldownFrames = 180;
     const int StuckCheckFrames = 45;
     const float StuckDistance = 1f;
     const int DetourFrames = 30;
-    const int GiveUpOnEnemyFrames = 900;
+    const int GiveUpOnEnemyFrames = 600;
 
-    enum Mode { Idle, Tap, Run, Regrip, Flick, Charge }
+    enum Mode { Idle, Tap, Run, Regrip, Flick, Charge, Evade }
 
     readonly Finger finger = new();
     readonly GameGlance glance = new();
     readonly int seed;
     readonly BotProfile profile;
+    readonly Hand hand;
     readonly SeenHistory seen;
     Mode mode;
     int modeFrames;
     int frame;
-    int presses;
-    Vector2 pressPoint;
+    int presses, draws;
+    Vector2 pressPoint, drift, driftGoal;
+    int tapFrames, liftFrames;
+    float regripSeconds;
     Vector2 flickFrom, flickDir;
+    float flickPixels;
+    int flickFrames;
     bool flickPressed;
     int nextFlickFrame, nextChargeFrame;
+    Vector3 evadeAway;
     Vector3 stuckCheckPos;
-    int stuckCheckFrame, detourUntil, detourSign = 1;
+    int stuckCheckFrame, detourUntil, detourSign = 1, stuckInARow;
+    /// <summary>Wedged for this many checks in a row, whatever the detours: a dash gets the hero out.</summary>
+    const int WedgedChecks = 3;
     Enemy? chased;
     int chasedSince;
+    /// <summary>The frame each enemy's latest wind-up was judged in: one wind-up, one decision.</summary>
+    readonly Dictionary<Enemy, int> windUpsJudged = new();
     // What the bot has learnt this round about what its gestures do.
     object? round;
     int dashCheckUntil = -1, spinCheckUntil = -1;
@@ -74,6 +83,7 @@ public sealed class AutoplayInput : IInputSource
     {
         this.seed = seed;
         this.profile = profile;
+        hand = profile.Hand;
         seen = new SeenHistory(profile.ReactionFrames);
     }
 
@@ -85,12 +95,17 @@ public sealed class AutoplayInput : IInputSource
     public GameGlance Glance => glance;
     public Finger Finger => finger;
 
+    /// <summary>Wind-ups the bot stepped out of, or struck first at, and wind-ups it let come.</summary>
+    public int WindUpsMet { get; private set; }
+    public int WindUpsMissed { get; private set; }
+
     public PointerState SamplePointer()
     {
         frame++;
         finger.Tick(Time.DeltaTime, glance.HeroSpinning);
         glance.Look();
-        seen.Record(glance, ChargeGatherRadius, ChargeReleaseRadius);
+        if (!Component.Exists(chased)) chased = null; // a destroyed enemy would keep its whole figure alive
+        seen.Record(glance, profile.SeesEverything, ChargeGatherRadius, ChargeReleaseRadius);
         Stats.Observe(glance, frame);
         modeFrames++;
         LearnFromGestures();
@@ -113,6 +128,8 @@ public sealed class AutoplayInput : IInputSource
             round = glance.Round;
             flicksWithoutDash = chargesWithoutSpin = 0;
             dashCheckUntil = spinCheckUntil = -1;
+            windUpsJudged.Clear();
+            searching = false;
         }
         if (dashCheckUntil >= 0)
         {
@@ -142,11 +159,12 @@ public sealed class AutoplayInput : IInputSource
         switch (mode)
         {
             case Mode.Tap:
-                if (modeFrames == TapHoldFrames) finger.Release();
-                if (modeFrames >= TapHoldFrames + TapRestFrames) Enter(Mode.Idle);
+                if (modeFrames == tapFrames) Lift();
+                if (modeFrames >= tapFrames + TapRestFrames) Enter(Mode.Idle);
                 return;
             case Mode.Regrip:
-                // One frame up, then the decision presses again.
+                // Up for the lift's length, then the decision presses again.
+                if (finger.UpFrames < liftFrames) return;
                 Enter(Mode.Idle);
                 break;
             case Mode.Flick:
@@ -155,6 +173,9 @@ public sealed class AutoplayInput : IInputSource
             case Mode.Charge:
                 Charge();
                 return;
+            case Mode.Evade:
+                if (Evade()) return;
+                break;
         }
         Decide();
     }
@@ -163,27 +184,31 @@ public sealed class AutoplayInput : IInputSource
     {
         if (glance.ButtonToPress is { } button)
         {
-            if (finger.Held) { finger.Release(); return; }
+            if (finger.Held) { Lift(); return; }
+            if (!CanPress) return;
             finger.Press(button.Center);
+            tapFrames = Hand.Frames(Draw(hand.TapSeconds));
             Enter(Mode.Tap);
             return;
         }
         if (!glance.HeroCanAct)
         {
-            finger.Release();
+            Lift();
             Enter(Mode.Idle);
             return;
         }
         // What the bot acts on now is what it saw a reaction time ago.
         var view = seen.Delayed;
+        if (MeetWindUp(view)) return;
         var enemy = CanDash ? view.Nearest : null;
         if (enemy != null)
         {
+            searching = false;
             TrackChase(enemy);
-            if (Component.Exists(enemy) && (OverTheRun(RampRoute.Via(glance.HeroPosition, enemy.controlBodyPos, glance.Ramps))
-                    ?? OverTheRun(enemy.controlBodyPos)) is { } waypoint)
+            var (way, direct) = WayTo(view.NearestAt);
+            if (!direct)
             {
-                Steer(Miss(waypoint - glance.HeroPosition, frame / SteerNoiseFrames * 2));
+                Steer(Miss(way, frame / SteerNoiseFrames * 2));
                 return;
             }
             if (CanSpin && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
@@ -193,40 +218,88 @@ public sealed class AutoplayInput : IInputSource
                 return;
             }
             if (!glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
-                && view.NearestDistance <= FlickTriggerDistance
-                && DashStaysUp(AimAt(enemy, view))
-                && (!finger.Held || finger.ChargeSeconds + (profile.FlickMoveFrames + 1) * HeadlessFrame < RegripAfterSeconds + 0.1f))
+                && view.NearestDistance <= FlickTriggerDistance && FlickFitsHold && DashStaysUp(Miss(view.ToNearest, Stats.Flicks * 2 + 1)))
             {
-                StartFlick(Miss(AimAt(enemy, view), Stats.Flicks * 2 + 1));
+                StartFlick(Miss(view.ToNearest, Stats.Flicks * 2 + 1), enemy, view);
                 return;
             }
-            Steer(Miss(AimAt(enemy, view), frame / SteerNoiseFrames * 2));
+            Steer(Miss(view.ToNearest, frame / SteerNoiseFrames * 2), enemy, view);
             return;
         }
         if (glance.WinZoneCentre is { } goal)
         {
-            if (PathRoute.Via(LevelRun.Path, glance.HeroPosition, goal) is { } next) goal = next;
-            var way = goal - glance.HeroPosition;
-            var round = CanDash ? way : AroundEnemies(way);
-            Steer(FloorAlong(round) ? round : way);
+            searching |= !glance.WinZoneOpen && GameGlance.FlatDistance(goal, glance.HeroPosition) < SearchFromGate;
+            if (searching && !glance.WinZoneOpen && !profile.SeesEverything && Search() is { } look)
+            {
+                Steer(WayTo(look).way);
+                return;
+            }
+            var (toGoal, straight) = WayTo(goal);
+            Steer(CanDash || !straight ? toGoal : AroundEnemies(toGoal));
             return;
         }
-        finger.Release();
+        Lift();
         Enter(Mode.Idle);
     }
 
-    const float HeadlessFrame = 1f / 60f;
+    const float LookAgainRadius = 3f;
+    /// <summary>A shut gate this close with no enemy in mind sends the bot looking for the ones that hold it.</summary>
+    const float SearchFromGate = 12f;
+    bool searching;
 
-    /// <summary>A dash along <paramref name="world"/> covers its whole reach; over a drop or off the edge it would be a fall.</summary>
-    bool DashStaysUp(Vector3 world) =>
-        PathRoute.Clear(LevelRun.Path, glance.HeroPosition, glance.HeroPosition + MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z)) * (FlickTriggerDistance / profile.FlickReachShare + 1f));
+    /// <summary>
+    /// Where to look while the gate waits for enemies the bot knows nothing of: where it last saw
+    /// one it lost, else the ground it has not seen for longest.
+    /// </summary>
+    Vector3? Search()
+    {
+        if (glance.Sight.LastLostAt is { } lost)
+        {
+            if (GameGlance.FlatDistance(lost, glance.HeroPosition) >= LookAgainRadius) return lost;
+            glance.Sight.LastLostAt = null;
+        }
+        return glance.Coverage.LongestUnseen(glance.HeroPosition, glance.Walk.Grid, frame);
+    }
 
-    /// <summary>Where to run on the way to <paramref name="target"/> when a drop or a bend lies between: none when a dash straight there stays over floor.</summary>
-    Vector3? OverTheRun(Vector3 target) =>
-        PathRoute.Clear(LevelRun.Path, glance.HeroPosition, target) ? null : PathRoute.Via(LevelRun.Path, glance.HeroPosition, target);
+    /// <summary>
+    /// The heading to run along toward <paramref name="point"/>, and whether it is straight at it:
+    /// round walls, up ramps and over bridges by the walk grid; when the grid knows no way, along
+    /// the run's bends and bridges, or up the ramp that serves it; else straight on.
+    /// </summary>
+    (Vector3 way, bool direct) WayTo(Vector3 point)
+    {
+        var hero = glance.HeroPosition;
+        if (glance.Walk.Next(hero, point, frame) is { } next)
+            return (next - hero, GameGlance.FlatDistance(next, point) < 0.01f);
+        if (!PathRoute.Clear(LevelRun.Path, hero, point) && PathRoute.Via(LevelRun.Path, hero, point) is { } along) return (along - hero, false);
+        if (RampRoute.Via(hero, point, glance.Ramps) is { } waypoint) return (waypoint - hero, false);
+        return (point - hero, true);
+    }
 
-    /// <summary>The way to a ramp's waypoint: straight when over floor, else along the run.</summary>
-    Vector3? OverTheRun(Vector3? waypoint) => waypoint is { } w ? OverTheRun(w) ?? w : null;
+    /// <summary>A flick from a running hold must end before the hold would charge a spin.</summary>
+    bool FlickFitsHold => !finger.Held || finger.ChargeSeconds + (hand.StrokeSeconds.max + 1f / 60f) < RegripAfterSeconds + 0.1f;
+
+    /// <summary>
+    /// Whether a dash along <paramref name="heading"/> (the aim as the hand will make it) runs its
+    /// whole length over ground, the hero's width to either side included: it does not stop at the enemy.
+    /// </summary>
+    bool DashStaysUp(Vector3 heading)
+    {
+        var c = GameSettings.config;
+        float reach = (c?.playerAttackSpeed ?? 50f) * (c?.playerAttackTime ?? 0.17f);
+        var hero = glance.HeroPosition;
+        var along = MathUtil.SafeNormalize(new Vector3(heading.X, 0f, heading.Z));
+        var side = new Vector3(along.Z, 0f, -along.X) * DashSideMargin;
+        foreach (var from in new[] { hero, hero + side, hero - side })
+        {
+            var end = from + along * reach;
+            if (!glance.Walk.Grid.Clear(from, end) || !PathRoute.Clear(LevelRun.Path, from, end)) return false;
+        }
+        return true;
+    }
+
+    const float DashSideMargin = 0.5f;
+
 
     /// <summary>Distance at which a flick starts: the dash reach, less what the gesture itself takes while the two close in.</summary>
     float FlickTriggerDistance
@@ -240,11 +313,103 @@ public sealed class AutoplayInput : IInputSource
     }
 
     /// <summary>
-    /// Where to aim at an enemy noticed a reaction time ago: where it is now, as a player leads a
-    /// target it has been watching; the view it was noticed in when it has gone since.
+    /// A punch the bot sees coming (an enemy in reach glowing, a reaction time ago): noticed with the
+    /// profile's chance, once per wind-up; met with a flick at it when one is ready and the dice say
+    /// so, else with a run straight away from it.
     /// </summary>
-    Vector3 AimAt(Enemy enemy, Seen view) =>
-        Component.Exists(enemy) && !enemy.isDead ? enemy.controlBodyPos - glance.HeroPosition : view.ToNearest;
+    bool MeetWindUp(Seen view)
+    {
+        if (profile.WindUpNoticeChance <= 0f) return false;
+        Sighting? coming = null;
+        foreach (var s in seen.DelayedSightings)
+        {
+            if (s.Glow <= 0f || s.Distance > WindUpWatchRadius) continue;
+            if (windUpsJudged.TryGetValue(s.Enemy, out int judged) && frame - judged <= WindUpFrames) continue;
+            if (coming == null || s.Distance < coming.Value.Distance) coming = s;
+        }
+        if (coming is not { } punch) return false;
+        windUpsJudged[punch.Enemy] = frame;
+        if (Chance() >= profile.WindUpNoticeChance)
+        {
+            WindUpsMissed++;
+            return false;
+        }
+        WindUpsMet++;
+        bool canStrike = CanDash && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
+            && punch.Distance <= FlickTriggerDistance && FlickFitsHold && DashStaysUp(Miss(punch.ToEnemy, Stats.Flicks * 2 + 1));
+        if (canStrike && Chance() < profile.StrikeFirstShare)
+        {
+            StartFlick(Miss(punch.ToEnemy, Stats.Flicks * 2 + 1), punch.Enemy, view);
+            return true;
+        }
+        if (SafeStepAway(punch.ToEnemy) is not { } away) return false;
+        evadeAway = away;
+        Enter(Mode.Evade);
+        return Evade();
+    }
+
+    /// <summary>How far ahead a running hero looks for the edge of the ground.</summary>
+    const float EdgeLookAhead = 1.5f;
+    static readonly float[] EdgeTurns = { 30f, -30f, 60f, -60f, 90f, -90f };
+
+    /// <summary>
+    /// <paramref name="world"/>, or the nearest heading to it that does not run the hero off the
+    /// ground within <see cref="EdgeLookAhead"/>: at the edge of a bridge or a drop a player steers
+    /// along it, not over it.
+    /// </summary>
+    Vector3 KeepOnGround(Vector3 world)
+    {
+        var hero = glance.HeroPosition;
+        var along = MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z));
+        if (along == Vector3.Zero || OnGround(hero, along)) return world;
+        foreach (float turn in EdgeTurns)
+        {
+            var heading = Vector3.Transform(along, MathUtil.AngleAxis(turn, Vector3.UnitY));
+            if (OnGround(hero, heading)) return heading;
+        }
+        return world;
+    }
+
+    bool OnGround(Vector3 hero, Vector3 heading)
+    {
+        var end = hero + heading * EdgeLookAhead;
+        return glance.Walk.Grid.Clear(hero, end) && PathRoute.Clear(LevelRun.Path, hero, end);
+    }
+
+    /// <summary>Metres an evading run covers, about: the ground over that must hold the hero.</summary>
+    const float EvadeMetres = 3f;
+    static readonly float[] EvadeTurns = { 0f, 40f, -40f, 80f, -80f, 120f, -120f };
+
+    /// <summary>The heading most nearly away from the punch whose run stays on ground (not off a bridge); none when every one falls.</summary>
+    Vector3? SafeStepAway(Vector3 toEnemy)
+    {
+        var away = -MathUtil.SafeNormalize(new Vector3(toEnemy.X, 0f, toEnemy.Z));
+        var hero = glance.HeroPosition;
+        foreach (float turn in EvadeTurns)
+        {
+            var heading = Vector3.Transform(away, MathUtil.AngleAxis(turn, Vector3.UnitY));
+            var end = hero + heading * EvadeMetres;
+            if (glance.Walk.Grid.Clear(hero, end) && PathRoute.Clear(LevelRun.Path, hero, end)) return heading;
+        }
+        return null;
+    }
+
+    static readonly int WindUpFrames = Hand.Frames(Enemy.PunchWindUpSeconds);
+
+    /// <summary>Wind-ups farther than this cannot reach the hero (the punch reaches 1.4 times the attack distance).</summary>
+    static float WindUpWatchRadius => 1.4f * (GameSettings.config?.enemyAttackDistance ?? 2f) + 1f;
+
+    /// <summary>Runs away from the punch for <see cref="EvadeFrames"/>; false once done.</summary>
+    bool Evade()
+    {
+        if (modeFrames >= EvadeFrames || !glance.HeroCanAct)
+        {
+            Enter(Mode.Idle);
+            return false;
+        }
+        Steer(evadeAway);
+        return true;
+    }
 
     /// <summary>A steering hand holds its small error for about a third of a second before it drifts.</summary>
     const int SteerNoiseFrames = 20;
@@ -261,6 +426,12 @@ public sealed class AutoplayInput : IInputSource
     }
 
     const int AimNoiseStream = 1 << 24;
+    const int HandStream = 1 << 25;
+
+    /// <summary>The next evenly spread draw in [0, 1) of the bot's own stream.</summary>
+    float Chance() => (Jitter(HandStream + draws++) + 1f) * 0.5f;
+
+    float Draw((float min, float max) range) => range.min + (range.max - range.min) * Chance();
 
     /// <summary>An enemy chased for long without a kill is out of reach (fallen off, behind a wall): leave it.</summary>
     void TrackChase(Enemy enemy)
@@ -278,26 +449,69 @@ public sealed class AutoplayInput : IInputSource
     }
 
     /// <summary>Runs the hero along <paramref name="world"/>, re-gripping before the hold would charge a spin.</summary>
-    void Steer(Vector3 world)
+    void Steer(Vector3 world, Enemy? at = null, Seen view = default)
     {
         if (!finger.Held)
         {
+            if (!CanPress) return;
             PressAtRest();
-            Enter(Mode.Run);
+            if (mode != Mode.Evade) Enter(Mode.Run);
             ResetStuckCheck();
             return;
         }
-        if (mode != Mode.Run) Enter(Mode.Run);
-        if (finger.ChargeSeconds >= RegripAfterSeconds && !glance.HeroSpinning && CanSpin)
+        if (mode != Mode.Run && mode != Mode.Evade) Enter(Mode.Run);
+        if (finger.ChargeSeconds >= regripSeconds && !glance.HeroSpinning && CanSpin)
         {
-            finger.Release();
+            Lift();
             Enter(Mode.Regrip);
             return;
         }
-        world = Detour(world);
+        world = KeepOnGround(Detour(world));
+        if (stuckInARow >= WedgedChecks && CanDash && !glance.HeroAttacking && !glance.HeroSpinning && frame >= nextFlickFrame && FlickFitsHold)
+        {
+            stuckInARow = 0;
+            StartFlick(world, null, default);
+            return;
+        }
         var d = ScreenDrag.ForWorldDirection(world, glance.CameraYaw);
-        finger.MoveTo(pressPoint + d * ScreenDrag.Pixels(SteerRadiusCm));
+        var goal = pressPoint + drift + d * ScreenDrag.Pixels(hand.SteerRadiusCm);
+        Wander();
+        finger.MoveTo(Toward(finger.Position, goal, ScreenDrag.Pixels(hand.SteerCmPerSecond) / 60f));
+        if (at != null) NoteTargeting(at, view, finger.Position - pressPoint);
     }
+
+    /// <summary>The steering point wanders slowly within <see cref="Hand.DriftCm"/> of where the finger went down.</summary>
+    void Wander()
+    {
+        if (hand.DriftCm <= 0f) return;
+        float reach = ScreenDrag.Pixels(hand.DriftCm);
+        if (Vector2.Distance(drift, driftGoal) < 1f)
+            driftGoal = new Vector2(Jitter(HandStream + draws++), Jitter(HandStream + draws++)) * reach;
+        drift = Toward(drift, driftGoal, ScreenDrag.Pixels(hand.DriftCmPerSecond) / 60f);
+    }
+
+    static Vector2 Toward(Vector2 from, Vector2 to, float maxStep)
+    {
+        var d = to - from;
+        float length = d.Length();
+        return length <= maxStep ? to : from + d * (maxStep / length);
+    }
+
+    /// <summary>For the trace: how the finger's heading on a frame aimed at <paramref name="enemy"/> compares with what the bot saw and what is.</summary>
+    void NoteTargeting(Enemy enemy, Seen view, Vector2 screenHeading)
+    {
+        if (screenHeading == Vector2.Zero) return;
+        float finger = MathF.Atan2(screenHeading.X, screenHeading.Y) * MathUtil.Rad2Deg + glance.CameraYaw;
+        float seenYaw = Yaw(view.ToNearest);
+        var live = Component.Exists(enemy) ? enemy.controlBodyPos - glance.HeroPosition : view.ToNearest;
+        float liveYaw = Yaw(live);
+        glance.Sight.Knows(enemy, out _, out bool onScreen);
+        Trace.Targeting(glance.Sight.EverShown(enemy), onScreen,
+            MathF.Abs(MathUtil.DeltaAngle(finger, liveYaw)), MathF.Abs(MathUtil.DeltaAngle(finger, seenYaw)),
+            MathF.Abs(MathUtil.DeltaAngle(liveYaw, seenYaw)) >= BotTrace.HeadingsApartDegrees);
+    }
+
+    static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg;
 
     /// <summary>Bends a heading away from the enemies just ahead, the nearer the more; straight on close to the goal.</summary>
     Vector3 AroundEnemies(Vector3 world)
@@ -306,9 +520,9 @@ public sealed class AutoplayInput : IInputSource
         var ahead = MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z));
         var steer = ahead;
         float weight = 1.5f * Math.Clamp((toGoal - 8f) / 12f, 0f, 1f);
-        foreach (var e in glance.LivingEnemies)
+        foreach (var s in seen.DelayedSightings)
         {
-            var d = e.controlBodyPos - glance.HeroPosition;
+            var d = s.ToEnemy;
             d.Y = 0f;
             float along = Vector3.Dot(d, ahead), distance = d.Length();
             if (distance > AvoidRadius || along < 0.5f || along > toGoal) continue;
@@ -335,6 +549,7 @@ public sealed class AutoplayInput : IInputSource
         if (frame - stuckCheckFrame < StuckCheckFrames) return world;
         bool stuck = GameGlance.FlatDistance(glance.HeroPosition, stuckCheckPos) < StuckDistance && !glance.HeroSpinning;
         ResetStuckCheck();
+        stuckInARow = stuck ? stuckInARow + 1 : 0;
         if (!stuck) return world;
         detourUntil = frame + DetourFrames;
         detourSign = -detourSign;
@@ -350,31 +565,36 @@ public sealed class AutoplayInput : IInputSource
 
     const float DetourReach = 5f;
 
-    void StartFlick(Vector3 world)
+    void StartFlick(Vector3 world, Enemy? target, Seen view)
     {
+        flickPressed = !finger.Held;
+        if (flickPressed && !CanPress) return;
         flickDir = ScreenDrag.ForWorldDirection(world, glance.CameraYaw);
         if (flickDir == Vector2.Zero) flickDir = Vector2.UnitY;
-        flickPressed = !finger.Held;
         if (flickPressed) PressAtRest();
         flickFrom = finger.Position;
+        flickPixels = ScreenDrag.Pixels(Draw(hand.StrokeCm));
+        flickFrames = Hand.Frames(Draw(hand.StrokeSeconds));
+        if (target != null) NoteTargeting(target, view, flickDir);
         Enter(Mode.Flick);
     }
 
     /// <summary>
     /// A fresh press first rests one frame (the press frame itself gives the hero no sample), then
-    /// the finger moves <see cref="FlickLengthCm"/> in <see cref="FlickMoveFrames"/> frames and lifts.
+    /// the finger strokes the drawn length in the drawn time, quicker in the middle, and lifts.
     /// </summary>
     void Flick()
     {
         int moving = modeFrames - (flickPressed ? 1 : 0);
         if (moving <= 0) return;
-        if (moving <= profile.FlickMoveFrames)
+        if (moving <= flickFrames)
         {
-            finger.MoveTo(flickFrom + flickDir * ScreenDrag.Pixels(FlickLengthCm) * moving / profile.FlickMoveFrames);
+            float t = moving / (float)flickFrames;
+            finger.MoveTo(flickFrom + flickDir * flickPixels * (t * t * (3f - 2f * t)));
             return;
         }
-        finger.Release();
-        Trace.Flick((finger.Position - flickFrom).Length() / GameSettings.ScreenPixelsPerCm, profile.FlickMoveFrames * 1000f / 60f);
+        Lift();
+        Trace.Flick((finger.Position - flickFrom).Length() / GameSettings.ScreenPixelsPerCm, flickFrames * 1000f / 60f);
         Stats.Flicks++;
         dashCheckUntil = frame + GestureEffectFrames;
         nextFlickFrame = frame + profile.FlickCooldownFrames;
@@ -386,10 +606,11 @@ public sealed class AutoplayInput : IInputSource
         if (finger.Held)
         {
             // A still press is needed: a held finger that has passed the threshold keeps the hero running.
-            finger.Release();
+            Lift();
             Enter(Mode.Regrip);
             return;
         }
+        if (!CanPress) return;
         PressAtRest();
         Enter(Mode.Charge);
     }
@@ -399,7 +620,7 @@ public sealed class AutoplayInput : IInputSource
     {
         if (!glance.HeroCanAct)
         {
-            finger.Release();
+            Lift();
             Enter(Mode.Idle);
             return;
         }
@@ -410,7 +631,7 @@ public sealed class AutoplayInput : IInputSource
         bool hit = view.NearestDistance <= EnemyReach;
         if (charge >= FullChargeSeconds || (charge >= MinChargeSeconds && (groupClose || hit || view.Living == 0)))
         {
-            finger.Release();
+            Lift();
             Stats.SpinsCharged++;
             spinCheckUntil = frame + GestureEffectFrames;
             nextChargeFrame = frame + ChargeCooldownFrames;
@@ -420,12 +641,25 @@ public sealed class AutoplayInput : IInputSource
 
     static float EnemyReach => (GameSettings.config?.enemyAttackDistance ?? 2f) + 0.3f;
 
+    /// <summary>Whether the finger has been up long enough for the hand to come down again.</summary>
+    bool CanPress => !finger.Held && finger.UpFrames >= liftFrames;
+
+    /// <summary>Lets go; the hand stays up for a lift of its own length before it may press again.</summary>
+    void Lift()
+    {
+        if (!finger.Held) return;
+        finger.Release();
+        liftFrames = hand.MaxLiftSeconds <= 0f ? 0 : Hand.Frames(Draw((hand.MinLiftSeconds, hand.MaxLiftSeconds)));
+    }
+
     /// <summary>Presses in the lower middle of the screen, clear of the buttons, a little differently each time.</summary>
     void PressAtRest()
     {
         presses++;
         float jx = Jitter(presses * 2) * 0.06f, jy = Jitter(presses * 2 + 1) * 0.04f;
-        pressPoint = ScreenDrag.OnScreen(new Vector2(Screen.Width * (0.5f + jx), Screen.Height * (0.3f + jy)), ScreenDrag.Pixels(FlickLengthCm));
+        pressPoint = ScreenDrag.OnScreen(new Vector2(Screen.Width * (0.5f + jx), Screen.Height * (0.3f + jy)), ScreenDrag.Pixels(hand.StrokeCm.max));
+        drift = driftGoal = Vector2.Zero;
+        regripSeconds = Draw(hand.RegripSeconds);
         finger.Press(pressPoint);
     }
 

@@ -1,21 +1,32 @@
 namespace Whirlblade.Autoplay;
 
 /// <summary>
-/// How quick and precise the bot's hand is. The expert sees and acts in the same frame and aims
-/// exactly; the human-like player reacts about 250 ms late to what it saw, misses its aim by a
-/// few degrees and strokes at a person's speed, which makes its results a fair measure of how
-/// hard a level is.
+/// How the bot sees and how quick and precise its hand is. The expert sees every enemy wherever it
+/// is, acts in the frame it sees and aims exactly; the human-like player knows only what the
+/// camera has shown (<see cref="EnemySight"/>), acts about 250 ms late on all of it, aim included,
+/// misses its aim by a few degrees and moves its finger as a person's <see cref="Hand"/> does,
+/// which makes its results a fair measure of how hard a level is.
 /// </summary>
-public sealed record BotProfile(string Name, int ReactionFrames, float AimNoiseDegrees, int FlickMoveFrames, int FlickCooldownFrames, float FlickReachShare)
+/// <param name="ReactionFrames">Frames between seeing and acting.</param>
+/// <param name="AimNoiseDegrees">Width of the bell-shaped aim error.</param>
+/// <param name="FlickCooldownFrames">Frames after a flick before the next.</param>
+/// <param name="FlickReachShare">Share of the dash reach at which a flick starts.</param>
+/// <param name="SeesEverything">Knows every living enemy, on screen or not.</param>
+/// <param name="WindUpNoticeChance">Chance of noticing a wind-up in reach (0: ignores them).</param>
+/// <param name="StrikeFirstShare">Of the noticed wind-ups, the share met with a flick rather than a step away.</param>
+public sealed record BotProfile(string Name, int ReactionFrames, float AimNoiseDegrees, int FlickCooldownFrames, float FlickReachShare,
+    bool SeesEverything, float WindUpNoticeChance, float StrikeFirstShare, Hand Hand)
 {
-    public static readonly BotProfile Expert = new("expert", ReactionFrames: 0, AimNoiseDegrees: 0f, FlickMoveFrames: 4, FlickCooldownFrames: 6, FlickReachShare: 0.88f);
+    public static readonly BotProfile Expert = new("expert", ReactionFrames: 0, AimNoiseDegrees: 0f, FlickCooldownFrames: 6, FlickReachShare: 0.88f,
+        SeesEverything: true, WindUpNoticeChance: 0f, StrikeFirstShare: 0f, Hand.Machine);
 
     /// <summary>
-    /// 15 frames is 250 ms at 60 frames a second; a 2.4 cm flick over 8 frames (130 ms) is a brisk
-    /// human stroke; after one flick a person needs a third of a second before the next; and,
-    /// unsure of the reach, flicks a little short of it.
+    /// 15 frames is 250 ms at 60 frames a second; after one flick a person needs a third of a
+    /// second before the next; unsure of the reach, it flicks a little short of it; it notices
+    /// three wind-ups in four and meets a third of those with a flick.
     /// </summary>
-    public static readonly BotProfile Human = new("human", ReactionFrames: 15, AimNoiseDegrees: 4f, FlickMoveFrames: 8, FlickCooldownFrames: 20, FlickReachShare: 0.75f);
+    public static readonly BotProfile Human = new("human", ReactionFrames: 15, AimNoiseDegrees: 4f, FlickCooldownFrames: 20, FlickReachShare: 0.75f,
+        SeesEverything: false, WindUpNoticeChance: 0.75f, StrikeFirstShare: 0.35f, Hand.Person);
 
     public static readonly IReadOnlyList<BotProfile> All = new[] { Expert, Human };
 

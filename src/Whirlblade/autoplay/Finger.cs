@@ -17,6 +17,9 @@ public sealed class Finger
     /// <summary>Frames since the finger last went down.</summary>
     public int HeldFrames { get; private set; }
 
+    /// <summary>Frames the finger has been up since it last let go (a large number before its first press).</summary>
+    public int UpFrames { get; private set; } = int.MaxValue / 2;
+
     public PointerState State => new(Held, Position);
 
     /// <summary>
@@ -25,7 +28,11 @@ public sealed class Finger
     /// </summary>
     public void Tick(float lastFrameGameSeconds, bool heroSpinning)
     {
-        if (!Held) return;
+        if (!Held)
+        {
+            UpFrames++;
+            return;
+        }
         HeldFrames++;
         ChargeSeconds = heroSpinning ? 0f : ChargeSeconds + lastFrameGameSeconds;
     }
@@ -41,5 +48,9 @@ public sealed class Finger
 
     public void MoveTo(Vector2 at) => Position = ScreenDrag.OnScreen(at);
 
-    public void Release() => Held = false;
+    public void Release()
+    {
+        if (Held) UpFrames = 0;
+        Held = false;
+    }
 }

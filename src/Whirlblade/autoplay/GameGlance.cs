@@ -25,7 +25,7 @@ public sealed class GameGlance
     readonly List<WinZone> winZones = new();
     readonly List<RampPath> ramps = new();
     readonly HashSet<Enemy> ignored = new();
-    object? scene;
+    int loadsSeen = -1;
     StartScreen? startScreen;
     int lastSearchFrame = -SearchIntervalFrames;
     Component? shownScreen;
@@ -39,6 +39,16 @@ public sealed class GameGlance
     public bool HeroAttacking { get; private set; }
     public Vector3 HeroPosition { get; private set; }
     public float CameraYaw { get; private set; }
+    /// <summary>The camera whose picture the player sees.</summary>
+    public Camera? Camera { get; private set; }
+    /// <summary>What that picture has shown of the enemies.</summary>
+    public EnemySight Sight { get; } = new();
+    /// <summary>Ways over the level's ground, learnt afresh for each loaded scene.</summary>
+    public WalkRoute Walk { get; private set; } = NewWalk();
+    /// <summary>Which ground the picture has shown, and when.</summary>
+    public ViewCoverage Coverage { get; } = new();
+
+    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName, LevelRun.FloorHeight));
     public GameController? Round { get; private set; }
 
     /// <summary>Enemies alive and in play, minus those the bot gave up on.</summary>
@@ -47,6 +57,8 @@ public sealed class GameGlance
     public float NearestEnemyDistance { get; private set; } = float.PositiveInfinity;
     /// <summary>The nearest win zone's centre, when the level has one.</summary>
     public Vector3? WinZoneCentre { get; private set; }
+    /// <summary>Whether that zone's gate is open (its bars are down).</summary>
+    public bool WinZoneOpen { get; private set; }
     /// <summary>The screen rectangle of the button to press now, if any.</summary>
     public Rect? ButtonToPress { get; private set; }
 
@@ -56,20 +68,38 @@ public sealed class GameGlance
     public void Look()
     {
         frame++;
-        if (!ReferenceEquals(scene, SceneManager.ActiveScene))
+        if (loadsSeen != SceneManager.LoadCount)
         {
-            scene = SceneManager.ActiveScene;
+            loadsSeen = SceneManager.LoadCount;
             startScreen = null;
             winZones.Clear();
             ramps.Clear();
             ignored.Clear();
+            Sight.Clear();
+            Walk = NewWalk();
+            Coverage.Clear();
             lastSearchFrame = frame - SearchIntervalFrames;
         }
+        ForgetDestroyed();
         Round = Component.Exists(GameController.current) ? GameController.current : null;
         LookAtHero();
         LookAtEnemies();
+        Sight.Look(Camera, living, frame);
+        if (HeroCanAct) Coverage.Look(Camera, HeroPosition, Walk.Grid, frame);
         LookForWinZone();
         ButtonToPress = FindButton();
+    }
+
+    /// <summary>
+    /// Lets go of what was destroyed within a scene's life (an enemy given up on and then killed, a
+    /// screen rebuilt): a reference to one destroyed enemy keeps its whole figure in memory.
+    /// </summary>
+    void ForgetDestroyed()
+    {
+        ignored.RemoveWhere(e => !Component.Exists(e));
+        ramps.RemoveAll(r => !Component.Exists(r));
+        if (!Component.Exists(startScreen)) startScreen = null;
+        if (!Component.Exists(shownScreen)) shownScreen = null;
     }
 
     /// <summary>The level's ramps, found with its win zone.</summary>
@@ -95,10 +125,14 @@ public sealed class GameGlance
         HeroCanAct = Hero != null && Hero.inited && !Hero.isDead && !Hero.gameFinished
             && GameController.GameStarted && Hero.SceneObject.ActiveInHierarchy
             && (Round == null || !Round.gameFinished);
-        if (Hero == null) return;
+        if (Hero == null)
+        {
+            Camera = null;
+            return;
+        }
         HeroPosition = Hero.controlBodyPos;
-        var camera = Component.Exists(Hero.camera) ? Hero.camera : Camera.Main;
-        CameraYaw = camera?.Transform.EulerAngles.Y ?? 0f;
+        Camera = Component.Exists(Hero.camera) ? Hero.camera : Camera.Main;
+        CameraYaw = Camera?.Transform.EulerAngles.Y ?? 0f;
     }
 
     void LookAtEnemies()
@@ -144,6 +178,7 @@ public sealed class GameGlance
             {
                 best = d;
                 WinZoneCentre = c;
+                WinZoneOpen = zone.isOpen;
             }
         }
     }

@@ -17,6 +17,7 @@ public sealed record Preferences
     public bool screenShake { get; init; } = true;
     public bool fullscreen { get; init; }
     public ShadowQuality shadows { get; init; } = RenderQuality.DefaultShadows;
+    public RenderScale renderScale { get; init; } = RenderQuality.DefaultRenderScale;
     public Antialiasing antialiasing { get; init; } = RenderQuality.DefaultAntialiasing;
     public bool frameOverlay { get; init; }
     /// <summary>The last windowed size and position; none before the window first closed.</summary>

@@ -15,7 +15,10 @@ public static class PreferencesFile
     public const int Version = 1;
     const string VersionKey = "version";
 
-    static readonly KeyValueFile file = new(FileName, DataKind.Preferences);
+    /// <summary>A preferences file is a few hundred bytes; a larger one is set aside like a damaged one.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    static readonly KeyValueFile file = new(FileName, DataKind.Preferences, MaxBytes);
     static Dictionary<string, object> unknown = new();
 
     static PreferencesFile() => Engine.RegisterReset(() => unknown = new());
@@ -42,6 +45,7 @@ public static class PreferencesFile
             [nameof(Preferences.screenShake)] = p.screenShake ? 1 : 0,
             [nameof(Preferences.fullscreen)] = p.fullscreen ? 1 : 0,
             [nameof(Preferences.shadows)] = p.shadows.ToString(),
+            [nameof(Preferences.renderScale)] = p.renderScale.ToString(),
             [nameof(Preferences.antialiasing)] = p.antialiasing.ToString(),
             [nameof(Preferences.frameOverlay)] = p.frameOverlay ? 1 : 0,
             [nameof(Preferences.hintShown)] = p.hintShown ? 1 : 0,
@@ -59,7 +63,7 @@ public static class PreferencesFile
     static readonly HashSet<string> known = new(StringComparer.Ordinal)
     {
         VersionKey, nameof(Preferences.masterVolume), nameof(Preferences.effectsVolume), nameof(Preferences.musicVolume),
-        nameof(Preferences.screenShake), nameof(Preferences.fullscreen), nameof(Preferences.shadows),
+        nameof(Preferences.screenShake), nameof(Preferences.fullscreen), nameof(Preferences.shadows), nameof(Preferences.renderScale),
         nameof(Preferences.antialiasing), nameof(Preferences.frameOverlay), nameof(Preferences.hintShown),
         "windowX", "windowY", "windowWidth", "windowHeight",
     };
@@ -99,6 +103,7 @@ public static class PreferencesFile
             screenShake = Flag(nameof(Preferences.screenShake), d.screenShake),
             fullscreen = Flag(nameof(Preferences.fullscreen), d.fullscreen),
             shadows = Choice(nameof(Preferences.shadows), d.shadows),
+            renderScale = Choice(nameof(Preferences.renderScale), d.renderScale),
             antialiasing = Choice(nameof(Preferences.antialiasing), d.antialiasing),
             frameOverlay = Flag(nameof(Preferences.frameOverlay), d.frameOverlay),
             hintShown = Flag(nameof(Preferences.hintShown), d.hintShown),

@@ -28,6 +28,7 @@ public static class SettingsRows
             Antialiasing.X4 => "4x",
             _ => "OFF",
         }),
+        Cycle("RENDER SCALE", p => p.renderScale, (p, v) => p with { renderScale = v }, c => c == RenderScale.Auto ? "AUTO" : $"{(int)c}%"),
         Switch("FRAME OVERLAY", p => p.frameOverlay, (p, v) => p with { frameOverlay = v }),
     ];
 

@@ -15,6 +15,8 @@ public static class LevelGround
     const float ApronBehind = 30f;
     /// <summary>The apron's surface, a little below the slab's, so its tiles never flicker through the slab's.</summary>
     const float ApronTop = -0.03f;
+    /// <summary>The apron's object: solid, but off the level, so not ground to walk on.</summary>
+    public const string ApronName = "GroundApron";
     /// <summary>Brightness spread between tiles: enough to read motion over the ground, too little to read as a checkerboard.</summary>
     const float TileVariation = 0.018f;
 
@@ -34,7 +36,7 @@ public static class LevelGround
         box.Center = new Vector3(0f, -0.5f, groundData.Length * 0.5f);
 
         // Beyond the walkable slab: wide, slightly sunken and darker, so no window shape shows the sky below the horizon.
-        var apron = new SceneObject("GroundApron", parent);
+        var apron = new SceneObject(ApronName, parent);
         float apronLength = groundData.Length + ApronBehind + 60f;
         var apronMesh = MeshBuilder.TileGrid(14, (int)MathF.Ceiling(apronLength / 10f), 10f, grass ? GamePalette.GrassApron : GamePalette.SandApron, TileVariation, 5, new Vector3(-ApronWidth * 0.5f, ApronTop, -ApronBehind));
         LevelMeshes.Draw(apron, apronMesh, Color.White, castShadows: false);

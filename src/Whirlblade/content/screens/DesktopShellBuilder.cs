@@ -27,10 +27,12 @@ public static class DesktopShellBuilder
         shell.overlay = Overlay(t);
         shell.hint = Hint(t);
         shell.notice = Notice(t);
+        shell.notice.below = shell.hint.GetComponent<RectTransform>();
         shell.pauseCard = PauseCard(t, shell);
         shell.settingsScreen = Settings(t, shell, out var settings);
         shell.settings = settings;
         shell.levelMap = LevelMapBuilder.Build(t);
+        shell.loadout = LoadoutBuilder.Build(t);
         shell.use(prefs);
         DesktopControls.install();
         return shell;
@@ -111,9 +113,9 @@ public static class DesktopShellBuilder
     /// <summary>At the left edge a little below halfway, clear of the heads-up rows at the top and the cards at the bottom.</summary>
     static FrameOverlay Overlay(Transform parent)
     {
-        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(720, 500), 16));
+        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(840, 560), 16));
         panel.RaycastTarget = false;
-        var text = Label(panel.Transform, "Text", "", 36, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(690, 480), TextEffect.None);
+        var text = Label(panel.Transform, "Text", "", 36, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(810, 540), TextEffect.None);
         text.Alignment = TextAlignment.Left;
         var overlay = panel.AddComponent<FrameOverlay>();
         overlay.panel = panel.SceneObject;
@@ -123,12 +125,12 @@ public static class DesktopShellBuilder
     }
 
     /// <summary>
-    /// Above the gesture card's place at the bottom (bottom right in a wide window); long lines wrap into
-    /// two or three, so a file's whole name shows in the narrowest window.
+    /// Low in the middle, behind the hero (bottom right in a wide window), and over the gesture card while
+    /// that shows; long lines wrap into two or three, so a file's whole name shows in the narrowest window.
     /// </summary>
     static ScreenNotice Notice(Transform parent)
     {
-        var panel = InSafeArea(Panel(parent, "Notice", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(1000, 150), 30));
+        var panel = InSafeArea(Panel(parent, "Notice", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1000, 150), 30));
         InLandscape(panel, new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(1000, 150));
         panel.RaycastTarget = false;
         var notice = panel.AddComponent<ScreenNotice>();
@@ -161,7 +163,7 @@ public static class DesktopShellBuilder
             mark.Texture = icon;
             mark.RaycastTarget = false;
             Label(card.Transform, word, word, 58, Color.White, new Vector2(0.5f), new Vector2(x, -25), new Vector2(310, 70), TextEffect.None);
-            Label(card.Transform, word + "What", what, 40, GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, -88), new Vector2(320, 52), TextEffect.None);
+            Label(card.Transform, word + "What", what, 40, GamePalette.UiGold, new Vector2(0.5f), new Vector2(x, -88), new Vector2(295, 52), TextEffect.None);
         }
         var hint = card.AddComponent<FirstRunHint>();
         card.SceneObject.SetActive(false);

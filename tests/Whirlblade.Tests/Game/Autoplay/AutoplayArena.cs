@@ -39,7 +39,7 @@ public abstract class AutoplayArena : EngineTest
     }
 
     /// <summary>Builds the arena; <paramref name="cameraYaw"/> turns the camera about the vertical so drags must follow it.</summary>
-    protected void BuildArena(Vector3? winZoneAt, float cameraYaw = 0f, int seed = 7)
+    protected void BuildArena(Vector3? winZoneAt, float cameraYaw = 0f, int seed = 7, BotProfile? profile = null)
     {
         GameLayers.Apply();
         GameController.GameStarted = true;
@@ -54,7 +54,7 @@ public abstract class AutoplayArena : EngineTest
         if (winZoneAt is { } at) WinZoneAt(at);
         Host.RunFrames(20);
         Assert.True(Hero.inited, "the hero was not set up");
-        Bot = new AutoplayInput(seed);
+        Bot = new AutoplayInput(seed, profile ?? BotProfile.Expert);
         Input.Source = new PointerLog(Bot, Pointer);
     }
 
@@ -73,6 +73,14 @@ public abstract class AutoplayArena : EngineTest
         var obj = OpponentTemplates.Spawn("enemy", at, 180f)!;
         foreach (var p in obj.GetComponentsInChildren<Puppet>()) p.Initialize();
         return obj.GetComponent<Enemy>()!;
+    }
+
+    /// <summary>A static block of the level: a wall from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    protected static void Block(Vector3 min, Vector3 max)
+    {
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = (min + max) * 0.5f;
+        wall.AddComponent<BoxCollider>().Size = max - min;
     }
 
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

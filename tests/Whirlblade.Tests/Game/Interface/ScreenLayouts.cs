@@ -21,8 +21,11 @@ public sealed record WindowShape(string Name, int Width, int Height, Vector4 Ins
 /// <summary>What the screens' changing texts read: the level, the round's kills, the level's hint and name.</summary>
 public sealed record ScreenState(string Name, int Level, int Kills, string Hint, string LevelName);
 
-/// <summary>A screen of the game and how a player brings it up, from a round just loaded at the state's level.</summary>
-public sealed record ScreenCase(string Name, Action<LayoutStage> Show);
+/// <summary>
+/// A screen of the game and how a player brings it up, from a round just loaded at the state's level.
+/// A screen whose texts no state changes (<paramref name="SameInEveryState"/>) is laid out in the first state only.
+/// </summary>
+public sealed record ScreenCase(string Name, Action<LayoutStage> Show, bool SameInEveryState = false);
 
 /// <summary>
 /// The layout check's table: every screen, in every state, in every window, laid out by the game's own
@@ -39,7 +42,7 @@ public static class ScreenLayouts
         new("tall phone with a notch", 1080, 2340, new Vector4(0, 60, 0, 120)),
         new("4K portrait", 2160, 3840),
         new("square", 1000, 1000),
-        new("small landscape", 800, 600),
+        new("small landscape", 640, 480),
         new("landscape", 1280, 720),
         new("full HD", 1920, 1080),
         new("ultrawide", 2560, 1080),
@@ -61,19 +64,35 @@ public static class ScreenLayouts
     public static readonly ScreenCase[] Screens =
     [
         new("title", s => { }),
-        new("title settings", s => s.Shell.openSettings()),
-        new("level map", s => s.Shell.openLevelMap()),
+        new("title settings", s => s.Shell.openSettings(), SameInEveryState: true),
+        new("level map", s => s.Shell.openLevelMap(), SameInEveryState: true),
+        new("blade chooser", s => s.Shell.openLoadout(), SameInEveryState: true),
+        new("level map with every level cleared", s =>
+        {
+            for (int level = 1; level <= LevelTemplates.Catalog.Count; level++)
+            {
+                LevelStars.record(level, StarSet.All);
+                LevelBests.record(level, 5999.9f, s.State.Kills);
+            }
+            s.Shell.openLevelMap();
+        }),
         new("HUD", s => s.Play()),
         new("HUD, first round with the gesture card", s => s.Play(firstRound: true)),
+        new("HUD with the screenshot notice", s =>
+        {
+            s.Play();
+            s.Shell.notice!.show(DesktopShell.screenshotNotice(LongShotPath));
+        }),
         new("HUD with every notice", s =>
         {
             s.Play(firstRound: true);
             s.Shell.change(p => p with { frameOverlay = true });
             s.Shell.notice!.show(DesktopShell.screenshotNotice(LongShotPath));
         }),
-        new("pause card", s => { s.Play(); s.Shell.pause(); }),
-        new("settings from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openSettings(); }),
-        new("level map from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openLevelMap(); }),
+        new("HUD with the saving-off notice", s => { s.Play(firstRound: true); s.Shell.notice!.show(DesktopShell.SavingOffNotice); }),
+        new("pause card", s => { s.Play(); s.Shell.pause(); }, SameInEveryState: true),
+        new("settings from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openSettings(); }, SameInEveryState: true),
+        new("level map from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openLevelMap(); }, SameInEveryState: true),
         new("win", s => { s.Play(); s.Win(); }),
         new("fail", s => { s.Play(); s.Fail(); }),
     ];
@@ -82,13 +101,18 @@ public static class ScreenLayouts
     const string LongShotPath = "/home/player/.local/share/whirlblade/screenshots/whirlblade-2027-12-31_23-59-59-10.png";
 
     public static IEnumerable<object[]> Cases() =>
-        from screen in Screens from state in States select new object[] { screen.Name, state.Name };
+        from screen in Screens
+        from state in screen.SameInEveryState ? States.Take(1) : States
+        select new object[] { screen.Name, state.Name };
 
     /// <summary>Every fault of <paramref name="screen"/> in <paramref name="state"/>, over every window; each line names its window.</summary>
+    public static ScreenCase Screen(string name) => Screens.Single(x => x.Name == name);
+    public static ScreenState State(string name) => States.Single(x => x.Name == name);
+
     public static List<string> Check(string screen, string state)
     {
-        var c = Screens.Single(x => x.Name == screen);
-        var s = States.Single(x => x.Name == state);
+        var c = Screen(screen);
+        var s = State(state);
         var problems = new List<string>();
         foreach (var window in Windows)
             foreach (var p in LayoutStage.Check(c, s, window)) problems.Add($"{window}: {p}");
@@ -96,44 +120,73 @@ public static class ScreenLayouts
     }
 }
 
-/// <summary>One fresh program with the desktop shell and a round of the game loaded headless in a window's size.</summary>
+/// <summary>The desktop shell and a round of the game loaded at a state's level, on a host that runs one frame per call.</summary>
 public sealed class LayoutStage
 {
     static readonly IFontMetrics fontMetrics = GlyphAdvanceMetrics.Load() ?? throw new InvalidOperationException("the bundled font is missing");
 
-    public readonly HeadlessHost Host;
+    readonly Action frame;
     public readonly DesktopShell Shell;
     public readonly ScreenState State;
 
-    LayoutStage(WindowShape window, ScreenState state)
+    /// <summary>Builds on the program as it stands (fresh, with its data folder and window size set).</summary>
+    public LayoutStage(ScreenState state, Action frame)
     {
-        Engine.ResetProgram();
-        Log.ToConsole = false;
-        Host = new HeadlessHost(window.Width, window.Height);
-        Screen.SafeInsets = window.Insets;
-        FontMetrics.Current = fontMetrics;
+        this.frame = frame;
         State = state;
         GameSettings.curLevel = state.Level;
         Shell = DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true });
         GameContent.RegisterAll();
         SceneManager.LoadNow(GameScene.Name);
-        Host.RunFrames(3);
+        Run(3);
     }
 
+    /// <summary>The faults of <paramref name="screen"/> in <paramref name="state"/> in a headless window shaped as <paramref name="window"/>, measured with the bundled font.</summary>
     internal static List<string> Check(ScreenCase screen, ScreenState state, WindowShape window)
     {
         using var data = new TempDataFolder();
         try
         {
-            var stage = new LayoutStage(window, state);
-            screen.Show(stage);
-            stage.Settle();
-            InterfaceLayout.Refresh();
-            var problems = LayoutAudit.Problems();
-            if (Engine.HookExceptionCount > 0) problems.Add($"a hook threw: {Engine.LastHookException}");
-            return problems;
+            Engine.ResetProgram();
+            Log.ToConsole = false;
+            var host = new HeadlessHost(window.Width, window.Height);
+            Screen.SafeInsets = window.Insets;
+            FontMetrics.Current = fontMetrics;
+            var stage = new LayoutStage(state, host.Frame);
+            stage.Show(screen);
+            return stage.Problems();
         }
         finally { Engine.ResetProgram(); }
+    }
+
+    /// <summary>Brings <paramref name="screen"/> up and lets pops, fades and reveals come to rest (real time: the kill pop, a combo call's hold).</summary>
+    public void Show(ScreenCase screen)
+    {
+        screen.Show(this);
+        Run(20);
+    }
+
+    /// <summary>What <see cref="LayoutAudit"/> finds in the interface as it stands, and any hook that threw on the way.</summary>
+    public List<string> Problems()
+    {
+        InterfaceLayout.Refresh();
+        var problems = LayoutAudit.Problems();
+        if (Engine.HookExceptionCount > 0) problems.Add($"a hook threw: {Engine.LastHookException}");
+        return problems;
+    }
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) frame();
+    }
+
+    public void RunUntil(Func<bool> done, int maxFrames, string what)
+    {
+        for (int i = 0; !done(); i++)
+        {
+            Assert.True(i < maxFrames, $"{what} did not come within {maxFrames} frames");
+            frame();
+        }
     }
 
     /// <summary>Presses PLAY and plays into the round with the state's kills and hint on the heads-up display.</summary>
@@ -141,7 +194,7 @@ public sealed class LayoutStage
     {
         if (firstRound) Shell.change(p => p with { hintShown = false });
         SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
-        Host.RunUntil(() => GameController.GameStarted, 60, "the round's start");
+        RunUntil(() => GameController.GameStarted, 60, "the round's start");
         var kills = KillCounter.current!;
         for (int i = 0; i < State.Kills; i++) kills.addKill();
         HintView.Show(State.Hint);
@@ -150,14 +203,14 @@ public sealed class LayoutStage
     public void Win()
     {
         GameController.current!.onWin(0);
-        Host.RunUntil(() => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 600, "the win screen");
+        RunUntil(() => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 600, "the win screen");
         WriteSummary();
     }
 
     public void Fail()
     {
         GameController.current!.onFail();
-        Host.RunUntil(() => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 600, "the fail screen");
+        RunUntil(() => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 600, "the fail screen");
         WriteSummary();
     }
 
@@ -171,7 +224,4 @@ public sealed class LayoutStage
                 label.Text = RoundSummary.bestLine(new LevelBestResult(new LevelBest(5999.9f, State.Kills - 1), new LevelBest(5999.9f, State.Kills), false, true));
         }
     }
-
-    /// <summary>Lets pops, fades and reveals come to rest (real time: the kill pop, a combo call's hold).</summary>
-    void Settle() => Host.RunFrames(20);
 }

@@ -44,7 +44,8 @@ public class LayoutAuditTests : EngineTest
     }
 
     [Theory]
-    [InlineData(0f, 0, "")]                 // side by side
+    [InlineData(20f, 0, "")]               // side by side, a space apart
+    [InlineData(0f, 1, "overlaps")]        // touching: they read as one line
     [InlineData(-30f, 1, "overlaps")]      // the texts overlap
     [InlineData(-700f, 1, "leaves")]       // the second leaves the window
     public void Overlaps_and_boxes_out_of_the_window_are_faults(float secondX, int faults, string fault)

@@ -37,4 +37,32 @@ public sealed class RenderQualityWindowTests : EngineTest
         float edges = ScreenshotFile.DifferentFraction(shots["quality-Off-Low"], shots["quality-X2-Low"], tolerance: 8);
         Assert.InRange(edges, 0.0005f, 0.2f);
     }
+
+    [WindowFact]
+    public void A_lower_render_scale_draws_the_scene_smaller_and_stretches_it_over_the_whole_window()
+    {
+        const int width = 540, height = 960;
+        var window = SharedWindow.Open(new WindowOptions(width, height, Title: "render scale"));
+        using var renderer = new SceneRenderer();
+        window.AddPass(renderer);
+        TestScene.Register();
+        SceneManager.LoadNow(TestScene.Name);
+        RenderQuality.Shadows = ShadowQuality.Low;
+        window.Run(30);
+
+        var shots = new Dictionary<RenderScale, string>();
+        foreach (var scale in new[] { RenderScale.Full, RenderScale.Half, RenderScale.ThreeQuarters, RenderScale.Full })
+        {
+            RenderQuality.RenderScale = scale;
+            window.Frame();
+            Assert.Equal((int)MathF.Round(width * (int)scale / 100f), FrameTarget.SceneWidth);
+            shots[scale] = ScreenshotFile.Capture(window, $"render-scale-{(int)scale}.png", width, height);
+        }
+        // The same picture, softer: most pixels near their full-resolution colour, edges changed,
+        // and no band of the window left undrawn (which would differ wholesale).
+        float half = ScreenshotFile.DifferentFraction(shots[RenderScale.Full], shots[RenderScale.Half], tolerance: 40);
+        Assert.InRange(half, 0.0005f, 0.25f);
+        Assert.True(ScreenshotFile.DifferentFraction(shots[RenderScale.Full], shots[RenderScale.Half], tolerance: 4)
+            >= ScreenshotFile.DifferentFraction(shots[RenderScale.Full], shots[RenderScale.ThreeQuarters], tolerance: 4) * 0.5f);
+    }
 }

@@ -1,0 +1,102 @@
+using Whirlblade.Platform.Physics;
+using Whirlblade.Platform.Scene;
+
+namespace Whirlblade.Autoplay;
+
+/// <summary>
+/// Where the hero can stand, read from the level's own solid things: a square grid of
+/// <see cref="CellMetres"/> cells, each probed once (when first asked) by a ray straight down
+/// that finds the top of whatever static surface is there: floor, ramp, platform, wall or prop.
+/// A cell is ground when that top is level ground of the level (not the apron round the floor,
+/// nor the lowland under a causeway, nor nothing) and every neighbour within the hero's width is
+/// ground no more than a step above it, so walls, towers, fences and the sides of platforms block
+/// it and the edges of drops and of the floor are kept off. From one cell to the next the hero
+/// can climb at most a step (a ramp rises less than that per cell) and drop any height.
+/// </summary>
+public sealed class WalkGrid
+{
+    public const float CellMetres = 0.5f;
+    /// <summary>The most the ground may rise from one cell to the next: a ramp's slope, never a platform's side.</summary>
+    public const float StepMetres = 0.3f;
+    const float ProbeFrom = 40f, ProbeLength = 80f;
+    /// <summary>Ground this far under the level's floor is a hole, the lowland under a causeway or the world's edge.</summary>
+    const float BelowFloor = 0.5f;
+
+    readonly Dictionary<(int x, int z), float> tops = new();
+    readonly Func<Collider, bool> offLevel;
+    readonly Func<Vector3, float> floorAt;
+
+    /// <param name="offLevel">Tells solid surfaces the hero must not walk on (the apron round the floor).</param>
+    /// <param name="floorAt">The height of the level's floor at a point (a run may climb).</param>
+    public WalkGrid(Func<Collider, bool> offLevel, Func<Vector3, float> floorAt)
+    {
+        this.offLevel = offLevel;
+        this.floorAt = floorAt;
+    }
+
+    public static (int x, int z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / CellMetres), (int)MathF.Floor(p.Z / CellMetres));
+
+    public static Vector3 CentreOf((int x, int z) c, float y = 0f) => new((c.x + 0.5f) * CellMetres, y, (c.z + 0.5f) * CellMetres);
+
+    /// <summary>The top of the ground in cell <paramref name="c"/>; NaN where there is none to walk on.</summary>
+    public float Top((int x, int z) c)
+    {
+        if (tops.TryGetValue(c, out float top)) return top;
+        var from = CentreOf(c, ProbeFrom);
+        top = Physics.Raycast(from, -Vector3.UnitY, out var hit, ProbeLength, 1 << Layers.Default, QueryTriggers.Ignore)
+              && hit.Point.Y >= floorAt(from) - BelowFloor && !offLevel(hit.Collider)
+            ? hit.Point.Y
+            : float.NaN;
+        tops[c] = top;
+        return top;
+    }
+
+    /// <summary>Ground the hero fits on: a top, and nothing round it higher than a step above.</summary>
+    public bool Walkable((int x, int z) c)
+    {
+        float top = Top(c);
+        if (float.IsNaN(top)) return false;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dz == 0) continue;
+                // A wall beside it, or the edge of a drop: the hero's side would catch or slip.
+                float n = Top((c.x + dx, c.z + dz));
+                if (float.IsNaN(n) || n > top + StepMetres) return false;
+            }
+        return true;
+    }
+
+    /// <summary>Whether the hero can go from cell <paramref name="a"/> to its neighbour <paramref name="b"/>: up a step at most, down any height.</summary>
+    public bool CanStep((int x, int z) a, (int x, int z) b) => Walkable(b) && Top(b) <= Top(a) + StepMetres;
+
+    /// <summary>
+    /// <see cref="CanStep"/>, and from a cell the hero fits on only tightly (pressed to a wall) onto
+    /// any ground no higher than a step up, so it can always move off it again.
+    /// </summary>
+    public bool Passable((int x, int z) a, (int x, int z) b)
+    {
+        if (Walkable(a)) return CanStep(a, b);
+        float from = Top(a), to = Top(b);
+        return !float.IsNaN(to) && (float.IsNaN(from) || to <= from + StepMetres);
+    }
+
+    /// <summary>Whether the hero can run straight from <paramref name="from"/> to <paramref name="to"/> over ground it can walk.</summary>
+    public bool Clear(Vector3 from, Vector3 to)
+    {
+        var flat = new Vector2(to.X - from.X, to.Z - from.Z);
+        int steps = Math.Max(1, (int)MathF.Ceiling(flat.Length() / (CellMetres * 0.5f)));
+        var last = CellOf(from);
+        for (int i = 1; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            var c = CellOf(new Vector3(from.X + flat.X * t, 0f, from.Z + flat.Y * t));
+            if (c == last) continue;
+            if (!Passable(last, c)) return false;
+            // Across a corner both cells beside it must be ground, or the hero's side catches it.
+            if (c.x != last.x && c.z != last.z && (!Passable(last, (c.x, last.z)) || !Passable(last, (last.x, c.z)))) return false;
+            last = c;
+        }
+        return true;
+    }
+}
