@@ -257,7 +257,7 @@ public sealed class AutoplayInput : IInputSource
             if (GameGlance.FlatDistance(lost, glance.HeroPosition) >= LookAgainRadius) return lost;
             glance.Sight.LastLostAt = null;
         }
-        return glance.Coverage.LongestUnseen(glance.HeroPosition, glance.Walk.Grid, frame);
+        return glance.Coverage.LongestUnseen(glance.HeroPosition, glance.Walk, frame);
     }
 
     /// <summary>
@@ -289,10 +289,11 @@ public sealed class AutoplayInput : IInputSource
         var hero = glance.HeroPosition;
         var along = MathUtil.SafeNormalize(new Vector3(heading.X, 0f, heading.Z));
         var side = new Vector3(along.Z, 0f, -along.X) * DashSideMargin;
-        foreach (var from in new[] { hero, hero + side, hero - side })
+        for (int lane = -1; lane <= 1; lane++)
         {
+            var from = hero + side * lane;
             var end = from + along * reach;
-            if (!glance.Walk.Grid.Clear(from, end) || !PathRoute.Clear(LevelRun.Path, from, end)) return false;
+            if (!StaysUp(from, end)) return false;
         }
         return true;
     }
@@ -368,11 +369,10 @@ public sealed class AutoplayInput : IInputSource
         return world;
     }
 
-    bool OnGround(Vector3 hero, Vector3 heading)
-    {
-        var end = hero + heading * EdgeLookAhead;
-        return glance.Walk.Grid.Clear(hero, end) && PathRoute.Clear(LevelRun.Path, hero, end);
-    }
+    bool OnGround(Vector3 hero, Vector3 heading) => StaysUp(hero, hero + heading * EdgeLookAhead);
+
+    /// <summary>Ground all the way from <paramref name="from"/> to <paramref name="to"/>, by the walk grid and by the run's floor.</summary>
+    bool StaysUp(Vector3 from, Vector3 to) => glance.Walk.Grid.Clear(from, to) && PathRoute.Clear(LevelRun.Path, from, to);
 
     /// <summary>Metres an evading run covers, about: the ground over that must hold the hero.</summary>
     const float EvadeMetres = 3f;
@@ -386,8 +386,7 @@ public sealed class AutoplayInput : IInputSource
         foreach (float turn in EvadeTurns)
         {
             var heading = Vector3.Transform(away, MathUtil.AngleAxis(turn, Vector3.UnitY));
-            var end = hero + heading * EvadeMetres;
-            if (glance.Walk.Grid.Clear(hero, end) && PathRoute.Clear(LevelRun.Path, hero, end)) return heading;
+            if (StaysUp(hero, hero + heading * EvadeMetres)) return heading;
         }
         return null;
     }

@@ -9,9 +9,9 @@ namespace Whirlblade.Autoplay;
 /// that finds the top of whatever static surface is there: floor, ramp, platform, wall or prop.
 /// A cell is ground when that top is level ground of the level (not the apron round the floor,
 /// nor the lowland under a causeway, nor nothing) and every neighbour within the hero's width is
-/// ground no more than a step above it, so walls, towers, fences and the sides of platforms block
-/// it and the edges of drops and of the floor are kept off. From one cell to the next the hero
-/// can climb at most a step (a ramp rises less than that per cell) and drop any height.
+/// ground within a step of it, so walls, towers, fences and the sides of platforms block it, the
+/// edges of drops, platforms and the floor are kept off, and the top of a wall is no ground. From
+/// one cell to the next the hero climbs at most a step (a ramp rises less than that per cell).
 /// </summary>
 public sealed class WalkGrid
 {
@@ -60,9 +60,9 @@ public sealed class WalkGrid
             for (int dx = -1; dx <= 1; dx++)
             {
                 if (dx == 0 && dz == 0) continue;
-                // A wall beside it, or the edge of a drop: the hero's side would catch or slip.
+                // A wall beside it, or an edge: the hero's side would catch, or slip off (a wall's top is all edge).
                 float n = Top((c.x + dx, c.z + dz));
-                if (float.IsNaN(n) || n > top + StepMetres) return false;
+                if (float.IsNaN(n) || MathF.Abs(n - top) > StepMetres) return false;
             }
         return true;
     }

@@ -44,6 +44,13 @@ public sealed class WalkRoute
         return LookAhead(hero);
     }
 
+    /// <summary>Whether a way over ground leads from <paramref name="from"/> to <paramref name="to"/> (a search of its own: the way being followed is planned again).</summary>
+    public bool Reaches(Vector3 from, Vector3 to)
+    {
+        plannedFrame = int.MinValue;
+        return grid.Clear(from, to) || Plan(WalkGrid.CellOf(from), WalkGrid.CellOf(to));
+    }
+
     Vector3 LookAhead(Vector3 hero)
     {
         // The path runs goal first; the farthest straight run along it from the hero's end is where to go.
