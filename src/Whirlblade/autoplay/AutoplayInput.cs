@@ -205,21 +205,21 @@ public sealed class AutoplayInput : IInputSource
             searching = false;
             TrackChase(enemy);
             var (way, direct) = WayTo(view.NearestAt);
-            if (!direct)
-            {
-                Steer(Miss(way, frame / SteerNoiseFrames * 2));
-                return;
-            }
-            if (CanSpin && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
+            if (direct && CanSpin && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
                 && view.WithinGather >= MinEnemiesForCharge)
             {
                 StartCharge();
                 return;
             }
-            if (!glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
+            if ((direct || CutsFromHere(view.NearestAt)) && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
                 && view.NearestDistance <= FlickTriggerDistance && FlickFitsHold && DashStaysUp(Miss(view.ToNearest, Stats.Flicks * 2 + 1)))
             {
                 StartFlick(Miss(view.ToNearest, Stats.Flicks * 2 + 1), enemy, view);
+                return;
+            }
+            if (!direct)
+            {
+                Steer(Miss(way, frame / SteerNoiseFrames * 2));
                 return;
             }
             Steer(Miss(view.ToNearest, frame / SteerNoiseFrames * 2), enemy, view);
@@ -279,8 +279,26 @@ public sealed class AutoplayInput : IInputSource
     bool FlickFitsHold => !finger.Held || finger.ChargeSeconds + (hand.StrokeSeconds.max + 1f / 60f) < RegripAfterSeconds + 0.1f;
 
     /// <summary>
-    /// Whether a dash along <paramref name="heading"/> (the aim as the hand will make it) runs its
-    /// whole length over ground, the hero's width to either side included: it does not stop at the enemy.
+    /// An enemy the way does not lead right up to (in a gap by a wall, say) that a dash from here
+    /// still meets: on the hero's own level, with open ground up to its last metre and a half.
+    /// </summary>
+    bool CutsFromHere(Vector3 target)
+    {
+        var hero = glance.HeroPosition;
+        var grid = glance.Walk.Grid;
+        float heroGround = grid.GroundUnder(hero), targetGround = grid.GroundUnder(target);
+        if (float.IsNaN(targetGround) || (!float.IsNaN(heroGround) && targetGround > heroGround + WalkGrid.StepMetres)) return false;
+        var flat = new Vector3(target.X - hero.X, 0f, target.Z - hero.Z);
+        float length = flat.Length();
+        return length <= LastStretch || grid.Clear(hero, hero + flat * ((length - LastStretch) / length));
+    }
+
+    const float LastStretch = 1.5f;
+
+    /// <summary>
+    /// Whether a dash along <paramref name="heading"/> (the aim as the hand will make it) keeps the
+    /// hero up over its whole length, the hero's width to either side included: it does not stop at
+    /// the enemy. A wall only stops it; a drop, the lowland or the edge of the level is a fall.
     /// </summary>
     bool DashStaysUp(Vector3 heading)
     {
@@ -293,7 +311,7 @@ public sealed class AutoplayInput : IInputSource
         {
             var from = hero + side * lane;
             var end = from + along * reach;
-            if (!StaysUp(from, end)) return false;
+            if (!glance.Walk.Grid.Supported(from, end) || !PathRoute.Clear(LevelRun.Path, from, end)) return false;
         }
         return true;
     }
