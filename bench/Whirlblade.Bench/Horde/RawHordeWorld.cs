@@ -34,6 +34,20 @@ internal sealed class RawHordeWorld : IDisposable
             && (a.Group == 0 || a.Group != b.Group) && LayerMatrix.Collides(a.Layer, b.Layer) && !jointed.Contains((a.RigidBody, b.RigidBody));
     }
 
+    /// <summary>
+    /// The pair rule the engine gives its tree, so the raw tree makes only the pairs the engine's
+    /// makes: shapes of one pass-through group, of layers that never collide, of one body, not
+    /// solid, or of two static bodies are never paired. The per-step filter judges the rest.
+    /// </summary>
+    static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not LayeredShape a || proxyB is not LayeredShape b) return JWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+        if (a.Group != 0 && a.Group == b.Group) return false;
+        if (!LayerMatrix.Collides(a.Layer, b.Layer)) return false;
+        if (!a.Solid || !b.Solid || a.RigidBody == b.RigidBody) return false;
+        return a.RigidBody.MotionType != MotionType.Static || b.RigidBody.MotionType != MotionType.Static;
+    }
+
     readonly record struct Chaser(JBody Mover, JBody? Hips, JVector HipsOffset);
 
     readonly JWorld world;
@@ -50,12 +64,16 @@ internal sealed class RawHordeWorld : IDisposable
         world = new JWorld { Gravity = engine.Gravity };
         world.SolveMode = engine.SolveMode;
         world.AllowDeactivation = engine.AllowDeactivation;
+        // Before any shape joins, so no pair is made that the rule forbids.
+        world.DynamicTree.Filter = MayPair;
         var copies = new Dictionary<JBody, JBody>();
         var jointed = new HashSet<(JBody, JBody)>();
         foreach (var src in engine.RigidBodies)
         {
             if (src == engine.NullBody) continue;
             var dst = world.CreateRigidBody();
+            // The motion type first: the tree pairs a shape by it as the shape joins.
+            dst.MotionType = src.MotionType;
             foreach (var s in src.Shapes)
             {
                 var t = (ColliderShape)s;
@@ -64,7 +82,6 @@ internal sealed class RawHordeWorld : IDisposable
                 bool solid = !c.IsTrigger && link.DetectCollisions;
                 dst.AddShape(new LayeredShape(t.OriginalShape, t.Translation, t.Transformation, c.layer, solid, link.PassThroughGroup), MassInertiaUpdateMode.Preserve);
             }
-            dst.MotionType = src.MotionType;
             if (src.MotionType == MotionType.Dynamic) dst.SetMassInertia(src.InverseInertia, src.Mass, setAsInverse: true);
             dst.Position = src.Position;
             dst.Orientation = src.Orientation;

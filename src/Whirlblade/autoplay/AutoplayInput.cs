@@ -104,6 +104,7 @@ public sealed class AutoplayInput : IInputSource
         frame++;
         finger.Tick(Time.DeltaTime, glance.HeroSpinning);
         glance.Look();
+        if (!Component.Exists(chased)) chased = null; // a destroyed enemy would keep its whole figure alive
         seen.Record(glance, profile.SeesEverything, ChargeGatherRadius, ChargeReleaseRadius);
         Stats.Observe(glance, frame);
         modeFrames++;
@@ -345,6 +346,7 @@ public sealed class AutoplayInput : IInputSource
             if (coming == null || s.Distance < coming.Value.Distance) coming = s;
         }
         if (coming is not { } punch) return false;
+        if (windUpsJudged.Count > MinEnemiesForCharge * 4) ForgetOldWindUps();
         windUpsJudged[punch.Enemy] = frame;
         if (Chance() >= profile.WindUpNoticeChance)
         {
@@ -410,6 +412,15 @@ public sealed class AutoplayInput : IInputSource
     }
 
     static readonly int WindUpFrames = Hand.Frames(Enemy.PunchWindUpSeconds);
+    readonly List<Enemy> oldWindUps = new();
+
+    void ForgetOldWindUps()
+    {
+        oldWindUps.Clear();
+        foreach (var (e, judged) in windUpsJudged)
+            if (frame - judged > WindUpFrames || !Component.Exists(e)) oldWindUps.Add(e);
+        foreach (var e in oldWindUps) windUpsJudged.Remove(e);
+    }
 
     /// <summary>Wind-ups farther than this cannot reach the hero (the punch reaches 1.4 times the attack distance).</summary>
     static float WindUpWatchRadius => 1.4f * (GameSettings.config?.enemyAttackDistance ?? 2f) + 1f;

@@ -26,7 +26,8 @@ public sealed class GameGlance
     readonly List<RampPath> ramps = new();
     /// <summary>Enemies left out of the targets, and the frame until which.</summary>
     readonly Dictionary<Enemy, int> ignored = new();
-    object? scene;
+    int loadsSeen = -1;
+    readonly List<Enemy> gone = new();
     StartScreen? startScreen;
     int lastSearchFrame = -SearchIntervalFrames;
     Component? shownScreen;
@@ -75,9 +76,9 @@ public sealed class GameGlance
     public void Look()
     {
         frame++;
-        if (!ReferenceEquals(scene, SceneManager.ActiveScene))
+        if (loadsSeen != SceneManager.LoadCount)
         {
-            scene = SceneManager.ActiveScene;
+            loadsSeen = SceneManager.LoadCount;
             startScreen = null;
             winZones.Clear();
             ramps.Clear();
@@ -87,6 +88,7 @@ public sealed class GameGlance
             Coverage.Clear();
             lastSearchFrame = frame - SearchIntervalFrames;
         }
+        ForgetDestroyed();
         Round = Component.Exists(GameController.current) ? GameController.current : null;
         LookAtHero();
         LookAtEnemies();
@@ -94,6 +96,22 @@ public sealed class GameGlance
         if (HeroCanAct) Coverage.Look(Camera, HeroPosition, Walk.Grid, frame);
         LookForWinZone();
         ButtonToPress = FindButton();
+    }
+
+    /// <summary>
+    /// Lets go of what was destroyed within a scene's life (an enemy given up on and then killed, a
+    /// screen rebuilt): a reference to one destroyed enemy keeps its whole figure in memory.
+    /// </summary>
+    void ForgetDestroyed()
+    {
+        gone.Clear();
+        foreach (var e in ignored.Keys)
+            if (!Component.Exists(e)) gone.Add(e);
+        foreach (var e in gone) ignored.Remove(e);
+        Sight.ForgetDestroyed();
+        ramps.RemoveAll(r => !Component.Exists(r));
+        if (!Component.Exists(startScreen)) startScreen = null;
+        if (!Component.Exists(shownScreen)) shownScreen = null;
     }
 
     /// <summary>The level's ramps, found with its win zone.</summary>

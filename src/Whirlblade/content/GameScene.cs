@@ -24,6 +24,7 @@ public static class GameScene
     {
         GameLayers.Apply();
         SceneManager.Register(Name, Build);
+        DailyChallenge.build = LevelTemplates.BuildDaily;
     }
 
     static void Build()

@@ -28,6 +28,7 @@ public sealed class DesktopControls : EngineSystem
         // Before the keys, so what a key starts is first seen a frame later (a screenshot's notice).
         shell.tick(Time.UnscaledDeltaTime);
         if (shell.view == DeskView.LevelMap && shell.levelMap is { } map) steer(map);
+        if (shell.view == DeskView.Loadout && shell.loadout is { } loadout) steer(loadout);
         if (Input.KeyPressed(Key.Escape)) shell.back();
         else if (Input.KeyPressed(Key.P)) shell.togglePause();
         if (Input.KeyPressed(Key.F3)) shell.toggleOverlay();
@@ -47,6 +48,15 @@ public sealed class DesktopControls : EngineSystem
         if (Input.KeyPressed(Key.Up)) map.move(0, -1);
         if (Input.KeyPressed(Key.Down)) map.move(0, 1);
         if (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.Space)) map.playSelected();
+    }
+
+    static void steer(LoadoutScreen loadout)
+    {
+        if (Input.KeyPressed(Key.Left)) loadout.stepBlade(-1);
+        if (Input.KeyPressed(Key.Right)) loadout.stepBlade(1);
+        if (Input.KeyPressed(Key.Up)) loadout.stepColour(-1);
+        if (Input.KeyPressed(Key.Down)) loadout.stepColour(1);
+        if (Input.KeyPressed(Key.Enter)) DesktopShell.current?.back();
     }
 
     public override void Reset() => wasFocused = false;

@@ -7,7 +7,7 @@ using Whirlblade.Platform.Scene;
 namespace Whirlblade.Desktop;
 
 /// <summary>What the desktop shell shows over the game.</summary>
-public enum DeskView { None, PauseCard, Settings, LevelMap }
+public enum DeskView { None, PauseCard, Settings, LevelMap, Loadout }
 
 /// <summary>
 /// The desktop around the game, on its own canvas that survives scene loads: pause and its card, the
@@ -22,6 +22,7 @@ public sealed class DesktopShell : Component
 
     public SceneObject? pauseCard, settingsScreen;
     public LevelMapScreen? levelMap;
+    public LoadoutScreen? loadout;
     public SettingsScreen? settings;
     public ScreenNotice? notice;
     public FirstRunHint? hint;
@@ -32,11 +33,33 @@ public sealed class DesktopShell : Component
     /// <summary>Settings opened from the pause card go back to it; opened from the start screen, back to the game.</summary>
     bool settingsFromCard, mapFromCard;
 
-    protected override void OnCreated() => current = this;
+    /// <summary>Said on screen when progress cannot reach the disk; the log line has the details.</summary>
+    public const string SavingOffNotice = "Progress not saved: the data folder cannot be written";
+    const float SavingOffSeconds = 6f;
+    bool savingOffTold;
+
+    protected override void OnCreated()
+    {
+        current = this;
+        DataFolder.BecameUnwritable += savingOff;
+    }
+
+    // A folder found unwritable before the shell existed is told once the first frame runs.
+    protected override void OnStart()
+    {
+        if (DataFolder.WriteProblem is { } why && !savingOffTold) savingOff(why);
+    }
 
     protected override void OnDestroyed()
     {
+        DataFolder.BecameUnwritable -= savingOff;
         if (current == this) current = null;
+    }
+
+    void savingOff(string why)
+    {
+        savingOffTold = true;
+        notice?.show(SavingOffNotice, seconds: SavingOffSeconds);
     }
 
     /// <summary>Takes <paramref name="prefs"/> as the player's preferences and applies them, without saving.</summary>
@@ -88,6 +111,7 @@ public sealed class DesktopShell : Component
             case DeskView.Settings when settingsFromCard: show(DeskView.PauseCard); break;
             case DeskView.LevelMap when mapFromCard: show(DeskView.PauseCard); break;
             case DeskView.LevelMap: resume(); break;
+            case DeskView.Loadout: show(DeskView.None); break;
             case DeskView.Settings or DeskView.PauseCard: resume(); break;
             default: pause(); break;
         }
@@ -117,6 +141,16 @@ public sealed class DesktopShell : Component
 
     public static void OpenLevelMap() => current?.openLevelMap();
 
+    /// <summary>The blade screen, before a round only: the hero it shows stands in the running scene, so nothing is paused.</summary>
+    public void openLoadout()
+    {
+        if (view != DeskView.None || loadout == null || GameController.GameStarted) return;
+        show(DeskView.Loadout);
+        loadout.open();
+    }
+
+    public static void OpenLoadout() => current?.openLoadout();
+
     public void restartLevel()
     {
         resume();
@@ -145,10 +179,16 @@ public sealed class DesktopShell : Component
     public void screenshot()
     {
         if (IDesktopWindow.Current is not { } window) return;
-        string path = Screenshots.nextPath(Time.LocalNow);
-        window.RequestScreenshot(path);
+        string path;
+        try { path = Screenshots.nextPath(Time.LocalNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"screenshot not written: {OutsideText.Excerpt(e.Message, 200)}");
+            notice?.show(Screenshots.failedNotice(e));
+            return;
+        }
         // From the next frame: the notice must not be in the picture it announces.
-        notice?.show(screenshotNotice(path), delayFrames: 1);
+        window.RequestScreenshot(path, failure => notice?.show(failure == null ? screenshotNotice(path) : Screenshots.failedNotice(failure), delayFrames: 1));
     }
 
     /// <summary>What the notice says after a screenshot was saved at <paramref name="path"/>.</summary>
@@ -170,9 +210,11 @@ public sealed class DesktopShell : Component
 
     void show(DeskView next)
     {
+        if (view == DeskView.Loadout && next != DeskView.Loadout && Exists(loadout)) loadout!.close();
         view = next;
         if (SceneObject.Exists(pauseCard)) pauseCard!.SetActive(next == DeskView.PauseCard);
         if (SceneObject.Exists(settingsScreen)) settingsScreen!.SetActive(next == DeskView.Settings);
         if (Exists(levelMap)) levelMap!.SceneObject.SetActive(next == DeskView.LevelMap);
+        if (Exists(loadout)) loadout!.SceneObject.SetActive(next == DeskView.Loadout);
     }
 }

@@ -29,6 +29,9 @@ public sealed class LevelMapScreen : Component
 {
     public Func<int, LevelMapScreen, IReadOnlyList<LevelMapNode>>? buildNodes;
     public TextLabel? info;
+    /// <summary>The daily challenge's card: its line of date and best, and the highlight when selected.</summary>
+    public TextLabel? dailyLine;
+    public Image? dailySelection;
     public int columns = 5;
     public Color openColor = Color.White, lockedColor = Color.White, currentColor = Color.White;
 
@@ -53,28 +56,58 @@ public sealed class LevelMapScreen : Component
             node.stars.SceneObject.SetActive(open);
             node.best.Text = open && LevelBests.get(node.level).Seconds is { } s ? RoundSummary.clock(s) : "";
         }
+        if (dailyLine != null) dailyLine.Text = dailyText(DailyChallenge.today);
         select(Math.Clamp(current, 1, Math.Max(1, nodes.Count)) - 1);
     }
+
+    static string dailyText(DateOnly day)
+    {
+        string date = day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
+        var best = DailyChallenge.best(day);
+        return date + "\n" + (best.Seconds is { } s ? "TODAY'S BEST " + RoundSummary.clock(s) : "A NEW LEVEL EVERY DAY");
+    }
+
+    /// <summary>The daily card sits after the last node: Down from the last row reaches it, Up leaves it.</summary>
+    bool dailySelected => selected == nodes.Count;
 
     /// <summary>Moves the selection by whole columns and rows, staying on open levels.</summary>
     public void move(int dx, int dy)
     {
         if (nodes.Count == 0) return;
+        if (dailySelected)
+        {
+            if (dy < 0) select(nodes.Count - 1);
+            return;
+        }
         int next = selected + dx + dy * columns;
+        if (dy > 0 && next >= nodes.Count && selected >= nodes.Count - (nodes.Count - 1) % columns - 1)
+        {
+            select(nodes.Count);
+            return;
+        }
         if (next < 0 || next >= nodes.Count || !LevelStars.isOpen(nodes[next].level)) return;
         select(next);
     }
 
     public void playSelected()
     {
-        if (selected >= 0 && selected < nodes.Count) play(nodes[selected].level);
+        if (dailySelected) playDaily();
+        else if (selected >= 0 && selected < nodes.Count) play(nodes[selected].level);
+    }
+
+    public void playDaily()
+    {
+        DesktopShell.current?.resume();
+        DailyChallenge.play();
     }
 
     void select(int index)
     {
         selected = index;
         for (int i = 0; i < nodes.Count; i++) nodes[i].selection.SceneObject.SetActive(i == index);
+        if (dailySelection != null) dailySelection.SceneObject.SetActive(dailySelected);
         if (info != null && index >= 0 && index < nodes.Count) info.Text = describe(nodes[index].level);
+        if (info != null && dailySelected) info.Text = "THE SAME LEVEL FOR EVERYONE TODAY\nMADE FROM THE PIECES OF THE LEVELS";
     }
 
     /// <summary>The level's name and what its stars ask, for the line under the map.</summary>
@@ -93,6 +126,7 @@ public sealed class LevelMapScreen : Component
     {
         if (!LevelStars.isOpen(level)) return;
         DesktopShell.current?.resume();
+        DailyChallenge.stop();
         GameSettings.playLevel(level);
     }
 }

@@ -90,7 +90,8 @@ public sealed class GameController : Component
         Sfx.Play(GameSounds.Win);
         AnalyticsService.ProgressionEvent(ProgressionStatus.Complete, levelString);
         if (Exists(UIManager.current)) UIManager.current!.onGameFinished(true);
-        GameSettings.addLevelComplete();
+        if (DailyChallenge.date != null) DailyChallenge.won();
+        else GameSettings.addLevelComplete();
         Tweens.Delay(winFSDelay, () => WinScreen.Activate(true, null), unscaled: true);
     }
 

@@ -110,6 +110,7 @@ public sealed class GameSettings : Component
     public static void playLevel(int level)
     {
         if (!Exists(instance)) return;
+        if (DailyChallenge.date is { } day && day != DailyChallenge.today) DailyChallenge.stop();
         curLevel = level;
         var round = GameController.current;
         if (Exists(round)) round!.restart(isIngameRestart: GameController.GameStarted && !round.gameFinished);
@@ -197,10 +198,11 @@ public sealed class GameSettings : Component
             var level = root.GetComponent<LevelObject>();
             if (level != null && !level.isRuntime) root.DestroyImmediate();
         }
-        if (levelsTemplates.Count == 0) return;
+        var daily = DailyChallenge.template();
+        if (levelsTemplates.Count == 0 && daily == null) return;
         int index = curLevel - 1;
-        if (index >= levelsTemplates.Count) index %= levelsTemplates.Count;
-        var copy = SceneManager.Instantiate(levelsTemplates[index]);
+        if (index >= levelsTemplates.Count) index %= Math.Max(1, levelsTemplates.Count);
+        var copy = SceneManager.Instantiate(daily ?? levelsTemplates[index]);
         copy.isRuntime = true;
         copy.SceneObject.SetActive(true);
     }

@@ -20,10 +20,13 @@ public static class LevelBests
     public static string TimeKey(int level) => TimePrefix + level.ToString(CultureInfo.InvariantCulture);
     public static string KillsKey(int level) => "BestKills" + level.ToString(CultureInfo.InvariantCulture);
 
-    public static LevelBest get(int level)
+    public static LevelBest get(int level) => get(TimeKey(level), KillsKey(level));
+
+    /// <summary>The best kept under these two keys (a level's, or a day's challenge).</summary>
+    public static LevelBest get(string timeKey, string killsKey)
     {
-        int? ms = KeyValueStore.HasKey(TimeKey(level)) ? KeyValueStore.GetInt(TimeKey(level)) : null;
-        int? kills = KeyValueStore.HasKey(KillsKey(level)) ? KeyValueStore.GetInt(KillsKey(level)) : null;
+        int? ms = KeyValueStore.HasKey(timeKey) ? KeyValueStore.GetInt(timeKey) : null;
+        int? kills = KeyValueStore.HasKey(killsKey) ? KeyValueStore.GetInt(killsKey) : null;
         // A stored value that cannot be a real round (hand-edited, or from a fault) is no best at all.
         if (ms is <= 0) ms = null;
         if (kills is < 0) kills = null;
@@ -31,15 +34,17 @@ public static class LevelBests
     }
 
     /// <summary>Stores the won round's time and kills where they beat the level's bests, and saves.</summary>
-    public static LevelBestResult record(int level, float seconds, int kills)
+    public static LevelBestResult record(int level, float seconds, int kills) => record(TimeKey(level), KillsKey(level), seconds, kills);
+
+    public static LevelBestResult record(string timeKey, string killsKey, float seconds, int kills)
     {
-        var before = get(level);
+        var before = get(timeKey, killsKey);
         int ms = (int)MathF.Round(Math.Clamp(float.IsFinite(seconds) ? seconds : 0f, 0.001f, int.MaxValue / 1000f) * 1000f);
         bool newTime = before.Seconds is not { } t || ms < MathF.Round(t * 1000f);
         bool newKills = kills >= 0 && (before.Kills is not { } k || kills > k);
-        if (newTime) KeyValueStore.SetInt(TimeKey(level), ms);
-        if (newKills) KeyValueStore.SetInt(KillsKey(level), kills);
+        if (newTime) KeyValueStore.SetInt(timeKey, ms);
+        if (newKills) KeyValueStore.SetInt(killsKey, kills);
         if (newTime || newKills) KeyValueStore.Save();
-        return new LevelBestResult(before, get(level), newTime, newKills);
+        return new LevelBestResult(before, get(timeKey, killsKey), newTime, newKills);
     }
 }

@@ -29,6 +29,16 @@ public sealed class LevelCatalog
 
     public int Count => built.Length;
 
+    /// <summary>Drops every built template, so each level is built again when next played (after the hero changed).</summary>
+    public void forget()
+    {
+        for (int i = 0; i < built.Length; i++)
+        {
+            if (built[i] is { IsAlive: true } t) t.SceneObject.Destroy();
+            built[i] = null;
+        }
+    }
+
     public LevelObject this[int index]
     {
         get

@@ -30,6 +30,8 @@ public sealed class RoundStats : Component
     public bool heartLost { get; private set; }
     /// <summary>The level's place in play order, under which its bests and stars are kept.</summary>
     public int slot { get; private set; }
+    /// <summary>The day of the daily challenge this round plays; none for a level.</summary>
+    public DateOnly? daily { get; private set; }
 
     /// <summary>Raised for each kill counted, with the push that made it.</summary>
     public event Action<Enemy, float>? killed;
@@ -39,6 +41,7 @@ public sealed class RoundStats : Component
         _current = this;
         level = GameSettings.curLevel;
         slot = GameSettings.slotOf(level);
+        daily = DailyChallenge.date;
         Enemy.died += onEnemyDied;
     }
 
@@ -74,6 +77,11 @@ public sealed class RoundStats : Component
         if (round == null || !round.gameFinished) return;
         finished = true;
         if (!round.isWin) return;
+        if (daily is { } day)
+        {
+            best = DailyChallenge.record(day, seconds, kills);
+            return;
+        }
         best = LevelBests.record(slot, seconds, kills);
         var goals = GameController.levelObject?.starGoals;
         if (goals != null) stars = LevelStars.record(slot, LevelStars.earned(goals, new RoundOutcome(true, seconds, kills, heartLost)));

@@ -108,6 +108,8 @@ public partial class Player
             duration = config?.playerAttackTime ?? 0.17f;
             attackSpeed = config?.playerAttackSpeed ?? 50f;
         }
+        duration *= swingTime;
+        attackSpeed /= swingTime;
         attackTimer = Tweens.Delay(duration, attackEndCall ??= onAttackEnd, unscaled: true);
 
         if (Exists(attackVFX)) attackVFX!.Play(true);

@@ -41,9 +41,10 @@ public static class HeroCombat
         .At(HumanoidSkeleton.HipsHeight - 0.1f);
 
     /// <summary>Sword, spin bar, spin pose, blink renderers and dead material for the hero on <paramref name="hero"/>.</summary>
-    public static void Apply(Player hero, HumanoidFigure figure)
+    public static void Apply(Player hero, HumanoidFigure figure, BladeKind? blade = null)
     {
-        SwordTemplate.AddTo(figure);
+        SwordTemplate.AddTo(figure, blade);
+        hero.swingTime = (blade ?? Blades.Default).Swing;
 
         var bar = new SceneObject(SpinBarName, hero.Transform);
         bar.Transform.LocalPosition = SpinBarOffset;

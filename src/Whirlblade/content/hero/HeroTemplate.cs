@@ -25,8 +25,14 @@ public static class HeroTemplate
     public const float MoverRadius = 0.35f;
     public const float MoverHeight = 1.8f;
 
-    /// <summary>The registered template, built on first use.</summary>
-    public static SceneObject Get() => Templates.GetOrBuild(Name, Build);
+    /// <summary>The registered template of the player's chosen blade and colour, built on first use.</summary>
+    public static SceneObject Get()
+    {
+        var (blade, colour) = (Flow.Loadout.blade, Flow.Loadout.colour);
+        // The first blade and colour keep the plain name: they are the hero everything else was made with.
+        string name = blade == Blades.Default && colour == HeroColours.Default ? Name : $"{Name}-{blade.Id}-{colour.Id}";
+        return Templates.GetOrBuild(name, () => Build(blade, colour));
+    }
 
     /// <summary>Clones the hero into the active scene at a start pose (feet position, facing).</summary>
     public static Player Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -37,8 +43,10 @@ public static class HeroTemplate
         return hero.GetComponent<Player>()!;
     }
 
-    /// <summary>Builds a fresh template (not registered).</summary>
-    public static SceneObject Build()
+    /// <summary>Builds a fresh template (not registered), with the first blade and colour unless others are given.</summary>
+    public static SceneObject Build() => Build(Blades.Default, HeroColours.Default);
+
+    public static SceneObject Build(BladeKind blade, HeroColour colour)
     {
         var root = SceneObject.CreateTemplate(Name);
         var player = root.AddComponent<Player>();
@@ -49,8 +57,8 @@ public static class HeroTemplate
         player.runCameraOffset = 2.5f;
         player.attackCameraOffset = 4f;
 
-        var figure = HumanoidRig.Build(ModelName, HumanoidPalette.Hero, HumanoidControllers.Hero, root.Transform);
-        HeroCombat.Apply(player, figure);
+        var figure = HumanoidRig.Build(ModelName, colour.Palette, HumanoidControllers.Hero, root.Transform);
+        HeroCombat.Apply(player, figure, blade);
         figure.Animator.Play("Idle", 0, 0f);
 
         var puppet = new SceneObject(PuppetName, root.Transform).AddComponent<Puppet>();

@@ -41,6 +41,14 @@ public static class LevelTemplates
         return new LevelCatalog(files.Length, i => Build(files[i]), files);
     }
 
+    /// <summary>The daily challenge's template of <paramref name="day"/>, made from the levels in play.</summary>
+    public static LevelObject BuildDaily(DateOnly day)
+    {
+        var levels = Catalog;
+        var files = Enumerable.Range(0, levels.Count).Select(levels.File).OfType<LevelFile>().ToList();
+        return Build(DailyLevel.Generate(day, files));
+    }
+
     /// <summary>Every template of the folder, built now.</summary>
     public static LevelObject[] BuildFolder(string folder)
     {
@@ -72,7 +80,9 @@ public static class LevelTemplates
             root.AddComponent<DropFall>();
         }
         var (gate, gateYaw) = LevelPlacing.WinZone(file, path);
-        LevelGround.BuildWinZone(file.WinZone with { Position = gate }, t).Transform.LocalRotation = MathUtil.Euler(0f, gateYaw, 0f);
+        var zone = LevelGround.BuildWinZone(file.WinZone with { Position = gate }, t).Transform;
+        zone.LocalRotation = MathUtil.Euler(0f, gateYaw, 0f);
+        GateWings.Build(file.Ground, file.WinZone, zone, t);
         LevelBuilders.BuildPieces(LevelPlacing.ToWorld(file, path), t);
         return level;
     }

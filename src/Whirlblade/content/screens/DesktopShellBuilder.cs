@@ -31,6 +31,7 @@ public static class DesktopShellBuilder
         shell.settingsScreen = Settings(t, shell, out var settings);
         shell.settings = settings;
         shell.levelMap = LevelMapBuilder.Build(t);
+        shell.loadout = LoadoutBuilder.Build(t);
         shell.use(prefs);
         DesktopControls.install();
         return shell;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Whirlblade.Interface;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Interface;
@@ -30,7 +29,7 @@ public static class EndScreenBuilder
         var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, 120 + starBand / 2f), new Vector2(900, 760 + starBand), 56));
         var ct = card.Transform;
         Panel(ct, "Band", accent, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(780, 14), 7);
-        Label(ct, "LevelTXT", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 80, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 110));
+        Label(ct, "LevelTXT", Flow.DailyChallenge.caption(level), 80, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 110));
         if (stars) StarRowBuilder.Build(ct, new Vector2(0.5f, 1f), new Vector2(0, -240), 860, 120, 36, ofRound: true, StarRowBuilder.OnDark);
         Label(ct, "Headline", headline, 124, accent, new Vector2(0.5f), new Vector2(0, 40 - starBand / 2f), new Vector2(880, 170), TextEffect.Outline);
         Label(ct, "Message", line, 50, Color.White.WithAlpha(0.9f), new Vector2(0.5f, 0f), new Vector2(0, 235), new Vector2(860, 80), TextEffect.None);

@@ -11,7 +11,7 @@ public static class LevelMapBuilder
 {
     public const string Name = "LevelMap";
     const int Columns = 5;
-    const float Width = 1000f, GridTop = -230f, GridBottom = 380f, CellHeight = 290f, NodeSize = 160f;
+    const float Width = 1000f, GridTop = -230f, GridBottom = 600f, CellHeight = 290f, NodeSize = 160f;
 
     static readonly Color LockedGrey = new(0.36f, 0.39f, 0.44f);
 
@@ -28,6 +28,7 @@ public static class LevelMapBuilder
         Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), 56)
             .OnClick.AddListener(() => DesktopShell.current?.back());
         var map = root.AddComponent<LevelMapScreen>();
+        Daily(card, map);
         map.info = info;
         map.columns = Columns;
         map.openColor = GamePalette.Blue;
@@ -36,6 +37,22 @@ public static class LevelMapBuilder
         map.buildNodes = (count, screen) => Nodes(grid, count, screen);
         root.SceneObject.SetActive(false);
         return map;
+    }
+
+    /// <summary>Today's challenge under the grid: its date, today's best and a way in.</summary>
+    static void Daily(Transform card, LevelMapScreen map)
+    {
+        var selected = Panel(card, "DailySelected", GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 362), new Vector2(Width - 24, 216), 34);
+        selected.RaycastTarget = false;
+        var panel = Panel(card, "Daily", GamePalette.Scaled(GamePalette.Blue, 0.55f), new Vector2(0.5f, 0f), new Vector2(0, 370), new Vector2(Width - 40, 200), 30).Transform;
+        var title = Label(panel, "Title", "DAILY CHALLENGE", 52, Color.White, new Vector2(0f, 1f), new Vector2(40, -20), new Vector2(620, 64), TextEffect.None);
+        title.Alignment = TextAlignment.Left;
+        var line = Label(panel, "Line", "", 36, GamePalette.UiGold, new Vector2(0f, 0f), new Vector2(40, 18), new Vector2(620, 94), TextEffect.None);
+        line.Alignment = TextAlignment.Left;
+        Button(panel, "DailyBtn", "PLAY", GamePalette.Green, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(260, 130), 56)
+            .OnClick.AddListener(map.playDaily);
+        map.dailyLine = line;
+        map.dailySelection = selected;
     }
 
     /// <summary>

@@ -27,10 +27,15 @@ public static class StartScreenBuilder
         Label(hints.Transform, "Text", "DRAG  to run\nFLICK  to slash\nHOLD  to spin", 54, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 240), TextEffect.None);
 
         var play = InSafeArea(Button(t, StartScreen.PlayBtnName, "PLAY", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(620, 200), 96));
-        InSafeArea(Button(t, "LevelsBtn", "LEVELS", GamePalette.Blue, new Vector2(0.5f, 0f), new Vector2(-220, 160), new Vector2(400, 110), 50))
-            .OnClick.AddListener(Desktop.DesktopShell.OpenLevelMap);
-        InSafeArea(Button(t, "SettingsBtn", "SETTINGS", GamePalette.Blue, new Vector2(0.5f, 0f), new Vector2(220, 160), new Vector2(400, 110), 50))
-            .OnClick.AddListener(Desktop.DesktopShell.OpenSettings);
+        (string name, string caption, Action open)[] more =
+        [
+            ("LevelsBtn", "LEVELS", Desktop.DesktopShell.OpenLevelMap),
+            ("BladesBtn", "BLADES", Desktop.DesktopShell.OpenLoadout),
+            ("SettingsBtn", "SETTINGS", Desktop.DesktopShell.OpenSettings),
+        ];
+        for (int i = 0; i < more.Length; i++)
+            InSafeArea(Button(t, more[i].name, more[i].caption, GamePalette.Blue, new Vector2(0.5f, 0f), new Vector2((i - 1) * 330, 160), new Vector2(310, 110), 46))
+                .OnClick.AddListener(more[i].open);
         var pulse = play.AddComponent<AttractAnimation>();
         pulse.startDelay = 1.2f;
         pulse.animScaleFactor = 1.12f;

@@ -10,13 +10,13 @@ using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Game.Flow;
 
-/// <summary>Photographs the screens of what a player earns: the level map with stars and locks.</summary>
+/// <summary>Photographs the screens of what a player earns: the level map with stars and locks, the blade screen.</summary>
 public class RewardScreensWindowTests : EngineTest
 {
     [WindowTheory]
     [InlineData(540, 960, "portrait")]
     [InlineData(1280, 720, "landscape")]
-    public void The_level_map_draws_stars_best_times_and_locks(int width, int height, string shape)
+    public void The_level_map_draws_stars_best_times_locks_and_the_daily_card(int width, int height, string shape)
     {
         using var data = new TempDataFolder();
         var host = SharedWindow.Open(new WindowOptions(width, height, Title: "rewards"));
@@ -33,11 +33,46 @@ public class RewardScreensWindowTests : EngineTest
                 LevelStars.record(level, held[level - 1]);
                 LevelBests.record(level, 8f + level * 3.3f, level * 2);
             }
+            DailyChallenge.record(DailyChallenge.today, 41.3f, 12);
             shell.openLevelMap();
             host.Run(3);
             var map = shell.levelMap!;
             Assert.Equal(new[] { true, true, true, true, true, false }, map.allNodes.Take(6).Select(n => n.button.Interactable).ToArray());
             ScreenshotFile.Capture(host, $"level-map-{shape}.png", width, height);
+        }
+        finally { WindowPasses.Release(); }
+    }
+
+    [WindowFact]
+    public void The_blade_screen_shows_the_hero_turning_with_the_blade_in_hand()
+    {
+        using var data = new TempDataFolder();
+        const int width = 540, height = 960;
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "blades"));
+        WindowPasses.AddTo(host);
+        try
+        {
+            GameContent.RegisterAll();
+            var shell = DesktopShellBuilder.Build(Preferences.Defaults);
+            SceneManager.LoadNow(GameScene.Name);
+            host.Run(5);
+            for (int level = 1; level <= 9; level++) LevelStars.record(level, StarSet.All);
+            shell.openLoadout();
+            var screen = shell.loadout!;
+            screen.stepBlade(1);
+            screen.stepColour(2);
+            host.Run(20);
+            ScreenshotFile.Capture(host, "blades-ember-forest.png", width, height);
+            screen.stepBlade(3);
+            host.Run(12);
+            // One figure turns in front of the camera, the chosen blade in hand; the hero's own stays hidden.
+            var blades = SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Rendering.MeshRenderer>(true))
+                .Where(r => r.Enabled && r.Mesh?.Name?.StartsWith("Sword") == true).Select(r => r.Mesh!.Name);
+            Assert.Equal(new[] { "Sword-warden" }, blades);
+            ScreenshotFile.Capture(host, "blades-warden.png", width, height);
+            screen.stepBlade(2);
+            host.Run(3);
+            ScreenshotFile.Capture(host, "blades-sun-locked.png", width, height);
         }
         finally { WindowPasses.Release(); }
     }
