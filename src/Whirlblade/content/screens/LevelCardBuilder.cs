@@ -15,13 +15,15 @@ public static class LevelCardBuilder
     public static LevelCard Build(Transform ui)
     {
         var driver = Fill(ui, "LevelCardDriver");
-        var panel = InSafeArea(Panel(driver.Transform, "LevelCard", GamePalette.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 357), new Vector2(940, 160), 30));
-        InLandscape(panel, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(1100, 160));
+        // Tall enough for a long name and idea on two lines each, at sizes a small window can still show.
+        var panel = InSafeArea(Panel(driver.Transform, "LevelCard", GamePalette.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 285), new Vector2(940, 290), 30));
+        InLandscape(panel, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(1100, 290));
         var card = driver.AddComponent<LevelCard>();
         var p = panel.Transform;
-        card.titleLabel = Label(p, "Title", "", 64, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(900, 76), TextEffect.Outline);
-        var idea = Label(p, "Idea", "", 34, Color.White, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(900, 56), TextEffect.None);
-        idea.Overflow = TextOverflow.Shrink;
+        card.titleLabel = Label(p, "Title", "", 64, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(900, 150), TextEffect.Outline);
+        card.titleLabel.Overflow = TextOverflow.Wrap;
+        var idea = Label(p, "Idea", "", 38, Color.White, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(900, 100), TextEffect.None);
+        idea.Overflow = TextOverflow.Wrap;
         card.ideaLabel = idea;
         // Created last, once its id is set: a notice hides itself and waits to be shown by id.
         var o = panel.SceneObject;

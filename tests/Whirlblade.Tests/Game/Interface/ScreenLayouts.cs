@@ -77,6 +77,13 @@ public static class ScreenLayouts
             s.Shell.openLevelMap();
         }),
         new("HUD", s => s.Play()),
+        new("HUD with the level card", s =>
+        {
+            var level = GameController.levelObject!;
+            level.title = s.State.LevelName;
+            level.idea = s.State.Name == "2-digit" ? level.idea : LongIdea;
+            s.Play(withKills: false);
+        }),
         new("HUD, first round with the gesture card", s => s.Play(firstRound: true)),
         new("HUD with the screenshot notice", s =>
         {
@@ -86,8 +93,12 @@ public static class ScreenLayouts
         new("HUD with every notice", s =>
         {
             s.Play(firstRound: true);
-            s.Shell.change(p => p with { frameOverlay = true });
             s.Shell.notice!.show(DesktopShell.screenshotNotice(LongShotPath));
+        }),
+        new("HUD with the frame overlay", s =>
+        {
+            s.Play();
+            s.Shell.change(p => p with { frameOverlay = true });
         }),
         new("HUD with the saving-off notice", s => { s.Play(firstRound: true); s.Shell.notice!.show(DesktopShell.SavingOffNotice); }),
         new("pause card", s => { s.Play(); s.Shell.pause(); }, SameInEveryState: true),
@@ -104,6 +115,8 @@ public static class ScreenLayouts
             s.Win();
         }),
     ];
+
+    const string LongIdea = "Hold the last bridge over the lava against every wave from both sides";
 
     /// <summary>A screenshot's path as long as the naming makes them: the tenth shot within one second.</summary>
     const string LongShotPath = "/home/player/.local/share/whirlblade/screenshots/whirlblade-2027-12-31_23-59-59-10.png";
@@ -197,14 +210,14 @@ public sealed class LayoutStage
         }
     }
 
-    /// <summary>Presses PLAY and plays into the round with the state's kills and hint on the heads-up display.</summary>
-    public void Play(bool firstRound = false)
+    /// <summary>Presses PLAY and plays into the round with the state's kills (the first kill sends the level card away) and hint on the heads-up display.</summary>
+    public void Play(bool firstRound = false, bool withKills = true)
     {
         if (firstRound) Shell.change(p => p with { hintShown = false });
         SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>(true)).First(b => b.Name == StartScreen.PlayBtnName).OnClick.Invoke();
         RunUntil(() => GameController.GameStarted, 60, "the round's start");
         var kills = KillCounter.current!;
-        for (int i = 0; i < State.Kills; i++) kills.addKill();
+        for (int i = 0; withKills && i < State.Kills; i++) kills.addKill();
         HintView.Show(State.Hint);
     }
 

@@ -15,6 +15,7 @@ public sealed class ScreenLayoutsWindowTests : EngineTest
         ("title", "2-digit", "title"),
         ("HUD", "2-digit", "hud-level-16"),
         ("HUD", "3-digit", "hud-level-123"),
+        ("HUD with the level card", "4-digit", "level-card"),
         ("HUD, first round with the gesture card", "2-digit", "gesture-card"),
         ("HUD with the screenshot notice", "2-digit", "screenshot-notice"),
         ("HUD with every notice", "4-digit", "notices"),
