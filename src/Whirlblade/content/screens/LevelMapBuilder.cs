@@ -70,11 +70,12 @@ public static class LevelMapBuilder
         {
             int level = i + 1;
             var place = new Vector2((i % Columns - (Columns - 1) / 2f) * column, -(i / Columns + 0.5f) * cell);
-            var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column, cell));
+            // Laid out at full size and scaled down as a whole, so its parts keep their places in the cell.
+            var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column / scale, CellHeight));
             node.Pivot = new Vector2(0.5f);
             node.Transform.LocalScale = new Vector3(scale, scale, 1f);
             var nt = node.Transform;
-            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -5), new Vector2(NodeSize + 30, NodeSize + 30));
+            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(NodeSize + 24, NodeSize + 24));
             selection.Texture = ScreenKit.Ring;
             selection.RaycastTarget = false;
             var disc = Panel(nt, "Node", Color.White, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(NodeSize, NodeSize));
@@ -87,9 +88,11 @@ public static class LevelMapBuilder
             var lockIcon = Panel(disc.Transform, "Lock", Color.White.WithAlpha(0.6f), new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70));
             lockIcon.Texture = ScreenKit.Lock;
             lockIcon.RaycastTarget = false;
-            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 48), 170, 50, 0, ofRound: false, StarRowBuilder.OnDark);
+            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 46), 170, 50, 0, ofRound: false, StarRowBuilder.OnDark);
             stars.manual = true;
-            var best = Label(nt, "Best", "", 30, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(column, 42), TextEffect.None);
+            var best = Label(nt, "Best", "", 36, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(column - 10, 42), TextEffect.None);
+            // Shrunk rows would draw the time too small to read in a small window; the line under the map says it instead.
+            if (scale < 1f) best.SceneObject.SetActive(false);
             nodes.Add(new LevelMapNode { level = level, button = button, face = disc, lockIcon = lockIcon, number = number, best = best, stars = stars, selection = selection });
         }
         return nodes;
