@@ -15,7 +15,7 @@ public readonly record struct LayoutBox(string Path, LayoutBoxKind Kind, Rect Sc
 /// <summary>
 /// Checks the interface as last laid out (<see cref="InterfaceLayout.Refresh"/>) the way a player sees it:
 /// every text (the rectangle its drawn lines cover), button, icon (a textured image) and card (a plain image
-/// holding any of those) must lie inside the screen's safe area, none may overlap another (a text keeps a word
+/// holding any of those) must lie inside the screen's safe area (a text inside the card or button holding it), none may overlap another (a text keeps a word
 /// space's room at its sides), and no text may
 /// be drawn too small to read. What a full-screen layer covers (a screen's dim shade) is left out, and so are
 /// faint graphics (the joystick, under half opaque). An element may overlap what it holds, and anything may lie wholly on an icon.
@@ -89,6 +89,8 @@ public static class LayoutAudit
             var r = b.Screen;
             if (r.X < safe.X - Slack || r.Y < safe.Y - Slack || r.XMax > safe.XMax + Slack || r.YMax > safe.YMax + Slack)
                 problems.Add($"{b} leaves the window's safe area: {Describe(r)} outside {Describe(safe)}");
+            if (b.Kind == LayoutBoxKind.Text && Holder(b, boxes) is { } holder && !Inside(r, holder.Screen))
+                problems.Add($"{b} spills out of {holder}: {Describe(r)} outside {Describe(holder.Screen)}");
             if (b.Kind == LayoutBoxKind.Text && b.TextPixels < MinTextPixels)
                 problems.Add($"{b} is drawn {b.TextPixels.ToString("F1", CultureInfo.InvariantCulture)} px high, too small to read");
         }
@@ -102,6 +104,15 @@ public static class LayoutAudit
                 problems.Add($"{a} overlaps {b} by {Describe(overlap.Size)} px");
         }
         return problems;
+    }
+
+    /// <summary>The nearest card or button that holds <paramref name="b"/>, if any.</summary>
+    static LayoutBox? Holder(LayoutBox b, IReadOnlyList<LayoutBox> boxes)
+    {
+        for (var t = b.Graphic.Transform.Parent; t != null; t = t.Parent)
+            foreach (var other in boxes)
+                if (other.Graphic.Transform == t && other.Kind is LayoutBoxKind.Card or LayoutBoxKind.Button) return other;
+        return null;
     }
 
     /// <summary>A text with a word space's room on either side: text that touches its neighbour reads as one with it.</summary>

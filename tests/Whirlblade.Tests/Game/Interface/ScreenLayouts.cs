@@ -83,6 +83,7 @@ public static class ScreenLayouts
             level.title = s.State.LevelName;
             level.idea = s.State.Name == "2-digit" ? level.idea : LongIdea;
             s.Play(withKills: false);
+            s.Run(30);      // the card's stretch-in, to where it holds
         }),
         new("HUD, first round with the gesture card", s => s.Play(firstRound: true)),
         new("HUD with the screenshot notice", s =>

@@ -75,6 +75,14 @@ public class LayoutAuditTests : EngineTest
     }
 
     [Fact]
+    public void Text_that_spills_out_of_the_card_holding_it_is_a_fault()
+    {
+        var card = Box("card", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
+        Box("caption", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 40), card.Transform, text: true);
+        Assert.Contains("spills out of ui/card", Assert.Single(Problems()));
+    }
+
+    [Fact]
     public void Text_shrunk_below_a_readable_size_is_a_fault()
     {
         var rt = Box("tiny", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 30), text: true);
