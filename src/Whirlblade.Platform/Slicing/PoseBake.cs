@@ -68,6 +68,20 @@ public sealed class PoseBake
     [ThreadStatic] static List<MeshRenderer>? bakeRenderers;
     [ThreadStatic] static Dictionary<Transform, int>? bakeSegmentOfBone;
 
+    /// <summary>
+    /// Takes the copies a cut of the figure below <paramref name="root"/> would take of its meshes
+    /// now, while the figure is made, so its first death does not; figures sharing meshes share them.
+    /// </summary>
+    public static void CopyMeshesAhead(SceneObject root)
+    {
+        var renderers = bakeRenderers ??= new List<MeshRenderer>();
+        renderers.Clear();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+            if (renderer.Mesh is { Vertices.Length: > 0 } mesh) MeshGeometry.SnapshotOf(mesh);
+        renderers.Clear();
+    }
+
     static int ParentSegment(Transform bone, Transform root, Dictionary<Transform, int> segmentOfBone)
     {
         if (bone == root) return -1;
