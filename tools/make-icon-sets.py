@@ -12,9 +12,9 @@ import os
 import struct
 
 here = os.path.dirname(os.path.abspath(__file__))
-spec = importlib.util.spec_from_file_location("draw_icon", os.path.join(here, "draw-icon.py"))
-icon = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(icon)
+found = importlib.util.spec_from_file_location("draw_icon", os.path.join(here, "draw-icon.py"))
+icon = importlib.util.module_from_spec(found)
+found.loader.exec_module(icon)
 
 
 def image(size):

@@ -4,7 +4,7 @@ namespace Whirlblade.Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>pose-order [N...]</c> for the main thread's time outside the physics step with puppets posed right after their animators or in a pass of their own, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, <c>first-cut</c> for the frames of the first kills, or <c>pieces [--frames N] [--seed N] [--deterministic] [--list]</c> for how cut pieces settle in the bot's play, or <c>smoke</c> for every report over a few frames (CI).</summary>
+    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>pose-order [N...]</c> for the main thread's time outside the physics step with puppets posed right after their animators or in a pass of their own, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, <c>first-cut</c> for the frames of the first kills, <c>pieces [--frames N] [--seed N] [--deterministic] [--list]</c> for how cut pieces settle in the bot's play, <c>soak [--frames N] [--seed N]</c> for the resident memory of a long bot run, or <c>smoke</c> for every report over a few frames (CI).</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "smoke")
@@ -37,8 +37,12 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "pieces")
         {
-            int Option(string name, int fallback) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
-            Slicing.CutPiecesReport.Run(Option("--frames", 5400), Option("--seed", 1), args.Contains("--deterministic"), args.Contains("--list"));
+            Slicing.CutPiecesReport.Run(Option(args, "--frames", 5400), Option(args, "--seed", 1), args.Contains("--deterministic"), args.Contains("--list"));
+            return;
+        }
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            Scene.SoakReport.Run(Option(args, "--frames", 600_000), Option(args, "--seed", 1));
             return;
         }
         if (args.Length > 0 && args[0] == "startup")
@@ -53,4 +57,8 @@ public static class Program
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
+
+    /// <summary>The number after <paramref name="name"/> among <paramref name="args"/>, else <paramref name="fallback"/>.</summary>
+    static int Option(string[] args, string name, int fallback) =>
+        Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
 }

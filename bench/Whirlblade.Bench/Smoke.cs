@@ -26,6 +26,7 @@ internal static class Smoke
             ("first-cut", Slicing.FirstCutReport.Run),
             ("pieces", () => Slicing.CutPiecesReport.Run(Frames(5400), 1, deterministic: false, list: false)),
             ("startup", Scene.StartupReport.Run),
+            ("soak", () => Scene.SoakReport.Run(Frames(600_000, 20), 1)),
         };
         Console.WriteLine(HostGauge.Line());
         foreach (var (name, run) in reports)

@@ -16,6 +16,9 @@ public static class DisplayProbe
 {
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] static extern int XDefaultScreen(IntPtr display);
+    [DllImport("libX11.so.6")] static extern int XDisplayWidth(IntPtr display, int screen);
+    [DllImport("libX11.so.6")] static extern int XDisplayHeight(IntPtr display, int screen);
 
     const int ConnectAttempts = 20;
     static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(50);
@@ -27,6 +30,24 @@ public static class DisplayProbe
         if (d == IntPtr.Zero) return false;
         XCloseDisplay(d);
         return true;
+    }
+
+    /// <summary>
+    /// The size of the display's screen (all its monitors together), known before any window
+    /// exists; null where it cannot be asked. No window larger than this can be made on it.
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var d = Connect();
+        if (d == IntPtr.Zero) return null;
+        try
+        {
+            int screen = XDefaultScreen(d);
+            int w = XDisplayWidth(d, screen), h = XDisplayHeight(d, screen);
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
+        finally { XCloseDisplay(d); }
     }
 
     /// <summary>An open connection to the display until disposed (nothing off Linux or without a display).</summary>

@@ -45,6 +45,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     readonly Stopwatch clock = new(), work = new();
     RaylibInput ownInput;
     string? pendingScreenshot;
+    Action<Exception?>? screenshotDone;
     bool open, fullscreen, minimisedSeen;
     static bool openedInThisProcess;
     // Frames after leaving full screen in which the system may still report the full-screen size.
@@ -67,7 +68,8 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (options.Hidden || options.PlacedAfterOpening) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        using (DisplayProbe.HoldServer()) RL.InitWindow(options.Width, options.Height, options.Title);
+        var (width, height) = FittedToDisplay(options.Width, options.Height);
+        using (DisplayProbe.HoldServer()) RL.InitWindow(width, height, options.Title);
         open = true;
         try { VerifyContext(); }
         catch
@@ -143,7 +145,18 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
     }
 
     /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
-    public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
+    public void RequestScreenshot(string path)
+    {
+        pendingScreenshot = Path.GetFullPath(path);
+        screenshotDone = null;
+    }
+
+    /// <summary>As <see cref="RequestScreenshot(string)"/>; <paramref name="done"/> hears the failure, or null once the file is written and checked.</summary>
+    public void RequestScreenshot(string path, Action<Exception?> done)
+    {
+        RequestScreenshot(path);
+        screenshotDone = done;
+    }
 
     /// <summary>One frame: measure real time, run the engine, draw, swap.</summary>
     public void Frame()
@@ -257,12 +270,11 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
-            var img = RL.LoadImageFromScreen();
-            Directory.CreateDirectory(Path.GetDirectoryName(pendingScreenshot)!);
-            RL.ExportImage(img, pendingScreenshot);
-            RL.UnloadImage(img);
-            Log.Info($"screenshot written to {pendingScreenshot}");
+            var failure = ScreenCapture.Save(pendingScreenshot);
+            var done = screenshotDone;
             pendingScreenshot = null;
+            screenshotDone = null;
+            done?.Invoke(failure);
         }
         RL.EndDrawing();
     }
@@ -276,6 +288,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         passes.Clear();
         failedPasses.Clear();
         pendingScreenshot = null;
+        screenshotDone = null;
         BeforeFrame = null;
         FixedFrameLength = null;
         FrameRateCap = true;
@@ -309,6 +322,20 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         RL.UnloadImage(pixel);
         if (texture.Id == 0) throw new WindowUnavailableException($"the window's OpenGL context ({GlVersion}) cannot take a texture");
         RL.UnloadTexture(texture);
+    }
+
+    /// <summary>
+    /// The size shrunk, aspect kept, to the display's screen before the window is made: a window
+    /// the display cannot make fails inside the windowing system, and a huge one costs gigabytes
+    /// of frame buffers before it could be shrunk.
+    /// </summary>
+    static (int width, int height) FittedToDisplay(int width, int height)
+    {
+        if (DisplayProbe.ScreenSize() is not { } screen) return (width, height);
+        var (w, h) = screen;
+        var fitted = WindowPlacement.Clamp(new DesktopRect(0, 0, w, h), width, height);
+        if (fitted.Width != width || fitted.Height != height) Log.Info($"a {width}x{height} window does not fit the {w}x{h} display; opening {fitted.Width}x{fitted.Height}");
+        return (fitted.Width, fitted.Height);
     }
 
     /// <summary>The monitor the window is on, in desktop coordinates.</summary>

@@ -108,6 +108,8 @@ public static class CommandLine
           --validate-content    check every level file, report problems, exit 1 on any error
           --version             print the version and build, exit
           --help                show this text
+
+        each option may be given once; a repeated option is an error
         """;
 
     /// <summary>Keys of the window, for the help text and the README.</summary>
@@ -123,9 +125,13 @@ public static class CommandLine
     public static (GameOptions? options, string? error) Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // Which of two copies should win would be a guess, so a repeated option is an error.
+            string option = a == "-h" ? "--help" : a.StartsWith("--autoplay=", StringComparison.Ordinal) ? "--autoplay" : a;
+            if (a.StartsWith('-') && !given.Add(option)) return (null, $"{Shown(option)} is given more than once; give each option once");
             string? Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
@@ -142,7 +148,7 @@ public static class CommandLine
                 case var bot when bot.StartsWith("--autoplay=", StringComparison.Ordinal):
                 {
                     var profile = Autoplay.BotProfile.Named(bot["--autoplay=".Length..]);
-                    if (profile == null) err = $"--autoplay= expects one of {string.Join(", ", Autoplay.BotProfile.All.Select(p => p.Name))}, got '{bot["--autoplay=".Length..]}'";
+                    if (profile == null) err = $"--autoplay= expects one of {string.Join(", ", Autoplay.BotProfile.All.Select(p => p.Name))}, got '{Shown(bot["--autoplay=".Length..])}'";
                     else o = o with { Bot = profile };
                     break;
                 }
@@ -191,7 +197,7 @@ public static class CommandLine
                 {
                     string? v = Value();
                     Antialiasing? aa = v switch { "off" or "1" => Platform.Rendering.Antialiasing.Off, "2" => Platform.Rendering.Antialiasing.X2, "4" => Platform.Rendering.Antialiasing.X4, _ => null };
-                    if (aa == null) err = $"--msaa expects off, 2 or 4, got '{v ?? ""}'";
+                    if (aa == null) err = $"--msaa expects off, 2 or 4, got '{Shown(v)}'";
                     else o = o with { Antialiasing = aa };
                     break;
                 }
@@ -207,7 +213,7 @@ public static class CommandLine
                 {
                     string? v = Value();
                     ShadowQuality? q = v switch { "off" => ShadowQuality.Off, "low" => ShadowQuality.Low, "high" => ShadowQuality.High, _ => null };
-                    if (q == null) err = $"--shadows expects off, low or high, got '{v ?? ""}'";
+                    if (q == null) err = $"--shadows expects off, low or high, got '{Shown(v)}'";
                     else o = o with { Shadows = q };
                     break;
                 }
@@ -216,11 +222,11 @@ public static class CommandLine
                     string? v = Value();
                     var parts = v?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                        err = $"--size expects WxH with each side 64 to 16384 pixels, got '{v ?? ""}'";
+                        err = $"--size expects WxH with each side 64 to 16384 pixels, got '{Shown(v)}'";
                     else o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 }
-                default: err = $"unknown option '{a}'"; break;
+                default: err = $"unknown option '{Shown(a)}'"; break;
             }
             if (err != null) return (null, err);
         }
@@ -237,6 +243,9 @@ public static class CommandLine
         if (o.Bench && o.Frames > MaxBenchFrames) return (null, $"--frames with --bench expects at most {MaxBenchFrames} frames, got {o.Frames}");
         return (o, null);
     }
+
+    /// <summary>A value from the command line as an error quotes it: short, on one line.</summary>
+    internal static string Shown(string? value) => Platform.OutsideText.Excerpt(value);
 
     static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
 
@@ -255,7 +264,7 @@ public static class CommandLine
             (_, int.MaxValue) => $" of at least {min}",
             _ => $" from {min} to {max}",
         };
-        return $"{name} expects a whole number{range}, got '{v}'";
+        return $"{name} expects a whole number{range}, got '{Shown(v)}'";
     }
 
     static string? Text(string name, string? v, out string? value)

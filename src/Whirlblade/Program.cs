@@ -61,7 +61,8 @@ public static class Program
     {
         Log.Verbose = o.Verbose;
         string? moved = StartupChecks.UseDataFolder(o.DataDir);
-        Log.OpenFile();
+        // A folder that refuses writes has said so once; a log file there would only say it again.
+        if (DataFolder.WriteProblem == null || !DataFolder.IsOneFolder) Log.OpenFile();
         if (moved != null) Log.Info(moved);
         var replay = o.Replay != null ? StartupChecks.ReadReplay(o.Replay) : null;
         if (replay != null)
@@ -81,7 +82,7 @@ public static class Program
 
         // Every check before the first write: a run that cannot start leaves the stored level alone.
         string scene = o.Scene ?? GameContent.DefaultScene;
-        if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{scene}'");
+        if (!SceneManager.IsRegistered(scene)) throw new StartupProblem($"--scene: no scene named '{CommandLine.Shown(scene)}'");
         if (o.Screenshot != null && (o.Headless || o.Bench)) throw new StartupProblem("--screenshot needs the window; drop --headless / --bench");
         if (scene == GameScene.Name && LevelTemplates.Catalog.Count == 0)
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
@@ -218,8 +219,7 @@ public static class Program
         if (o.Deterministic) host.FixedFrameLength = HeadlessHost.FrameLength;
         if (run.Recorder(scripted ?? host.Input) is { } recorder) host.Input = recorder;
         else if (scripted != null) host.Input = scripted;
-        PlayWindow(o, scene, host, prefs);
-        return 0;
+        return PlayWindow(o, scene, host, prefs);
     }
 
     /// <summary>
@@ -244,8 +244,10 @@ public static class Program
         if (o.RenderScale is { } renderScale) Platform.Rendering.RenderQuality.RenderScale = renderScale;
     }
 
-    static void PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
+    /// <summary>Plays in the window; 1 when the --screenshot asked for could not be written (the log says why), else 0.</summary>
+    static int PlayWindow(GameOptions o, string scene, WindowHost host, Desktop.Preferences prefs)
     {
+        bool screenshotFailed = false;
         WindowPasses.AddTo(host);
         // Shown at once: opening audio and building the first scene take most of a second.
         host.Present(Content.Screens.SplashCard.Card.Draw);
@@ -261,13 +263,14 @@ public static class Program
         else if (limit is int frames)
         {
             if (frames > 1) host.Run(frames - 1);
-            if (o.Screenshot != null) host.RequestScreenshot(o.Screenshot);
+            if (o.Screenshot != null) host.RequestScreenshot(o.Screenshot, failure => screenshotFailed = failure != null);
             if (!host.CloseRequested) host.Frame();
         }
         else host.Run();
         if (o.Replay == null) shell.rememberWindow();
         AudioSetup.Close(host);
         WindowPasses.Release();
+        return screenshotFailed ? 1 : 0;
     }
 
     static string IconFile => Path.Combine(AppContext.BaseDirectory, "content", "icon", "whirlblade.png");
@@ -316,7 +319,12 @@ public static class Program
             return 2;
         }
         var (level, own) = levels[number - 1];
-        File.WriteAllBytes(path, LevelMap.Png(level, own));
+        try { Disk.WriteFile(path, LevelMap.Png(level, own)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Err($"whirlblade: --level-map: {OutsideText.Excerpt(e.Message, 200)}");
+            return 2;
+        }
         Out($"{level.FileName}: map written to {path}{(own.Count > 0 ? $", {own.Count} problem(s) ringed in red" : "")}");
         return own.Count == 0 ? 0 : 1;
     }

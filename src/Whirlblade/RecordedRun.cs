@@ -39,7 +39,7 @@ public static class RecordedRun
                 SizeKey => Size(value, ref o),
                 _ => "a setting this build does not know (made by a newer build?)",
             };
-            if (err != null) return (null, $"--replay: the recording's {name} {value}: {err}");
+            if (err != null) return (null, $"--replay: the recording's {CommandLine.Shown(name)} {CommandLine.Shown(value)}: {err}");
         }
         return (o, null);
     }

@@ -37,7 +37,8 @@ internal static class StartupChecks
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string legacy = DataHomes.Legacy(Environment.GetEnvironmentVariable, home);
         var (moved, left) = DataMove.Run(legacy, DataFolder.Homes, KindOf);
-        if (moved == 0 && left == 0) return null;
+        // Files left behind stay quiet on later starts: the line that left them said so once.
+        if (moved == 0) return null;
         return $"Moved {moved} file(s) from {legacy} to this system's folders for saves, preferences, caches, logs and screenshots"
             + (left > 0 ? $"; {left} left where they were (a different file already at the new place, or the disk refused)." : ".");
     }

@@ -24,7 +24,8 @@ public sealed class JsonLinesAnalyticsSink(string path) : IAnalyticsSink, IDispo
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             failed = true;
-            Log.Info($"Analytics events are not written to {Path}: {ex.Message}");
+            if (ex is UnauthorizedAccessException) DataFolder.NoteUnwritable(ex.Message);
+            else Log.Info($"Analytics events are not written to {Path}: {ex.Message}");
             Dispose();
         }
     }

@@ -30,6 +30,13 @@ public interface IDesktopWindow
     /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
     void RequestScreenshot(string path);
 
+    /// <summary>As <see cref="RequestScreenshot(string)"/>, then tells <paramref name="done"/> the failure, or null once the file is written.</summary>
+    void RequestScreenshot(string path, Action<Exception?> done)
+    {
+        RequestScreenshot(path);
+        done(null);
+    }
+
     /// <summary>Ends the run after the current frame, as closing the window does.</summary>
     void RequestClose();
 }

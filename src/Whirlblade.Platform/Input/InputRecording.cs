@@ -16,6 +16,9 @@ public static class InputRecordingFormat
     public const string Header = "whirlblade-input 2";
     public const string FirstHeader = "whirlblade-input 1";
 
+    /// <summary>Largest recording read back: over 30 hours of frames at 60 per second, far below what reading it costs in memory.</summary>
+    public const long MaxBytes = 256L << 20;
+
     public static string Line(PointerState s) =>
         string.Create(CultureInfo.InvariantCulture, $"{(s.Held ? 1 : 0)} {s.Position.X:R} {s.Position.Y:R}");
 
@@ -36,7 +39,7 @@ public static class InputRecordingFormat
     {
         var frames = new List<PointerState>();
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var reader = new StreamReader(path);
+        using var reader = new StreamReader(GuardedFile.OpenRead(path, MaxBytes));
         string? first = reader.ReadLine();
         bool carriesSettings = first == Header;
         if (!carriesSettings && first != FirstHeader) throw new FormatException($"{path} line 1: expected '{Header}'");

@@ -10,9 +10,8 @@ internal sealed class RemoteConfigCache(string path)
     {
         try
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists || info.Length > maxBytes) return null;
-            return RemoteConfigDocument.Validate(File.ReadAllBytes(Path), schema, out _);
+            var bytes = GuardedFile.ReadAll(Path, maxBytes);
+            return bytes == null ? null : RemoteConfigDocument.Validate(bytes, schema, out _);
         }
         catch (Exception) { return null; } // any trouble with the copy leaves the defaults
     }

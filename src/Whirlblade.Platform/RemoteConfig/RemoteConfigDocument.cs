@@ -36,7 +36,7 @@ internal static class RemoteConfigDocument
         }
         catch (JsonException e)
         {
-            problem = $"the answer is not valid JSON ({e.Message})";
+            problem = $"the answer is not valid JSON ({OutsideText.Excerpt(e.Message, 200)})";
             return null;
         }
     }

@@ -59,7 +59,7 @@ internal static class RemoteConfigFetcher
         catch (Exception e)
         {
             // A broken compressed body, a refused protocol, a dropped connection: all end the same way.
-            return (null, e.GetBaseException().Message);
+            return (null, OutsideText.Excerpt(e.GetBaseException().Message, 200));
         }
     }
 
@@ -78,7 +78,7 @@ internal static class RemoteConfigFetcher
                 at = next;
                 continue;
             }
-            if (!response.IsSuccessStatusCode) return (null, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+            if (!response.IsSuccessStatusCode) return (null, $"the server answered {(int)response.StatusCode} {OutsideText.Excerpt(response.ReasonPhrase)}");
             if (response.Content.Headers.ContentLength > maxBytes) return (null, TooLarge(maxBytes));
 
             await using var body = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);

@@ -85,7 +85,7 @@ public static class RemoteConfigService
             }
             string? cached = cache.Read(maxBytes, schema);
             var origin = cached != null ? RemoteConfigOrigin.Cached : RemoteConfigOrigin.Default;
-            return new Outcome(new RemoteConfigResponse(origin, cached), $"fetching {uri.GetLeftPart(UriPartial.Path)} failed: {problem}");
+            return new Outcome(new RemoteConfigResponse(origin, cached), $"fetching {OutsideText.Excerpt(uri.GetLeftPart(UriPartial.Path), 120)} failed: {problem}");
         });
     }
 
@@ -95,12 +95,12 @@ public static class RemoteConfigService
         if (string.IsNullOrWhiteSpace(text)) return null;
         if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri))
         {
-            Log.Info($"Remote configuration: '{text}' is not a URL, so no settings are fetched.");
+            Log.Info($"Remote configuration: '{OutsideText.Excerpt(text, 120)}' is not a URL, so no settings are fetched.");
             return null;
         }
         if (!RemoteConfigFetcher.IsAllowed(uri, out string? problem))
         {
-            Log.Info($"Remote configuration: '{text}': {problem}, so no settings are fetched.");
+            Log.Info($"Remote configuration: '{OutsideText.Excerpt(text, 120)}': {problem}, so no settings are fetched.");
             return null;
         }
         var parts = user.ToQueryParts("user.").Concat(app.ToQueryParts("app.")).ToList();

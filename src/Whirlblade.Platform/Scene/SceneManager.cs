@@ -26,6 +26,12 @@ public static class SceneManager
 
     public static bool IsLoadPending => pendingLoad != null;
 
+    /// <summary>
+    /// Loads since program start. The active scene is one container across loads, so this is how
+    /// a holder of scene objects learns that a load replaced them.
+    /// </summary>
+    public static int LoadCount { get; private set; }
+
     public static void Register(string name, Action build) => builders[name] = build;
 
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -45,6 +51,7 @@ public static class SceneManager
         foreach (var root in ActiveScene.roots.ToArray())
             if (!root.SurvivesLoads) root.DestroyImmediate();
         ActiveScene.Name = name;
+        LoadCount++;
         build();
         SceneLoaded?.Invoke(name);
     }
@@ -100,6 +107,7 @@ public static class SceneManager
     {
         builders.Clear();
         pendingLoad = null;
+        LoadCount = 0;
         SceneLoaded = null;
         ActiveScene = new RootContainer("Untitled", true);
         TemplateStore = new RootContainer("templates", false);

@@ -29,7 +29,7 @@ internal static class AtomicFile
 
     /// <summary>
     /// Writes the bytes, synced, to "<paramref name="path"/>.tmp" and returns that name. When that
-    /// name is taken by something that cannot be written (a folder, a file of another user), it
+    /// name is taken by something that cannot be written (a folder, a link, a file of another user), it
     /// falls back to "path.tmp-1" and on, so one stray entry cannot stop every save.
     /// </summary>
     public static string WriteTemp(string path, ReadOnlySpan<byte> bytes)
@@ -44,6 +44,7 @@ internal static class AtomicFile
                 return temp;
             }
             catch (UnauthorizedAccessException) when (n < SpareTempNames) { }
+            catch (UnusableFileException) when (n < SpareTempNames) { } // a pipe, link or folder planted at the temp name
             catch (IOException) when (n < SpareTempNames && Directory.Exists(temp)) { }
             catch
             {

@@ -71,7 +71,7 @@ public static class DataMove
     static void CopyDurably(string source, string target)
     {
         string temp = target + ".tmp";
-        using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        using (var from = GuardedFile.OpenRead(source, long.MaxValue))
         using (var to = Disk.OpenWrite(temp, FileMode.Create))
         {
             from.CopyTo(to);
@@ -85,8 +85,8 @@ public static class DataMove
     {
         var (fa, fb) = (new FileInfo(a), new FileInfo(b));
         if (fa.Length != fb.Length) return false;
-        using var sa = fa.OpenRead();
-        using var sb = fb.OpenRead();
+        using var sa = GuardedFile.OpenRead(a, long.MaxValue);
+        using var sb = GuardedFile.OpenRead(b, long.MaxValue);
         Span<byte> ba = stackalloc byte[4096], bb = stackalloc byte[4096];
         for (int n; (n = sa.ReadAtLeast(ba, ba.Length, throwOnEndOfStream: false)) > 0;)
         {

@@ -3,9 +3,10 @@ namespace Whirlblade.Platform;
 /// <summary>
 /// A named file of ints and strings in one of the data folders, kept exactly as durably as
 /// <see cref="KeyValueStore"/> keeps progress (format version, checksum, backup, atomic replace),
-/// for data with an owner of its own such as the player's preferences. Main thread only.
+/// for data with an owner of its own such as the player's preferences. A file larger than
+/// <paramref name="maxBytes"/> is set aside unread. Main thread only.
 /// </summary>
-public sealed class KeyValueFile(string fileName, DataKind kind = DataKind.Progress)
+public sealed class KeyValueFile(string fileName, DataKind kind = DataKind.Progress, int maxBytes = KeyValueStoreFile.MaxReadBytes)
 {
     KeyValueStoreFile? store;
 
@@ -20,11 +21,13 @@ public sealed class KeyValueFile(string fileName, DataKind kind = DataKind.Progr
         try
         {
             Store().Save(KeyValueStoreFormat.Encode(entries));
+            DataFolder.NoteWritten();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"Saving {FileName} failed: {e.Message}");
+            if (e is UnauthorizedAccessException) DataFolder.NoteUnwritable(e.Message);
+            else Log.Info($"Saving {FileName} failed: {e.Message}");
             return false;
         }
     }
@@ -33,7 +36,7 @@ public sealed class KeyValueFile(string fileName, DataKind kind = DataKind.Progr
     KeyValueStoreFile Store()
     {
         string path = DataFolder.File(kind, FileName);
-        if (store?.Path != path) store = new KeyValueStoreFile(path);
+        if (store?.Path != path) store = new KeyValueStoreFile(path, maxBytes);
         return store;
     }
 }

@@ -116,11 +116,14 @@ public static class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!saveFailing) Log.Info($"Saving {FileName} failed: {e.Message}. The progress is kept and saved at the next change.");
+            // A folder that refuses writes is the folder's news, said once for every file in it.
+            if (e is UnauthorizedAccessException) DataFolder.NoteUnwritable(e.Message);
+            else if (!saveFailing) Log.Info($"Saving {FileName} failed: {e.Message}. The progress is kept and saved at the next change.");
             saveFailing = true;
             return false;
         }
-        if (saveFailing) Log.Info($"Saved {FileName} again.");
+        if (DataFolder.WriteProblem != null) DataFolder.NoteWritten();
+        else if (saveFailing) Log.Info($"Saved {FileName} again.");
         saveFailing = false;
         HasUnsavedChanges = false;
         return true;

@@ -5,13 +5,13 @@ namespace Whirlblade.Platform;
 /// files set aside next to them. At every moment of a save the main file is either the old or
 /// the new complete file, so a crash never leaves only an older value readable.
 /// </summary>
-internal sealed class KeyValueStoreFile(string path)
+internal sealed class KeyValueStoreFile(string path, int maxReadBytes = KeyValueStoreFile.MaxReadBytes)
 {
     /// <summary>
     /// Larger files are set aside unread: no build wrote one (this one caps the store far lower), and
-    /// reading it could exhaust memory. Old stores up to this size, over the cap or not, still load.
+    /// reading it would cost more memory than the whole game. Old stores up to this size, over the cap or not, still load.
     /// </summary>
-    public const long MaxReadBytes = 256L << 20;
+    public const int MaxReadBytes = 16 << 20;
 
     public string Path { get; } = path;
     public string BackupPath => Path + ".bak";
@@ -63,6 +63,8 @@ internal sealed class KeyValueStoreFile(string path)
     /// </summary>
     public void Save(byte[] bytes)
     {
+        // A data folder deleted while the game runs comes back with the next save.
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
         string temp = AtomicFile.WriteTemp(Path, bytes);
         try
         {
@@ -98,16 +100,16 @@ internal sealed class KeyValueStoreFile(string path)
     }
 
     /// <summary>The file's entries; a problem when it exists but cannot be used; neither when it is missing.</summary>
-    static KeyValueStoreFormat.Result Read(string file, out byte[]? bytes)
+    KeyValueStoreFormat.Result Read(string file, out byte[]? bytes)
     {
         bytes = null;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) return default;
-            if (info.Length > MaxReadBytes) return new(null, $"{info.Length} bytes, more than the {MaxReadBytes >> 20} MiB a store may hold");
-            bytes = File.ReadAllBytes(file);
+            bytes = GuardedFile.ReadAll(file, maxReadBytes);
+            if (bytes == null) return default;
         }
+        catch (FileTooLargeException e) { return new(null, $"more than the {GuardedFile.Bytes(e.MaxBytes)} a store may hold"); }
+        catch (UnusableFileException e) { return new(null, e.Message); }
         catch (IOException e) { return new(null, $"cannot be read ({e.Message})"); }
         catch (UnauthorizedAccessException e) { return new(null, $"cannot be read ({e.Message})"); }
         return KeyValueStoreFormat.Decode(bytes);

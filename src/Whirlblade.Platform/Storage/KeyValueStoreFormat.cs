@@ -68,7 +68,7 @@ internal static class KeyValueStoreFormat
             if (checksum.GetString() != Checksum(entries)) return Fail("checksum mismatch");
             return new Result(entries, null, v);
         }
-        catch (JsonException e) { return Fail($"not valid JSON ({e.Message})"); }
+        catch (JsonException e) { return Fail($"not valid JSON ({OutsideText.Excerpt(e.Message, 200)})"); }
         catch (ArgumentException e) { return Fail($"not valid text ({e.Message})"); }
     }
 

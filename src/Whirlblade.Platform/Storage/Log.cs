@@ -40,6 +40,7 @@ public static class Log
 
     static void Write(string line, bool console)
     {
+        line = WithoutControls(line);
         lock (gate)
         {
             if (console && ToConsole) TryConsole(line, error: false);
@@ -52,6 +53,23 @@ public static class Log
         try { LineWritten?.Invoke(line); }
         catch (Exception e) { TryConsole($"whirlblade: a log listener failed: {e.Message}", error: true); }
     }
+
+    /// <summary>
+    /// The line with control characters other than line breaks and tabs made spaces: whatever a
+    /// message quotes, it cannot steer the terminal it is printed on.
+    /// </summary>
+    static string WithoutControls(string line)
+    {
+        int i = 0;
+        while (i < line.Length && !IsControl(line[i])) i++;
+        if (i == line.Length) return line;
+        return string.Create(line.Length, line, (span, s) =>
+        {
+            for (int k = 0; k < s.Length; k++) span[k] = IsControl(s[k]) ? ' ' : s[k];
+        });
+    }
+
+    static bool IsControl(char c) => char.IsControl(c) && c is not '\n' and not '\t';
 
     /// <summary>Appends to the log file in the data folder from now on; without it the log goes on unfiled.</summary>
     public static void OpenFile(string name = DefaultFileName)

@@ -6,7 +6,7 @@ namespace Whirlblade.Platform;
 /// </summary>
 public static class UserDirs
 {
-    const long MaxFileBytes = 64 * 1024;
+    const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The Pictures folder the desktop names, or null when it names none (or only the home folder itself).</summary>
     public static string? Pictures(string configHome, string home)
@@ -14,9 +14,8 @@ public static class UserDirs
         string file = Path.Combine(configHome, "user-dirs.dirs");
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.LinkTarget != null || info.Length > MaxFileBytes) return null;
-            foreach (string raw in File.ReadLines(file))
+            if (new FileInfo(file).LinkTarget != null || GuardedFile.ReadAll(file, MaxFileBytes) is not { } bytes) return null;
+            foreach (string raw in System.Text.Encoding.UTF8.GetString(bytes).Split('\n'))
                 if (Value(raw.Trim(), "XDG_PICTURES_DIR", home) is { } folder) return folder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

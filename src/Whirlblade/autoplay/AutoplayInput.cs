@@ -104,6 +104,7 @@ public sealed class AutoplayInput : IInputSource
         frame++;
         finger.Tick(Time.DeltaTime, glance.HeroSpinning);
         glance.Look();
+        if (!Component.Exists(chased)) chased = null; // a destroyed enemy would keep its whole figure alive
         seen.Record(glance, profile.SeesEverything, ChargeGatherRadius, ChargeReleaseRadius);
         Stats.Observe(glance, frame);
         modeFrames++;

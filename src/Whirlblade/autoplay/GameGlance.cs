@@ -25,7 +25,7 @@ public sealed class GameGlance
     readonly List<WinZone> winZones = new();
     readonly List<RampPath> ramps = new();
     readonly HashSet<Enemy> ignored = new();
-    object? scene;
+    int loadsSeen = -1;
     StartScreen? startScreen;
     int lastSearchFrame = -SearchIntervalFrames;
     Component? shownScreen;
@@ -68,9 +68,9 @@ public sealed class GameGlance
     public void Look()
     {
         frame++;
-        if (!ReferenceEquals(scene, SceneManager.ActiveScene))
+        if (loadsSeen != SceneManager.LoadCount)
         {
-            scene = SceneManager.ActiveScene;
+            loadsSeen = SceneManager.LoadCount;
             startScreen = null;
             winZones.Clear();
             ramps.Clear();
@@ -80,6 +80,7 @@ public sealed class GameGlance
             Coverage.Clear();
             lastSearchFrame = frame - SearchIntervalFrames;
         }
+        ForgetDestroyed();
         Round = Component.Exists(GameController.current) ? GameController.current : null;
         LookAtHero();
         LookAtEnemies();
@@ -87,6 +88,18 @@ public sealed class GameGlance
         if (HeroCanAct) Coverage.Look(Camera, HeroPosition, Walk.Grid, frame);
         LookForWinZone();
         ButtonToPress = FindButton();
+    }
+
+    /// <summary>
+    /// Lets go of what was destroyed within a scene's life (an enemy given up on and then killed, a
+    /// screen rebuilt): a reference to one destroyed enemy keeps its whole figure in memory.
+    /// </summary>
+    void ForgetDestroyed()
+    {
+        ignored.RemoveWhere(e => !Component.Exists(e));
+        ramps.RemoveAll(r => !Component.Exists(r));
+        if (!Component.Exists(startScreen)) startScreen = null;
+        if (!Component.Exists(shownScreen)) shownScreen = null;
     }
 
     /// <summary>The level's ramps, found with its win zone.</summary>

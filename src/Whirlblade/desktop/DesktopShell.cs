@@ -33,11 +33,33 @@ public sealed class DesktopShell : Component
     /// <summary>Settings opened from the pause card go back to it; opened from the start screen, back to the game.</summary>
     bool settingsFromCard, mapFromCard;
 
-    protected override void OnCreated() => current = this;
+    /// <summary>Said on screen when progress cannot reach the disk; the log line has the details.</summary>
+    public const string SavingOffNotice = "Progress not saved: the data folder cannot be written";
+    const float SavingOffSeconds = 6f;
+    bool savingOffTold;
+
+    protected override void OnCreated()
+    {
+        current = this;
+        DataFolder.BecameUnwritable += savingOff;
+    }
+
+    // A folder found unwritable before the shell existed is told once the first frame runs.
+    protected override void OnStart()
+    {
+        if (DataFolder.WriteProblem is { } why && !savingOffTold) savingOff(why);
+    }
 
     protected override void OnDestroyed()
     {
+        DataFolder.BecameUnwritable -= savingOff;
         if (current == this) current = null;
+    }
+
+    void savingOff(string why)
+    {
+        savingOffTold = true;
+        notice?.show(SavingOffNotice, seconds: SavingOffSeconds);
     }
 
     /// <summary>Takes <paramref name="prefs"/> as the player's preferences and applies them, without saving.</summary>
@@ -157,10 +179,16 @@ public sealed class DesktopShell : Component
     public void screenshot()
     {
         if (IDesktopWindow.Current is not { } window) return;
-        string path = Screenshots.nextPath(Time.LocalNow);
-        window.RequestScreenshot(path);
+        string path;
+        try { path = Screenshots.nextPath(Time.LocalNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"screenshot not written: {OutsideText.Excerpt(e.Message, 200)}");
+            notice?.show(Screenshots.failedNotice(e));
+            return;
+        }
         // From the next frame: the notice must not be in the picture it announces.
-        notice?.show(screenshotNotice(path), delayFrames: 1);
+        window.RequestScreenshot(path, failure => notice?.show(failure == null ? screenshotNotice(path) : Screenshots.failedNotice(failure), delayFrames: 1));
     }
 
     /// <summary>What the notice says after a screenshot was saved at <paramref name="path"/>.</summary>

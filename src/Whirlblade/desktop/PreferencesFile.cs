@@ -15,7 +15,10 @@ public static class PreferencesFile
     public const int Version = 1;
     const string VersionKey = "version";
 
-    static readonly KeyValueFile file = new(FileName, DataKind.Preferences);
+    /// <summary>A preferences file is a few hundred bytes; a larger one is set aside like a damaged one.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    static readonly KeyValueFile file = new(FileName, DataKind.Preferences, MaxBytes);
     static Dictionary<string, object> unknown = new();
 
     static PreferencesFile() => Engine.RegisterReset(() => unknown = new());

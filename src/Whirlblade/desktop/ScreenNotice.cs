@@ -12,10 +12,10 @@ public sealed class ScreenNotice : Component
     float left;
     int waitFrames;
 
-    public void show(string message, int delayFrames = 0)
+    public void show(string message, int delayFrames = 0, float seconds = ShownSeconds)
     {
         if (Exists(text)) text!.Text = message;
-        left = ShownSeconds;
+        left = seconds;
         waitFrames = delayFrames;
         if (delayFrames == 0) SceneObject.SetActive(true);
     }

@@ -272,7 +272,11 @@ public partial class Player : Component
         else if (isAttacking) attackMove(ref move);
         else run(ref move, step);
 
-        if (charController != null) charController.Move(move);
+        if (charController != null)
+        {
+            charController.Move(move);
+            keepOnFloor(charController);
+        }
 
         var push = new Vector3(move.X, 0f, move.Z) * 40f;
         foreach (var body in allBodies)
@@ -336,6 +340,14 @@ public partial class Player : Component
             playIdle();
             camOffset = 0f;
         }
+    }
+
+    /// <summary>A step that took the mover off the floor's edge is undone as far as the edge.</summary>
+    static void keepOnFloor(CapsuleMover mover)
+    {
+        var at = mover.Transform.Position;
+        var back = FloorEdge.keepOn(at);
+        if (back != at) mover.Move(back - at);
     }
 
     /// <summary>Back to "Idle" when "Run" was playing, at a random point of the loop.</summary>

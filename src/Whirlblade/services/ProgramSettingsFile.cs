@@ -20,21 +20,16 @@ public static class ProgramSettingsFile
         string path = DataFolder.File(DataKind.Preferences, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxBytes)
-            {
-                Log.Info($"{FileName} is larger than {MaxBytes / 1024} KiB; its settings are ignored.");
-                return null;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var bytes = GuardedFile.ReadAll(path, MaxBytes);
+            if (bytes == null) return null;
+            using var doc = JsonDocument.Parse(bytes);
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
                 ? v.GetString()
                 : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Info($"{FileName} cannot be read ({e.Message}); its settings are ignored.");
+            Log.Info($"{FileName} cannot be read ({OutsideText.Excerpt(e.Message, 200)}); its settings are ignored.");
             return null;
         }
     }

@@ -83,10 +83,41 @@ public sealed class CommandLineTests
     [InlineData("--difficulty-report --seeds 0", "--seeds expects a whole number from 1")]
     [InlineData("--difficulty-report --deterministic", "drop --deterministic")]
     [InlineData("--difficulty-report --autoplay --rounds 2", "plays its own rounds")]
+    [InlineData("--frames 5 --frames 9", "--frames is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--autoplay --autoplay=human", "--autoplay is given more than once")]
+    [InlineData("-h --help", "--help is given more than once")]
+    [InlineData("--level-map 1 a.png --level-map 2 b.png", "--level-map is given more than once")]
     public void Rejects_bad_input_with_a_message(string line, string expected)
     {
         var (o, err) = CommandLine.Parse(line.Split(' '));
         Assert.Null(o);
         Assert.Contains(expected, err);
+    }
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--msaa")]
+    [InlineData("--nope")]
+    public void A_huge_value_is_quoted_short_and_on_one_line(string option)
+    {
+        string huge = new string('s', 100_000) + "\n\u001b[2J";
+        string problem;
+        if (option == "--scene")
+        {
+            // A scene name passes the parser and is refused by the program, which prints it.
+            string data = Directory.CreateTempSubdirectory("whirlblade-scene-").FullName;
+            try
+            {
+                var run = GameProcess.Run(["--headless", "--frames", "2", "--data-dir", data, "--scene", huge]);
+                Assert.Equal(2, run.ExitCode);
+                problem = Assert.Single(run.Lines, l => l.Contains("--scene"));
+            }
+            finally { Directory.Delete(data, recursive: true); }
+        }
+        else problem = CommandLine.Parse(option == "--nope" ? [huge] : [option, huge]).error ?? "";
+        Assert.InRange(problem.Length, 1, 200);
+        Assert.DoesNotContain('\n', problem.Trim());
+        Assert.DoesNotContain('\u001b', problem);
     }
 }

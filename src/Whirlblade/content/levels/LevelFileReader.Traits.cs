@@ -59,6 +59,7 @@ public static partial class LevelFileReader
             ctx.Error(field, $"expected a non-empty list of {known}, got {Show(arr)}");
             return null;
         }
+        if (!ctx.WithinBudget(arr, field)) return null;
         var names = new List<string>();
         int i = 0;
         foreach (var item in arr.EnumerateArray())

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Whirlblade.Platform;
 
 namespace Whirlblade.World;
 
@@ -59,8 +60,12 @@ public static partial class LevelFileReader
     {
         string name = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            var bytes = GuardedFile.ReadAll(path, LevelBudget.MaxFileBytes) ?? throw new FileNotFoundException($"{path} is gone");
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
             return (null, new() { new(name, "", $"cannot be read: {e.Message}") });
         }
@@ -81,6 +86,11 @@ public static partial class LevelFileReader
     {
         var ctx = new Context(fileName);
         int order = 0;
+        if (json.Length > LevelBudget.MaxFileBytes)
+        {
+            ctx.Error("", $"is {json.Length} characters long; a level file holds at most {LevelBudget.MaxFileBytes} bytes");
+            return (null, ctx.Errors);
+        }
         var stem = Path.GetFileNameWithoutExtension(fileName);
         int dash = stem.IndexOf('-');
         if (dash <= 0 || !int.TryParse(stem.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out order))
@@ -93,7 +103,7 @@ public static partial class LevelFileReader
         }
         catch (JsonException e)
         {
-            ctx.Error("", $"is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message.Split('.')[0]}");
+            ctx.Error("", $"is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {OutsideText.Excerpt(e.Message.Split('.')[0], 200)}");
             return (null, ctx.Errors);
         }
         using (doc)
@@ -134,8 +144,13 @@ public static partial class LevelFileReader
                 Lifts = ReadLifts(ctx, root),
                 Hazards = ReadHazards(ctx, root),
             };
-            if (ctx.Errors.Count > 0) return (null, ctx.Errors);
-            ctx.Errors.AddRange(LevelRules.Check(level));
+            if (ctx.Errors.Count > 0)
+            {
+                ctx.CloseErrors();
+                return (null, ctx.Errors);
+            }
+            foreach (var e in LevelRules.Check(level)) ctx.Error(e.Field, e.Message);
+            ctx.CloseErrors();
             return (level, ctx.Errors);
         }
     }
@@ -165,7 +180,7 @@ public static partial class LevelFileReader
         if (!ctx.Object(root, "terrain", "", required: false, out var t)) return null;
         ctx.OnlyFields(t, "terrain", "tiles", "startTile", "genDistance", "distanceToRemove");
         var tiles = new List<string>();
-        if (t.TryGetProperty("tiles", out var arr) && arr.ValueKind == JsonValueKind.Array)
+        if (t.TryGetProperty("tiles", out var arr) && arr.ValueKind == JsonValueKind.Array && ctx.WithinBudget(arr, "terrain.tiles"))
         {
             int i = 0;
             foreach (var e in arr.EnumerateArray())
@@ -176,7 +191,7 @@ public static partial class LevelFileReader
                 else tiles.Add(e.GetString()!);
             }
         }
-        if (tiles.Count == 0) ctx.Error("terrain.tiles", "expected a non-empty list of tile names");
+        if (tiles.Count == 0 && !ctx.HasErrorsUnder("terrain.tiles")) ctx.Error("terrain.tiles", "expected a non-empty list of tile names");
         string? start = null;
         if (t.TryGetProperty("startTile", out _)) start = ctx.Choice(t, "startTile", "terrain", LevelKinds.TerrainTiles, "sand");
         return new TerrainStripData(tiles, start,
@@ -228,9 +243,9 @@ public static partial class LevelFileReader
         foreach (var (h, at) in ctx.Objects(root, "hints"))
         {
             ctx.OnlyFields(h, at, "text", "fromZ", "toZ");
+            // Its length is capped with every text's (LevelBudget); here only its lines.
             string text = ctx.String(h, "text", at, required: true) ?? "";
-            if (text.Length > MaxHintLength) ctx.Error($"{at}.text", $"is {text.Length} characters; at most {MaxHintLength} fit on a phone screen");
-            else if (text.Split('\n').Any(line => line.Length > MaxHintLineLength))
+            if (text.Split('\n').Any(line => line.Length > MaxHintLineLength))
                 ctx.Error($"{at}.text", $"has a line longer than {MaxHintLineLength} characters; break it with \\n");
             if (!h.TryGetProperty("toZ", out _)) ctx.Error($"{at}.toZ", "missing; expected the hero's z where the hint goes away");
             float from = ctx.Float(h, "fromZ", at, -MaxExtent, -MaxExtent, MaxExtent);
@@ -263,20 +278,44 @@ public static partial class LevelFileReader
         return result;
     }
 
+    /// <summary>A value as an error quotes it: a short excerpt, whatever the file holds.</summary>
     static string Show(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"'{e.GetString()}'",
+        JsonValueKind.String => $"'{OutsideText.Excerpt(e.GetString())}'",
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
         JsonValueKind.Null => "null",
-        _ => e.GetRawText(),
+        _ => OutsideText.Excerpt(e.GetRawText()),
     };
 
     sealed class Context(string fileName)
     {
         public readonly List<LevelFileError> Errors = new();
+        int unlisted;
 
-        public void Error(string field, string message) => Errors.Add(new LevelFileError(fileName, field, message));
+        /// <summary>Notes a problem; field names come from the file, so they are quoted as excerpts too.</summary>
+        public void Error(string field, string message)
+        {
+            if (Errors.Count < LevelBudget.MaxErrorsPerFile) Errors.Add(new LevelFileError(fileName, OutsideText.Excerpt(field, 2 * OutsideText.ExcerptLength), message));
+            else unlisted++;
+        }
+
+        /// <summary>One line for the problems past <see cref="LevelBudget.MaxErrorsPerFile"/>.</summary>
+        public void CloseErrors()
+        {
+            if (unlisted > 0) Errors.Add(new LevelFileError(fileName, "", $"and {unlisted} more problem(s)"));
+            unlisted = 0;
+        }
+
+        /// <summary>False, with the problem noted, when the list at <paramref name="path"/> holds more than its budget.</summary>
+        public bool WithinBudget(JsonElement list, string path)
+        {
+            int n = list.GetArrayLength(), max = LevelBudget.ItemsAllowed(path);
+            if (n <= max) return true;
+            string what = LevelRules.MaxPieces.ContainsKey(path[(path.LastIndexOf('.') + 1)..]) ? "pieces" : "entries";
+            Error(path, $"expected at most {max} {what}, got {n}");
+            return false;
+        }
 
         static string Path(string parent, string name) => parent.Length == 0 ? name : $"{parent}.{name}";
 
@@ -325,6 +364,7 @@ public static partial class LevelFileReader
             string path = Path(parent, list);
             if (!o.TryGetProperty(list, out var arr)) yield break;
             if (arr.ValueKind != JsonValueKind.Array) { Error(path, $"expected a list, got {Show(arr)}"); yield break; }
+            if (!WithinBudget(arr, path)) yield break;
             int i = 0;
             foreach (var e in arr.EnumerateArray())
             {
@@ -349,7 +389,14 @@ public static partial class LevelFileReader
                 if (required) Error(Path(at, name), "missing; expected text");
                 return null;
             }
-            if (v.ValueKind == JsonValueKind.String && v.GetString()!.Trim().Length > 0) return v.GetString();
+            if (v.ValueKind == JsonValueKind.String && v.GetString()!.Trim().Length > 0)
+            {
+                string text = v.GetString()!;
+                int max = LevelBudget.TextAllowed(Path(at, name));
+                if (text.Length <= max) return text;
+                Error(Path(at, name), $"is {text.Length} characters; at most {max} fit, got {Show(v)}");
+                return null;
+            }
             Error(Path(at, name), $"expected non-empty text, got {Show(v)}");
             return null;
         }

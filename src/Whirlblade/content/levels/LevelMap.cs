@@ -6,7 +6,8 @@ namespace Whirlblade.Content;
 
 /// <summary>
 /// A top-down picture of a level file, for reviewing a layout without playing it. The run goes up
-/// the picture (+z up, +x right, as the camera sees it), 8 pixels a metre, with a line across every
+/// the picture (+z up, +x right, as the camera sees it), 8 pixels a metre (fewer for a floor so large
+/// that the picture would pass <see cref="MaxSide"/> pixels on a side), with a line across every
 /// 10 m (brighter every 50 m). Floor in its style's colour, terrain flanks beyond it, props in grey
 /// and brown (platforms and ramps lighter the higher they stand), barrels and crates as brown
 /// circles and squares, enemies as dots (red chasers, orange baked runners, purple throwers, blue shields, yellow chargers, larger olive heavies, a large gold boss),
@@ -17,6 +18,9 @@ namespace Whirlblade.Content;
 public static class LevelMap
 {
     public const float PixelsPerMetre = 8f;
+
+    /// <summary>Longest side of a map in pixels: the largest floor the rules allow still draws in about 64 MB and a second.</summary>
+    public const int MaxSide = 4096;
     const float SideMargin = 8f;
     const float Behind = 6f, Beyond = 8f;
 
@@ -42,11 +46,12 @@ public static class LevelMap
         var world = LevelPlacing.ToWorld(level, path);
         var (gate, gateYaw) = LevelPlacing.WinZone(level, path);
         var (min, max) = Bounds(level, path, gate);
-        int w = (int)MathF.Ceiling((max.X - min.X) * PixelsPerMetre), h = (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerMetre);
+        float ppm = MathF.Min(PixelsPerMetre, MaxSide / MathF.Max(max.X - min.X, max.Y - min.Y));
+        int w = Math.Min(MaxSide, (int)MathF.Ceiling((max.X - min.X) * ppm)), h = Math.Min(MaxSide, (int)MathF.Ceiling((max.Y - min.Y) * ppm));
         var c = new PixelCanvas(w, h, Background);
-        Vector2 At(float x, float z) => new((x - min.X) * PixelsPerMetre, (max.Y - z) * PixelsPerMetre);
+        Vector2 At(float x, float z) => new((x - min.X) * ppm, (max.Y - z) * ppm);
         Vector2 AtRun(float x, float z) { var p = path.ToWorld(new Vector3(x, 0f, z)); return At(p.X, p.Z); }
-        float Px(float metres) => metres * PixelsPerMetre;
+        float Px(float metres) => metres * ppm;
         float half = path.HalfWidth;
 
         if (level.Terrain != null)
@@ -69,8 +74,8 @@ public static class LevelMap
             }
 
         foreach (var lift in world.Lifts) DrawLift(c, At, lift);
-        foreach (var p in world.Props) DrawProp(c, At, p);
-        foreach (var hz in world.Hazards) DrawHazard(c, At, hz);
+        foreach (var p in world.Props) DrawProp(c, At, p, ppm);
+        foreach (var hz in world.Hazards) DrawHazard(c, At, hz, ppm);
         foreach (var o in world.Obstacles)
         {
             if (o.Kind == "crate") c.FillConvex(Box(At, o.Position.X, o.Position.Z, 1.2f, 1.2f, o.RotationY), GamePalette.Wood);
@@ -181,18 +186,18 @@ public static class LevelMap
         c.Line(at(lift.Position.X, lift.Position.Z), at(lift.MoveTo.X, lift.MoveTo.Z), 2f, new Color(1f, 1f, 1f, 0.8f));
     }
 
-    static void DrawHazard(PixelCanvas c, Func<float, float, Vector2> at, HazardData h)
+    static void DrawHazard(PixelCanvas c, Func<float, float, Vector2> at, HazardData h, float ppm)
     {
         var size = h.Size ?? LevelHazardSizes.Default(h.Kind);
         switch (h.Kind)
         {
             case "explosive":
-                c.Ring(at(h.Position.X, h.Position.Z), LevelHazardSizes.BlastRadius * PixelsPerMetre - 2f, LevelHazardSizes.BlastRadius * PixelsPerMetre, new Color(1f, 0.3f, 0.1f, 0.6f));
-                c.FillCircle(at(h.Position.X, h.Position.Z), 0.6f * PixelsPerMetre, Explosive);
+                c.Ring(at(h.Position.X, h.Position.Z), LevelHazardSizes.BlastRadius * ppm - 2f, LevelHazardSizes.BlastRadius * ppm, new Color(1f, 0.3f, 0.1f, 0.6f));
+                c.FillCircle(at(h.Position.X, h.Position.Z), 0.6f * ppm, Explosive);
                 break;
             case "saw":
                 c.FillConvex(Box(at, h.Position.X, h.Position.Z, size.X, 0.4f, h.RotationY), new Color(0.3f, 0.3f, 0.32f));
-                c.FillCircle(at(h.Position.X, h.Position.Z), size.Y * 0.5f * PixelsPerMetre, Spikes);
+                c.FillCircle(at(h.Position.X, h.Position.Z), size.Y * 0.5f * ppm, Spikes);
                 break;
             default:
                 c.FillConvex(Box(at, h.Position.X, h.Position.Z, size.X, size.Z, h.RotationY), Spikes);
@@ -212,7 +217,7 @@ public static class LevelMap
             _ => Enemy,
         });
 
-    static void DrawProp(PixelCanvas c, Func<float, float, Vector2> at, Placement p)
+    static void DrawProp(PixelCanvas c, Func<float, float, Vector2> at, Placement p, float ppm)
     {
         var size = p.Size ?? LevelProps.DefaultSize(p.Kind);
         float rise = Math.Clamp((p.Position.Y + size.Y) / 4f, 0f, 1f);
@@ -224,7 +229,7 @@ public static class LevelMap
             "rock" => GamePalette.Rock,
             _ => GamePalette.Scaled(GamePalette.Stone, 0.7f),
         };
-        if (p.Kind is "tree" or "pillar" or "rock") c.FillCircle(at(p.Position.X, p.Position.Z), MathF.Max(size.X, size.Z) * 0.5f * PixelsPerMetre, color);
+        if (p.Kind is "tree" or "pillar" or "rock") c.FillCircle(at(p.Position.X, p.Position.Z), MathF.Max(size.X, size.Z) * 0.5f * ppm, color);
         else c.FillConvex(Box(at, p.Position.X, p.Position.Z, size.X, size.Z, p.RotationY), color);
         if (p.Kind == "ramp")
         {

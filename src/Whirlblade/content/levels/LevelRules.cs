@@ -45,6 +45,7 @@ public static class LevelRules
         WaveEnemiesAboveFloor,
         WavesComeBeforeTheGate,
         GateHasSomethingToClear,
+        GateLeavesNoWayRound,
     };
 
     /// <summary>
@@ -110,6 +111,32 @@ public static class LevelRules
         level.WinZone.OpensWhenClear && level.Enemies.Count == 0 && level.Waves.Count == 0
             ? One("winZone.opensWhenClear", "the level has no enemies or waves to clear, so the gate would open at once")
             : None;
+
+    /// <summary>Floor a gate may leave behind it with its line open: a pocket too short to lead anywhere.</summary>
+    public const float MaxFloorBehindOpenGate = 3f;
+
+    /// <summary>
+    /// The gate, with the wings put up beside it, closes the floor's width at its line, or the
+    /// floor ends close behind it: no hero walks round the gate and on into the rest of the floor.
+    /// </summary>
+    static IEnumerable<(string, string)> GateLeavesNoWayRound(LevelFile level)
+    {
+        var gate = level.WinZone;
+        float half = level.Ground.Width * 0.5f;
+        float behind = level.Ground.Length - (gate.Position.Z + gate.Size.Z * 0.5f);
+        if (behind <= MaxFloorBehindOpenGate) return None;
+        var closed = GateWings.Spans(level.Ground, gate)
+            .Append((gate.Position.X - gate.Size.X * 0.5f, gate.Position.X + gate.Size.X * 0.5f))
+            .OrderBy(s => s.Item1);
+        float reached = -half;
+        foreach (var (from, to) in closed)
+        {
+            if (from - reached > GateWings.NarrowestGap) break;
+            reached = MathF.Max(reached, to);
+        }
+        return half - reached <= GateWings.NarrowestGap ? None
+            : One("winZone", $"the floor leaves a way round the gate: open from x {N(reached)} across its line and {N(behind)} m of floor behind it (at most {N(MaxFloorBehindOpenGate)})");
+    }
 
     static readonly (string, string)[] None = Array.Empty<(string, string)>();
 

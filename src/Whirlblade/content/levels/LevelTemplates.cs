@@ -80,7 +80,9 @@ public static class LevelTemplates
             root.AddComponent<DropFall>();
         }
         var (gate, gateYaw) = LevelPlacing.WinZone(file, path);
-        LevelGround.BuildWinZone(file.WinZone with { Position = gate }, t).Transform.LocalRotation = MathUtil.Euler(0f, gateYaw, 0f);
+        var zone = LevelGround.BuildWinZone(file.WinZone with { Position = gate }, t).Transform;
+        zone.LocalRotation = MathUtil.Euler(0f, gateYaw, 0f);
+        GateWings.Build(file.Ground, file.WinZone, zone, t);
         LevelBuilders.BuildPieces(LevelPlacing.ToWorld(file, path), t);
         return level;
     }

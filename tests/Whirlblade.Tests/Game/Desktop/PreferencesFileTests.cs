@@ -37,6 +37,22 @@ public sealed class PreferencesFileTests : EngineTest
     }
 
     [Fact]
+    public void A_valid_file_over_the_cap_is_set_aside_unread_and_the_defaults_hold()
+    {
+        using var data = new TempDataFolder();
+        var entries = PreferencesFile.encode(Changed);
+        entries["padding"] = new string('p', PreferencesFile.MaxBytes);
+        File.WriteAllBytes(data.File(PreferencesFile.FileName), KeyValueStoreFormat.Encode(entries));
+
+        Assert.Equal(Preferences.Defaults, PreferencesFile.load());
+        Assert.Contains(PreferencesFile.FileName + ".unreadable-1", data.FileNames());
+        Assert.Contains(lines, l => l.Contains("more than the 64 KiB"));
+        // What is saved from now on is the game's own few hundred bytes.
+        Assert.True(PreferencesFile.save(Changed));
+        Assert.InRange(new FileInfo(data.File(PreferencesFile.FileName)).Length, 1, PreferencesFile.MaxBytes);
+    }
+
+    [Fact]
     public void No_file_means_the_defaults_without_a_word()
     {
         using var data = new TempDataFolder();

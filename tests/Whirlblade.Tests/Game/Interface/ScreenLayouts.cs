@@ -71,6 +71,7 @@ public static class ScreenLayouts
             s.Shell.change(p => p with { frameOverlay = true });
             s.Shell.notice!.show(DesktopShell.screenshotNotice(LongShotPath));
         }),
+        new("HUD with the saving-off notice", s => { s.Play(firstRound: true); s.Shell.notice!.show(DesktopShell.SavingOffNotice); }),
         new("pause card", s => { s.Play(); s.Shell.pause(); }),
         new("settings from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openSettings(); }),
         new("level map from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openLevelMap(); }),

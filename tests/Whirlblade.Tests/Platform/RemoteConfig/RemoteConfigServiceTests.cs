@@ -95,6 +95,13 @@ public sealed class RemoteConfigServiceTests : EngineTest
     {
         { "server error", () => LocalHttpServer.Answering(500, """{"error": true}"""), "500" },
         { "not found", () => LocalHttpServer.Answering(404, ""), "404" },
+        { "a reason phrase of 3000 characters", () => new LocalHttpServer((ctx, _) =>
+            {
+                ctx.Response.StatusCode = 503;
+                ctx.Response.StatusDescription = "echo planted >> ~/.bashrc " + new string('x', 3000);
+                ctx.Response.Close();
+                return Task.CompletedTask;
+            }), "503 echo planted >> ~/.bashrc xxx" },
         { "garbage", () => LocalHttpServer.Answering(200, "<html>maintenance</html>"), "not valid JSON" },
         { "json but not an object", () => LocalHttpServer.Answering(200, "[1, 2]"), "JSON array, not an object" },
         { "1 MiB", () => LocalHttpServer.Answering(200, Padded(1 << 20)), "larger than 65536 bytes" },
@@ -138,6 +145,8 @@ public sealed class RemoteConfigServiceTests : EngineTest
         Assert.Equal("cache", response.GetString("source"));
         Assert.Equal(CachedJson, File.ReadAllText(CacheFile)); // a bad answer never replaces the cache
         Assert.Single(log, l => l.StartsWith("Remote configuration: fetching", StringComparison.Ordinal) && l.Contains(reason));
+        // Whatever the server says is quoted short.
+        Assert.All(log, l => Assert.InRange(l.Length, 1, 400));
         Assert.True(server.Requests.Count == (what == "redirect loop" ? 4 : 1), what);
     }
 

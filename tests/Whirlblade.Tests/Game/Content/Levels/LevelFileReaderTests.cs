@@ -157,6 +157,23 @@ public sealed class LevelFileReaderTests
         Assert.StartsWith($"04-a.json: {field}: ", e.ToString());
     }
 
+    [Theory]
+    [InlineData(20f, 8f, 0f, 110f, false)]   // wings close the line from each post to the edge
+    [InlineData(40f, 8f, 0f, 110f, true)]    // 16 m either side: too far for a wing, and floor goes on behind
+    [InlineData(40f, 8f, 0f, 104f, false)]   // ... unless the floor ends close behind the gate
+    [InlineData(40f, 8f, 14f, 110f, true)]   // a wing closes one side, the other stays open
+    [InlineData(40f, 40f, 0f, 110f, false)]  // the gate spans the floor
+    public void A_floor_that_leaves_a_way_round_its_gate_is_rejected(float width, float gateWidth, float gateX, float length, bool rejected)
+    {
+        string json = $$"""
+            { "title": "T", "ground": { "length": {{length}}, "width": {{width}} }, "hero": { "position": [0, 0, 2] },
+              "winZone": { "position": [{{gateX}}, 0, 100], "size": [{{gateWidth}}, 3, 4] } }
+            """;
+        var (_, errors) = LevelFileReader.Parse("04-a.json", json);
+        var gate = errors.Where(e => e.Field == "winZone" && e.Message.Contains("way round the gate")).ToList();
+        Assert.Equal(rejected, gate.Count == 1);
+    }
+
     [Fact]
     public void A_bad_file_is_skipped_and_the_rest_still_load()
     {

@@ -17,6 +17,20 @@ public sealed class LevelMapTests
     }
 
     [Fact]
+    public void The_largest_floor_the_rules_allow_draws_within_the_canvas_cap_with_its_aspect()
+    {
+        var (level, errors) = LevelFileReader.Parse("01-vast.json", """
+            { "title": "Vast", "ground": { "length": 2000, "width": 2000 }, "hero": { "position": [0, 0, 4] },
+              "winZone": { "position": [0, 0, 1990] } }
+            """);
+        Assert.Empty(errors);
+        var map = LevelMap.Draw(level!);
+        Assert.True(map.Width <= LevelMap.MaxSide && map.Height <= LevelMap.MaxSide, $"{map.Width}x{map.Height}");
+        Assert.InRange(Math.Max(map.Width, map.Height), LevelMap.MaxSide - 2, LevelMap.MaxSide);
+        Assert.InRange((float)map.Width / map.Height, 0.98f, 1.02f);
+    }
+
+    [Fact]
     public void The_map_puts_each_piece_where_the_file_places_it_in_its_colour()
     {
         var (parsed, errors) = LevelFileReader.Parse("01-map.json", """
