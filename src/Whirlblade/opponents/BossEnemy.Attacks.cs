@@ -34,7 +34,7 @@ public sealed partial class BossEnemy
     public const float SummonDistance = 3.5f;
     public float restSeconds = 1.2f;
     /// <summary>Share of the standard run speed it walks at; it stops this near the hero.</summary>
-    public float walkShare = 0.3f, keepDistance = 3f;
+    public float walkShare = 0.45f, keepDistance = 3f;
     public SceneObject? minionTemplate;
     public GroundTelegraph? sweepMark, ringMark;
 

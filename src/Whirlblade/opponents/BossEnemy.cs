@@ -2,7 +2,10 @@ using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Platform;
 using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Rendering;
+using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
+using Whirlblade.Platform.Slicing;
 using Whirlblade.Platform.Tweening;
 
 namespace Whirlblade.Opponents;
@@ -18,7 +21,7 @@ public sealed partial class BossEnemy : ArmouredEnemy
 {
     public const int DefaultHealth = 6;
     /// <summary>World units of the health bar above the boss's mover.</summary>
-    public const float HealthBarHeight = 5.2f;
+    public const float HealthBarHeight = 4.5f;
     /// <summary>Real seconds from the final blow to the win.</summary>
     public const float FallToWinSeconds = 1.6f;
     /// <summary>Real seconds in which one spin counts once: a spin passes the boss many steps in a row.</summary>
@@ -36,6 +39,26 @@ public sealed partial class BossEnemy : ArmouredEnemy
     public static event Action<BossEnemy>? felled;
 
     double lastSpinHitAt = double.NegativeInfinity;
+    Vector3 fallPlaneNormal, fallPush;
+
+    /// <summary>Metres a second the final blow's halves part along the cut and drift with the blow: slow enough to watch fall in the slow motion.</summary>
+    const float FallPartingSpeed = 3f, FallDriftSpeed = 1.5f;
+
+    /// <summary>The final blow's halves part along the cut and drift the way the blow went.</summary>
+    public override void onSliceEnd(CharacterSliceResult result)
+    {
+        base.onSliceEnd(result);
+        if (!result.Cut) return;
+        var drift = MathUtil.SafeNormalize(new Vector3(fallPush.X, 0f, fallPush.Z)) * FallDriftSpeed;
+        part(result.Positive, fallPlaneNormal * FallPartingSpeed + drift);
+        part(result.Negative, -fallPlaneNormal * FallPartingSpeed + drift);
+    }
+
+    static void part(SceneObject? half, Vector3 velocity)
+    {
+        if (!SceneObject.Exists(half)) return;
+        foreach (var body in half!.GetComponentsInChildren<RigidBody>()) body.Velocity += velocity;
+    }
 
     protected override void init()
     {
@@ -48,6 +71,25 @@ public sealed partial class BossEnemy : ArmouredEnemy
         healthBar.Size = new Vector2(320f, 30f);
         healthBar.FillColor = new Color(0.92f, 0.16f, 0.1f);
         hideMarks();
+    }
+
+    /// <summary>Lowest the bar comes down the figure to stay in view, and the top share of the screen it keeps out of (the heads-up row).</summary>
+    const float LowestBarHeight = 1.6f, BarTopMargin = 0.3f;
+
+    // Over its head when that is in view; when the camera cuts the head off, down the body until the bar shows.
+    protected override void OnFrame()
+    {
+        if (healthBar == null || charControllerBody == null || Camera.Main is not { } cam) return;
+        var feet = charControllerBody.Position;
+        float limit = Screen.Height * (1f - BarTopMargin);
+        float h = HealthBarHeight;
+        while (h > LowestBarHeight)
+        {
+            var p = cam.WorldToScreenPoint(feet + new Vector3(0f, h, 0f));
+            if (p.Z > 0f && p.Y <= limit) break;
+            h -= 0.2f;
+        }
+        healthBar.HeightAbove = MathF.Max(h, LowestBarHeight);
     }
 
     protected override void OnDestroyed()
@@ -104,6 +146,8 @@ public sealed partial class BossEnemy : ArmouredEnemy
             var n = MathUtil.SafeNormalize(new Vector3(Random.Range(-0.3f, 0.3f), 1f, Random.Range(-0.3f, 0.3f)));
             plane = new Plane(n, -Vector3.Dot(n, at));
         }
+        fallPlaneNormal = plane.Normal;
+        fallPush = push;
         kill(plane, push);
         Tweens.Delay(FallToWinSeconds, () => GameController.current?.onWin(0f), unscaled: true);
     }

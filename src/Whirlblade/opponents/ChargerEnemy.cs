@@ -18,7 +18,7 @@ public sealed class ChargerEnemy : EnemyBakedAnim
     public float rushLength = 14f;
     public float rushWindUp = 0.9f;
     /// <summary>Metres a second along the lane.</summary>
-    public float rushSpeed = 30f;
+    public float rushSpeed = 20f;
     public float recoverSeconds = 1.6f;
     /// <summary>Flat distance from its middle within which the rush runs the hero over.</summary>
     public float hitRadius = 1.3f;

@@ -284,12 +284,19 @@ public partial class Enemy : Component
     /// <summary>Degrees a second the enemy turns toward the hero; 0 turns it at once. A guarded front needs a flank to get round.</summary>
     public float turnSpeedDegSec;
 
+    // Upright always: only the heading turns, whatever tilt the step's contacts left on the body.
     void turnToward(RigidBody mover, Vector3 flat)
     {
-        var target = MathUtil.LookRotation(flat);
-        mover.Transform.Rotation = turnSpeedDegSec > 0f
-            ? MathUtil.RotateTowards(mover.Transform.Rotation, target, turnSpeedDegSec * Time.PhysicsStep)
-            : target;
+        if (turnSpeedDegSec <= 0f)
+        {
+            mover.Transform.Rotation = MathUtil.LookRotation(flat);
+            return;
+        }
+        var f = mover.Transform.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        float goal = MathF.Atan2(flat.X, flat.Z) * MathUtil.Rad2Deg;
+        float turn = Math.Clamp(MathUtil.DeltaAngle(yaw, goal), -turnSpeedDegSec * Time.PhysicsStep, turnSpeedDegSec * Time.PhysicsStep);
+        mover.Transform.Rotation = MathUtil.Euler(0f, yaw + turn, 0f);
     }
 
     /// <summary>Adds a queued pull of the hero's spin to the mover body, once.</summary>

@@ -53,6 +53,9 @@ public class EnemyBakedAnim : Enemy
     protected void placeModelOnMover()
     {
         if (charControllerBody == null || animator == null) return;
-        animator.Transform.SetPositionAndRotation(charControllerBody.Position + controlerAnimatorDV, charControllerBody.Rotation);
+        // Upright on the mover's heading: a tilt the contacts left on the capsule never tips the figure.
+        var f = Vector3.Transform(Vector3.UnitZ, charControllerBody.Rotation);
+        var heading = MathUtil.Euler(0f, MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg, 0f);
+        animator.Transform.SetPositionAndRotation(charControllerBody.Position + controlerAnimatorDV, heading);
     }
 }

@@ -29,14 +29,24 @@ public static class GameWindowKit
     /// <paramref name="shot"/> shows the start screen of a fresh start as the loaded scene lays it out
     /// for a screen the picture's size: the name, the level, the hints and both buttons.
     /// </summary>
-    public static void AssertStartScreen(ScreenPicture shot, int level = 1)
+    public static void AssertStartScreen(ScreenPicture shot, int level = 1) => AssertScreen(shot, Find<StartScreen>("StartScreen").SceneObject, "start screen",
+        new[] { ("Title", "WHIRLBLADE"), ("LevelTF", $"LEVEL {level}"), ("Text", "DRAG  to run\nFLICK  to slash\nHOLD  to spin") },
+        new[] { (StartScreen.PlayBtnName, "PLAY"), ("SettingsBtn", "SETTINGS") });
+
+    /// <summary>The win card: the level, the headline and its line, and the button to the next level.</summary>
+    public static void AssertWinScreen(ScreenPicture shot, int level) => AssertScreen(shot, WinScreen.current!.SceneObject, "win screen",
+        new[] { ("LevelTXT", $"LEVEL {level}"), ("Headline", "CLEARED!"), ("Message", "Every blade found its mark.") },
+        new[] { (WinScreen.RestartBtnName, "NEXT LEVEL") });
+
+    /// <summary>The fail card: the level, the headline and its line, and the button to try again.</summary>
+    public static void AssertFailScreen(ScreenPicture shot, int level) => AssertScreen(shot, FailScreen.current!.SceneObject, "fail screen",
+        new[] { ("LevelTXT", $"LEVEL {level}"), ("Headline", "CUT SHORT"), ("Message", "They got you this time.") },
+        new[] { (FailScreen.RestartBtnName, "TRY AGAIN") });
+
+    /// <summary>Each label reads its text and each button its caption, where the layout puts them in <paramref name="shot"/>.</summary>
+    public static void AssertScreen(ScreenPicture shot, SceneObject screen, string what, (string Name, string Text)[] labels, (string Name, string Caption)[] buttons)
     {
-        var screen = Find<StartScreen>("StartScreen").SceneObject;
-        const string what = "start screen";
-        shot.AssertLabel(Find<TextLabel>("Title", screen), "WHIRLBLADE", what);
-        shot.AssertLabel(Find<TextLabel>("LevelTF", screen), $"LEVEL {level}", what);
-        shot.AssertLabel(Find<TextLabel>("Text", Find<Image>("Hints", screen).SceneObject), "DRAG  to run\nFLICK  to slash\nHOLD  to spin", what);
-        shot.AssertButton(Find<Button>(StartScreen.PlayBtnName, screen), "PLAY", what);
-        shot.AssertButton(Find<Button>("SettingsBtn", screen), "SETTINGS", what);
+        foreach (var (name, text) in labels) shot.AssertLabel(Find<TextLabel>(name, screen), text, what);
+        foreach (var (name, caption) in buttons) shot.AssertButton(Find<Button>(name, screen), caption, what);
     }
 }

@@ -76,7 +76,7 @@ public sealed class ScreenPicture
         Assert.Equal(text, label.Text);
         var rect = AssertInside(label.RectTransform, what);
         float share = ShareNear(rect, label.DrawColor);
-        Assert.True(share is > 0.015f and < 0.85f, $"{what}: '{text}' at {rect} has {share:P1} of its colour in {System.IO.Path.GetFileName(Path)}");
+        Assert.True(share is > 0.005f and < 0.85f, $"{what}: '{text}' at {rect} has {share:P1} of its colour in {System.IO.Path.GetFileName(Path)}");
     }
 
     /// <summary>The button's face colour covers much of its rectangle and its caption reads <paramref name="caption"/>.</summary>

@@ -19,5 +19,6 @@ public static class DemoScenes
         Hero.CombatDemo.Register();
         Opponents.OpponentsDemo.Register();
         HordeScene.Register();
+        FoesDemo.Register();
     }
 }

@@ -40,9 +40,9 @@ public sealed record HumanoidPalette(
         Shirt: new(0.58f, 0.09f, 0.07f), Pants: new(0.38f, 0.07f, 0.05f), Skin: new(0.85f, 0.62f, 0.48f), Shoes: new(0.18f, 0.05f, 0.03f),
         Belt: new(0.12f, 0.04f, 0.03f), Hair: new(0.08f, 0.05f, 0.04f), Eyes: eyes, Gloves: new(0.45f, 0.08f, 0.06f));
 
-    /// <summary>Shield bearer: steel blue, the colour of its shield's rim.</summary>
+    /// <summary>Shield bearer: dark steel grey, behind a crimson shield rimmed in silver.</summary>
     public static readonly HumanoidPalette ShieldBearer = new("ShieldBearer",
-        Shirt: new(0.16f, 0.36f, 0.72f), Pants: new(0.1f, 0.16f, 0.34f), Skin: skin, Shoes: new(0.06f, 0.08f, 0.16f),
+        Shirt: new(0.34f, 0.36f, 0.4f), Pants: new(0.16f, 0.17f, 0.2f), Skin: skin, Shoes: new(0.08f, 0.08f, 0.1f),
         Belt: new(0.75f, 0.77f, 0.82f), Hair: new(0.12f, 0.08f, 0.05f), Eyes: eyes, Gloves: new(0.7f, 0.73f, 0.8f));
 
     /// <summary>Charger: warning yellow over black.</summary>

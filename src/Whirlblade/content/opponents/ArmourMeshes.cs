@@ -16,7 +16,7 @@ internal static class ArmourMeshes
 {
     public const string PlatePrefix = "Plate";
 
-    static readonly Color ShieldFace = new(0.2f, 0.42f, 0.82f);
+    static readonly Color ShieldFace = new(0.78f, 0.1f, 0.12f);
     static readonly Color Steel = new(0.8f, 0.82f, 0.86f);
     static readonly Color HornBone = new(0.95f, 0.92f, 0.82f);
     static readonly Color CapBlack = new(0.12f, 0.11f, 0.1f);
@@ -60,16 +60,18 @@ internal static class ArmourMeshes
         return worn.ToArray();
     }
 
-    /// <summary>A round shield held before the chest, a steel boss in its middle.</summary>
+    /// <summary>
+    /// A round crimson shield on a steel rim with a steel boss, held upright before the chest. It
+    /// rides on the figure itself, not on a bone: the arms and chest swing through the run and the
+    /// punch, and the guard must face the way the bearer does.
+    /// </summary>
     public static void HoldShield(Animator figure)
     {
-        var chest = figure.GetBoneTransform(HumanBone.Chest);
-        if (chest == null) return;
-        var o = new SceneObject("Shield", chest);
-        o.Transform.LocalPosition = new Vector3(-0.04f, 0.1f, 0.22f);
+        var o = new SceneObject("Shield", figure.Transform);
+        o.Transform.LocalPosition = new Vector3(-0.05f, 1.15f, 0.32f);
         var m = new LowPolyMesh();
-        m.Ellipsoid(Vector3.Zero, new(0.28f, 0.32f, 0.04f), 3, 12);
-        m.Submesh(1).Ellipsoid(new(0f, 0f, 0.035f), new(0.075f, 0.075f, 0.05f), 3, 8);
+        m.Ellipsoid(Vector3.Zero, new(0.27f, 0.31f, 0.05f), 3, 12);
+        m.Submesh(1).Ellipsoid(new(0f, 0f, -0.012f), new(0.3f, 0.34f, 0.035f), 3, 12).Ellipsoid(new(0f, 0f, 0.045f), new(0.075f, 0.075f, 0.05f), 3, 8);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = m.ToMesh("Shield");
         r.SharedMaterials = new[] { Metal("ShieldFace", ShieldFace), Metal("ShieldSteel", Steel) };

@@ -16,7 +16,15 @@ internal static class ArmouredTemplates
 {
     public const float HeavyScale = 1.25f;
     /// <summary>Share of the standard run speed a heavy runs at before it is cut.</summary>
-    public const float HeavyRunShare = 0.7f;
+    public const float HeavyRunShare = 0.55f;
+    /// <summary>Share of the standard run speed a shield bearer and a closing charger run at.</summary>
+    public const float ArmouredRunShare = 0.7f;
+    /// <summary>
+    /// Downward speed these kinds add to their mover each physics step. The baked enemy's full
+    /// 9.8 presses its capsule so hard into the floor that friction eats most of its stride (it
+    /// covers under 2 m a second); at this the stride is the run speed's, less a little.
+    /// </summary>
+    public static readonly Vector3 StepGravity = new(0f, -1f, 0f);
     /// <summary>A heavy's wind-up, seconds: slower to come, easier to read.</summary>
     public const float HeavyPunchWindUp = 0.7f;
     /// <summary>Degrees a second a shield bearer turns: slow enough that a dash round it finds its side.</summary>
@@ -27,7 +35,10 @@ internal static class ArmouredTemplates
     {
         var root = OpponentTemplates.BuildBaked<ShieldEnemy>(OpponentTemplates.ShieldName, HumanoidPalette.ShieldBearer, HumanoidControllers.BakedEnemy, preCut: false);
         ArmourMeshes.HoldShield(FigureOf(root));
-        root.GetComponent<ShieldEnemy>()!.turnSpeedDegSec = ShieldTurnSpeed;
+        var shield = root.GetComponent<ShieldEnemy>()!;
+        shield.turnSpeedDegSec = ShieldTurnSpeed;
+        shield.runSpeedShare = ArmouredRunShare;
+        shield.gravity = StepGravity;
         return root;
     }
 
@@ -35,7 +46,10 @@ internal static class ArmouredTemplates
     {
         var root = OpponentTemplates.BuildBaked<ChargerEnemy>(OpponentTemplates.ChargerName, HumanoidPalette.Charger, HumanoidControllers.BakedEnemy, preCut: false);
         ArmourMeshes.WearHorns(FigureOf(root));
-        root.GetComponent<ChargerEnemy>()!.laneMark = TelegraphMeshes.Add(root.Transform, "LaneMark", TelegraphMeshes.Lane);
+        var charger = root.GetComponent<ChargerEnemy>()!;
+        charger.laneMark = TelegraphMeshes.Add(root.Transform, "LaneMark", TelegraphMeshes.Lane);
+        charger.runSpeedShare = ArmouredRunShare;
+        charger.gravity = StepGravity;
         return root;
     }
 
@@ -46,6 +60,7 @@ internal static class ArmouredTemplates
         heavy.plates = ArmourMeshes.Wear(FigureOf(root), ArmourMeshes.HeavyPlates, Bronze);
         heavy.runSpeedShare = HeavyRunShare;
         heavy.punchWindUp = HeavyPunchWindUp;
+        heavy.gravity = StepGravity;
         return root;
     }
 

@@ -23,6 +23,7 @@ internal static class BossTemplate
         boss.sweepMark = TelegraphMeshes.Add(root.Transform, "SweepMark", TelegraphMeshes.Arc);
         boss.ringMark = TelegraphMeshes.Add(root.Transform, "RingMark", TelegraphMeshes.Ring);
         boss.minionTemplate = OpponentTemplates.BakedEnemy;
+        boss.gravity = ArmouredTemplates.StepGravity;
         return root;
     }
 }

@@ -119,6 +119,37 @@ public sealed class SwipeAttackTests : CombatTest
     }
 
     [Fact]
+    public void The_slow_motion_of_a_kill_eases_in_and_out_down_to_its_scale_and_back_over_game_time()
+    {
+        BuildArena(new Vector3(30f, 0f, 30f));
+        float bottom = Hero.slowMoTimeScale, half = Hero.slowMoHalfTime;
+        Hero.isAttacking = true;
+        double start = Time.SinceStart;
+        Hero.onEnemyKill(Enemy.allEnemies[0]);
+
+        // On game time e since the kill: 1 − (1 − bottom) × InOutQuad(e ÷ half) down, and the same back up.
+        static float InOutQuad(float x) => x < 0.5f ? 2f * x * x : 1f - 2f * (1f - x) * (1f - x);
+        int frames = 0;
+        while (Hero.isSlowMo)
+        {
+            Assert.True(++frames < 200, "the slow motion never ended");
+            Host.Frame();
+            float e = (float)(Time.SinceStart - start);
+            if (e >= 2f * half) break;
+            float x = e <= half ? e / half : 2f - e / half;
+            float expected = 1f - (1f - bottom) * InOutQuad(x);
+            Assert.True(MathF.Abs(Time.TimeScale - expected) < 2e-3f, $"{e:F3} s of game time in: time scale {Time.TimeScale:F4}, expected {expected:F4}");
+            Assert.Equal(Time.TimeScale * Hero.initFixedDeltaTime, Time.PhysicsStep, 5);
+        }
+        Host.Frame();
+        Assert.False(Hero.isSlowMo);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(Hero.initFixedDeltaTime, Time.PhysicsStep, 5);
+        // Slowed by itself, the course takes longer in real time than its 2 × half of game time.
+        Assert.True(frames > 2f * half * 60f * 1.3f, $"over in {frames} frames");
+    }
+
+    [Fact]
     public void A_kill_while_running_leaves_time_alone_and_a_destroyed_hero_restores_it()
     {
         BuildArena(new Vector3(30f, 0f, 30f));

@@ -56,6 +56,9 @@ public sealed class DesktopWindowTests : EngineTest
             Press(Key.Escape);
             var paused = Shot("pause-card");
             Assert.True(Engine.Paused);
+            GameWindowKit.AssertScreen(ScreenPicture.Load(paused), shell.pauseCard!, "pause card",
+                new[] { ("Title", "PAUSED"), ("Keys", "Esc or P to resume") },
+                new[] { ("RESUMEBtn", "RESUME"), ("RESTARTLEVELBtn", "RESTART LEVEL"), ("LEVELMAPBtn", "LEVEL MAP"), ("SETTINGSBtn", "SETTINGS"), ("QUITBtn", "QUIT") });
             Assert.True(ScreenshotFile.DifferentFraction(overlay, paused) > 0.2f);
             host.Run(30);
             Assert.True(ScreenshotFile.DifferentFraction(paused, Shot("pause-card-later"), tolerance: 8) < 0.01f, "the game moved under the pause card");
@@ -64,6 +67,23 @@ public sealed class DesktopWindowTests : EngineTest
             shell.change(p => p with { masterVolume = 70, shadows = ShadowQuality.High, antialiasing = Antialiasing.X2 });
             var settings = Shot("settings");
             Assert.True(ScreenshotFile.DifferentFraction(paused, settings) > 0.05f);
+            // Every row reads its caption and the value just chosen, beside its buttons.
+            var chosen = shell.preferences;
+            var labels = new List<(string, string)> { ("Title", "SETTINGS") };
+            var buttons = new List<(string, string)> { ("ResetBtn", "RESET TO DEFAULTS"), ("BackBtn", "BACK") };
+            foreach (var row in SettingsRows.all)
+            {
+                labels.Add((row.caption, row.caption));
+                if (row.previous == null) buttons.Add((row.caption + "Btn", row.value(chosen)));
+                else
+                {
+                    labels.Add((row.caption + "Value", row.value(chosen)));
+                    buttons.Add((row.caption + "-", "-"));
+                    buttons.Add((row.caption + "+", "+"));
+                }
+            }
+            GameWindowKit.AssertScreen(ScreenPicture.Load(settings), shell.settingsScreen!, "settings screen", labels.ToArray(), buttons.ToArray());
+            Assert.Contains(SettingsRows.all, r => r.value(chosen) == "70%");
 
             Press(Key.Escape);
             Press(Key.Escape);

@@ -10,11 +10,11 @@ public sealed class SlicedPartsDisableManagerTests : EngineTest
 {
     public enum Fate { Kept, Frozen, Destroyed }
 
-    /// <summary>A camera at (0, −10, 0) looking along +z: it sees y down to about −24 at z = 30.</summary>
+    /// <summary>A camera at (0, −10, 0) looking along +z, its near plane at z = 1: it sees y down to about −24 at z = 30.</summary>
     static void Camera()
     {
         var o = new SceneObject("cam") { Tag = "MainCamera" };
-        o.AddComponent<Camera>();
+        o.AddComponent<Camera>().NearClip = 1f;
         o.Transform.Position = new Vector3(0f, -10f, 0f);
     }
 
@@ -59,6 +59,10 @@ public sealed class SlicedPartsDisableManagerTests : EngineTest
     [InlineData(0f, -10f, -20f, 1f, 1f, Fate.Frozen)]       // squared speed exactly 2 counts as rest
     [InlineData(0f, -21f, 30f, 0f, 0f, Fate.Destroyed)]     // fell below the ground, though in view
     [InlineData(0f, -21f, -20f, 0f, 0f, Fate.Destroyed)]
+    // The view reaches 3 m past its planes: behind the near plane (z = 1) by 2.5 m, exactly 3 m, and 3.1 m.
+    [InlineData(0f, -10f, -1.5f, 0f, 0f, Fate.Kept)]
+    [InlineData(0f, -10f, -2f, 0f, 0f, Fate.Kept)]
+    [InlineData(0f, -10f, -2.1f, 0f, 0f, Fate.Frozen)]
     public void After_the_grace_period_each_part_meets_its_fate(float x, float y, float z, float vx, float vy, Fate expected)
     {
         Camera();

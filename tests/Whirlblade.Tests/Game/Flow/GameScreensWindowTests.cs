@@ -36,14 +36,14 @@ public class GameScreensWindowTests : EngineTest
             Assert.True(ScreenshotFile.DifferentFraction(start, play) > 0.2f);
             GameController.current!.onWin(0);
             WaitUntil(host, () => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown);
-            Shot("win");
+            GameWindowKit.AssertWinScreen(ScreenPicture.Load(Shot("win")), 1);
 
             var won = GameController.current;
             GameController.current!.restart(false);
             WaitUntil(host, () => GameController.current != won && !FadeEffectSceneLoad.areWeFading);
             GameController.current!.onFail();
             WaitUntil(host, () => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown);
-            Shot("fail");
+            GameWindowKit.AssertFailScreen(ScreenPicture.Load(Shot("fail")), GameSettings.curLevel);
         }
         finally { WindowPasses.Release(); }
     }

@@ -167,6 +167,7 @@ public sealed class DurableWriteCrashTests(ITestOutputHelper output) : EngineTes
         string old = keeper.Expected(1), fresh = keeper.Expected(2);
 
         var problems = new List<string>();
+        output.WriteLine("| step refused | step | the save says | a fresh start sees |");
         for (int refused = 0; refused < stepCount; refused++)
         {
             Engine.ResetProgram();
@@ -196,6 +197,7 @@ public sealed class DurableWriteCrashTests(ITestOutputHelper output) : EngineTes
 
             StartFresh(data.Path);
             if (!savedAgain || keeper.Load() != fresh) problems.Add($"{what}: the save after the refusal did not go through");
+            output.WriteLine($"| {refused + 1} | {step} | {(claimed ? "saved" : "failed")} | {(state == fresh ? "new" : state == old ? "old" : "MIX OR NOTHING")} |");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

@@ -32,6 +32,23 @@ public sealed class HitStopTests : EngineTest
         Assert.Equal(0f, Time.HitStopLeft);
     }
 
+    [Fact]
+    public void A_hit_stop_releases_eased_out_time_picking_up_at_once_then_settling()
+    {
+        const float scale = 0.02f, frame = 1f / 60f;
+        const int hold = 2, release = 5;
+        Time.HitStop(hold * frame, scale, release * frame);
+        var d = Deltas(hold + release + 1);
+        // Frame k of the release runs at the factor reached by its end: scale + (1 − scale)(1 − (1 − k/5)²).
+        float[] eased = { 0.36f, 0.64f, 0.84f, 0.96f, 1f };
+        for (int k = 0; k < release; k++)
+        {
+            float expected = frame * (scale + (1f - scale) * eased[k]);
+            Assert.True(MathF.Abs(d[hold + k] - expected) < 1e-6f, $"release frame {k + 1}: {d[hold + k] / frame:F4} of a frame, expected {expected / frame:F4} ({string.Join(", ", d.Select(x => (x / frame).ToString("F3")))})");
+        }
+        Assert.Equal(frame, d[^1], 6);
+    }
+
     [Theory]
     [InlineData(0f, 0.02f)]       // no length: nothing
     [InlineData(-1f, 0.02f)]
