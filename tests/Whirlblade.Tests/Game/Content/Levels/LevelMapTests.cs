@@ -21,7 +21,7 @@ public sealed class LevelMapTests
     {
         var (level, errors) = LevelFileReader.Parse("01-vast.json", """
             { "title": "Vast", "ground": { "length": 2000, "width": 2000 }, "hero": { "position": [0, 0, 4] },
-              "winZone": { "position": [0, 0, 1990] } }
+              "winZone": { "position": [0, 0, 1996], "size": [2000, 3, 4] } }
             """);
         Assert.Empty(errors);
         var map = LevelMap.Draw(level!);
