@@ -11,7 +11,7 @@ public static class LevelMapBuilder
 {
     public const string Name = "LevelMap";
     const int Columns = 5;
-    const float Width = 1000f, GridTop = -230f, GridBottom = 600f, CellHeight = 290f, NodeSize = 160f;
+    const float Width = 1000f, GridTop = -230f, GridBottom = 640f, CellHeight = 290f, NodeSize = 160f;
 
     static readonly Color LockedGrey = new(0.36f, 0.39f, 0.44f);
 
@@ -28,7 +28,7 @@ public static class LevelMapBuilder
         Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), 56)
             .OnClick.AddListener(() => DesktopShell.current?.back());
         var map = root.AddComponent<LevelMapScreen>();
-        Daily(card, map);
+        Specials(card, map);
         map.info = info;
         map.columns = Columns;
         map.openColor = GamePalette.Blue;
@@ -39,20 +39,30 @@ public static class LevelMapBuilder
         return map;
     }
 
-    /// <summary>Today's challenge under the grid: its date, today's best and a way in.</summary>
-    static void Daily(Transform card, LevelMapScreen map)
+    /// <summary>Under the grid, side by side: today's challenge and the endless horde, each with its best and a way in.</summary>
+    static void Specials(Transform card, LevelMapScreen map)
     {
-        var selected = Panel(card, "DailySelected", GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 362), new Vector2(Width - 24, 216), 34);
-        selected.RaycastTarget = false;
-        var panel = Panel(card, "Daily", GamePalette.Scaled(GamePalette.Blue, 0.55f), new Vector2(0.5f, 0f), new Vector2(0, 370), new Vector2(Width - 40, 200), 30).Transform;
-        var title = Label(panel, "Title", "DAILY CHALLENGE", 52, Color.White, new Vector2(0f, 1f), new Vector2(40, -20), new Vector2(620, 64), TextEffect.None);
-        title.Alignment = TextAlignment.Left;
-        var line = Label(panel, "Line", "", 36, GamePalette.UiGold, new Vector2(0f, 0f), new Vector2(40, 18), new Vector2(620, 94), TextEffect.None);
-        line.Alignment = TextAlignment.Left;
-        Button(panel, "DailyBtn", "PLAY", GamePalette.Green, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(260, 130), 56)
-            .OnClick.AddListener(map.playDaily);
-        map.dailyLine = line;
-        map.dailySelection = selected;
+        float width = (Width - 60) / 2f;
+        (string name, string title, Action play)[] cards =
+        [
+            ("Daily", "DAILY CHALLENGE", map.playDaily),
+            ("Endless", "ENDLESS HORDE", map.playEndless),
+        ];
+        map.specialLines = new TextLabel[cards.Length];
+        map.specialSelections = new Image[cards.Length];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var (name, title, play) = cards[i];
+            float x = (i - 0.5f) * (width + 20);
+            var selected = Panel(card, name + "Selected", GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(x, 362), new Vector2(width + 16, 266), 34);
+            selected.RaycastTarget = false;
+            var panel = Panel(card, name, GamePalette.Scaled(i == 0 ? GamePalette.Blue : GamePalette.Red, 0.55f), new Vector2(0.5f, 0f), new Vector2(x, 370), new Vector2(width, 250), 30).Transform;
+            Label(panel, "Title", title, 40, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(width - 30, 44), TextEffect.None);
+            map.specialLines[i] = Label(panel, "Line", "", 36, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -54), new Vector2(width - 30, 90), TextEffect.None);
+            Button(panel, name + "Btn", "PLAY", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(220, 80), 44)
+                .OnClick.AddListener(play);
+            map.specialSelections[i] = selected;
+        }
     }
 
     /// <summary>
