@@ -80,7 +80,8 @@ public static class LevelMapBuilder
         {
             int level = i + 1;
             var place = new Vector2((i % Columns - (Columns - 1) / 2f) * column, -(i / Columns + 0.5f) * cell);
-            var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column, cell));
+            // Laid out at full size, then scaled down whole to fit its row.
+            var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column / scale, CellHeight));
             node.Pivot = new Vector2(0.5f);
             node.Transform.LocalScale = new Vector3(scale, scale, 1f);
             var nt = node.Transform;

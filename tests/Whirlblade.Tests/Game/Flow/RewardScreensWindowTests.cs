@@ -101,4 +101,29 @@ public class RewardScreensWindowTests : EngineTest
         }
         finally { WindowPasses.Release(); }
     }
+
+    [WindowFact]
+    public void An_endless_wave_closes_in_on_the_hero()
+    {
+        using var data = new TempDataFolder();
+        const int width = 540, height = 960;
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "endless"));
+        WindowPasses.AddTo(host);
+        try
+        {
+            GameContent.RegisterAll();
+            SceneManager.LoadNow(GameScene.Name);
+            host.Run(3);
+            var before = GameController.current;
+            EndlessMode.play();
+            for (int i = 0; i < 600 && (GameController.current == before || FadeEffectSceneLoad.areWeFading); i++) host.Frame();
+            var horde = EndlessHorde.current!;
+            horde.waveSeconds = 1.5f;
+            for (int i = 0; i < 600 && horde.wave < 3; i++) host.Frame();
+            host.Run(40);
+            Assert.Equal(3, horde.wave);
+            ScreenshotFile.Capture(host, "endless-wave.png", width, height);
+        }
+        finally { WindowPasses.Release(); }
+    }
 }
