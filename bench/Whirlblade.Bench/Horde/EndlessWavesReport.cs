@@ -16,7 +16,7 @@ namespace Whirlblade.Bench.Horde;
 internal static class EndlessWavesReport
 {
     const double FrameBudgetMs = 1000.0 / 60.0;
-    const int MaxFramesPerWave = 1800, MaxFrames = 30_000;
+    const int MaxFrames = 30_000;
 
     public static void Run(int waves, int seed)
     {
@@ -34,7 +34,7 @@ internal static class EndlessWavesReport
             var horde = EndlessHorde.current;
             if (horde == null || horde.finished) break;
             if (Player.current is { } hero) hero.health = hero.initHealth = 1e9f;
-            if (horde.wave != wave || times.Count >= Smoke.Frames(MaxFramesPerWave))
+            if (horde.wave != wave)
             {
                 if (times.Count > 0) over ??= Print(wave, times, most) > FrameBudgetMs ? wave : null;
                 if (wave >= waves) break;
