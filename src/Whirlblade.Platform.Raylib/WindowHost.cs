@@ -399,6 +399,7 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         if (!open) return;
         if (IDesktopWindow.Current == this) IDesktopWindow.Current = null;
         open = false;
+        ownInput.Dispose();
         FrameTarget.Release();
         BatchShader.Release();
         RL.CloseWindow();

@@ -72,7 +72,7 @@ public static class CommandLine
                                 it; see "Where your data lives" in the README)
           --level N             start at level N, 1 to 99999 (stored as the current level)
           --autoplay[=KIND]     a bot plays through the pointer: expert (the default) or human
-                                (reacts 250 ms late, aims a few degrees off, strokes at human speed)
+                                (sees only the picture, reacts 250 ms late, moves a finger as a hand)
           --rounds N            with --autoplay: stop once the bot has finished N rounds
                                 (won, lost or stuck: 15 s with no kill and no new ground)
           --bot-trace FILE      with --autoplay: write the bot's rounds and how it played (what it

@@ -44,8 +44,8 @@ internal static class DifficultyReport
             File.WriteAllBytes(plan.PlotPath, DifficultyPlot.Png(levels, FullHearts));
             for (int l = 0; l < levelCount; l++)
                 for (int s = 0; s < plan.Seeds; s++)
-                    if (results[l, s] is { Outcome: "stuck", HeroAt: [var x, _, var z] })
-                        progress(string.Create(CultureInfo.InvariantCulture, $"difficulty: level {plan.FirstLevel + l} seed {s + 1} stuck with the hero at x {x}, z {z}"));
+                    if (results[l, s] is { Outcome: "stuck", HeroAt: [var x, _, var z] } stuck)
+                        progress(string.Create(CultureInfo.InvariantCulture, $"difficulty: level {plan.FirstLevel + l} seed {s + 1} stuck with the hero at x {x}, z {z}; enemies left: {stuck.EnemiesLeft}"));
             return levels;
         }
         finally

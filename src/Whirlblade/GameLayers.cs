@@ -20,7 +20,7 @@ public static class GameLayers
     public const string ThrowObject = "ThrowObject";
     public const string Obstacles = "Obstacles";
     public const string NO_HIT_PHYS2D = "NO_HIT_PHYS2D";
-    /// <summary>The blade while neither a dash nor a spin swings it.</summary>
+    /// <summary>The blade while no dash swings it.</summary>
     public const string HeldSword = "HeldSword";
 
     /// <summary>The game's layers in slot order, from layer <see cref="FirstGameLayer"/> up.</summary>
@@ -67,7 +67,7 @@ public static class GameLayers
         foreach (var layer in new[] { Enemy, BakedEnemyCharcterController, Obstacles, ThrowObject })
             Collide(Sword, layer, true);
         // A held blade stops no enemy: a figure walking into it would stand off at the blade's reach
-        // and never punch. It still knocks obstacles and bats throws back; swung, it is a "Sword" again.
+        // and never punch. It still knocks obstacles and bats throws back; in a dash, it is a "Sword" again.
         int held = Layers.NameToLayer(HeldSword);
         for (int l = 0; l < 32; l++) Physics.SetLayerCollision(held, l, false);
         Collide(HeldSword, Obstacles, true);

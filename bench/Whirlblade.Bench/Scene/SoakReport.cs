@@ -23,15 +23,16 @@ internal static class SoakReport
             run.Host.Frame();
             if (f % every != 0) continue;
             resident.Add(Environment.WorkingSet / 1048576.0);
-            managed.Add(GC.GetTotalMemory(forceFullCollection: false) / 1048576.0);
+            // After a full collection: what is still held, whatever the collector has yet to return.
+            managed.Add(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0);
         }
         HordeRun.Stop();
         int tenth = Math.Max(1, resident.Count / 10);
         double first = resident.Take(tenth).Average(), last = resident.TakeLast(tenth).Average();
         Console.WriteLine($"{frames} frames, seed {seed}, resident memory read every {every} frames");
         Console.WriteLine($"resident MB: first tenth {first:F1}, last tenth {last:F1} ({100 * (last - first) / first:+0.0;-0.0} %), peak {resident.Max():F1}");
-        Console.WriteLine($"managed heap MB: first tenth {managed.Take(tenth).Average():F1}, last tenth {managed.TakeLast(tenth).Average():F1}");
+        Console.WriteLine($"live managed MB: first tenth {managed.Take(tenth).Average():F1}, last tenth {managed.TakeLast(tenth).Average():F1}");
         Console.WriteLine("resident MB by tenth: " + string.Join(" ", resident.Chunk(tenth).Select(c => c.Average().ToString("F0"))));
-        Console.WriteLine("managed MB by tenth:  " + string.Join(" ", managed.Chunk(tenth).Select(c => c.Average().ToString("F0"))));
+        Console.WriteLine("live managed MB by tenth: " + string.Join(" ", managed.Chunk(tenth).Select(c => c.Average().ToString("F0"))));
     }
 }

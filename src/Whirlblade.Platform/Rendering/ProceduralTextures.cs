@@ -6,7 +6,7 @@ namespace Whirlblade.Platform.Rendering;
 /// </summary>
 public static class ProceduralTextures
 {
-    static Texture? softCircle, spark, ring, trail, glow, swoosh, confetti;
+    static Texture? softCircle, spark, ring, trail, glow, swoosh, confetti, edgeGlow;
     static readonly Dictionary<(int, float), Texture> splats = new();
 
     static ProceduralTextures() => Engine.RegisterReset(() => { });
@@ -16,6 +16,14 @@ public static class ProceduralTextures
 
     /// <summary>A brighter core with a wide faint halo, for glows and flashes.</summary>
     public static Texture Glow => glow ??= Radial("Glow", 64, r => MathF.Min(1f, MathF.Pow(MathF.Max(0f, 1f - r), 3f) * 1.6f));
+
+    /// <summary>Opaque at the border fading to clear a seventh of the way in: stretched over the screen, a glow round its edges.</summary>
+    public static Texture EdgeGlow => edgeGlow ??= Build("EdgeGlow", 64, 64, (u, v) =>
+    {
+        float inward = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
+        float a = Smooth(1f - inward / 0.15f);
+        return a * a;
+    });
 
     /// <summary>A thin soft ring, for shock waves and charge circles.</summary>
     public static Texture Ring => ring ??= Radial("Ring", 128, r => Smooth(1f - MathF.Abs(r - 0.8f) / 0.14f));

@@ -43,7 +43,8 @@ internal static class AtomicFile
                 WriteSynced(temp, bytes);
                 return temp;
             }
-            catch (UnauthorizedAccessException) when (n < SpareTempNames) { }
+            // Only an entry in the way is worth another name; a folder that refuses every write is told at once.
+            catch (UnauthorizedAccessException) when (n < SpareTempNames && Taken(temp)) { }
             catch (UnusableFileException) when (n < SpareTempNames) { } // a pipe, link or folder planted at the temp name
             catch (IOException) when (n < SpareTempNames && Directory.Exists(temp)) { }
             catch
@@ -53,6 +54,8 @@ internal static class AtomicFile
             }
         }
     }
+
+    static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     /// <summary>Creates or truncates <paramref name="path"/> and returns once its bytes are on the disk.</summary>
     public static void WriteSynced(string path, ReadOnlySpan<byte> bytes)

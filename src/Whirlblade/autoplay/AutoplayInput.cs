@@ -206,21 +206,21 @@ public sealed class AutoplayInput : IInputSource
             searching = false;
             TrackChase(enemy);
             var (way, direct) = WayTo(view.NearestAt);
-            if (!direct)
-            {
-                Steer(Miss(way, frame / SteerNoiseFrames * 2));
-                return;
-            }
-            if (CanSpin && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
+            if (direct && CanSpin && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextChargeFrame
                 && view.WithinGather >= MinEnemiesForCharge)
             {
                 StartCharge();
                 return;
             }
-            if (!glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
+            if ((direct || CutsFromHere(view.NearestAt)) && !glance.HeroSpinning && !glance.HeroAttacking && frame >= nextFlickFrame
                 && view.NearestDistance <= FlickTriggerDistance && FlickFitsHold && DashStaysUp(Miss(view.ToNearest, Stats.Flicks * 2 + 1)))
             {
                 StartFlick(Miss(view.ToNearest, Stats.Flicks * 2 + 1), enemy, view);
+                return;
+            }
+            if (!direct)
+            {
+                Steer(Miss(way, frame / SteerNoiseFrames * 2));
                 return;
             }
             Steer(Miss(view.ToNearest, frame / SteerNoiseFrames * 2), enemy, view);
@@ -258,7 +258,7 @@ public sealed class AutoplayInput : IInputSource
             if (GameGlance.FlatDistance(lost, glance.HeroPosition) >= LookAgainRadius) return lost;
             glance.Sight.LastLostAt = null;
         }
-        return glance.Coverage.LongestUnseen(glance.HeroPosition, glance.Walk.Grid, frame);
+        return glance.Coverage.LongestUnseen(glance.HeroPosition, glance.Walk, frame);
     }
 
     /// <summary>
@@ -280,8 +280,26 @@ public sealed class AutoplayInput : IInputSource
     bool FlickFitsHold => !finger.Held || finger.ChargeSeconds + (hand.StrokeSeconds.max + 1f / 60f) < RegripAfterSeconds + 0.1f;
 
     /// <summary>
-    /// Whether a dash along <paramref name="heading"/> (the aim as the hand will make it) runs its
-    /// whole length over ground, the hero's width to either side included: it does not stop at the enemy.
+    /// An enemy the way does not lead right up to (in a gap by a wall, say) that a dash from here
+    /// still meets: on the hero's own level, with open ground up to its last metre and a half.
+    /// </summary>
+    bool CutsFromHere(Vector3 target)
+    {
+        var hero = glance.HeroPosition;
+        var grid = glance.Walk.Grid;
+        float heroGround = grid.GroundUnder(hero), targetGround = grid.GroundUnder(target);
+        if (float.IsNaN(targetGround) || (!float.IsNaN(heroGround) && targetGround > heroGround + WalkGrid.StepMetres)) return false;
+        var flat = new Vector3(target.X - hero.X, 0f, target.Z - hero.Z);
+        float length = flat.Length();
+        return length <= LastStretch || grid.Clear(hero, hero + flat * ((length - LastStretch) / length));
+    }
+
+    const float LastStretch = 1.5f;
+
+    /// <summary>
+    /// Whether a dash along <paramref name="heading"/> (the aim as the hand will make it) keeps the
+    /// hero up over its whole length, the hero's width to either side included: it does not stop at
+    /// the enemy. A wall only stops it; a drop, the lowland or the edge of the level is a fall.
     /// </summary>
     bool DashStaysUp(Vector3 heading)
     {
@@ -290,10 +308,11 @@ public sealed class AutoplayInput : IInputSource
         var hero = glance.HeroPosition;
         var along = MathUtil.SafeNormalize(new Vector3(heading.X, 0f, heading.Z));
         var side = new Vector3(along.Z, 0f, -along.X) * DashSideMargin;
-        foreach (var from in new[] { hero, hero + side, hero - side })
+        for (int lane = -1; lane <= 1; lane++)
         {
+            var from = hero + side * lane;
             var end = from + along * reach;
-            if (!glance.Walk.Grid.Clear(from, end) || !PathRoute.Clear(LevelRun.Path, from, end)) return false;
+            if (!glance.Walk.Grid.Supported(from, end) || !PathRoute.Clear(LevelRun.Path, from, end)) return false;
         }
         return true;
     }
@@ -327,6 +346,7 @@ public sealed class AutoplayInput : IInputSource
             if (coming == null || s.Distance < coming.Value.Distance) coming = s;
         }
         if (coming is not { } punch) return false;
+        if (windUpsJudged.Count > MinEnemiesForCharge * 4) ForgetOldWindUps();
         windUpsJudged[punch.Enemy] = frame;
         if (Chance() >= profile.WindUpNoticeChance)
         {
@@ -369,11 +389,10 @@ public sealed class AutoplayInput : IInputSource
         return world;
     }
 
-    bool OnGround(Vector3 hero, Vector3 heading)
-    {
-        var end = hero + heading * EdgeLookAhead;
-        return glance.Walk.Grid.Clear(hero, end) && PathRoute.Clear(LevelRun.Path, hero, end);
-    }
+    bool OnGround(Vector3 hero, Vector3 heading) => StaysUp(hero, hero + heading * EdgeLookAhead);
+
+    /// <summary>Ground all the way from <paramref name="from"/> to <paramref name="to"/>, by the walk grid and by the run's floor.</summary>
+    bool StaysUp(Vector3 from, Vector3 to) => glance.Walk.Grid.Clear(from, to) && PathRoute.Clear(LevelRun.Path, from, to);
 
     /// <summary>Metres an evading run covers, about: the ground over that must hold the hero.</summary>
     const float EvadeMetres = 3f;
@@ -387,13 +406,21 @@ public sealed class AutoplayInput : IInputSource
         foreach (float turn in EvadeTurns)
         {
             var heading = Vector3.Transform(away, MathUtil.AngleAxis(turn, Vector3.UnitY));
-            var end = hero + heading * EvadeMetres;
-            if (glance.Walk.Grid.Clear(hero, end) && PathRoute.Clear(LevelRun.Path, hero, end)) return heading;
+            if (StaysUp(hero, hero + heading * EvadeMetres)) return heading;
         }
         return null;
     }
 
     static readonly int WindUpFrames = Hand.Frames(Enemy.PunchWindUpSeconds);
+    readonly List<Enemy> oldWindUps = new();
+
+    void ForgetOldWindUps()
+    {
+        oldWindUps.Clear();
+        foreach (var (e, judged) in windUpsJudged)
+            if (frame - judged > WindUpFrames || !Component.Exists(e)) oldWindUps.Add(e);
+        foreach (var e in oldWindUps) windUpsJudged.Remove(e);
+    }
 
     /// <summary>Wind-ups farther than this cannot reach the hero (the punch reaches 1.4 times the attack distance).</summary>
     static float WindUpWatchRadius => 1.4f * (GameSettings.config?.enemyAttackDistance ?? 2f) + 1f;

@@ -11,7 +11,7 @@ namespace Whirlblade.Autoplay;
 /// hero's health left. A stuck round (<see cref="ProgressWatch"/>) ends there for the bot's record
 /// even though the game goes on; it is neither won nor lost.
 /// </summary>
-public sealed record AutoplayRound(string Level, int StartFrame, int EndFrame, bool Won, int CutKills, int SpinKills, float HealthLeft = 0f, bool Stuck = false, Vector3 HeroAt = default)
+public sealed record AutoplayRound(string Level, int StartFrame, int EndFrame, bool Won, int CutKills, int SpinKills, float HealthLeft = 0f, bool Stuck = false, Vector3 HeroAt = default, string EnemiesLeft = "")
 {
     public int Frames => EndFrame - StartFrame;
     public int Kills => CutKills + SpinKills;
@@ -87,12 +87,15 @@ public sealed class AutoplayStats
     void EndRound(GameGlance glance, int frame, bool stuck)
     {
         roundLogged = true;
-        var r = new AutoplayRound(level, roundStart, frame, !stuck && round!.isWin, roundCuts, roundSpinKills, glance.Hero?.health ?? 0f, stuck, glance.HeroPosition);
+        var r = new AutoplayRound(level, roundStart, frame, !stuck && round!.isWin, roundCuts, roundSpinKills, glance.Hero?.health ?? 0f, stuck, glance.HeroPosition, stuck ? EnemiesLeft() : "");
         rounds.Add(r);
-        string how = stuck ? $"stuck ({ProgressWatch.StuckSeconds:0} s without progress, hero at {r.HeroAt.X:0.#}, {r.HeroAt.Y:0.#}, {r.HeroAt.Z:0.#})" : r.Won ? "complete" : "fail";
+        string how = stuck ? $"stuck ({ProgressWatch.StuckSeconds:0} s without progress, hero at {r.HeroAt.X:0.#}, {r.HeroAt.Y:0.#}, {r.HeroAt.Z:0.#}; enemies left at {r.EnemiesLeft})" : r.Won ? "complete" : "fail";
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {r.Level} {how} at frame {r.EndFrame} ({r.Frames} frames of play, health left {r.HealthLeft:0.##}); kills by cut {r.CutKills}, by spin {r.SpinKills}; flicks {Flicks}, spins charged {SpinsCharged} so far"));
     }
+
+    static string EnemiesLeft() => string.Join("; ", Enemy.allEnemies.Where(e => Component.Exists(e) && !e.isDead).Select(e =>
+        string.Create(CultureInfo.InvariantCulture, $"{e.GetType().Name} {e.controlBodyPos.X:0.#}, {e.controlBodyPos.Y:0.#}, {e.controlBodyPos.Z:0.#}")));
 
     /// <summary>Counts the enemies that died since the last frame; returns how many died while the round ran.</summary>
     int CountDeaths(GameGlance glance)

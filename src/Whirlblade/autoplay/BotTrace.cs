@@ -53,7 +53,7 @@ public sealed class BotTrace
     public BotTraceFile ToFile(string profile, int seed, IReadOnlyList<AutoplayRound> rounds) => new(
         profile, seed,
         rounds.Select(r => new TracedRound(r.Level, r.Outcome, MathF.Round(r.Frames / 60f, 2), r.HealthLeft, r.Kills,
-            new[] { MathF.Round(r.HeroAt.X, 1), MathF.Round(r.HeroAt.Y, 1), MathF.Round(r.HeroAt.Z, 1) })).ToList(),
+            new[] { MathF.Round(r.HeroAt.X, 1), MathF.Round(r.HeroAt.Y, 1), MathF.Round(r.HeroAt.Z, 1) }, r.Stuck ? r.EnemiesLeft : null)).ToList(),
         targetFrames,
         Share(neverShownFrames, targetFrames),
         Share(offScreenFrames, targetFrames),
@@ -70,8 +70,8 @@ public sealed class BotTrace
     public static BotTraceFile? Read(string path) => JsonSerializer.Deserialize<BotTraceFile>(File.ReadAllText(path), Json);
 }
 
-/// <summary>A round as the trace keeps it: level, outcome (won, lost or stuck), seconds of play at 60 frames a second, hearts left, kills, where the hero was at its end.</summary>
-public sealed record TracedRound(string Level, string Outcome, float Seconds, float Hearts, int Kills, float[]? HeroAt = null);
+/// <summary>A round as the trace keeps it: level, outcome (won, lost or stuck), seconds of play at 60 frames a second, hearts left, kills, where the hero was at its end and, when stuck, the enemies still alive (kind and place).</summary>
+public sealed record TracedRound(string Level, string Outcome, float Seconds, float Hearts, int Kills, float[]? HeroAt = null, string? EnemiesLeft = null);
 
 /// <summary>How a set of values spreads: count, least, median, 90th percentile, most.</summary>
 public sealed record Spread(int Count, float Min, float Median, float P90, float Max)

@@ -7,7 +7,7 @@ namespace Whirlblade.Autoplay;
 /// The difficulty report as a picture: a bar per level for the win rate with its 95 % interval as
 /// a whisker (left scale, 0–100 %, a line every 10 %), the hearts left in a win as a red line (right
 /// scale, 0 to the hero's full health), stuck rounds as an orange cap on the bar. Level numbers
-/// and the scales are written in a small built-in digit font.
+/// the scales and the labels are written in a small built-in font.
 /// </summary>
 public static class DifficultyPlot
 {
@@ -60,10 +60,14 @@ public static class DifficultyPlot
             lastHeart = heart;
         }
         c.Line(new Vector2(Left, Y(0)), new Vector2(width - Right, Y(0)), 2f, Axis);
+        Digits.Write(c, "WIN %", Left, Top * 0.5f, WinBar, alignRight: false);
+        Digits.Write(c, "STUCK", Left + 90, Top * 0.5f, StuckCap, alignRight: false);
+        Digits.Write(c, "HEARTS LEFT IN A WIN", width - Right, Top * 0.5f, Hearts, alignRight: true);
+        Digits.Write(c, "LEVEL", (Left + width - Right) * 0.5f, height - 12, Axis, alignRight: false, centre: true);
         return c;
     }
 
-    /// <summary>Digits and a few signs, 3×5 cells drawn at 3 pixels a cell.</summary>
+    /// <summary>Digits, the capitals the labels need and a few signs, 3×5 cells drawn at 3 pixels a cell.</summary>
     static class Digits
     {
         const int Cell = 3;
@@ -71,7 +75,11 @@ public static class DifficultyPlot
         {
             ['0'] = "111101101101111", ['1'] = "010110010010111", ['2'] = "111001111100111", ['3'] = "111001111001111",
             ['4'] = "101101111001001", ['5'] = "111100111001111", ['6'] = "111100111101111", ['7'] = "111001001001001",
-            ['8'] = "111101111101111", ['9'] = "111101111001111",
+            ['8'] = "111101111101111", ['9'] = "111101111001111", ['%'] = "101001010100101",
+            ['A'] = "010101111101101", ['C'] = "111100100100111", ['E'] = "111100110100111", ['F'] = "111100110100100",
+            ['H'] = "101101111101101", ['I'] = "111010010010111", ['K'] = "101110100110101", ['L'] = "100100100100111",
+            ['N'] = "101111111101101", ['R'] = "110101110101101", ['S'] = "111100111001111", ['T'] = "111010010010010",
+            ['U'] = "101101101101111", ['V'] = "101101101101010", ['W'] = "101101101111101",
         };
 
         /// <summary>Writes <paramref name="text"/> vertically centred on <paramref name="y"/>, ending (or starting, or centred) at <paramref name="x"/>.</summary>

@@ -45,6 +45,9 @@ public sealed class EnemySight
         LastLostAt = null;
     }
 
+    /// <summary>Lets go of destroyed enemies: a reference keeps a whole figure in memory.</summary>
+    public void ForgetDestroyed() => everShown.RemoveWhere(static e => !Component.Exists(e));
+
     /// <summary>Whether the picture has ever shown <paramref name="enemy"/>.</summary>
     public bool EverShown(Enemy enemy) => everShown.Contains(enemy);
 

@@ -24,8 +24,10 @@ public sealed class GameGlance
     readonly List<Enemy> living = new();
     readonly List<WinZone> winZones = new();
     readonly List<RampPath> ramps = new();
-    readonly HashSet<Enemy> ignored = new();
+    /// <summary>Enemies left out of the targets, and the frame until which.</summary>
+    readonly Dictionary<Enemy, int> ignored = new();
     int loadsSeen = -1;
+    readonly List<Enemy> gone = new();
     StartScreen? startScreen;
     int lastSearchFrame = -SearchIntervalFrames;
     Component? shownScreen;
@@ -62,8 +64,14 @@ public sealed class GameGlance
     /// <summary>The screen rectangle of the button to press now, if any.</summary>
     public Rect? ButtonToPress { get; private set; }
 
-    /// <summary>Leaves an enemy out of the bot's targets for the rest of the round (it could not be reached).</summary>
-    public void Ignore(Enemy enemy) => ignored.Add(enemy);
+    /// <summary>Leaves an enemy out of the bot's targets for a while (it could not be reached).</summary>
+    public void Ignore(Enemy enemy) => ignored[enemy] = frame + IgnoreFrames;
+
+    /// <summary>
+    /// How long an enemy the bot could not reach stays out of its targets: long enough to do
+    /// something else, short enough that one left alive (holding a gate shut) is tried again.
+    /// </summary>
+    public const int IgnoreFrames = 600;
 
     public void Look()
     {
@@ -96,7 +104,11 @@ public sealed class GameGlance
     /// </summary>
     void ForgetDestroyed()
     {
-        ignored.RemoveWhere(e => !Component.Exists(e));
+        gone.Clear();
+        foreach (var e in ignored.Keys)
+            if (!Component.Exists(e)) gone.Add(e);
+        foreach (var e in gone) ignored.Remove(e);
+        Sight.ForgetDestroyed();
         ramps.RemoveAll(r => !Component.Exists(r));
         if (!Component.Exists(startScreen)) startScreen = null;
         if (!Component.Exists(shownScreen)) shownScreen = null;
@@ -142,7 +154,7 @@ public sealed class GameGlance
         NearestEnemyDistance = float.PositiveInfinity;
         foreach (var e in Enemy.allEnemies)
         {
-            if (!Component.Exists(e) || e.isDead || !e.SceneObject.ActiveInHierarchy || ignored.Contains(e)) continue;
+            if (!Component.Exists(e) || e.isDead || !e.SceneObject.ActiveInHierarchy || (ignored.TryGetValue(e, out int until) && frame < until)) continue;
             living.Add(e);
             if (Hero == null) continue;
             float d = FlatDistance(e.controlBodyPos, HeroPosition);

@@ -16,6 +16,8 @@ public sealed class ViewCoverage
     const int LookEveryFrames = 6;
     /// <summary>A search goal is given up after this long (unreachable, or it never comes into view).</summary>
     const int GiveUpFrames = 600;
+    /// <summary>Squares tried in one frame before the search waits for the next (each try may be a full search for a way).</summary>
+    const int PickTries = 3;
 
     readonly Dictionary<(int x, int z), int> lastShown = new();
     (int x, int z)? goal;
@@ -46,12 +48,17 @@ public sealed class ViewCoverage
             }
     }
 
-    /// <summary>The middle of the ground square round <paramref name="hero"/> shown longest ago (or never), nearer ones first among equals.</summary>
-    public Vector3? LongestUnseen(Vector3 hero, WalkGrid ground, int frame)
+    /// <summary>
+    /// The middle of the ground square round <paramref name="hero"/> shown longest ago (or never),
+    /// nearer ones first among equals, that <paramref name="route"/> can reach: one it cannot is
+    /// taken as looked at.
+    /// </summary>
+    public Vector3? LongestUnseen(Vector3 hero, WalkRoute route, int frame)
     {
+        var ground = route.Grid;
         if (goal is { } g && lastShown.TryGetValue(g, out int shown) && shown > goalSince) goal = null;
         if (goal != null && frame - goalSince > GiveUpFrames) goal = null;
-        if (goal == null)
+        for (int tries = 0; goal == null && tries < PickTries; tries++)
         {
             var h = CellOf(hero);
             float best = float.NegativeInfinity;
@@ -66,6 +73,11 @@ public sealed class ViewCoverage
                     if (score > best) { best = score; goal = c; }
                 }
             goalSince = frame;
+            if (goal is { } picked && !route.Reaches(hero, Centre(picked, hero.Y)))
+            {
+                lastShown[picked] = frame;
+                goal = null;
+            }
         }
         return goal is { } found ? Centre(found, hero.Y) : null;
     }

@@ -9,9 +9,9 @@ namespace Whirlblade.Autoplay;
 /// that finds the top of whatever static surface is there: floor, ramp, platform, wall or prop.
 /// A cell is ground when that top is level ground of the level (not the apron round the floor,
 /// nor the lowland under a causeway, nor nothing) and every neighbour within the hero's width is
-/// ground no more than a step above it, so walls, towers, fences and the sides of platforms block
-/// it and the edges of drops and of the floor are kept off. From one cell to the next the hero
-/// can climb at most a step (a ramp rises less than that per cell) and drop any height.
+/// ground within a step of it, so walls, towers, fences and the sides of platforms block it, the
+/// edges of drops, platforms and the floor are kept off, and the top of a wall is no ground. From
+/// one cell to the next the hero climbs at most a step (a ramp rises less than that per cell).
 /// </summary>
 public sealed class WalkGrid
 {
@@ -51,6 +51,24 @@ public sealed class WalkGrid
         return top;
     }
 
+    /// <summary>
+    /// The ground a figure at <paramref name="p"/> stands on: the highest top round its cell that is
+    /// not above <paramref name="p"/> (a figure pulled to the edge of a platform stands at the
+    /// platform's height, not the floor's beside it); NaN over nothing.
+    /// </summary>
+    public float GroundUnder(Vector3 p)
+    {
+        var c = CellOf(p);
+        float best = float.NaN;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                float top = Top((c.x + dx, c.z + dz));
+                if (!float.IsNaN(top) && top <= p.Y + 0.1f && !(top <= best)) best = top;
+            }
+        return best;
+    }
+
     /// <summary>Ground the hero fits on: a top, and nothing round it higher than a step above.</summary>
     public bool Walkable((int x, int z) c)
     {
@@ -60,9 +78,9 @@ public sealed class WalkGrid
             for (int dx = -1; dx <= 1; dx++)
             {
                 if (dx == 0 && dz == 0) continue;
-                // A wall beside it, or the edge of a drop: the hero's side would catch or slip.
+                // A wall beside it, or an edge: the hero's side would catch, or slip off (a wall's top is all edge).
                 float n = Top((c.x + dx, c.z + dz));
-                if (float.IsNaN(n) || n > top + StepMetres) return false;
+                if (float.IsNaN(n) || MathF.Abs(n - top) > StepMetres) return false;
             }
         return true;
     }
@@ -79,6 +97,19 @@ public sealed class WalkGrid
         if (Walkable(a)) return CanStep(a, b);
         float from = Top(a), to = Top(b);
         return !float.IsNaN(to) && (float.IsNaN(from) || to <= from + StepMetres);
+    }
+
+    /// <summary>Whether there is something under every point of the straight line from <paramref name="from"/> to <paramref name="to"/>: a dash along it may meet a wall, but never falls.</summary>
+    public bool Supported(Vector3 from, Vector3 to)
+    {
+        var flat = new Vector2(to.X - from.X, to.Z - from.Z);
+        int steps = Math.Max(1, (int)MathF.Ceiling(flat.Length() / (CellMetres * 0.5f)));
+        for (int i = 1; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            if (float.IsNaN(Top(CellOf(new Vector3(from.X + flat.X * t, 0f, from.Z + flat.Y * t))))) return false;
+        }
+        return true;
     }
 
     /// <summary>Whether the hero can run straight from <paramref name="from"/> to <paramref name="to"/> over ground it can walk.</summary>

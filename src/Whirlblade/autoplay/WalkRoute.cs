@@ -38,10 +38,17 @@ public sealed class WalkRoute
         {
             plannedGoal = goalCell;
             plannedFrame = frame;
-            found = Plan(WalkGrid.CellOf(hero), goalCell);
+            found = Plan(WalkGrid.CellOf(hero), goalCell, grid.GroundUnder(goal));
         }
         if (!found) return null;
         return LookAhead(hero);
+    }
+
+    /// <summary>Whether a way over ground leads from <paramref name="from"/> to <paramref name="to"/> (a search of its own: the way being followed is planned again).</summary>
+    public bool Reaches(Vector3 from, Vector3 to)
+    {
+        plannedFrame = int.MinValue;
+        return grid.Clear(from, to) || Plan(WalkGrid.CellOf(from), WalkGrid.CellOf(to), grid.GroundUnder(to));
     }
 
     Vector3 LookAhead(Vector3 hero)
@@ -65,11 +72,14 @@ public sealed class WalkRoute
         return target;
     }
 
-    /// <summary>A* from <paramref name="start"/> to <paramref name="goal"/> (or the nearest ground round it); fills <see cref="path"/>, goal first.</summary>
-    bool Plan((int x, int z) start, (int x, int z) goal)
+    /// <summary>
+    /// A* from <paramref name="start"/> to <paramref name="goal"/> (or the nearest ground round it,
+    /// at the <paramref name="level"/> the goal stands on where there is such); fills <see cref="path"/>, goal first.
+    /// </summary>
+    bool Plan((int x, int z) start, (int x, int z) goal, float level)
     {
         path.Clear();
-        if (!grid.Walkable(goal) && !NearestGround(goal, out goal)) return false;
+        if (!grid.Walkable(goal) && !NearestGround(goal, level, out goal)) return false;
         cameFrom.Clear();
         cost.Clear();
         open.Clear();
@@ -104,16 +114,21 @@ public sealed class WalkRoute
         return false;
     }
 
-    bool NearestGround((int x, int z) around, out (int x, int z) ground)
+    bool NearestGround((int x, int z) around, float level, out (int x, int z) ground)
     {
-        for (int r = 1; r <= GoalSearchCells; r++)
-            for (int dz = -r; dz <= r; dz++)
-                for (int dx = -r; dx <= r; dx++)
-                {
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
-                    var c = (around.x + dx, around.z + dz);
-                    if (grid.Walkable(c)) { ground = c; return true; }
-                }
+        // First ground at the goal's own level, then any.
+        for (int pass = 0; pass < 2; pass++)
+            for (int r = 1; r <= GoalSearchCells; r++)
+                for (int dz = -r; dz <= r; dz++)
+                    for (int dx = -r; dx <= r; dx++)
+                    {
+                        if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
+                        var c = (around.x + dx, around.z + dz);
+                        if (!grid.Walkable(c)) continue;
+                        if (pass == 0 && !(MathF.Abs(grid.Top(c) - level) <= WalkGrid.StepMetres)) continue;
+                        ground = c;
+                        return true;
+                    }
         ground = around;
         return false;
     }

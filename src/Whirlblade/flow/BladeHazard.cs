@@ -32,7 +32,7 @@ public sealed class BladeHazard : Component
         if (!GameController.GameStarted) return;
         foreach (var e in Enemy.allEnemies.ToArray())
             if (Exists(e) && !e.isDead && Touches(e.controlBodyPos, centre)) e.kill(new Vector3(0f, 300f, 0f));
-        if (Player.current is { isDead: false } hero && Touches(hero.controlBodyPos, centre)) { hero.recieveDamage(HeroDamage); Player.ActivateProtection(); }
+        if (Player.current is { isDead: false } hero && Touches(hero.controlBodyPos, centre)) { hero.recieveDamage(HeroDamage, centre); Player.ActivateProtection(); }
     }
 
     /// <summary>Whether a figure whose hips are at <paramref name="world"/> has a foot or a leg in reach.</summary>

@@ -55,7 +55,7 @@ public sealed class ExplosiveBarrel : Component
             var away = MathUtil.SafeNormalize(new Vector3(e.controlBodyPos.X - at.X, 0f, e.controlBodyPos.Z - at.Z)) + new Vector3(0f, 0.8f, 0f);
             e.kill(away * FlingPush);
         }
-        if (Player.current is { isDead: false } hero && Vector3.Distance(hero.controlBodyPos, at) <= r) { hero.recieveDamage(HeroDamage); Player.ActivateProtection(); }
+        if (Player.current is { isDead: false } hero && Vector3.Distance(hero.controlBodyPos, at) <= r) { hero.recieveDamage(HeroDamage, at); Player.ActivateProtection(); }
         foreach (var o in Obstacle.allObstacles)
             if (o.body is { IsKinematic: false } body && Exists(body) && Vector3.Distance(body.Position, at) <= r)
                 body.AddForce(MathUtil.SafeNormalize(body.Position - at + new Vector3(0f, 0.5f, 0f)) * LooseBodyPush, ForceMode.VelocityChange);

@@ -62,9 +62,11 @@ public partial class Player
         if (isDead || isUnderProtection) return;
         Sfx.Play(GameSounds.Hurt);
         // Before set-up there is no initial health yet to cap at.
+        float before = health;
         health = Math.Clamp(health - damage, 0f, inited ? initHealth : MathF.Max(health, 0f));
         onHealthChanged();
         if (health == 0f) kill();
+        if (health < before) feelHit();
     }
 
     /// <summary>Protects the current hero from damage for <see cref="protectionTime"/> and makes it blink.</summary>

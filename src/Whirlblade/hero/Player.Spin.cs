@@ -44,7 +44,9 @@ public partial class Player
         }
         if (!(spinModeFillTime > 0f) || isDead) return;
 
-        if (Input.PointerHeld) spinModeHoldTime += Time.DeltaTime;
+        // Game time, but not the few frames a blow stops the world for: a hit taken while holding
+        // must not cost the finger its charge.
+        if (Input.PointerHeld) spinModeHoldTime += MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime) * Time.TimeScale;
         else if (Input.PointerWentUp && !isInSpinMode)
         {
             float charge = MathUtil.Clamp01(spinModeHoldTime / spinModeFillTime);

@@ -159,11 +159,12 @@ public sealed class Sword : Component
     int swordLayer = -1, heldBladeLayer = -1;
     bool bladeSwungLayer = true;
 
-    // Only a swung blade is solid to enemies; a switch re-pairs the blade alone, so a dash begun
-    // against an enemy cuts it at once.
+    // Only a dashing blade is solid to enemies; a switch re-pairs the blade alone, so a dash begun
+    // against an enemy cuts it at once. A spin kills by its own reach, so the spinning blade stays
+    // held: a first touch of it would take a tough kind's plate where the spin takes its life.
     void putBladeOnItsLayer()
     {
-        bool swung = isSwung;
+        bool swung = !Exists(player) || player!.isAttacking;
         if (swung == bladeSwungLayer || swordLayer < 0 || heldBladeLayer < 0 || bladePhysicObject == null) return;
         bladeSwungLayer = swung;
         SceneObjectHelper.SetLayerRecursively(bladePhysicObject, swung ? swordLayer : heldBladeLayer);

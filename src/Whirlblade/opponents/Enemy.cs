@@ -219,7 +219,7 @@ public partial class Enemy : Component
         isWindingUp = false;
         animator?.Play("Punch", -1, 0f);
         var hero = Player.current;
-        if (hero != null && !hero.isInSpinMode && inPunchReach(hero)) hero.recieveDamage(1f);
+        if (hero != null && !hero.isInSpinMode && inPunchReach(hero)) hero.recieveDamage(1f, controlBodyPos);
         leftTimeToDamage = EnemyTuning.drawHitInterval();
     }
 

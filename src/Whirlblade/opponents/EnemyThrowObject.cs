@@ -146,7 +146,7 @@ public class EnemyThrowObject : Component
             else
             {
                 playHitEffect(collision);
-                if (Player.current is { } current) current.recieveDamage(current.initHealth / HeroDamageDivisor);
+                if (Player.current is { } current) current.recieveDamage(current.initHealth / HeroDamageDivisor, Transform.Position);
                 SceneObject.Destroy();
             }
         }

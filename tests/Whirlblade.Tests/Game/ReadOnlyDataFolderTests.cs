@@ -46,4 +46,17 @@ public sealed class ReadOnlyDataFolderTests : EngineTest
         Engine.ResetProgram();
         Assert.True(KeyValueStore.GetInt(GameSettings.LevelKey) >= 4);
     }
+
+    [Fact]
+    public void A_data_folder_deleted_during_play_comes_back_with_the_next_save_holding_all_progress()
+    {
+        KeyValueStore.SetInt("first", 1);
+        Assert.True(KeyValueStore.Save());
+        Directory.Delete(data.Path, recursive: true);
+
+        KeyValueStore.SetInt("second", 2);
+        Assert.True(KeyValueStore.Save());
+        Engine.ResetProgram();
+        Assert.Equal((1, 2), (KeyValueStore.GetInt("first"), KeyValueStore.GetInt("second")));
+    }
 }

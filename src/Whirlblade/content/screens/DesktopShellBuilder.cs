@@ -27,6 +27,7 @@ public static class DesktopShellBuilder
         shell.overlay = Overlay(t);
         shell.hint = Hint(t);
         shell.notice = Notice(t);
+        shell.notice.below = shell.hint.GetComponent<RectTransform>();
         shell.pauseCard = PauseCard(t, shell);
         shell.settingsScreen = Settings(t, shell, out var settings);
         shell.settings = settings;
@@ -124,12 +125,12 @@ public static class DesktopShellBuilder
     }
 
     /// <summary>
-    /// Above the gesture card's place at the bottom (bottom right in a wide window); long lines wrap into
-    /// two or three, so a file's whole name shows in the narrowest window.
+    /// Low in the middle, behind the hero (bottom right in a wide window), and over the gesture card while
+    /// that shows; long lines wrap into two or three, so a file's whole name shows in the narrowest window.
     /// </summary>
     static ScreenNotice Notice(Transform parent)
     {
-        var panel = InSafeArea(Panel(parent, "Notice", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(1000, 150), 30));
+        var panel = InSafeArea(Panel(parent, "Notice", GamePalette.Panel, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1000, 150), 30));
         InLandscape(panel, new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(1000, 150));
         panel.RaycastTarget = false;
         var notice = panel.AddComponent<ScreenNotice>();

@@ -25,6 +25,7 @@ public static class HudBuilder
     /// <summary>Builds the widgets under <paramref name="ui"/>; the top rows sit in "HUDTop" so tall screens can lower them.</summary>
     public static void Build(Transform ui)
     {
+        HurtEdges(ui);
         var top = InSafeArea(Fill(ui, TopName)).Transform;
         Hearts(top);
         ProgressBar(top);
@@ -43,6 +44,17 @@ public static class HudBuilder
         arrow.Texture = ScreenKit.RestartIcon;
         arrow.RaycastTarget = false;
         arrow.RectTransform.Stretch(28);
+    }
+
+    /// <summary>The red glow round the screen's edges at a lost heart, under everything else of the overlay.</summary>
+    static void HurtEdges(Transform ui)
+    {
+        var holder = Fill(ui, "HurtFlash");
+        var edges = Panel(holder.Transform, "Edges", GamePalette.Red);
+        edges.Texture = Whirlblade.Platform.Rendering.ProceduralTextures.EdgeGlow;
+        edges.RaycastTarget = false;
+        edges.RectTransform.Stretch();
+        holder.AddComponent<HurtFlash>().image = edges;
     }
 
     static void Hearts(Transform top)

@@ -85,7 +85,7 @@ public static class LevelMapBuilder
             node.Pivot = new Vector2(0.5f);
             node.Transform.LocalScale = new Vector3(scale, scale, 1f);
             var nt = node.Transform;
-            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -5), new Vector2(NodeSize + 30, NodeSize + 30));
+            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(NodeSize + 24, NodeSize + 24));
             selection.Texture = ScreenKit.Ring;
             selection.RaycastTarget = false;
             var disc = Panel(nt, "Node", Color.White, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(NodeSize, NodeSize));
@@ -98,9 +98,9 @@ public static class LevelMapBuilder
             var lockIcon = Panel(disc.Transform, "Lock", Color.White.WithAlpha(0.6f), new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70));
             lockIcon.Texture = ScreenKit.Lock;
             lockIcon.RaycastTarget = false;
-            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 48), 170, 50, 0, ofRound: false, StarRowBuilder.OnDark);
+            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 46), 170, 50, 0, ofRound: false, StarRowBuilder.OnDark);
             stars.manual = true;
-            var best = Label(nt, "Best", "", 30, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(column, 42), TextEffect.None);
+            var best = Label(nt, "Best", "", 36, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(column - 10, 42), TextEffect.None);
             nodes.Add(new LevelMapNode { level = level, button = button, face = disc, lockIcon = lockIcon, number = number, best = best, stars = stars, selection = selection });
         }
         return nodes;

@@ -20,12 +20,12 @@ public static class LoadoutBuilder
         var root = Fill(parent, Name);
         var t = root.Transform;
         var screen = root.AddComponent<LoadoutScreen>();
-        var top = Panel(t, "Choices", GamePalette.Ink.WithAlpha(0.9f), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(1040, 700), 40).Transform;
+        var top = InSafeArea(Panel(t, "Choices", GamePalette.Ink.WithAlpha(0.9f), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(1040, 700), 40)).Transform;
         Label(top, "Title", "BLADES", 96, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(900, 120));
         screen.starsText = Label(top, "Stars", "", 40, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 60), TextEffect.None);
         (screen.bladeName, screen.bladeNote) = Chooser(top, "Blade", -230, screen.stepBlade);
         (screen.colourName, screen.colourNote) = Chooser(top, "Colour", -460, screen.stepColour);
-        Button(t, "BackBtn", "DONE", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 140), 64)
+        InSafeArea(Button(t, "BackBtn", "DONE", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 140), 64))
             .OnClick.AddListener(() => DesktopShell.current?.back());
         screen.buildPreview = HeroPreview.Build;
         root.SceneObject.SetActive(false);
@@ -39,7 +39,7 @@ public static class LoadoutBuilder
         Button(card, what + "Prev", "<", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(-430, y), size, 70).OnClick.AddListener(() => step(-1));
         Button(card, what + "Next", ">", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(430, y), size, 70).OnClick.AddListener(() => step(1));
         var name = Label(card, what + "Name", "", 58, Color.White, new Vector2(0.5f, 1f), new Vector2(0, y - 5), new Vector2(700, 80), TextEffect.None);
-        var note = Label(card, what + "Note", "", 32, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, y - 90), new Vector2(980, 60), TextEffect.None);
+        var note = Label(card, what + "Note", "", 36, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, y - 90), new Vector2(980, 60), TextEffect.None);
         return (name, note);
     }
 }

@@ -40,6 +40,32 @@ public sealed class DifficultyFiguresTests
         Assert.Contains("50.0", level.Row());
     }
 
+    [Fact]
+    public void The_plot_draws_each_level_s_win_rate_as_a_bar_of_that_height()
+    {
+        var levels = new[]
+        {
+            new LevelDifficulty(1, 10, 10, 0, 0, 0, 12f, 15f, 4f, 5f),
+            new LevelDifficulty(2, 10, 5, 5, 0, 0, 20f, 30f, 2f, 8f),
+            new LevelDifficulty(3, 10, 0, 8, 2, 0, 0f, 0f, 0f, 9f),
+        };
+        var c = DifficultyPlot.Draw(levels, 5f);
+        // Plot area: 30 px from the top, 400 px high; a level per 44 px from x 60.
+        (byte r, byte g, byte b) At(int level, double share)
+        {
+            int x = 60 + (level - 1) * 44 + 14, y = 30 + (int)(400 * (1 - share));
+            int i = (y * c.Width + x) * 4;
+            return (c.Pixels[i], c.Pixels[i + 1], c.Pixels[i + 2]);
+        }
+        bool Bar((byte r, byte g, byte b) p) => p.b > 150 && p.r < 100;
+        Assert.True(Bar(At(1, 0.9)));
+        Assert.True(Bar(At(2, 0.4)));
+        Assert.False(Bar(At(2, 0.6)));
+        Assert.False(Bar(At(3, 0.1)));
+        Assert.True(At(3, 0.1) is { r: > 200, g: > 100, b: < 50 }); // the stuck share, in orange
+        Assert.Equal(0x89, DifficultyPlot.Png(levels, 5f)[0]);
+    }
+
     [Theory]
     [InlineData(0f, 0)]     // standing still: stuck once the time is up
     [InlineData(1.5f, 0)]   // pacing inside one cell and its neighbour

@@ -13,6 +13,32 @@ namespace Whirlblade.Tests.Game.Combat;
 
 public sealed class HeroDamageTests : CombatTest
 {
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lost_heart_shakes_the_camera_flashes_the_edges_stops_the_world_and_knocks_the_hero_back(bool shakeOn)
+    {
+        BuildArena();
+        Whirlblade.Services.PlayerSettings.screenShake = shakeOn;
+        var rig = CameraRig.current!;
+        var flash = HurtFlash.current!;
+        Assert.Equal(0f, flash.alpha);
+        var before = Flat(Hero.controlBodyPos);
+        var hitter = before + new Vector3(0f, 0f, 1.5f); // in front of the hero
+
+        Hero.recieveDamage(1f, hitter);
+        Assert.Equal(shakeOn, rig.Trauma > 0.3f);
+        Assert.True(flash.alpha > 0.5f, "no red edges at the hit");
+        Assert.True(Time.HitStopLeft > 0f, "no stop at the hit");
+        Host.Frame();
+        Assert.True(Time.DeltaTime < 0.1f / 60f, "the world did not stop");
+
+        Host.RunFrames(40);
+        Assert.Equal(0f, flash.alpha);
+        var thrown = Flat(Hero.controlBodyPos) - before;
+        Assert.True(thrown.Z < -0.2f && MathF.Abs(thrown.X) < 0.1f, $"knocked {thrown}, away from a blow in front");
+    }
+
     [Fact]
     public void Five_hits_kill_a_five_health_hero_with_protection_after_each_lost_heart()
     {
@@ -26,10 +52,10 @@ public sealed class HeroDamageTests : CombatTest
             Assert.True(Hero.isUnderProtection);
             Hero.recieveDamage(1f); // ignored while protected
             Assert.Equal(5f - hit, Hero.health);
-            Host.RunFrames(85);
-            Assert.True(Hero.isUnderProtection, "protection ended before 1.5 s");
-            Host.RunFrames(8);
-            Assert.False(Hero.isUnderProtection, "protection outlasted 1.5 s");
+            // Protection runs on game time, which the hit's stop holds for a few frames.
+            double hitAt = Time.SinceStart;
+            Host.RunUntil(() => !Hero.isUnderProtection, 200, "protection to end");
+            Assert.InRange(Time.SinceStart - hitAt, 1.5 - 1.0 / 60, 1.5 + 1.0 / 60);
         }
         Assert.False(Hero.isDead);
         Hero.recieveDamage(3f); // more than is left: exactly 0

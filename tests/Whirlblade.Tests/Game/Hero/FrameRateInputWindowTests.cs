@@ -81,4 +81,88 @@ public sealed class FrameRateInputWindowTests : EngineTest
         }
         finally { WindowPasses.Release(); }
     }
+
+    [WindowFact]
+    public void A_real_click_and_a_real_key_tap_inside_one_frame_are_both_seen()
+    {
+        using var data = new TempDataFolder();
+        using var x11 = FakeX11Events.TryOpen();
+        Assert.True(x11 != null, "no X server with the test extension to inject events into");
+        var host = SharedWindow.Open(new WindowOptions(Width, Height, Title: "real one-frame input"));
+        WindowPasses.AddTo(host);
+        try
+        {
+            GameContent.RegisterAll();
+            DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true });
+            SceneManager.LoadNow(GameScene.Name);
+            host.Run(20);
+            var play = SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
+                .First(b => b.Name == StartScreen.PlayBtnName);
+            int clicks = 0;
+            play.OnClick.AddListener(() => clicks++);
+            var centre = play.SceneObject.GetComponent<Whirlblade.Platform.Interface.RectTransform>()!.WorldRect.Center;
+            var window = Raylib_cs.Raylib.GetWindowPosition();
+            x11!.MoveTo((int)(window.X + centre.X), (int)(window.Y + Height - centre.Y));
+            host.Run(3);
+
+            // A 40 ms click between two of the window's polls: the poll at the next frame's end sees
+            // only its end, so only readings taken between frames can make it a click.
+            x11.Button(press: true);
+            Thread.Sleep(40);
+            x11.Button(press: false);
+            Thread.Sleep(20);
+            host.Frame();
+            host.Frame();
+            Assert.Equal(1, clicks);
+            for (int i = 0; i < 30 && !GameController.GameStarted; i++) host.Frame();
+            Assert.True(GameController.GameStarted);
+
+            x11.Key(FakeX11Events.Escape, press: true);
+            Thread.Sleep(10);
+            x11.Key(FakeX11Events.Escape, press: false);
+            Thread.Sleep(10);
+            host.Frame();
+            host.Frame();
+            Assert.True(Engine.Paused);
+        }
+        finally
+        {
+            Engine.Paused = false;
+            WindowPasses.Release();
+        }
+    }
+
+    [WindowFact]
+    public void A_real_flick_made_between_two_frames_dashes()
+    {
+        using var data = new TempDataFolder();
+        using var x11 = FakeX11Events.TryOpen();
+        Assert.True(x11 != null, "no X server with the test extension to inject events into");
+        var host = SharedWindow.Open(new WindowOptions(Width, Height, Title: "real flick"));
+        WindowPasses.AddTo(host);
+        try
+        {
+            GameWindowKit.StartRound(host);
+            var hero = Player.current!;
+            var window = Raylib_cs.Raylib.GetWindowPosition();
+            int x = (int)window.X + Width / 2, y = (int)window.Y + Height * 2 / 3;
+            x11!.MoveTo(x, y);
+            host.Run(3);
+
+            // 3 cm up the screen in 0.14 s, all of it inside what would be one frame at 7 frames a second.
+            int cm3 = (int)(3f * GameSettings.ScreenPixelsPerCm);
+            x11.Button(press: true);
+            for (int i = 1; i <= 7; i++)
+            {
+                Thread.Sleep(20);
+                x11.MoveTo(x, y - cm3 * i / 7);
+            }
+            x11.Button(press: false);
+            Thread.Sleep(20);
+            host.Frame();
+            host.Frame();
+            Assert.True(hero.isAttacking, "a flick made between two frames did not dash");
+        }
+        finally { WindowPasses.Release(); }
+    }
 }

@@ -26,7 +26,7 @@ public sealed class JoystickWindowTests : EngineTest
             GameWindowKit.StartRound(host);
             // On open floor beside the hero, away from fences and props, so the only change under
             // the finger is the stick and the plain ground keeps the translucent stick's centre true.
-            var at = new Vector2(width * 0.4f, height * 0.6f);
+            var at = new Vector2(width * 0.4f, height * 0.5f);
             var without = ScreenshotFile.Capture(host, $"stick-{width}x{height}-off.png", width, height);
             finger.Press(at);
             host.Frame();

@@ -21,8 +21,11 @@ public sealed record WindowShape(string Name, int Width, int Height, Vector4 Ins
 /// <summary>What the screens' changing texts read: the level, the round's kills, the level's hint and name.</summary>
 public sealed record ScreenState(string Name, int Level, int Kills, string Hint, string LevelName);
 
-/// <summary>A screen of the game and how a player brings it up, from a round just loaded at the state's level.</summary>
-public sealed record ScreenCase(string Name, Action<LayoutStage> Show);
+/// <summary>
+/// A screen of the game and how a player brings it up, from a round just loaded at the state's level.
+/// A screen whose texts no state changes (<paramref name="SameInEveryState"/>) is laid out in the first state only.
+/// </summary>
+public sealed record ScreenCase(string Name, Action<LayoutStage> Show, bool SameInEveryState = false);
 
 /// <summary>
 /// The layout check's table: every screen, in every state, in every window, laid out by the game's own
@@ -61,10 +64,25 @@ public static class ScreenLayouts
     public static readonly ScreenCase[] Screens =
     [
         new("title", s => { }),
-        new("title settings", s => s.Shell.openSettings()),
-        new("level map", s => s.Shell.openLevelMap()),
+        new("title settings", s => s.Shell.openSettings(), SameInEveryState: true),
+        new("level map", s => s.Shell.openLevelMap(), SameInEveryState: true),
+        new("blade chooser", s => s.Shell.openLoadout(), SameInEveryState: true),
+        new("level map with every level cleared", s =>
+        {
+            for (int level = 1; level <= LevelTemplates.Catalog.Count; level++)
+            {
+                LevelStars.record(level, StarSet.All);
+                LevelBests.record(level, 5999.9f, s.State.Kills);
+            }
+            s.Shell.openLevelMap();
+        }),
         new("HUD", s => s.Play()),
         new("HUD, first round with the gesture card", s => s.Play(firstRound: true)),
+        new("HUD with the screenshot notice", s =>
+        {
+            s.Play();
+            s.Shell.notice!.show(DesktopShell.screenshotNotice(LongShotPath));
+        }),
         new("HUD with every notice", s =>
         {
             s.Play(firstRound: true);
@@ -72,9 +90,9 @@ public static class ScreenLayouts
             s.Shell.notice!.show(DesktopShell.screenshotNotice(LongShotPath));
         }),
         new("HUD with the saving-off notice", s => { s.Play(firstRound: true); s.Shell.notice!.show(DesktopShell.SavingOffNotice); }),
-        new("pause card", s => { s.Play(); s.Shell.pause(); }),
-        new("settings from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openSettings(); }),
-        new("level map from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openLevelMap(); }),
+        new("pause card", s => { s.Play(); s.Shell.pause(); }, SameInEveryState: true),
+        new("settings from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openSettings(); }, SameInEveryState: true),
+        new("level map from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openLevelMap(); }, SameInEveryState: true),
         new("win", s => { s.Play(); s.Win(); }),
         new("fail", s => { s.Play(); s.Fail(); }),
     ];
@@ -83,7 +101,9 @@ public static class ScreenLayouts
     const string LongShotPath = "/home/player/.local/share/whirlblade/screenshots/whirlblade-2027-12-31_23-59-59-10.png";
 
     public static IEnumerable<object[]> Cases() =>
-        from screen in Screens from state in States select new object[] { screen.Name, state.Name };
+        from screen in Screens
+        from state in screen.SameInEveryState ? States.Take(1) : States
+        select new object[] { screen.Name, state.Name };
 
     /// <summary>Every fault of <paramref name="screen"/> in <paramref name="state"/>, over every window; each line names its window.</summary>
     public static ScreenCase Screen(string name) => Screens.Single(x => x.Name == name);

@@ -16,10 +16,12 @@ public sealed class ScreenLayoutsWindowTests : EngineTest
         ("HUD", "2-digit", "hud-level-16"),
         ("HUD", "3-digit", "hud-level-123"),
         ("HUD, first round with the gesture card", "2-digit", "gesture-card"),
+        ("HUD with the screenshot notice", "2-digit", "screenshot-notice"),
         ("HUD with every notice", "4-digit", "notices"),
         ("pause card", "2-digit", "pause-card"),
         ("settings from the pause card", "2-digit", "settings"),
-        ("level map", "2-digit", "level-map"),
+        ("level map with every level cleared", "3-digit", "level-map"),
+        ("blade chooser", "2-digit", "blade-chooser"),
         ("win", "3-digit", "win"),
         ("fail", "3-digit", "fail"),
     ];
