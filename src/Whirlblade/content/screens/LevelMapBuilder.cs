@@ -10,8 +10,9 @@ namespace Whirlblade.Content.Screens;
 public static class LevelMapBuilder
 {
     public const string Name = "LevelMap";
-    const int Columns = 5;
-    const float Width = 1000f, GridTop = -230f, GridBottom = 640f, CellHeight = 290f, NodeSize = 160f;
+    /// <summary>Columns of the grid: five, six once there are more levels than four rows of five hold, so nodes stay large enough to read.</summary>
+    static int ColumnsFor(int levels) => levels <= 20 ? 5 : 6;
+    const float Width = 1000f, GridTop = -230f, GridBottom = 640f, CellHeight = 290f, NodeSize = 150f;
 
     static readonly Color LockedGrey = new(0.36f, 0.39f, 0.44f);
 
@@ -30,7 +31,6 @@ public static class LevelMapBuilder
         var map = root.AddComponent<LevelMapScreen>();
         Specials(card, map);
         map.info = info;
-        map.columns = Columns;
         map.openColor = GamePalette.Blue;
         map.currentColor = GamePalette.Green;
         map.lockedColor = LockedGrey;
@@ -72,20 +72,21 @@ public static class LevelMapBuilder
     static List<LevelMapNode> Nodes(RectTransform grid, int count, LevelMapScreen screen)
     {
         foreach (var child in grid.Transform.Children.ToArray()) child.SceneObject.DestroyImmediate();
-        int rows = Math.Max(1, (count + Columns - 1) / Columns);
-        float cell = MathF.Min(CellHeight, grid.Size.Y / rows), column = Width / Columns;
+        int columns = screen.columns = ColumnsFor(count);
+        int rows = Math.Max(1, (count + columns - 1) / columns);
+        float cell = MathF.Min(CellHeight, grid.Size.Y / rows), column = Width / columns;
         float scale = cell / CellHeight;
         var nodes = new List<LevelMapNode>(count);
         for (int i = 0; i < count; i++)
         {
             int level = i + 1;
-            var place = new Vector2((i % Columns - (Columns - 1) / 2f) * column, -(i / Columns + 0.5f) * cell);
+            var place = new Vector2((i % columns - (columns - 1) / 2f) * column, -(i / columns + 0.5f) * cell);
             // Laid out at full size, then scaled down whole to fit its row.
             var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column / scale, CellHeight));
             node.Pivot = new Vector2(0.5f);
             node.Transform.LocalScale = new Vector3(scale, scale, 1f);
             var nt = node.Transform;
-            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(NodeSize + 24, NodeSize + 24));
+            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(NodeSize + 20, NodeSize + 20));
             selection.Texture = ScreenKit.Ring;
             selection.RaycastTarget = false;
             var disc = Panel(nt, "Node", Color.White, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(NodeSize, NodeSize));
@@ -98,9 +99,10 @@ public static class LevelMapBuilder
             var lockIcon = Panel(disc.Transform, "Lock", Color.White.WithAlpha(0.6f), new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70));
             lockIcon.Texture = ScreenKit.Lock;
             lockIcon.RaycastTarget = false;
-            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 46), 170, 50, 0, ofRound: false, StarRowBuilder.OnDark);
+            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 62), 170, 48, 0, ofRound: false, StarRowBuilder.OnDark);
             stars.manual = true;
-            var best = Label(nt, "Best", "", 36, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(column - 10, 42), TextEffect.None);
+            // Large enough to read once a full grid scales the node down.
+            var best = Label(nt, "Best", "", 52, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(column / scale - 10, 62), TextEffect.None);
             nodes.Add(new LevelMapNode { level = level, button = button, face = disc, lockIcon = lockIcon, number = number, best = best, stars = stars, selection = selection });
         }
         return nodes;
