@@ -319,6 +319,7 @@ public sealed class AutoplayInput : IInputSource
 
     const float DashSideMargin = 0.5f;
 
+
     /// <summary>Distance at which a flick starts: the dash reach, less what the gesture itself takes while the two close in.</summary>
     float FlickTriggerDistance
     {
@@ -570,7 +571,7 @@ public sealed class AutoplayInput : IInputSource
     /// <summary>When the hero has not got anywhere for a while, it runs at an angle for a moment, alternating sides.</summary>
     Vector3 Detour(Vector3 world)
     {
-        if (frame < detourUntil)
+        if (frame < detourUntil && FloorAlong(Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY))))
             return Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY));
         if (frame - stuckCheckFrame < StuckCheckFrames) return world;
         bool stuck = GameGlance.FlatDistance(glance.HeroPosition, stuckCheckPos) < StuckDistance && !glance.HeroSpinning;
@@ -579,8 +580,17 @@ public sealed class AutoplayInput : IInputSource
         if (!stuck) return world;
         detourUntil = frame + DetourFrames;
         detourSign = -detourSign;
+        // Never off an edge: the other side, or no detour, when that way lies a drop.
+        if (!FloorAlong(Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY)))) detourSign = -detourSign;
+        if (!FloorAlong(Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY)))) { detourUntil = frame; return world; }
         return Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY));
     }
+
+    /// <summary>Floor for the few metres a detour runs along <paramref name="world"/>.</summary>
+    bool FloorAlong(Vector3 world) =>
+        PathRoute.Clear(LevelRun.Path, glance.HeroPosition, glance.HeroPosition + MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z)) * DetourReach);
+
+    const float DetourReach = 5f;
 
     void StartFlick(Vector3 world, Enemy? target, Seen view)
     {

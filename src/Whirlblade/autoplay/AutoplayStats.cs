@@ -34,6 +34,7 @@ public sealed class AutoplayStats
     bool roundLogged;
     bool wasSpinning;
     int roundCuts, roundSpinKills;
+    int platesSeen = ArmouredEnemy.platesCut;
     readonly ProgressWatch progress = new();
 
     public int Flicks { get; internal set; }
@@ -53,14 +54,18 @@ public sealed class AutoplayStats
     {
         TrackRound(glance, frame);
         int kills = CountDeaths(glance);
-        WatchProgress(glance, frame, kills);
+        // A plate cut off a tough foe is progress too: a boss takes many cuts before it dies.
+        int platesNow = ArmouredEnemy.platesCut;
+        int wounds = platesNow - platesSeen;
+        platesSeen = platesNow;
+        WatchProgress(glance, frame, kills + wounds);
         wasSpinning = glance.HeroSpinning;
     }
 
-    void WatchProgress(GameGlance glance, int frame, int kills)
+    void WatchProgress(GameGlance glance, int frame, int blows)
     {
         if (round == null || roundStart < 0 || roundLogged || round.gameFinished) return;
-        progress.Observe(Time.DeltaTime, glance.HeroPosition, kills);
+        progress.Observe(Time.DeltaTime, glance.HeroPosition, blows);
         if (progress.Stuck) EndRound(glance, frame, stuck: true);
     }
 

@@ -124,7 +124,7 @@ public sealed class LevelMapScreen : Component
         if (info != null && special == 1) info.Text = "EVER LARGER WAVES UNTIL THE HERO FALLS\nA KILL SCORES 10 TIMES ITS PLACE IN THE COMBO";
     }
 
-    /// <summary>The level's name and what its stars ask, for the line under the map.</summary>
+    /// <summary>The level's name, its best time and what its stars ask, for the line under the map.</summary>
     static string describe(int level)
     {
         var file = GameSettings.config?.levelsTemplates.File(level - 1);
@@ -132,7 +132,8 @@ public sealed class LevelMapScreen : Component
         if (!LevelStars.isOpen(level)) return name + "\nclear the level before to open it";
         if (file == null) return name;
         var goals = file.StarGoals;
-        return name + "\n" + string.Join("   ", StarRow.Order.Skip(1).Select(star => StarRow.caption(star, goals)));
+        string best = LevelBests.get(level).Seconds is { } s ? "BEST " + RoundSummary.clock(s) + "   " : "";
+        return name + "\n" + best + string.Join("   ", StarRow.Order.Skip(1).Select(star => StarRow.caption(star, goals)));
     }
 
     /// <summary>Leaves the map and plays <paramref name="level"/> (when open), from the start screen or out of a paused round.</summary>
