@@ -10,7 +10,7 @@ using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Game.Flow;
 
-/// <summary>Photographs the screens of what a player earns: the level map with stars and locks, the blade screen.</summary>
+/// <summary>Photographs what a player earns: the level map with stars, locks and the daily card, the blade screen, the ghost.</summary>
 public class RewardScreensWindowTests : EngineTest
 {
     [WindowTheory]
@@ -73,6 +73,56 @@ public class RewardScreensWindowTests : EngineTest
             screen.stepBlade(2);
             host.Run(3);
             ScreenshotFile.Capture(host, "blades-sun-locked.png", width, height);
+        }
+        finally { WindowPasses.Release(); }
+    }
+
+    [WindowFact]
+    public void The_ghost_of_the_best_run_runs_ahead_of_a_hero_that_waits()
+    {
+        using var data = new TempDataFolder();
+        const int width = 540, height = 960;
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "ghost"));
+        WindowPasses.AddTo(host);
+        try
+        {
+            GameContent.RegisterAll();
+            var level = Whirlblade.World.LevelFileReader.ReadFolder(Whirlblade.World.LevelFolder.Path).levels[0];
+            // A best run straight up the middle at 8 m/s, slightly to the right of the hero's line.
+            var path = Enumerable.Range(0, 600).Select(i => new GhostPoint(i / 60f, 1.2f, 0f, 4f + 8f * i / 60f, 0f)).ToList();
+            new GhostRun(BuildInfo.Line, level.ContentHash, default, 9000, Array.Empty<PointerState>(), path).save(1);
+            SceneManager.LoadNow(GameScene.Name);
+            host.Run(5);
+            SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
+                .First(b => b.Name == Whirlblade.Interface.StartScreen.PlayBtnName).OnClick.Invoke();
+            host.Run(50);
+            Assert.Contains(SceneManager.RootObjects, r => r.Name == Whirlblade.Content.Hero.GhostFigure.Name);
+            ScreenshotFile.Capture(host, "ghost-beside-hero.png", width, height);
+        }
+        finally { WindowPasses.Release(); }
+    }
+
+    [WindowFact]
+    public void An_endless_wave_closes_in_on_the_hero()
+    {
+        using var data = new TempDataFolder();
+        const int width = 540, height = 960;
+        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "endless"));
+        WindowPasses.AddTo(host);
+        try
+        {
+            GameContent.RegisterAll();
+            SceneManager.LoadNow(GameScene.Name);
+            host.Run(3);
+            var before = GameController.current;
+            EndlessMode.play();
+            for (int i = 0; i < 600 && (GameController.current == before || FadeEffectSceneLoad.areWeFading); i++) host.Frame();
+            var horde = EndlessHorde.current!;
+            horde.waveSeconds = 1.5f;
+            for (int i = 0; i < 600 && horde.wave < 3; i++) host.Frame();
+            host.Run(40);
+            Assert.Equal(3, horde.wave);
+            ScreenshotFile.Capture(host, "endless-wave.png", width, height);
         }
         finally { WindowPasses.Release(); }
     }
