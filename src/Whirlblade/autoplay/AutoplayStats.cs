@@ -46,6 +46,9 @@ public sealed class AutoplayStats
     public int? FramesToComplete(string levelName) =>
         rounds.FirstOrDefault(r => r.Won && r.Level == levelName)?.EndFrame;
 
+    /// <summary>Kills and plates cut off in the frame just looked at.</summary>
+    public int BlowsThisFrame { get; private set; }
+
     /// <summary>Seconds since the current round last made progress.</summary>
     public float SecondsSinceProgress => progress.SecondsSinceProgress;
 
@@ -53,14 +56,15 @@ public sealed class AutoplayStats
     {
         TrackRound(glance, frame);
         int kills = CountDeaths(glance);
-        WatchProgress(glance, frame, kills);
+        BlowsThisFrame = kills + CountArmourTaken();
+        WatchProgress(glance, frame, BlowsThisFrame);
         wasSpinning = glance.HeroSpinning;
     }
 
-    void WatchProgress(GameGlance glance, int frame, int kills)
+    void WatchProgress(GameGlance glance, int frame, int blows)
     {
         if (round == null || roundStart < 0 || roundLogged || round.gameFinished) return;
-        progress.Observe(Time.DeltaTime, glance.HeroPosition, kills);
+        progress.Observe(Time.DeltaTime, glance.HeroPosition, blows);
         if (progress.Stuck) EndRound(glance, frame, stuck: true);
     }
 
@@ -116,6 +120,27 @@ public sealed class AutoplayStats
         if (!running) { alive.Clear(); return 0; }
         foreach (var e in glance.LivingEnemies) alive.Add(e);
         return kills;
+    }
+
+    readonly Dictionary<ArmouredEnemy, int> platesWorn = new();
+    readonly List<ArmouredEnemy> unarmoured = new();
+
+    /// <summary>Plates cut off armoured enemies (a boss's health among them) since the last frame: blows that kill nothing yet.</summary>
+    int CountArmourTaken()
+    {
+        int taken = 0;
+        foreach (var e in Enemy.allEnemies)
+        {
+            if (e is not ArmouredEnemy armoured || !Component.Exists(armoured) || armoured.isDead) continue;
+            int worn = armoured.platesLeft;
+            if (platesWorn.TryGetValue(armoured, out int before) && worn < before) taken += before - worn;
+            platesWorn[armoured] = worn;
+        }
+        unarmoured.Clear();
+        foreach (var e in platesWorn.Keys)
+            if (!Component.Exists(e) || e.isDead) unarmoured.Add(e);
+        foreach (var e in unarmoured) platesWorn.Remove(e);
+        return taken;
     }
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,

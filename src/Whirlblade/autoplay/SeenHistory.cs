@@ -50,7 +50,7 @@ public sealed class SeenHistory
             else if (!known) continue;
             var to = at - glance.HeroPosition;
             float d = GameGlance.FlatDistance(at, glance.HeroPosition);
-            list.Add(new Sighting(e, at, to, d, onScreen, onScreen || seesEverything ? PunchFlash.glowAt(e.punchWindUpLeft, e.isWindingUp) : 0f));
+            list.Add(new Sighting(e, at, to, d, onScreen, onScreen || seesEverything ? e.telegraphGlow : 0f));
             if (d <= gatherRadius) gather++;
             if (d <= releaseRadius) release++;
             if (d < nearestDistance)
