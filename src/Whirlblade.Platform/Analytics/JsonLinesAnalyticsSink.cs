@@ -25,7 +25,7 @@ public sealed class JsonLinesAnalyticsSink(string path) : IAnalyticsSink, IDispo
         {
             failed = true;
             if (ex is UnauthorizedAccessException) DataFolder.NoteUnwritable(ex.Message);
-            else Log.Info($"Analytics events are not written to {Path}: {ex.Message}");
+            else if (DataFolder.WriteProblem == null) Log.Info($"Analytics events are not written to {Path}: {ex.Message}");
             Dispose();
         }
     }

@@ -37,11 +37,15 @@ public static class DataFolder
     /// <summary>The progress folder as set or defaulted, without creating it.</summary>
     public static string Planned => Homes.Progress;
 
-    /// <summary>The folder of <paramref name="kind"/>, created on first use.</summary>
+    /// <summary>
+    /// The folder of <paramref name="kind"/>, created on first use. A folder that cannot be made
+    /// (a read-only disk) is still named: the writes into it fail where each is handled and told.
+    /// </summary>
     public static string For(DataKind kind)
     {
         string folder = Homes.For(kind);
-        Directory.CreateDirectory(folder);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return folder;
     }
 
@@ -77,10 +81,28 @@ public static class DataFolder
             NoteUnwritable(e.Message);
             return null;
         }
+        // A folder that cannot be made on a read-only disk is as unwritable as a read-only folder;
+        // one that cannot be made because a file stands where a folder should is a wrong path.
+        catch (IOException e) when (!Directory.Exists(folder) && !FileOnTheWay(folder))
+        {
+            NoteUnwritable(e.Message);
+            return null;
+        }
         catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException)
         {
             return $"cannot be used ({e.Message})";
         }
+    }
+
+    /// <summary>True when the nearest part of <paramref name="folder"/> that exists is a file.</summary>
+    static bool FileOnTheWay(string folder)
+    {
+        for (string? at = folder; at != null; at = System.IO.Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at)) return false;
+            if (System.IO.File.Exists(at)) return true;
+        }
+        return false;
     }
 
     /// <summary>The folder refused a write: said once, in one log line, until a write succeeds again.</summary>

@@ -13,7 +13,7 @@ public static partial class GuardedFile
 {
     const int O_WRONLY = 0x1, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const int F_GETFL = 3, F_SETFL = 4;
-    const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1, STATX_NLINK = 0x4;
+    const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1, STATX_NLINK = 0x4;
     const int StatxSize = 256, StatxNlinkOffset = 16, StatxModeOffset = 28;
     const int CreatedFileMode = 0x1B6; // rw-rw-rw-, less the umask, as .NET creates files
     const int ENOENT = 2, EPERM = 1, ENXIO = 6, EACCES = 13, ENOTDIR = 20, EISDIR = 21, EROFS = 30, ELOOP = 40;
@@ -53,11 +53,16 @@ public static partial class GuardedFile
         }
     }
 
-    static unsafe (Kind kind, uint links) Examine(int fd, string path)
+    static (Kind kind, uint links) Examine(int fd, string path) =>
+        StatxKind(fd, "", AT_EMPTY_PATH) ?? throw FromErrno(Marshal.GetLastPInvokeError(), path, write: false);
+
+    /// <summary>What is at <paramref name="path"/> (followed through links), for naming it after an open refused it; null when it cannot be asked.</summary>
+    static Kind? KindAt(string path) => StatxKind(AT_FDCWD, path, 0)?.kind;
+
+    static unsafe (Kind kind, uint links)? StatxKind(int dirfd, string path, int flags)
     {
         byte* buffer = stackalloc byte[StatxSize];
-        if (Statx(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_NLINK, buffer) != 0)
-            throw FromErrno(Marshal.GetLastPInvokeError(), path, write: false);
+        if (Statx(dirfd, path, flags, STATX_TYPE | STATX_NLINK, buffer) != 0) return null;
         int type = *(ushort*)(buffer + StatxModeOffset) & 0xF000;
         uint links = *(uint*)(buffer + StatxNlinkOffset);
         var kind = type switch
@@ -82,7 +87,7 @@ public static partial class GuardedFile
             ENOENT when write => new DirectoryNotFoundException($"{path}: {why}"),
             ENOENT => new FileNotFoundException($"{path}: {why}", path),
             ELOOP when write => Refused(path, Kind.Link),
-            ENXIO => Refused(path, Kind.Special), // a socket, or a pipe opened for writing with no reader
+            ENXIO => Refused(path, KindAt(path) ?? Kind.Special), // a socket, or a pipe opened for writing with no reader
             EISDIR => Refused(path, Kind.Folder),
             ENOTDIR => new DirectoryNotFoundException($"{path}: {why}"),
             EACCES or EPERM or EROFS => new UnauthorizedAccessException($"{path}: {why}"),

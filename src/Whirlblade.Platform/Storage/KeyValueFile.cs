@@ -27,7 +27,7 @@ public sealed class KeyValueFile(string fileName, DataKind kind = DataKind.Progr
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (e is UnauthorizedAccessException) DataFolder.NoteUnwritable(e.Message);
-            else Log.Info($"Saving {FileName} failed: {e.Message}");
+            else if (DataFolder.WriteProblem == null) Log.Info($"Saving {FileName} failed: {e.Message}");
             return false;
         }
     }

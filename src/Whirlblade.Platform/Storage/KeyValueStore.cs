@@ -118,7 +118,7 @@ public static class KeyValueStore
         {
             // A folder that refuses writes is the folder's news, said once for every file in it.
             if (e is UnauthorizedAccessException) DataFolder.NoteUnwritable(e.Message);
-            else if (!saveFailing) Log.Info($"Saving {FileName} failed: {e.Message}. The progress is kept and saved at the next change.");
+            else if (!saveFailing && DataFolder.WriteProblem == null) Log.Info($"Saving {FileName} failed: {e.Message}. The progress is kept and saved at the next change.");
             saveFailing = true;
             return false;
         }

@@ -110,7 +110,7 @@ public sealed class LevelMapScreen : Component
         if (info != null && dailySelected) info.Text = "THE SAME LEVEL FOR EVERYONE TODAY\nMADE FROM THE PIECES OF THE LEVELS";
     }
 
-    /// <summary>The level's name and what its stars ask, for the line under the map.</summary>
+    /// <summary>The level's name, its best time and what its stars ask, for the line under the map.</summary>
     static string describe(int level)
     {
         var file = GameSettings.config?.levelsTemplates.File(level - 1);
@@ -118,7 +118,8 @@ public sealed class LevelMapScreen : Component
         if (!LevelStars.isOpen(level)) return name + "\nclear the level before to open it";
         if (file == null) return name;
         var goals = file.StarGoals;
-        return name + "\n" + string.Join("   ", StarRow.Order.Skip(1).Select(star => StarRow.caption(star, goals)));
+        string best = LevelBests.get(level).Seconds is { } s ? "BEST " + RoundSummary.clock(s) + "   " : "";
+        return name + "\n" + best + string.Join("   ", StarRow.Order.Skip(1).Select(star => StarRow.caption(star, goals)));
     }
 
     /// <summary>Leaves the map and plays <paramref name="level"/> (when open), from the start screen or out of a paused round.</summary>

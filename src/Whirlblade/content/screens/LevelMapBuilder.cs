@@ -70,7 +70,8 @@ public static class LevelMapBuilder
         {
             int level = i + 1;
             var place = new Vector2((i % Columns - (Columns - 1) / 2f) * column, -(i / Columns + 0.5f) * cell);
-            var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column, cell));
+            // Laid out at full size and scaled down as a whole, so its parts keep their places in the cell.
+            var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column / scale, CellHeight));
             node.Pivot = new Vector2(0.5f);
             node.Transform.LocalScale = new Vector3(scale, scale, 1f);
             var nt = node.Transform;
@@ -90,6 +91,8 @@ public static class LevelMapBuilder
             var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 46), 170, 50, 0, ofRound: false, StarRowBuilder.OnDark);
             stars.manual = true;
             var best = Label(nt, "Best", "", 36, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(column - 10, 42), TextEffect.None);
+            // Shrunk rows would draw the time too small to read in a small window; the line under the map says it instead.
+            if (scale < 1f) best.SceneObject.SetActive(false);
             nodes.Add(new LevelMapNode { level = level, button = button, face = disc, lockIcon = lockIcon, number = number, best = best, stars = stars, selection = selection });
         }
         return nodes;

@@ -95,6 +95,14 @@ public static class ScreenLayouts
         new("level map from the pause card", s => { s.Play(); s.Shell.pause(); s.Shell.openLevelMap(); }, SameInEveryState: true),
         new("win", s => { s.Play(); s.Win(); }),
         new("fail", s => { s.Play(); s.Fail(); }),
+        new("daily challenge won", s =>
+        {
+            s.Play();
+            var round = GameController.current;
+            DailyChallenge.play();
+            s.RunUntil(() => GameController.current != round && GameController.current != null && !FadeEffectSceneLoad.areWeFading, 600, "the daily round");
+            s.Win();
+        }),
     ];
 
     /// <summary>A screenshot's path as long as the naming makes them: the tenth shot within one second.</summary>
