@@ -92,7 +92,7 @@ public static class Program
         if (o.Enemies is int enemies) Content.Demos.HordeScene.Enemies = enemies;
         var prefs = Desktop.PreferencesFile.load();
         var bot = o.Bot is { } profile ? new Autoplay.AutoplayInput(Random.ProgramSeed, profile) : null;
-        IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames) : bot;
+        IInputSource? scripted = replay != null ? new ReplayInput(replay.Frames, replay.Readings) : bot;
         // The horde's hero runs on its own unless a bot or a replay steers it.
         if (scripted == null && scene == Content.Demos.HordeScene.Name) scripted = Content.Demos.HordeScene.RunnerInput(o.Width, o.Height);
         int startLevel = Flow.GameSettings.curLevel;

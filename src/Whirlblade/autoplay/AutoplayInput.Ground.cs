@@ -136,8 +136,8 @@ public sealed partial class AutoplayInput
     /// <summary>When the hero has not got anywhere for a while, it runs at an angle for a moment, alternating sides.</summary>
     Vector3 Detour(Vector3 world)
     {
-        if (frame < detourUntil)
-            return Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY));
+        if (frame < detourUntil && FloorAlong(Turned(world)))
+            return Turned(world);
         if (frame - stuckCheckFrame < StuckCheckFrames) return world;
         bool stuck = GameGlance.FlatDistance(glance.HeroPosition, stuckCheckPos) < StuckDistance && !glance.HeroSpinning;
         ResetStuckCheck();
@@ -145,6 +145,17 @@ public sealed partial class AutoplayInput
         if (!stuck) return world;
         detourUntil = frame + DetourFrames;
         detourSign = -detourSign;
-        return Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY));
+        // Never off an edge: the other side, or no detour, when that way lies a drop.
+        if (!FloorAlong(Turned(world))) detourSign = -detourSign;
+        if (!FloorAlong(Turned(world))) { detourUntil = frame; return world; }
+        return Turned(world);
     }
+
+    Vector3 Turned(Vector3 world) => Vector3.Transform(world, MathUtil.AngleAxis(70f * detourSign, Vector3.UnitY));
+
+    /// <summary>Floor for the few metres a detour runs along <paramref name="world"/>.</summary>
+    bool FloorAlong(Vector3 world) =>
+        PathRoute.Clear(LevelRun.Path, glance.HeroPosition, glance.HeroPosition + MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z)) * DetourReach);
+
+    const float DetourReach = 5f;
 }

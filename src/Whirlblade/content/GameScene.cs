@@ -96,6 +96,7 @@ public static class GameScene
         var canvas = Canvas.Create("UI");
         var ui = canvas.Transform;
         HudBuilder.Build(ui);
+        LevelCardBuilder.Build(ui);
         StartScreenBuilder.Build(ui);
         var endScreens = Fill(ui, "EndScreens");
         endScreens.AddComponent<RoundEndReveal>();

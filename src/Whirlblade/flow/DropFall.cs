@@ -18,7 +18,12 @@ public sealed class DropFall : Component
     protected override void OnFrame()
     {
         if (LevelRun.Path == null) return;
-        if (Player.current is { isDead: false } hero && Fell(hero.controlBodyPos)) hero.kill();
+        if (Player.current is { isDead: false } hero && Fell(hero.controlBodyPos))
+        {
+            var run = LevelRun.Path!.ToRun(hero.controlBodyPos);
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The hero fell off the run at {run.X:0.0} across, {run.Z:0.0} along."));
+            hero.kill();
+        }
         foreach (var e in Enemy.allEnemies.ToArray())
         {
             if (!Exists(e) || e.isDead) continue;

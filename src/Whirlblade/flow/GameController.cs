@@ -114,7 +114,17 @@ public sealed class GameController : Component
         gameFinished = true;
         isSceneChanging = true;
         if (isIngameRestart) AnalyticsService.ProgressionEvent(ProgressionStatus.Fail, levelString);
-        FadeEffectSceneLoad.Fade(SceneManager.ActiveSceneName, Color.Black, ReloadFadeMultiplier);
+        FadeEffectSceneLoad.Fade(SceneManager.ActiveSceneName, Color.Black, ReloadFadeMultiplier, LoadingCaption());
+    }
+
+    /// <summary>What the cover shows while the next round loads: its level's number, loop and name.</summary>
+    static string LoadingCaption()
+    {
+        int level = GameSettings.curLevel;
+        string title = Content.LevelTemplates.TitleAt(GameSettings.slotOf(level)) ?? "";
+        int loop = LevelLoop.Current;
+        string head = "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + (loop >= 2 ? "  ·  LOOP " + loop.ToString(CultureInfo.InvariantCulture) : "");
+        return title.Length > 0 ? head + "\n" + title.ToUpperInvariant() : head;
     }
 
     // The hero's way to the goal: where it stood when first asked, and the level's win zone.

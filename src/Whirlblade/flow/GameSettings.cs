@@ -205,5 +205,6 @@ public sealed class GameSettings : Component
         var copy = SceneManager.Instantiate(daily ?? levelsTemplates[index]);
         copy.isRuntime = true;
         copy.SceneObject.SetActive(true);
+        LevelLoop.Apply(copy, LevelLoop.Current);
     }
 }

@@ -13,7 +13,8 @@ public sealed class LevelHints : Component
     protected override void OnFrame()
     {
         var round = GameController.current;
-        bool playing = GameController.GameStarted && Exists(round) && !round!.gameFinished;
+        // The level's card goes first; its hints wait until it has gone.
+        bool playing = GameController.GameStarted && Exists(round) && !round!.gameFinished && !Interface.LevelCard.Showing;
         HintView.Show(playing && Player.current is { } hero ? hintAt(LevelRun.RunZ(hero.controlBodyPos)) : null);
     }
 

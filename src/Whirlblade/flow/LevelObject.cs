@@ -11,6 +11,9 @@ public sealed class LevelObject : Component
 {
     public bool isRuntime;
     public int numThrows = 3;
+    /// <summary>The level's name and what it is about, for the card at its start.</summary>
+    public string title = "";
+    public string? idea;
     /// <summary>Avatar every non-hero ragdoll character wears this round; none keeps theirs.</summary>
     public SceneObject? replaceEnemyAvatar;
     /// <summary>What the level's stars ask; a level built without a file asks only the default par.</summary>

@@ -26,7 +26,10 @@ public sealed class Lift : Component
     protected override void OnDisabled() => all.Remove(this);
 
     /// <summary>Whether a figure whose hips are at <paramref name="world"/> stands on some lift.</summary>
-    public static bool AnyCarries(Vector3 world) => all.Any(l => l.Rides(world, l.Transform.Position));
+    public static bool AnyCarries(Vector3 world) => all.Any(l => l.Carries(world));
+
+    /// <summary>Whether a figure whose hips are at <paramref name="world"/> stands on this deck now.</summary>
+    public bool Carries(Vector3 world) => Rides(world, Transform.Position);
 
     /// <summary>Height above the deck within which a figure's hips count as standing on it.</summary>
     const float RiderReach = 2.2f;

@@ -18,6 +18,8 @@ public static class GameWindowKit
         for (int i = 0; i < 20; i++) host.Frame();
         Find<Button>(StartScreen.PlayBtnName).OnClick.Invoke();
         for (int i = 0; i < 40; i++) host.Frame();
+        // The level's card opens the round and then goes; the round proper is what is looked at.
+        for (int i = 0; i < 240 && Whirlblade.Interface.LevelCard.Showing; i++) host.Frame();
     }
 
     /// <summary>The first active-or-not component of that name anywhere in the scene.</summary>

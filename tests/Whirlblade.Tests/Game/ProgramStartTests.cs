@@ -52,7 +52,7 @@ public sealed class ProgramStartTests : EngineTest
         { "record into a missing folder", (d, s) => ["--data-dir", d, "--record", Path.Combine(s, "no", "x.input")], "cannot be written" },
         { "replay a folder", (d, s) => ["--data-dir", d, "--replay", s], "is a folder; give the recording file" },
         { "replay a missing file", (d, s) => ["--data-dir", d, "--replay", Path.Combine(s, "none.input")], "cannot be read" },
-        { "replay something else", (d, s) => ["--data-dir", d, "--replay", Write(Path.Combine(s, "x"), "hello")], "line 1: expected 'whirlblade-input 2'" },
+        { "replay something else", (d, s) => ["--data-dir", d, "--replay", Write(Path.Combine(s, "x"), "hello")], "line 1: expected 'whirlblade-input 3'" },
         { "replay with another seed", (d, s) => ["--data-dir", d, "--replay", Recording(s, "seed 1"), "--seed", "2"], "the recording's seed 1: --seed 2 disagrees with it" },
         { "replay with another level", (d, s) => ["--data-dir", d, "--replay", Recording(s, "level 3"), "--level", "4"], "--level 4 disagrees" },
         { "replay deterministic over a free run", (d, s) => ["--data-dir", d, "--replay", Recording(s, "deterministic 0"), "--deterministic"], "drop --deterministic" },

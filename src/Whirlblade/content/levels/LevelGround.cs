@@ -78,12 +78,10 @@ public static class LevelGround
         strip.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
 
         float half = zoneData.Size.X * 0.5f, height = MathF.Max(2.5f, zoneData.Size.Y);
-        var gate = new MeshBuilder();
-        gate.AddBox(new Vector3(0.45f, height, 0.45f), new Vector3(-half, height * 0.5f, 0f));
-        gate.AddBox(new Vector3(0.45f, height, 0.45f), new Vector3(half, height * 0.5f, 0f));
-        gate.AddBox(new Vector3(zoneData.Size.X + 0.9f, 0.5f, 0.55f), new Vector3(0f, height + 0.25f, 0f));
         var gateObject = new SceneObject("Gate", zone.Transform);
-        LevelMeshes.Draw(gateObject, gate.ToMesh("WinGate"), glow, castShadows: true);
+        LevelMeshes.Draw(gateObject, LevelGate.Arch(half, height).ToMesh("WinGate"), glow, castShadows: true);
+        LevelGate.AddFinishLine(zone.Transform, zoneData.Size);
+        LevelGate.AddMarker(zone.Transform, half, height, glow);
         BuildHalo(zone.Transform, zoneData.Size, height);
         if (zoneData.OpensWhenClear) winZone.bars = BuildBars(zoneData.Size.X, height, zone.Transform);
         return zone;

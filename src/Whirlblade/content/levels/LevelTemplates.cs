@@ -15,7 +15,12 @@ public static class LevelTemplates
     static LevelCatalog? catalog;
     static (string folder, Task<(List<LevelFile>, List<LevelFileError>)> files)? reading;
 
-    static LevelTemplates() => Engine.RegisterReset(() => { catalog = null; reading = null; });
+    static string[] titles = Array.Empty<string>();
+
+    static LevelTemplates() => Engine.RegisterReset(() => { catalog = null; reading = null; titles = Array.Empty<string>(); });
+
+    /// <summary>The name of the level in play-order place <paramref name="slot"/> (1 = first) of the catalog last read; none past the end.</summary>
+    public static string? TitleAt(int slot) => slot >= 1 && slot <= titles.Length ? titles[slot - 1] : null;
 
     /// <summary>Every valid file in <see cref="LevelFolder.Path"/>, in play order.</summary>
     public static LevelCatalog Catalog => catalog ??= ReadFolder(LevelFolder.Path);
@@ -38,6 +43,7 @@ public static class LevelTemplates
         reading = null;
         foreach (var e in errors) Log.Info($"Levels: {e}; the file is skipped.");
         var files = levels.ToArray();
+        titles = files.Select(f => f.Title).ToArray();
         return new LevelCatalog(files.Length, i => Build(files[i]), files);
     }
 
@@ -62,6 +68,8 @@ public static class LevelTemplates
         var root = SceneObject.CreateTemplate($"Level{file.Order:00}-{file.Title}");
         var level = root.AddComponent<LevelObject>();
         level.numThrows = file.NumThrows;
+        level.title = file.Title;
+        level.idea = file.Idea;
         level.starGoals = file.StarGoals;
         if (file.ReplaceEnemyAvatar is { } avatar)
         {

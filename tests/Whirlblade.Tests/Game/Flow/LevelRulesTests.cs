@@ -22,11 +22,13 @@ public sealed class LevelRulesTests : GameSceneTest
         Host.RunFrames(10);
     }
 
+    /// <summary>The hero on the run's middle, <paramref name="z"/> metres along it (round its bends, on its heights).</summary>
     static void PutHeroAt(float z)
     {
         var mover = Player.current!.charController!;
         var p = mover.Transform.Position;
-        mover.Transform.Position = new Vector3(0f, p.Y, z);
+        var at = LevelRun.Path is { } path ? path.ToWorld(new Vector3(0f, 0f, z)) : new Vector3(0f, 0f, z);
+        mover.Transform.Position = new Vector3(at.X, p.Y + at.Y, at.Z);
     }
 
     [Fact]
@@ -74,7 +76,10 @@ public sealed class LevelRulesTests : GameSceneTest
         var arrived = Enemy.allEnemies.Skip(file.Enemies.Count).ToArray();
         Assert.Equal(first.Enemies.Count, arrived.Length);
         foreach (var (e, p) in arrived.Zip(first.Enemies))
-            Assert.InRange(Vector2.Distance(new(e.controlBodyPos.X, e.controlBodyPos.Z), new(p.Position.X, p.Position.Z)), 0f, 1.5f);
+        {
+            var at = PathGeometry.Of(file).ToWorld(p.Position);
+            Assert.InRange(Vector2.Distance(new(e.controlBodyPos.X, e.controlBodyPos.Z), new(at.X, at.Z)), 0f, 1.5f);
+        }
         Host.RunFrames(30);
         Assert.All(arrived, e => Assert.True(e.isChasing || e.isAttacking, "a wave enemy stood still"));
     }
@@ -85,6 +90,11 @@ public sealed class LevelRulesTests : GameSceneTest
         var hints = Shipped(1).Hints;
         StartLevel(1);
         var label = HintView.current!.label!;
+        // The level's card opens the round; the first hint comes once it has gone.
+        Assert.True(LevelCard.Showing, "no card opened the round");
+        Assert.Equal("", label.Text);
+        Host.RunUntil(() => !LevelCard.Showing, 240, "the card to go");
+        Host.RunFrames(2);
         Assert.Equal(hints[0].Text, label.Text);
         PutHeroAt((hints[1].FromZ + hints[1].ToZ) * 0.5f);
         Host.RunFrames(3);

@@ -18,6 +18,19 @@ public sealed class FrameRateInputWindowTests : EngineTest
 {
     const int Width = 540, Height = 960;
 
+    /// <summary>The game's start screen in <paramref name="host"/>; clicks on PLAY are counted in <paramref name="clicks"/>[0]. Returns PLAY's centre, screen pixels from the bottom left.</summary>
+    static Vector2 StartScreenCountingPlay(WindowHost host, int[] clicks)
+    {
+        GameContent.RegisterAll();
+        DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true });
+        SceneManager.LoadNow(GameScene.Name);
+        host.Run(20);
+        var play = SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
+            .First(b => b.Name == StartScreen.PlayBtnName);
+        play.OnClick.AddListener(() => clicks[0]++);
+        return play.SceneObject.GetComponent<Whirlblade.Platform.Interface.RectTransform>()!.WorldRect.Center;
+    }
+
     [WindowTheory]
     [InlineData(1f / 60)]
     [InlineData(1f / 30)]
@@ -58,19 +71,12 @@ public sealed class FrameRateInputWindowTests : EngineTest
         WindowPasses.AddTo(host);
         try
         {
-            GameContent.RegisterAll();
-            DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true });
-            SceneManager.LoadNow(GameScene.Name);
-            host.Run(20);
-            var play = SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
-                .First(b => b.Name == StartScreen.PlayBtnName);
-            int clicks = 0;
-            play.OnClick.AddListener(() => clicks++);
-
-            input.Press(play.SceneObject.GetComponent<Whirlblade.Platform.Interface.RectTransform>()!.WorldRect.Center);
+            var clicks = new int[1];
+            var play = StartScreenCountingPlay(host, clicks);
+            input.Press(play);
             input.Release();
             host.Frame();
-            Assert.Equal(1, clicks);
+            Assert.Equal(1, clicks[0]);
             for (int i = 0; i < 30 && !GameController.GameStarted; i++) host.Frame();
             Assert.True(GameController.GameStarted);
 
@@ -92,15 +98,8 @@ public sealed class FrameRateInputWindowTests : EngineTest
         WindowPasses.AddTo(host);
         try
         {
-            GameContent.RegisterAll();
-            DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true });
-            SceneManager.LoadNow(GameScene.Name);
-            host.Run(20);
-            var play = SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
-                .First(b => b.Name == StartScreen.PlayBtnName);
-            int clicks = 0;
-            play.OnClick.AddListener(() => clicks++);
-            var centre = play.SceneObject.GetComponent<Whirlblade.Platform.Interface.RectTransform>()!.WorldRect.Center;
+            var clicks = new int[1];
+            var centre = StartScreenCountingPlay(host, clicks);
             var window = Raylib_cs.Raylib.GetWindowPosition();
             x11!.MoveTo((int)(window.X + centre.X), (int)(window.Y + Height - centre.Y));
             host.Run(3);
@@ -113,7 +112,7 @@ public sealed class FrameRateInputWindowTests : EngineTest
             Thread.Sleep(20);
             host.Frame();
             host.Frame();
-            Assert.Equal(1, clicks);
+            Assert.Equal(1, clicks[0]);
             for (int i = 0; i < 30 && !GameController.GameStarted; i++) host.Frame();
             Assert.True(GameController.GameStarted);
 

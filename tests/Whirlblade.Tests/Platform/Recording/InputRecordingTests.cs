@@ -36,6 +36,49 @@ public sealed class InputRecordingTests : EngineTest
     }
 
     [Fact]
+    public void Readings_between_frames_are_recorded_and_replayed_with_their_ages_and_a_second_format_file_still_reads()
+    {
+        string path = folder.File("flick.input");
+        var finger = new ScriptedInput { Clock = 1.0 };
+        using (var recorder = new RecordingInput(finger, new StreamWriter(Disk.OpenWrite(path, FileMode.Create))))
+        {
+            finger.Press(new Vector2(10f, 20f));
+            finger.Clock = 1.05;
+            finger.MoveTo(new Vector2(10f, 140.5f));
+            finger.Release();
+            finger.Clock = 1.1;
+            var live = new List<PointerReading>();
+            recorder.TakePointerReadings(live);
+            recorder.SamplePointer();
+            recorder.TakePointerReadings(live);
+            recorder.SamplePointer();
+        }
+        var read = InputRecordingFormat.Read(path);
+        Assert.Equal(2, read.Frames.Count);
+        var replay = new ReplayInput(read.Frames, read.Readings);
+        var played = new List<PointerReading>();
+        replay.TakePointerReadings(played);
+        Assert.Equal(read.Frames[0], replay.SamplePointer());
+        Assert.Equal(3, played.Count);
+        Assert.Equal(new PointerReading(true, new Vector2(10f, 20f), 0.1f), played[0], new ReadingComparer());
+        Assert.Equal(new PointerReading(false, new Vector2(10f, 140.5f), 0.05f), played[2], new ReadingComparer());
+        played.Clear();
+        replay.TakePointerReadings(played);
+        Assert.Empty(played);
+
+        File.WriteAllText(folder.File("second.input"), "whirlblade-input 2\nseed 1\n1 1.5 2\n0 3 4.25\n");
+        var second = InputRecordingFormat.Read(folder.File("second.input"));
+        Assert.Equal(Moves, second.Frames);
+        Assert.All(second.Readings!, r => Assert.Empty(r));
+    }
+
+    sealed class ReadingComparer : IEqualityComparer<PointerReading>
+    {
+        public bool Equals(PointerReading a, PointerReading b) => a.Held == b.Held && a.Position == b.Position && MathF.Abs(a.Age - b.Age) < 1e-4f;
+        public int GetHashCode(PointerReading r) => 0;
+    }
+
+    [Fact]
     public void A_recording_reads_back_with_its_settings_and_a_first_format_file_still_reads()
     {
         var settings = new Dictionary<string, string> { ["seed"] = "-4", ["scene"] = "Game" };
@@ -50,11 +93,13 @@ public sealed class InputRecordingTests : EngineTest
     }
 
     [Theory]
-    [InlineData("whirlblade-input 3\n0 1 1\n", "line 1")]
+    [InlineData("whirlblade-input 4\n0 1 1\n", "line 1")]
     [InlineData("whirlblade-input 2\nseed 1\nseed 2\n", "line 3: expected one 'name value' setting per name")]
     [InlineData("whirlblade-input 2\n0 1 1\nseed 1\n", "line 3: expected 'held x y'")]
     [InlineData("whirlblade-input 1\nseed 1\n", "line 2: expected 'held x y'")] // the first format carries no settings
     [InlineData("whirlblade-input 2\n2 1 1\n", "line 2: expected 'held x y'")]
+    [InlineData("whirlblade-input 3\n1 1 1 | 1 2 2\n", "line 2: expected each reading")]
+    [InlineData("whirlblade-input 3\n1 1 1 | 1 2 2 -0.5\n", "line 2: expected each reading")]
     [InlineData("whirlblade-input 2\n1 NaN 1\n", "line 2")]
     public void A_damaged_recording_names_its_line(string text, string message)
     {

@@ -42,11 +42,12 @@ public sealed class LevelBuildersTests : GameSceneTest
         Assert.Equal(file.Enemies.Count(e => e.Kind == "thrower"), root.GetComponentsInChildren<ThrowEnemy>().Length);
         // Wave enemies stay out until their wave comes.
         Assert.Equal(file.Enemies.Count, Enemy.allEnemies.Count);
-        Assert.Equal(file.Obstacles.Count, Obstacle.allObstacles.Count);
+        // Explosive barrels are barrels too.
+        Assert.Equal(file.Obstacles.Count + file.Hazards.Count(h => h.Kind == "explosive"), Obstacle.allObstacles.Count);
         Assert.Equal(file.Crowd.Count, Character.instances.Count);
         Assert.NotNull(root.GetComponentInChildren<WinZone>());
         // Nothing fell through the floor or flew off while the round idled.
-        Assert.All(Obstacle.allObstacles, o => Assert.InRange(o.Transform.Position.Y, -0.1f, 0.2f));
+        Assert.All(Obstacle.allObstacles, o => Assert.InRange(o.Transform.Position.Y - LevelRun.FloorHeight(o.Transform.Position), -0.1f, 0.2f));
     }
 
     [Fact]
