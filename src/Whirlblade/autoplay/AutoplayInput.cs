@@ -315,10 +315,11 @@ public sealed partial class AutoplayInput : IInputSource
     /// <summary>For the trace: how the finger's heading on a frame aimed at <paramref name="enemy"/> compares with what the bot saw and what is.</summary>
     void NoteTargeting(Enemy enemy, Seen view, Vector2 screenHeading)
     {
-        if (screenHeading == Vector2.Zero) return;
+        // One cut since the bot saw it is gone from the game: it has no live heading and the sight has let it go.
+        if (screenHeading == Vector2.Zero || !Component.Exists(enemy)) return;
         float finger = MathF.Atan2(screenHeading.X, screenHeading.Y) * MathUtil.Rad2Deg + glance.CameraYaw;
         float seenYaw = Yaw(view.ToNearest);
-        var live = Component.Exists(enemy) ? enemy.controlBodyPos - glance.HeroPosition : view.ToNearest;
+        var live = enemy.controlBodyPos - glance.HeroPosition;
         float liveYaw = Yaw(live);
         glance.Sight.Knows(enemy, out _, out bool onScreen);
         Trace.Targeting(glance.Sight.EverShown(enemy), onScreen,

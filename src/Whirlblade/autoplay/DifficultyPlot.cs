@@ -11,7 +11,7 @@ namespace Whirlblade.Autoplay;
 /// </summary>
 public static class DifficultyPlot
 {
-    const int Left = 60, Right = 60, Top = 30, Bottom = 50, PlotHeight = 400, SlotWidth = 44;
+    const int Left = 60, Right = 60, Top = 30, Bottom = 50, PlotHeight = 400, SlotWidth = 44, MinSlots = 12;
     static readonly Color Background = new(1f, 1f, 1f);
     static readonly Color Grid = new(0f, 0f, 0f, 0.12f);
     static readonly Color Axis = new(0.2f, 0.2f, 0.2f);
@@ -28,7 +28,8 @@ public static class DifficultyPlot
 
     public static PixelCanvas Draw(IReadOnlyList<LevelDifficulty> levels, float fullHearts)
     {
-        int width = Left + Right + Math.Max(1, levels.Count) * SlotWidth, height = Top + PlotHeight + Bottom;
+        // Room for the labels above however few levels there are.
+        int width = Left + Right + Math.Max(MinSlots, levels.Count) * SlotWidth, height = Top + PlotHeight + Bottom;
         var c = new PixelCanvas(width, height, Background);
         float Y(double share) => Top + PlotHeight * (1f - (float)Math.Clamp(share, 0, 1));
         for (int p = 0; p <= 100; p += 10)
