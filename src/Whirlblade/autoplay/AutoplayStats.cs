@@ -34,6 +34,7 @@ public sealed class AutoplayStats
     bool roundLogged;
     bool wasSpinning;
     int roundCuts, roundSpinKills;
+    int platesSeen = ArmouredEnemy.platesCut;
     readonly ProgressWatch progress = new();
 
     public int Flicks { get; internal set; }
@@ -56,7 +57,10 @@ public sealed class AutoplayStats
     {
         TrackRound(glance, frame);
         int kills = CountDeaths(glance);
-        BlowsThisFrame = kills + CountArmourTaken();
+        // A plate cut off a tough foe is progress too: a boss takes many cuts before it dies.
+        int platesNow = ArmouredEnemy.platesCut;
+        BlowsThisFrame = kills + platesNow - platesSeen;
+        platesSeen = platesNow;
         WatchProgress(glance, frame, BlowsThisFrame);
         wasSpinning = glance.HeroSpinning;
     }
@@ -120,27 +124,6 @@ public sealed class AutoplayStats
         if (!running) { alive.Clear(); return 0; }
         foreach (var e in glance.LivingEnemies) alive.Add(e);
         return kills;
-    }
-
-    readonly Dictionary<ArmouredEnemy, int> platesWorn = new();
-    readonly List<ArmouredEnemy> unarmoured = new();
-
-    /// <summary>Plates cut off armoured enemies (a boss's health among them) since the last frame: blows that kill nothing yet.</summary>
-    int CountArmourTaken()
-    {
-        int taken = 0;
-        foreach (var e in Enemy.allEnemies)
-        {
-            if (e is not ArmouredEnemy armoured || !Component.Exists(armoured) || armoured.isDead) continue;
-            int worn = armoured.platesLeft;
-            if (platesWorn.TryGetValue(armoured, out int before) && worn < before) taken += before - worn;
-            platesWorn[armoured] = worn;
-        }
-        unarmoured.Clear();
-        foreach (var e in platesWorn.Keys)
-            if (!Component.Exists(e) || e.isDead) unarmoured.Add(e);
-        foreach (var e in unarmoured) platesWorn.Remove(e);
-        return taken;
     }
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,

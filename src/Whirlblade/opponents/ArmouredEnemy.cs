@@ -33,8 +33,17 @@ public abstract class ArmouredEnemy : EnemyBakedAnim
 
     bool isWorn(Transform? plate) => plate != null && plate.SceneObject.IsAlive && plate.IsChildOf(Transform);
 
+    static ArmouredEnemy() => Engine.RegisterReset(() =>
+    {
+        plateCut = null;
+        platesCut = 0;
+    });
+
     /// <summary>Raised when a plate leaves the figure, with the plate.</summary>
     public static event Action<ArmouredEnemy, SceneObject>? plateCut;
+
+    /// <summary>Plates cut off since the program started: a fight against a tough foe goes on without kills.</summary>
+    public static int platesCut { get; private set; }
 
     /// <summary>
     /// Takes off the worn plate nearest <paramref name="contact"/> and cuts it along
@@ -64,6 +73,7 @@ public abstract class ArmouredEnemy : EnemyBakedAnim
         Sfx.PlayAt(GameSounds.Slice, contact);
         VFXManager.SetAt(GuardSparkVFXName, contact);
         noteWound();
+        platesCut++;
         plateCut?.Invoke(this, plate);
         return true;
     }

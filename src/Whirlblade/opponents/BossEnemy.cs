@@ -35,6 +35,8 @@ public sealed partial class BossEnemy : ArmouredEnemy
     /// <summary>The bar over its head; made when it is set up.</summary>
     public WorldHealthBar? healthBar { get; private set; }
 
+    static BossEnemy() => Engine.RegisterReset(() => felled = null);
+
     /// <summary>Raised when the final blow lands.</summary>
     public static event Action<BossEnemy>? felled;
 

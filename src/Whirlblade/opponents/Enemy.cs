@@ -24,6 +24,7 @@ public partial class Enemy : Component
     {
         allEnemies.Clear();
         died = null;
+        bladeBlocked = null;
     });
 
     /// <summary>

@@ -34,7 +34,9 @@ public static class LevelPathFloor
         for (int i = 0; i < s.Count; i++)
         {
             if (s[i].Drop is { } drop) BuildDrop(ground.Transform, s[i], drop, path.HalfWidth, lowland, i);
-            else BuildStretch(ground.Transform, s[i], path.HalfWidth, top, lowland, i);
+            else BuildStretch(ground.Transform, s[i], path.HalfWidth, top, lowland, i,
+                InnerCut(i > 0 && s[i - 1].Drop == null ? s[i].Yaw - s[i - 1].Yaw : 0f, path.HalfWidth),
+                InnerCut(i + 1 < s.Count && s[i + 1].Drop == null ? s[i + 1].Yaw - s[i].Yaw : 0f, path.HalfWidth));
             if (i > 0 && s[i].Yaw != s[i - 1].Yaw && s[i].Drop == null && s[i - 1].Drop == null)
                 BuildBend(ground.Transform, s[i - 1], s[i], path.HalfWidth, top, lowland, i);
         }
@@ -54,7 +56,14 @@ public static class LevelPathFloor
 
     static float SlopedLength(PathGeometry.Stretch s) => MathF.Sqrt(s.Length * s.Length + s.Rise * s.Rise);
 
-    static void BuildStretch(Transform parent, PathGeometry.Stretch s, float half, Color top, float lowland, int index)
+    /// <summary>
+    /// How far the inside edge of a stretch runs on into its neighbour's floor at a bend of
+    /// <paramref name="turn"/> degrees, and on which side (+1 right): its lip stops short by that much.
+    /// </summary>
+    static (float length, float side) InnerCut(float turn, float half) =>
+        turn == 0f ? (0f, 0f) : (half * MathF.Tan(MathF.Abs(turn) * 0.5f * MathUtil.Deg2Rad), MathF.Sign(turn));
+
+    static void BuildStretch(Transform parent, PathGeometry.Stretch s, float half, Color top, float lowland, int index, (float length, float side) startCut, (float length, float side) endCut)
     {
         var o = Placed($"Stretch{index}", parent, s);
         float length = SlopedLength(s), width = half * 2f;
@@ -67,7 +76,11 @@ public static class LevelPathFloor
         // A pale stone lip along both edges reads as the edge of a drop; cliffs below it.
         mesh.Color = GamePalette.Scaled(GamePalette.Stone, 1.08f);
         foreach (float side in new[] { -1f, 1f })
-            mesh.AddBox(new Vector3(LipWidth, 0.1f, length), new Vector3(side * (half - LipWidth * 0.5f), -0.03f, 0f));
+        {
+            float from = startCut.side == side ? startCut.length : 0f, to = endCut.side == side ? endCut.length : 0f;
+            float lip = length - from - to;
+            if (lip > 0f) mesh.AddBox(new Vector3(LipWidth, 0.1f, lip), new Vector3(side * (half - LipWidth * 0.5f), -0.03f, (from - to) * 0.5f));
+        }
         float depth = s.StartHeight + s.Rise * 0.5f - lowland + 1f;
         AddCliff(mesh, new Vector3(width, depth, length), depth);
         LevelMeshes.Draw(o, mesh.ToMesh(o.Name), Color.White, castShadows: false);

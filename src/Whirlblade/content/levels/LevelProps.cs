@@ -57,11 +57,22 @@ public static class LevelProps
         }
     }
 
+    /// <summary>Dressed stone: courses a shade apart, a dark plinth, a pale coping and darker corners, so its edges read from above.</summary>
     static void Wall(MeshBuilder m, Vector3 s)
     {
-        m.Color = GamePalette.Stone;
-        m.AddBox(s, new Vector3(0f, s.Y * 0.5f, 0f));
-        m.Color = GamePalette.Scaled(GamePalette.Stone, 0.85f);
+        int courses = Math.Max(1, (int)MathF.Round(s.Y / 0.5f));
+        float course = s.Y / courses;
+        for (int i = 0; i < courses; i++)
+        {
+            m.Color = GamePalette.Scaled(GamePalette.Stone, i % 2 == 0 ? 0.96f : 0.9f);
+            m.AddBox(new Vector3(s.X, course, s.Z), new Vector3(0f, course * (i + 0.5f), 0f));
+        }
+        m.Color = GamePalette.Scaled(GamePalette.Stone, 0.68f);
+        m.AddBox(new Vector3(s.X + 0.12f, 0.22f, s.Z + 0.12f), new Vector3(0f, 0.11f, 0f));
+        float corner = MathF.Min(0.18f, MathF.Min(s.X, s.Z) * 0.3f);
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            m.AddBox(new Vector3(corner, s.Y, corner), new Vector3(x * (s.X * 0.5f - corner * 0.4f), s.Y * 0.5f, z * (s.Z * 0.5f - corner * 0.4f)));
+        m.Color = GamePalette.Scaled(GamePalette.Stone, 1.12f);
         m.AddBox(new Vector3(s.X + 0.1f, 0.15f, s.Z + 0.1f), new Vector3(0f, s.Y + 0.075f, 0f));
     }
 
@@ -97,8 +108,17 @@ public static class LevelProps
     {
         m.Color = GamePalette.Scaled(GamePalette.Stone, 0.9f);
         m.AddBox(new Vector3(s.X, s.Y - 0.12f, s.Z), new Vector3(0f, (s.Y - 0.12f) * 0.5f, 0f));
+        m.Color = GamePalette.Scaled(GamePalette.Stone, 0.66f);
+        m.AddBox(new Vector3(s.X + 0.1f, 0.2f, s.Z + 0.1f), new Vector3(0f, 0.1f, 0f));
         m.Color = GamePalette.Wood;
         m.AddBox(new Vector3(s.X + 0.08f, 0.12f, s.Z + 0.08f), new Vector3(0f, s.Y - 0.06f, 0f));
+        // A dark rim round the deck: where the edge is, seen from the camera's height.
+        m.Color = GamePalette.DarkWood;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            m.AddBox(new Vector3(0.16f, 0.14f, s.Z + 0.1f), new Vector3(side * (s.X * 0.5f - 0.04f), s.Y - 0.05f, 0f));
+            m.AddBox(new Vector3(s.X + 0.1f, 0.14f, 0.16f), new Vector3(0f, s.Y - 0.05f, side * (s.Z * 0.5f - 0.04f)));
+        }
     }
 
     static void Rock(MeshBuilder m, Vector3 s)

@@ -16,9 +16,9 @@ internal static class ArmouredTemplates
 {
     public const float HeavyScale = 1.25f;
     /// <summary>Share of the standard run speed a heavy runs at before it is cut.</summary>
-    public const float HeavyRunShare = 0.55f;
+    public const float HeavyRunShare = 0.7f;
     /// <summary>Share of the standard run speed a shield bearer and a closing charger run at.</summary>
-    public const float ArmouredRunShare = 0.7f;
+    public const float ArmouredRunShare = 0.85f;
     /// <summary>
     /// Downward speed these kinds add to their mover each physics step. The baked enemy's full
     /// 9.8 presses its capsule so hard into the floor that friction eats most of its stride (it

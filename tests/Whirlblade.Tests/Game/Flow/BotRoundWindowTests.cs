@@ -67,7 +67,7 @@ public sealed class BotRoundWindowTests : EngineTest
             Frames(6);
             Shot("won-blow");
             Assert.True(Until(() => WinScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && RoundEndReveal.ScreensShown, 180), "no win screen");
-            Shot("win");
+            GameWindowKit.AssertWinScreen(ScreenPicture.Load(Shot("win")), 1);
 
             Assert.True(Until(() => GameController.current != first && GameController.current?.gameFinished == false, 600), "no second round");
             // A death in a frame where the hero spins, or did a frame ago, is the spin's (as the bot
@@ -100,7 +100,7 @@ public sealed class BotRoundWindowTests : EngineTest
             Frames(6);
             Shot("death");
             Assert.True(Until(() => FailScreen.current?.GetComponent<GroupOpacity>() is { Alpha: >= 1f } && FailScreen.IsActive && RoundEndReveal.ScreensShown, 180), "no fail screen");
-            Shot("fail");
+            GameWindowKit.AssertFailScreen(ScreenPicture.Load(Shot("fail")), GameSettings.curLevel);
         }
         finally
         {

@@ -6,8 +6,9 @@ namespace Whirlblade.Tests.Game.Opponents;
 
 public sealed class ObstacleTests : OpponentsTest
 {
-    // The hero's own choice of what to suck (reach, height, once per spin) is tested on the hero;
-    // here a stand-in hero only spins, and the obstacle is handed the pull as the hero hands it.
+    // The hero's own choice of what to suck (reach, height, once per spin, release, the sword's bar)
+    // is tested on the hero; here a stand-in hero only spins, and the obstacle is handed the pull
+    // as the hero hands it, so its fling can be measured free of the hero's whirling body.
     readonly Player hero;
 
     public ObstacleTests() => hero = Hero(Vector3.Zero);
@@ -49,40 +50,6 @@ public sealed class ObstacleTests : OpponentsTest
         EndSpin();
         StartSpin();
         Assert.True(obstacle.canBeSucked, "a later spin may pull it again");
-    }
-
-    [Fact]
-    public void A_pulled_obstacle_is_let_go_when_the_spin_ends_and_may_be_pulled_again_after_half_a_second()
-    {
-        var obstacle = Place("crate", new Vector3(5.5f, 0f, 0f));
-        StartSpin();
-        obstacle.suckByPlayer();
-        EndSpin();
-        Host.RunFrames(2);
-        Assert.False(obstacle.isSucked);
-        StartSpin();
-        Host.RunFrames(20);
-        Assert.False(obstacle.canBeSucked, "free again within half a second of its release");
-        Host.RunFrames(20);
-        Assert.True(obstacle.canBeSucked);
-    }
-
-    [Fact]
-    public void A_sword_hit_lets_go_of_a_pulled_obstacle_and_bars_it_and_a_resting_one_for_the_rest_of_the_spin()
-    {
-        var resting = Place("barrel", new Vector3(20f, 0f, 0f));
-        var pulled = Place("crate", new Vector3(4f, 0f, 0f));
-        StartSpin();
-        pulled.suckByPlayer();
-
-        pulled.onHitSword();
-        resting.onHitSword();
-        Assert.False(pulled.isSucked);
-        Host.RunFrames(60);
-        Assert.False(pulled.canBeSucked || resting.canBeSucked);
-        EndSpin();
-        StartSpin();
-        Assert.True(resting.canBeSucked);
     }
 
     [Theory]
