@@ -87,7 +87,7 @@ internal static class AllocationReport
 
     static bool RoundOver() => GameController.current is not { gameFinished: false };
 
-    readonly record struct FrameBytes(long All, long Main, long Bot, long Step, bool Cut);
+    readonly record struct FrameBytes(long All, long Main, long Bot, long Step, bool Cut, bool Kill = false);
 
     static List<FrameBytes> Measure(HordeRun run, MeteredInput? bot, int frames, Func<bool> stop, AllocationSampler? sampler)
     {
@@ -108,12 +108,13 @@ internal static class AllocationReport
             // A death starts the cut; the geometry runs on other threads while it is pending; a later
             // frame builds the pieces, and the steps after give them bodies and joints; seconds later
             // the culling freezes resting pieces into static ones or removes fallen ones.
-            bool cut = DeadEnemies() != dead || pending > 0 || SliceJobs.Instance.PendingCount > 0
+            bool kill = DeadEnemies() != dead;
+            bool cut = kill || pending > 0 || SliceJobs.Instance.PendingCount > 0
                 || world.RigidBodies.Count != bodies || Constraints(world) != constraints;
             if (stop()) break; // the frame that ends the round (win or loss, screens and sounds) is not play
             sampler?.Close(cut);
             FrameMarks.Log.End(cut ? 1 : 0);
-            result.Add(new FrameBytes(all, main, (bot?.Bytes ?? 0) - botBytes, timing.Bytes[(int)StepTiming.Stage.Solve] - step, cut));
+            result.Add(new FrameBytes(all, main, (bot?.Bytes ?? 0) - botBytes, timing.Bytes[(int)StepTiming.Stage.Solve] - step, cut, kill));
         }
         return result;
     }
@@ -135,6 +136,8 @@ internal static class AllocationReport
         {
             Row("without a kill or cut (steady)", frames.Where(f => !f.Cut).ToList());
             Row("kill, cut, pieces in or out", frames.Where(f => f.Cut).ToList());
+            Row("  of them an enemy dies", frames.Where(f => f.Kill).ToList());
+            Row("  of them no death (pieces)", frames.Where(f => f.Cut && !f.Kill).ToList());
         }
         double n = Math.Max(1, frames.Count);
         double step = frames.Sum(f => f.Step) / n, bot = frames.Sum(f => f.Bot) / n;
@@ -152,7 +155,8 @@ internal static class AllocationReport
     {
         if (frames.Count == 0) { Console.WriteLine($"  {label,-32} no frames"); return; }
         var all = frames.Select(f => f.All).Order().ToArray();
-        Console.WriteLine($"  {label,-32} {frames.Count,4} frames  median {all[all.Length / 2],8} B  mean {all.Average(),9:F0} B  max {all[^1],9} B  at 0 B: {all.Count(x => x == 0)}");
+        var main = frames.Select(f => f.Main).Order().ToArray();
+        Console.WriteLine($"  {label,-32} {frames.Count,4} frames  median {all[all.Length / 2],8} B  mean {all.Average(),9:F0} B  max {all[^1],9} B  at 0 B: {all.Count(x => x == 0)}  main thread median {main[main.Length / 2]} B mean {main.Average():F0} B");
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ public sealed class CharacterSlicer : Component
         SliceJobs.EnsureRegistered();
         // The pieces are physical unless the figure brings its own settings for that.
         if (GetComponent<SlicePhysics>() == null) AddComponent<SlicePhysics>();
+        PoseBake.CopyMeshesAhead(SceneObject);
     }
 
     public void Slice(Vector3 normal, float distance, int sliceId, Action<int, CharacterSliceResult> callback) =>

@@ -42,6 +42,40 @@ public sealed class MeshGeometry
         };
     }
 
+    /// <summary>
+    /// A copy of the mesh as it stands now, shared with every earlier caller that saw the same
+    /// mesh unchanged (same <see cref="Mesh.Version"/> and arrays): the cut of a crowd of one
+    /// figure kind copies each bone mesh once instead of at every kill. Readers must not write to it.
+    /// </summary>
+    public static MeshGeometry SnapshotOf(Mesh mesh)
+    {
+        if (snapshots.TryGetValue(mesh, out var known) && known.Matches(mesh)) return known.Geometry;
+        var made = new Snapshot(mesh, FromMesh(mesh));
+        snapshots.AddOrUpdate(mesh, made);
+        return made.Geometry;
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Snapshot> snapshots = new();
+
+    /// <summary>The copy and what it was taken from: an array swapped without a version bump still counts as a change.</summary>
+    sealed class Snapshot(Mesh mesh, MeshGeometry geometry)
+    {
+        readonly int version = mesh.Version;
+        readonly Vector3[] vertices = mesh.Vertices, normals = mesh.Normals;
+        readonly Vector2[] uvs = mesh.Uvs;
+        readonly Color[] colors = mesh.Colors;
+        readonly int[][] submeshes = [.. mesh.Submeshes];
+        public MeshGeometry Geometry { get; } = geometry;
+
+        public bool Matches(Mesh m)
+        {
+            if (m.Version != version || m.Vertices != vertices || m.Normals != normals || m.Uvs != uvs || m.Colors != colors) return false;
+            if (m.Submeshes.Count != submeshes.Length) return false;
+            for (int i = 0; i < submeshes.Length; i++) if (m.Submeshes[i] != submeshes[i]) return false;
+            return true;
+        }
+    }
+
     /// <summary>A mesh that takes these arrays over (no copy).</summary>
     public Mesh ToMesh(string name)
     {

@@ -8,7 +8,8 @@ namespace Whirlblade.Platform.Slicing;
 /// or below the root, with its bone's pose relative to the root and the cut plane in the bone's
 /// space. Rather than moving every vertex into root space, the plane is moved into each bone's
 /// space: exact, cheaper, and the pieces come out in bone space, which is where they are placed.
-/// Only segments the plane crosses have their mesh copied; the rest are whole on one side.
+/// Only segments the plane crosses have their mesh copied (once per unchanged mesh, shared by
+/// later cuts); the rest are whole on one side.
 /// Capture on the main thread; the result is then safe to read from a worker.
 /// </summary>
 public sealed class PoseBake
@@ -41,10 +42,12 @@ public sealed class PoseBake
         var bake = new PoseBake(root, t.LocalPosition, t.LocalRotation, t.LocalScale, worldPlane, segments);
         if (!worldPlane.IsValid) return bake;
 
-        var renderers = new List<MeshRenderer>();
+        var renderers = bakeRenderers ??= new List<MeshRenderer>();
+        var segmentOfBone = bakeSegmentOfBone ??= new Dictionary<Transform, int>();
+        renderers.Clear();
+        segmentOfBone.Clear();
         root.GetComponentsInChildren(renderers);
         var worldToRoot = t.WorldToLocal;
-        var segmentOfBone = new Dictionary<Transform, int>();
         foreach (var renderer in renderers)
         {
             if (!renderer.Enabled || renderer.Mesh == null || renderer.Mesh.Vertices.Length == 0) continue;
@@ -52,11 +55,31 @@ public sealed class PoseBake
             var boneToWorld = bone.LocalToWorld;
             var localPlane = worldPlane.InSpace(boneToWorld);
             var (straddles, side) = Straddle(renderer.Mesh, localPlane);
-            var geometry = straddles ? MeshGeometry.FromMesh(renderer.Mesh) : null;
+            var geometry = straddles ? MeshGeometry.SnapshotOf(renderer.Mesh) : null;
             segmentOfBone.TryAdd(bone, segments.Count);
             segments.Add(new BakedSegment(renderer, ParentSegment(bone, t, segmentOfBone), boneToWorld * worldToRoot, localPlane, geometry, side));
         }
+        renderers.Clear(); // holds no figure alive between cuts
+        segmentOfBone.Clear();
         return bake;
+    }
+
+    // Scratch of the capture, per thread so a capture off the main thread cannot share it.
+    [ThreadStatic] static List<MeshRenderer>? bakeRenderers;
+    [ThreadStatic] static Dictionary<Transform, int>? bakeSegmentOfBone;
+
+    /// <summary>
+    /// Takes the copies a cut of the figure below <paramref name="root"/> would take of its meshes
+    /// now, while the figure is made, so its first death does not; figures sharing meshes share them.
+    /// </summary>
+    public static void CopyMeshesAhead(SceneObject root)
+    {
+        var renderers = bakeRenderers ??= new List<MeshRenderer>();
+        renderers.Clear();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+            if (renderer.Mesh is { Vertices.Length: > 0 } mesh) MeshGeometry.SnapshotOf(mesh);
+        renderers.Clear();
     }
 
     static int ParentSegment(Transform bone, Transform root, Dictionary<Transform, int> segmentOfBone)

@@ -150,6 +150,10 @@ public sealed class SlicePhysics : Component
         return null;
     }
 
+    // Scratch of the hull's point weld, per thread so a cut built off the main thread cannot share it.
+    [ThreadStatic] static HashSet<Vector3>? hullSeen;
+    [ThreadStatic] static List<Vector3>? hullPoints;
+
     // Hull clouds of whole segments, shared by every cut of the same figure mesh.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> hullOfSource = new();
 
@@ -160,14 +164,18 @@ public sealed class SlicePhysics : Component
     static Mesh HullMesh(Mesh mesh)
     {
         if (hullOfSource.TryGetValue(mesh, out var known)) return known;
-        var seen = new HashSet<Vector3>();
-        var points = new List<Vector3>();
+        var seen = hullSeen ??= new HashSet<Vector3>();
+        var points = hullPoints ??= new List<Vector3>();
+        seen.Clear();
+        points.Clear();
         foreach (var v in mesh.Vertices)
         {
             var key = new Vector3(MathF.Round(v.X * 2000f), MathF.Round(v.Y * 2000f), MathF.Round(v.Z * 2000f));
             if (seen.Add(key)) points.Add(v);
         }
         var hull = new Mesh { Name = mesh.Name + " hull", Vertices = points.ToArray() };
+        seen.Clear();
+        points.Clear();
         hull.RecalculateBounds();
         hullOfSource.AddOrUpdate(mesh, hull);
         return hull;

@@ -25,8 +25,8 @@ public static class Random
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
-    /// <summary>The generator's state, to put the sequence back after draws that must not count.</summary>
-    internal static (uint, uint, uint, uint) State
+    /// <summary>The generator's state, to put the sequence back after draws that must not count, or to start a round again from where it began.</summary>
+    public static (uint, uint, uint, uint) State
     {
         get => (s0, s1, s2, s3);
         set => (s0, s1, s2, s3) = value;

@@ -25,10 +25,13 @@ public static class GameScene
         GameLayers.Apply();
         SceneManager.Register(Name, Build);
         DailyChallenge.build = LevelTemplates.BuildDaily;
+        EndlessMode.build = () => LevelTemplates.Build(World.EndlessArena.File());
     }
 
     static void Build()
     {
+        // Before anything draws: a ghost of this round replays from here.
+        GhostRecorder.sceneStartRandom = Random.State;
         WarmUpCode();
         RenderSettings.Reset();
         // Near enough that the far edge of the view hazes toward the horizon colour.
@@ -47,6 +50,8 @@ public static class GameScene
         });
         new SceneObject("GameController").AddComponent<GameController>();
         new SceneObject("RoundStats").AddComponent<RoundStats>();
+        new SceneObject("GhostRecorder").AddComponent<GhostRecorder>();
+        Ghost();
         new SceneObject("KillFeedback").AddComponent<Whirlblade.Effects.KillFeedback>();
         Effects.EffectManagers.BuildVFXManager();
         Effects.EffectManagers.BuildSplatsManager();
@@ -67,6 +72,22 @@ public static class GameScene
         CodeWarmUp.Begin(typeof(Platform.Slicing.FigureCut), typeof(Platform.Ragdoll.Puppet), typeof(Platform.Particles.ParticleSystem),
             typeof(Platform.Tweening.Tween), typeof(Whirlblade.Opponents.Enemy), typeof(Whirlblade.Effects.SplatsManager), typeof(Whirlblade.Hero.Player), typeof(Flow.GameController),
             typeof(Interface.UIManager), typeof(RigidBody));
+
+    /// <summary>The endless horde's waves and score, shown under the level's label.</summary>
+    static void Horde(Transform ui)
+    {
+        var horde = new SceneObject("EndlessHorde").AddComponent<EndlessHorde>();
+        horde.label = InSafeArea(Label(ui, "HordeTF", "", 50, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(760, 70), TextEffect.Outline));
+    }
+
+    /// <summary>The level's best run as a translucent hero, when the settings show it and this build and level file can use the one kept.</summary>
+    static void Ghost()
+    {
+        if (!PlayerSettings.ghost || DailyChallenge.date != null || EndlessMode.isPlaying) return;
+        int slot = GameSettings.slotOf(GameSettings.curLevel);
+        if (GameSettings.config?.levelsTemplates.File(slot - 1) is not { } file) return;
+        if (GhostRun.load(slot, BuildInfo.Line, file.ContentHash) is { } ghost) Hero.GhostFigure.Spawn(ghost);
+    }
 
     /// <summary>An object whose component gets its authored values before it is created, as scene data would.</summary>
     static T Authored<T>(string name, Action<T> author) where T : Component, new()
@@ -107,5 +128,6 @@ public static class GameScene
         var offset = canvas.AddComponent<MobileTopOffsetUI>();
         offset.offsetObjectChildsNames = "HUDTop, " + UIManager.IngameRestartBtnName;
         ABTestDebugPanelBuilder.Build();
+        if (EndlessMode.isPlaying) Horde(ui);
     }
 }

@@ -29,9 +29,9 @@ public sealed class LevelMapScreen : Component
 {
     public Func<int, LevelMapScreen, IReadOnlyList<LevelMapNode>>? buildNodes;
     public TextLabel? info;
-    /// <summary>The daily challenge's card: its line of date and best, and the highlight when selected.</summary>
-    public TextLabel? dailyLine;
-    public Image? dailySelection;
+    /// <summary>The cards after the last node (the daily challenge, the endless horde): their lines and highlights.</summary>
+    public TextLabel[] specialLines = Array.Empty<TextLabel>();
+    public Image[] specialSelections = Array.Empty<Image>();
     public int columns = 5;
     public Color openColor = Color.White, lockedColor = Color.White, currentColor = Color.White;
 
@@ -56,7 +56,12 @@ public sealed class LevelMapScreen : Component
             node.stars.SceneObject.SetActive(open);
             node.best.Text = open && LevelBests.get(node.level).Seconds is { } s ? RoundSummary.clock(s) : "";
         }
-        if (dailyLine != null) dailyLine.Text = dailyText(DailyChallenge.today);
+        if (specialLines.Length > 1)
+        {
+            specialLines[0].Text = dailyText(DailyChallenge.today);
+            var (score, wave) = EndlessMode.best;
+            specialLines[1].Text = score > 0 ? "BEST " + EndlessMode.scoreText(score) + "\nWAVE " + wave.ToString(CultureInfo.InvariantCulture) : "NO BEST YET\nWAVES TILL YOU FALL";
+        }
         select(Math.Clamp(current, 1, Math.Max(1, nodes.Count)) - 1);
     }
 
@@ -64,19 +69,20 @@ public sealed class LevelMapScreen : Component
     {
         string date = day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
         var best = DailyChallenge.best(day);
-        return date + "\n" + (best.Seconds is { } s ? "TODAY'S BEST " + RoundSummary.clock(s) : "A NEW LEVEL EVERY DAY");
+        return date + "\n" + (best.Seconds is { } s ? "TODAY'S BEST " + RoundSummary.clock(s) : "NEW EVERY DAY");
     }
 
-    /// <summary>The daily card sits after the last node: Down from the last row reaches it, Up leaves it.</summary>
-    bool dailySelected => selected == nodes.Count;
+    /// <summary>The cards sit after the last node: Down from the last row reaches them, Up leaves them.</summary>
+    int special => selected - nodes.Count;
 
     /// <summary>Moves the selection by whole columns and rows, staying on open levels.</summary>
     public void move(int dx, int dy)
     {
         if (nodes.Count == 0) return;
-        if (dailySelected)
+        if (special >= 0)
         {
             if (dy < 0) select(nodes.Count - 1);
+            else if (dx != 0) select(nodes.Count + Math.Clamp(special + dx, 0, specialSelections.Length - 1));
             return;
         }
         int next = selected + dx + dy * columns;
@@ -91,7 +97,8 @@ public sealed class LevelMapScreen : Component
 
     public void playSelected()
     {
-        if (dailySelected) playDaily();
+        if (special == 0) playDaily();
+        else if (special == 1) playEndless();
         else if (selected >= 0 && selected < nodes.Count) play(nodes[selected].level);
     }
 
@@ -101,13 +108,20 @@ public sealed class LevelMapScreen : Component
         DailyChallenge.play();
     }
 
+    public void playEndless()
+    {
+        DesktopShell.current?.resume();
+        EndlessMode.play();
+    }
+
     void select(int index)
     {
         selected = index;
         for (int i = 0; i < nodes.Count; i++) nodes[i].selection.SceneObject.SetActive(i == index);
-        if (dailySelection != null) dailySelection.SceneObject.SetActive(dailySelected);
+        for (int i = 0; i < specialSelections.Length; i++) specialSelections[i].SceneObject.SetActive(special == i);
         if (info != null && index >= 0 && index < nodes.Count) info.Text = describe(nodes[index].level);
-        if (info != null && dailySelected) info.Text = "THE SAME LEVEL FOR EVERYONE TODAY\nMADE FROM THE PIECES OF THE LEVELS";
+        if (info != null && special == 0) info.Text = "THE SAME LEVEL FOR EVERYONE TODAY\nMADE FROM THE PIECES OF THE LEVELS";
+        if (info != null && special == 1) info.Text = "EVER LARGER WAVES UNTIL THE HERO FALLS\nA KILL SCORES 10 TIMES ITS PLACE IN THE COMBO";
     }
 
     /// <summary>The level's name, its best time and what its stars ask, for the line under the map.</summary>
@@ -128,6 +142,7 @@ public sealed class LevelMapScreen : Component
         if (!LevelStars.isOpen(level)) return;
         DesktopShell.current?.resume();
         DailyChallenge.stop();
+        EndlessMode.stop();
         GameSettings.playLevel(level);
     }
 }

@@ -20,6 +20,8 @@ public sealed record Preferences
     public RenderScale renderScale { get; init; } = RenderQuality.DefaultRenderScale;
     public Antialiasing antialiasing { get; init; } = RenderQuality.DefaultAntialiasing;
     public bool frameOverlay { get; init; }
+    /// <summary>The best run of the level is shown as a translucent hero.</summary>
+    public bool ghost { get; init; } = true;
     /// <summary>The last windowed size and position; none before the window first closed.</summary>
     public WindowGeometry? window { get; init; }
     /// <summary>The first-run hint card has been shown.</summary>

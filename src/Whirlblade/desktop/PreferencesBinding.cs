@@ -23,6 +23,7 @@ internal static class PreferencesBinding
         PlayerSettings.effectsVolume = p.effectsVolume / (float)Preferences.MaxVolume;
         PlayerSettings.musicVolume = p.musicVolume / (float)Preferences.MaxVolume;
         PlayerSettings.screenShake = p.screenShake;
+        PlayerSettings.ghost = p.ghost;
         if (previous == null || previous.shadows != p.shadows) RenderQuality.Shadows = p.shadows;
         if (previous == null || previous.renderScale != p.renderScale) RenderQuality.RenderScale = p.renderScale;
         if (previous == null || previous.antialiasing != p.antialiasing) RenderQuality.Antialiasing = p.antialiasing;

@@ -48,6 +48,7 @@ public static class PreferencesFile
             [nameof(Preferences.renderScale)] = p.renderScale.ToString(),
             [nameof(Preferences.antialiasing)] = p.antialiasing.ToString(),
             [nameof(Preferences.frameOverlay)] = p.frameOverlay ? 1 : 0,
+            [nameof(Preferences.ghost)] = p.ghost ? 1 : 0,
             [nameof(Preferences.hintShown)] = p.hintShown ? 1 : 0,
         };
         if (p.window is { } w)
@@ -64,7 +65,7 @@ public static class PreferencesFile
     {
         VersionKey, nameof(Preferences.masterVolume), nameof(Preferences.effectsVolume), nameof(Preferences.musicVolume),
         nameof(Preferences.screenShake), nameof(Preferences.fullscreen), nameof(Preferences.shadows), nameof(Preferences.renderScale),
-        nameof(Preferences.antialiasing), nameof(Preferences.frameOverlay), nameof(Preferences.hintShown),
+        nameof(Preferences.antialiasing), nameof(Preferences.frameOverlay), nameof(Preferences.hintShown), nameof(Preferences.ghost),
         "windowX", "windowY", "windowWidth", "windowHeight",
     };
 
@@ -106,6 +107,7 @@ public static class PreferencesFile
             renderScale = Choice(nameof(Preferences.renderScale), d.renderScale),
             antialiasing = Choice(nameof(Preferences.antialiasing), d.antialiasing),
             frameOverlay = Flag(nameof(Preferences.frameOverlay), d.frameOverlay),
+            ghost = Flag(nameof(Preferences.ghost), d.ghost),
             hintShown = Flag(nameof(Preferences.hintShown), d.hintShown),
             window = Window(),
         };

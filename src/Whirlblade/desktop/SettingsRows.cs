@@ -30,6 +30,7 @@ public static class SettingsRows
         }),
         Cycle("RENDER SCALE", p => p.renderScale, (p, v) => p with { renderScale = v }, c => c == RenderScale.Auto ? "AUTO" : $"{(int)c}%"),
         Switch("FRAME OVERLAY", p => p.frameOverlay, (p, v) => p with { frameOverlay = v }),
+        Switch("GHOST OF BEST RUN", p => p.ghost, (p, v) => p with { ghost = v }),
     ];
 
     static SettingRow Volume(string caption, Func<Preferences, int> get, Func<Preferences, int, Preferences> set) => new(

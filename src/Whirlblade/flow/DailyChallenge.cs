@@ -45,6 +45,7 @@ public static class DailyChallenge
     /// <summary>Plays today's level now, as a level picked on the map is played.</summary>
     public static void play()
     {
+        EndlessMode.stop();
         playing = today;
         GameSettings.playLevel(GameSettings.curLevel);
     }
@@ -53,7 +54,8 @@ public static class DailyChallenge
     public static void won() => playing = null;
 
     /// <summary>How a screen names the round: "LEVEL 3", or the daily challenge.</summary>
-    public static string caption(int level) => date != null ? "DAILY CHALLENGE" : "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+    public static string caption(int level) =>
+        date != null ? "DAILY CHALLENGE" : EndlessMode.isPlaying ? "ENDLESS HORDE" : "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Back to the level reached (a level picked on the map).</summary>
     public static void stop() => playing = null;

@@ -198,7 +198,7 @@ public sealed class GameSettings : Component
             var level = root.GetComponent<LevelObject>();
             if (level != null && !level.isRuntime) root.DestroyImmediate();
         }
-        var daily = DailyChallenge.template();
+        var daily = DailyChallenge.template() ?? EndlessMode.template();
         if (levelsTemplates.Count == 0 && daily == null) return;
         int index = curLevel - 1;
         if (index >= levelsTemplates.Count) index %= Math.Max(1, levelsTemplates.Count);

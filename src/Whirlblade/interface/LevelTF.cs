@@ -14,6 +14,6 @@ public sealed class LevelTF : Component
     protected override void OnStart()
     {
         tf = GetComponentInChildren<TextLabel>();
-        if (tf != null) tf.Text = DailyChallenge.date != null ? "DAILY" : prefix + GameSettings.curLevel.ToString(CultureInfo.InvariantCulture);
+        if (tf != null) tf.Text = DailyChallenge.date != null ? "DAILY" : EndlessMode.isPlaying ? "ENDLESS" : prefix + GameSettings.curLevel.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -29,9 +29,12 @@ public sealed class RoundSummary : Component
     {
         var stats = RoundStats.current;
         if (written || stats == null || !stats.finished) return;
+        var horde = EndlessHorde.current;
+        if (horde is { finished: false }) return;
         written = true;
         if (statsTf != null) statsTf.Text = statsLine(stats.kills, stats.seconds);
         if (bestTf != null && stats.best is { } best) bestTf.Text = bestLine(best);
+        if (bestTf != null && horde != null) bestTf.Text = horde.endLine;
     }
 
     public static string statsLine(int kills, float seconds) =>

@@ -35,6 +35,10 @@ public sealed partial class BossEnemy
     public float restSeconds = 1.2f;
     /// <summary>Share of the standard run speed it walks at; it stops this near the hero.</summary>
     public float walkShare = 0.45f, keepDistance = 3f;
+    /// <summary>Metres from where it stood that it keeps to: the fight is at the end of the level, not wherever the hero runs.</summary>
+    public float leashRadius = 14f;
+    Vector3 home;
+    bool homeSet;
     public SceneObject? minionTemplate;
     public GroundTelegraph? sweepMark, ringMark;
 
@@ -89,7 +93,7 @@ public sealed partial class BossEnemy
                 break;
             case Phase.Walking:
                 mover.Transform.Rotation = MathUtil.LookRotation(flat);
-                float speed = dist > keepDistance ? EnemyTuning.enemyRunSpeed * walkShare * runSpeedShare : 0f;
+                float speed = dist > keepDistance && withinLeash(mover.Position, flat) ? EnemyTuning.enemyRunSpeed * walkShare * runSpeedShare : 0f;
                 var v = mover.Transform.Forward * speed;
                 mover.Velocity = new Vector3(v.X, mover.Velocity.Y, v.Z);
                 if (phaseLeft > 0f) break;
@@ -112,6 +116,18 @@ public sealed partial class BossEnemy
                 if (phaseLeft <= 0f) enter(Phase.Walking, 0.3f);
                 break;
         }
+    }
+
+    /// <summary>Whether a step along <paramref name="heading"/> keeps it inside its leash, or brings it back toward home.</summary>
+    bool withinLeash(Vector3 at, Vector3 heading)
+    {
+        if (!homeSet)
+        {
+            home = at;
+            homeSet = true;
+        }
+        var off = new Vector3(at.X - home.X, 0f, at.Z - home.Z);
+        return off.LengthSquared() < leashRadius * leashRadius || Vector3.Dot(off, heading) < 0f;
     }
 
     static void stand(RigidBody mover) => mover.Velocity = new Vector3(0f, mover.Velocity.Y, 0f);

@@ -9,7 +9,10 @@ namespace Whirlblade.Services;
 /// </summary>
 public static class PlayerSettings
 {
-    static PlayerSettings() => Engine.RegisterReset(() => screenShake = true);
+    static PlayerSettings() => Engine.RegisterReset(() => { screenShake = true; ghost = true; });
+
+    /// <summary>The translucent hero of the level's best run runs beside the player.</summary>
+    public static bool ghost = true;
 
     /// <summary>The camera shakes with a blow; off for players who find it uncomfortable.</summary>
     public static bool screenShake = true;

@@ -22,6 +22,8 @@ public sealed record LevelFile
     public IReadOnlyList<SpawnWaveData> Waves { get; init; } = Array.Empty<SpawnWaveData>();
     /// <summary>Lines of text shown on screen while the hero is within a stretch of the run.</summary>
     public IReadOnlyList<LevelHintData> Hints { get; init; } = Array.Empty<LevelHintData>();
+    /// <summary>Hash of the file's text: a recording made on another version of the file no longer fits it.</summary>
+    public string ContentHash { get; init; } = "";
     /// <summary>The star goals as written; none when the file states none.</summary>
     public LevelStarGoals? Stars { get; init; }
 

@@ -138,6 +138,7 @@ public static partial class LevelFileReader
                 Waves = waves,
                 Hints = ReadHints(ctx, root),
                 Stars = ReadStars(ctx, root),
+                ContentHash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(json))),
                 Idea = ReadIdea(ctx, root),
                 Path = ReadPath(ctx, root, ground),
                 Lifts = ReadLifts(ctx, root),

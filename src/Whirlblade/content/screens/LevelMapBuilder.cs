@@ -10,8 +10,9 @@ namespace Whirlblade.Content.Screens;
 public static class LevelMapBuilder
 {
     public const string Name = "LevelMap";
-    const int Columns = 5;
-    const float Width = 1000f, GridTop = -230f, GridBottom = 600f, CellHeight = 290f, NodeSize = 160f;
+    /// <summary>Columns of the grid: five, six once there are more levels than four rows of five hold, so nodes stay large enough to read.</summary>
+    static int ColumnsFor(int levels) => levels <= 20 ? 5 : 6;
+    const float Width = 1000f, GridTop = -230f, GridBottom = 640f, CellHeight = 290f, NodeSize = 150f;
 
     static readonly Color LockedGrey = new(0.36f, 0.39f, 0.44f);
 
@@ -28,9 +29,8 @@ public static class LevelMapBuilder
         Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), 56)
             .OnClick.AddListener(() => DesktopShell.current?.back());
         var map = root.AddComponent<LevelMapScreen>();
-        Daily(card, map);
+        Specials(card, map);
         map.info = info;
-        map.columns = Columns;
         map.openColor = GamePalette.Blue;
         map.currentColor = GamePalette.Green;
         map.lockedColor = LockedGrey;
@@ -39,20 +39,30 @@ public static class LevelMapBuilder
         return map;
     }
 
-    /// <summary>Today's challenge under the grid: its date, today's best and a way in.</summary>
-    static void Daily(Transform card, LevelMapScreen map)
+    /// <summary>Under the grid, side by side: today's challenge and the endless horde, each with its best and a way in.</summary>
+    static void Specials(Transform card, LevelMapScreen map)
     {
-        var selected = Panel(card, "DailySelected", GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 362), new Vector2(Width - 24, 216), 34);
-        selected.RaycastTarget = false;
-        var panel = Panel(card, "Daily", GamePalette.Scaled(GamePalette.Blue, 0.55f), new Vector2(0.5f, 0f), new Vector2(0, 370), new Vector2(Width - 40, 200), 30).Transform;
-        var title = Label(panel, "Title", "DAILY CHALLENGE", 52, Color.White, new Vector2(0f, 1f), new Vector2(40, -20), new Vector2(620, 64), TextEffect.None);
-        title.Alignment = TextAlignment.Left;
-        var line = Label(panel, "Line", "", 36, GamePalette.UiGold, new Vector2(0f, 0f), new Vector2(40, 18), new Vector2(620, 94), TextEffect.None);
-        line.Alignment = TextAlignment.Left;
-        Button(panel, "DailyBtn", "PLAY", GamePalette.Green, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(260, 130), 56)
-            .OnClick.AddListener(map.playDaily);
-        map.dailyLine = line;
-        map.dailySelection = selected;
+        float width = (Width - 60) / 2f;
+        (string name, string title, Action play)[] cards =
+        [
+            ("Daily", "DAILY CHALLENGE", map.playDaily),
+            ("Endless", "ENDLESS HORDE", map.playEndless),
+        ];
+        map.specialLines = new TextLabel[cards.Length];
+        map.specialSelections = new Image[cards.Length];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var (name, title, play) = cards[i];
+            float x = (i - 0.5f) * (width + 20);
+            var selected = Panel(card, name + "Selected", GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(x, 362), new Vector2(width + 16, 266), 34);
+            selected.RaycastTarget = false;
+            var panel = Panel(card, name, GamePalette.Scaled(i == 0 ? GamePalette.Blue : GamePalette.Red, 0.55f), new Vector2(0.5f, 0f), new Vector2(x, 370), new Vector2(width, 250), 30).Transform;
+            Label(panel, "Title", title, 40, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(width - 30, 44), TextEffect.None);
+            map.specialLines[i] = Label(panel, "Line", "", 36, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -54), new Vector2(width - 30, 90), TextEffect.None);
+            Button(panel, name + "Btn", "PLAY", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(220, 80), 44)
+                .OnClick.AddListener(play);
+            map.specialSelections[i] = selected;
+        }
     }
 
     /// <summary>
@@ -62,20 +72,21 @@ public static class LevelMapBuilder
     static List<LevelMapNode> Nodes(RectTransform grid, int count, LevelMapScreen screen)
     {
         foreach (var child in grid.Transform.Children.ToArray()) child.SceneObject.DestroyImmediate();
-        int rows = Math.Max(1, (count + Columns - 1) / Columns);
-        float cell = MathF.Min(CellHeight, grid.Size.Y / rows), column = Width / Columns;
+        int columns = screen.columns = ColumnsFor(count);
+        int rows = Math.Max(1, (count + columns - 1) / columns);
+        float cell = MathF.Min(CellHeight, grid.Size.Y / rows), column = Width / columns;
         float scale = cell / CellHeight;
         var nodes = new List<LevelMapNode>(count);
         for (int i = 0; i < count; i++)
         {
             int level = i + 1;
-            var place = new Vector2((i % Columns - (Columns - 1) / 2f) * column, -(i / Columns + 0.5f) * cell);
-            // Laid out at full size and scaled down as a whole, so its parts keep their places in the cell.
+            var place = new Vector2((i % columns - (columns - 1) / 2f) * column, -(i / columns + 0.5f) * cell);
+            // Laid out at full size, then scaled down whole to fit its row.
             var node = Element(grid.Transform, $"Level{level}", new Vector2(0.5f, 1f), place, new Vector2(column / scale, CellHeight));
             node.Pivot = new Vector2(0.5f);
             node.Transform.LocalScale = new Vector3(scale, scale, 1f);
             var nt = node.Transform;
-            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(NodeSize + 24, NodeSize + 24));
+            var selection = Panel(nt, "Selected", GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(NodeSize + 20, NodeSize + 20));
             selection.Texture = ScreenKit.Ring;
             selection.RaycastTarget = false;
             var disc = Panel(nt, "Node", Color.White, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(NodeSize, NodeSize));
@@ -88,11 +99,10 @@ public static class LevelMapBuilder
             var lockIcon = Panel(disc.Transform, "Lock", Color.White.WithAlpha(0.6f), new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70));
             lockIcon.Texture = ScreenKit.Lock;
             lockIcon.RaycastTarget = false;
-            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 46), 170, 50, 0, ofRound: false, StarRowBuilder.OnDark);
+            var stars = StarRowBuilder.Build(nt, new Vector2(0.5f, 0f), new Vector2(0, 62), 170, 48, 0, ofRound: false, StarRowBuilder.OnDark);
             stars.manual = true;
-            var best = Label(nt, "Best", "", 36, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(column - 10, 42), TextEffect.None);
-            // Shrunk rows would draw the time too small to read in a small window; the line under the map says it instead.
-            if (scale < 1f) best.SceneObject.SetActive(false);
+            // Large enough to read once a full grid scales the node down.
+            var best = Label(nt, "Best", "", 52, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(column / scale - 10, 62), TextEffect.None);
             nodes.Add(new LevelMapNode { level = level, button = button, face = disc, lockIcon = lockIcon, number = number, best = best, stars = stars, selection = selection });
         }
         return nodes;

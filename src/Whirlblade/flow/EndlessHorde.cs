@@ -1,0 +1,141 @@
+using System.Globalization;
+using Whirlblade.Content.Opponents;
+using Whirlblade.Hero;
+using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Ragdoll;
+using Whirlblade.Platform.Scene;
+using Whirlblade.World;
+
+namespace Whirlblade.Flow;
+
+/// <summary>
+/// The endless horde's round: waves in a ring round the hero, each larger and quicker than the
+/// last, the next one coming once the last is cut down or after <see cref="waveSeconds"/> at the
+/// latest, until the hero falls. A kill scores 10 times its place in the running combo (kills
+/// within <see cref="comboWindow"/> real seconds of each other); the best score is kept.
+/// </summary>
+public sealed class EndlessHorde : Component
+{
+    public const int KillPoints = 10;
+
+    static EndlessHorde? _current;
+    static EndlessHorde() => Engine.RegisterReset(() => _current = null);
+    public static EndlessHorde? current => Exists(_current) ? _current : null;
+
+    public float waveSeconds = 30f;
+    public float comboWindow = 1.6f;
+    /// <summary>Where a wave appears, metres from the hero: inside the chase distance, outside a punch.</summary>
+    public float ringNear = 11f, ringFar = 15f;
+    public TextLabel? label;
+
+    public int wave { get; private set; }
+    public int score { get; private set; }
+    public int combo { get; private set; }
+    /// <summary>Set when the round ended: the score beat the best kept before it.</summary>
+    public bool newBest { get; private set; }
+    public bool finished { get; private set; }
+
+    readonly List<Enemy> living = new();
+    float sinceWave, sinceKill = float.PositiveInfinity;
+    RoundStats? stats;
+
+    /// <summary>Enemies in wave <paramref name="n"/> (from 1): 5, 7, 9, ...</summary>
+    public static int waveSize(int n) => 3 + 2 * n;
+
+    /// <summary>The kind of the <paramref name="i"/>th enemy of wave <paramref name="n"/>: runners join from wave 3, throwers from wave 5.</summary>
+    public static string kindOf(int n, int i) => n >= 5 && i % 6 == 5 ? "thrower" : n >= 3 && i % 3 == 2 ? "baked" : "enemy";
+
+    /// <summary>Share of the standard run speed in wave <paramref name="n"/>: gentle at first, full from wave 9.</summary>
+    public static float speedOf(int n) => MathF.Min(1f, 0.55f + 0.05f * n);
+
+    protected override void OnCreated() => _current = this;
+
+    protected override void OnDestroyed()
+    {
+        if (stats != null) stats.killed -= onKill;
+        if (_current == this) _current = null;
+    }
+
+    protected override void OnStart()
+    {
+        // The arena's gate never opens.
+        foreach (var zone in SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<WinZone>()).ToArray()) zone.SceneObject.SetActive(false);
+        show();
+    }
+
+    protected override void OnFrame()
+    {
+        if (stats == null && RoundStats.current is { } s) (stats = s).killed += onKill;
+        var round = GameController.current;
+        if (!GameController.GameStarted || round == null || finished) return;
+        if (round.gameFinished)
+        {
+            finished = true;
+            newBest = EndlessMode.record(score, wave);
+            show();
+            return;
+        }
+        float dt = Time.UnscaledDeltaTime;
+        sinceWave += dt;
+        sinceKill += dt;
+        if (sinceKill > comboWindow) combo = 0;
+        living.RemoveAll(e => !Exists(e) || e.isDead);
+        if (wave == 0 || living.Count == 0 || sinceWave >= waveSeconds) spawnWave();
+    }
+
+    void onKill(Enemy enemy, float blow)
+    {
+        combo = sinceKill <= comboWindow ? combo + 1 : 1;
+        sinceKill = 0f;
+        score += KillPoints * combo;
+        show();
+    }
+
+    void spawnWave()
+    {
+        wave++;
+        sinceWave = 0f;
+        var hero = Player.current is { charController: { } mover } ? mover.Transform.Position : EndlessArena.Centre;
+        // Made under an inactive group, so every enemy is whole before any of them starts.
+        var group = new SceneObject($"Wave{wave}", GameController.levelObject?.Transform);
+        group.SetActive(false);
+        int count = waveSize(wave);
+        float turn = Random.Range(0f, MathF.Tau);
+        float limit = EndlessArena.Size / 2f - 2f;
+        for (int i = 0; i < count; i++)
+        {
+            float angle = turn + i * MathF.Tau / count;
+            float r = Random.Range(ringNear, ringFar);
+            var at = new Vector3(
+                Math.Clamp(hero.X + r * MathF.Sin(angle), -limit, limit), 0f,
+                Math.Clamp(hero.Z + r * MathF.Cos(angle), EndlessArena.Centre.Z - limit, EndlessArena.Centre.Z + limit));
+            float facing = MathF.Atan2(hero.X - at.X, hero.Z - at.Z) * MathUtil.Rad2Deg;
+            var made = OpponentTemplates.Spawn(kindOf(wave, i), at, facing, group.Transform);
+            if (made?.GetComponent<Enemy>() is not { } enemy) continue;
+            enemy.runSpeedShare *= speedOf(wave);
+            living.Add(enemy);
+        }
+        group.SetActive(true);
+        foreach (var puppet in group.GetComponentsInChildren<Puppet>()) puppet.Initialize();
+        show();
+    }
+
+    /// <summary>"WAVE 3   SCORE 450", and at the end how it went against the best.</summary>
+    public string line => "WAVE " + wave.ToString(CultureInfo.InvariantCulture) + "   SCORE " + EndlessMode.scoreText(score);
+
+    public string endLine
+    {
+        get
+        {
+            var (bestScore, bestWave) = EndlessMode.best;
+            return newBest ? "NEW BEST: " + line : line + "   (BEST " + EndlessMode.scoreText(bestScore) + ", WAVE " + bestWave.ToString(CultureInfo.InvariantCulture) + ")";
+        }
+    }
+
+    void show()
+    {
+        if (label != null) label.Text = line;
+    }
+}
