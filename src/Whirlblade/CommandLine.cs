@@ -74,7 +74,7 @@ public static class CommandLine
           --autoplay[=KIND]     a bot plays through the pointer: expert (the default) or human
                                 (sees only the picture, reacts 250 ms late, moves a finger as a hand)
           --rounds N            with --autoplay: stop once the bot has finished N rounds
-                                (won, lost or stuck: 15 s with no kill and no new ground)
+                                (won, lost or stuck: 15 s with no kill, no plate cut, no new ground)
           --bot-trace FILE      with --autoplay: write the bot's rounds and how it played (what it
                                 knew of its targets, aim, lift and flick lengths) to FILE as JSON
           --difficulty-report   play every level with the human-like bot (or --autoplay=KIND) over

@@ -21,7 +21,7 @@ internal static class DifficultyReport
 
     public sealed record Plan(int FirstLevel, int LastLevel, int Seeds, int Jobs, BotProfile Bot, string PlotPath);
 
-    /// <summary>Runs every round; returns the table. <paramref name="progress"/> hears of each level as it completes.</summary>
+    /// <summary>Runs every round; returns the table. <paramref name="progress"/> hears of each level as it completes, of stuck rounds and of how the bot played.</summary>
     public static IReadOnlyList<LevelDifficulty> Run(Plan plan, Action<string> progress)
     {
         string work = Path.Combine(Path.GetTempPath(), $"whirlblade-difficulty-{Environment.ProcessId}");
@@ -29,15 +29,18 @@ internal static class DifficultyReport
         try
         {
             int levelCount = plan.LastLevel - plan.FirstLevel + 1;
-            var results = new TracedRound?[levelCount, plan.Seeds];
+            var traces = new BotTraceFile?[levelCount, plan.Seeds];
             var done = new int[levelCount];
             var jobs = Enumerable.Range(0, levelCount * plan.Seeds).Select(i => (level: i / plan.Seeds, seed: i % plan.Seeds));
             Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = plan.Jobs }, job =>
             {
                 int level = plan.FirstLevel + job.level, seed = job.seed + 1;
-                results[job.level, job.seed] = PlayOne(work, plan.Bot, level, seed);
+                traces[job.level, job.seed] = PlayOne(work, plan.Bot, level, seed);
                 if (Interlocked.Increment(ref done[job.level]) == plan.Seeds) progress($"difficulty: level {level} done");
             });
+            var results = new TracedRound?[levelCount, plan.Seeds];
+            for (int l = 0; l < levelCount; l++)
+                for (int s = 0; s < plan.Seeds; s++) results[l, s] = traces[l, s]?.Rounds.FirstOrDefault();
             var levels = new List<LevelDifficulty>();
             for (int l = 0; l < levelCount; l++)
                 levels.Add(LevelDifficulty.From(plan.FirstLevel + l, Enumerable.Range(0, plan.Seeds).Select(s => results[l, s]).ToList()));
@@ -46,6 +49,7 @@ internal static class DifficultyReport
                 for (int s = 0; s < plan.Seeds; s++)
                     if (results[l, s] is { Outcome: "stuck", HeroAt: [var x, _, var z] } stuck)
                         progress(string.Create(CultureInfo.InvariantCulture, $"difficulty: level {plan.FirstLevel + l} seed {s + 1} stuck with the hero at x {x}, z {z}; enemies left: {stuck.EnemiesLeft}"));
+            progress(HowItPlayed(traces.Cast<BotTraceFile?>().OfType<BotTraceFile>().ToList()));
             return levels;
         }
         finally
@@ -54,8 +58,28 @@ internal static class DifficultyReport
         }
     }
 
-    /// <summary>One round in a child process; null when it gave no round.</summary>
-    static TracedRound? PlayOne(string work, BotProfile bot, int level, int seed)
+    /// <summary>
+    /// What the traces of every round show of how the bot played: the share of its enemy-directed
+    /// frames at an enemy never shown on screen, and at one remembered off screen; how far its
+    /// finger's heading lay from the reaction-delayed and from the live heading where the two
+    /// differ (median of the rounds' medians); its shortest lift; its strokes' spread.
+    /// </summary>
+    static string HowItPlayed(IReadOnlyList<BotTraceFile> traces)
+    {
+        long frames = traces.Sum(t => (long)t.TargetFrames);
+        double Share(Func<BotTraceFile, float> share) => frames == 0 ? 0 : traces.Sum(t => share(t) * (double)t.TargetFrames) / frames;
+        float MedianOf(Func<BotTraceFile, Spread> spread) => Quantiles.Of(traces.Select(spread).Where(x => x.Count > 0).Select(x => x.Median), 0.5f);
+        var lifts = traces.Select(t => t.LiftMs).Where(x => x.Count > 0).ToList();
+        var cm = traces.Select(t => t.FlickCm).Where(x => x.Count > 0).ToList();
+        var ms = traces.Select(t => t.FlickMs).Where(x => x.Count > 0).ToList();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"difficulty: how the bot played, over {traces.Count} rounds: {frames} frames at an enemy, {Share(t => t.NeverShownShare) * 100:0.##} % at one never shown, {Share(t => t.OffScreenShare) * 100:0.#} % at one remembered off screen; " +
+            $"finger heading off the 250 ms-old heading {MedianOf(t => t.AimOffSeenDegrees):0.#}°, off the live one {MedianOf(t => t.AimOffLiveDegrees):0.#}° (medians, where they differ by {BotTrace.HeadingsApartDegrees:0}° or more); " +
+            $"shortest lift {(lifts.Count == 0 ? 0 : lifts.Min(l => l.Min)):0} ms; strokes {(cm.Count == 0 ? 0 : cm.Min(c => c.Min)):0.0}–{(cm.Count == 0 ? 0 : cm.Max(c => c.Max)):0.0} cm over {(ms.Count == 0 ? 0 : ms.Min(m => m.Min)):0}–{(ms.Count == 0 ? 0 : ms.Max(m => m.Max)):0} ms");
+    }
+
+    /// <summary>One round in a child process: its trace, or null when it gave none.</summary>
+    static BotTraceFile? PlayOne(string work, BotProfile bot, int level, int seed)
     {
         string name = string.Create(CultureInfo.InvariantCulture, $"level{level}-seed{seed}");
         string dataDir = Path.Combine(work, name), trace = Path.Combine(work, name + ".json");
@@ -80,7 +104,7 @@ internal static class DifficultyReport
         }
         try
         {
-            return File.Exists(trace) ? BotTrace.Read(trace)?.Rounds.FirstOrDefault() : null;
+            return File.Exists(trace) ? BotTrace.Read(trace) : null;
         }
         catch (System.Text.Json.JsonException)
         {

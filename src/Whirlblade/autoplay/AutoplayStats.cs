@@ -47,6 +47,9 @@ public sealed class AutoplayStats
     public int? FramesToComplete(string levelName) =>
         rounds.FirstOrDefault(r => r.Won && r.Level == levelName)?.EndFrame;
 
+    /// <summary>Kills and plates cut off in the frame just looked at.</summary>
+    public int BlowsThisFrame { get; private set; }
+
     /// <summary>Seconds since the current round last made progress.</summary>
     public float SecondsSinceProgress => progress.SecondsSinceProgress;
 
@@ -56,9 +59,9 @@ public sealed class AutoplayStats
         int kills = CountDeaths(glance);
         // A plate cut off a tough foe is progress too: a boss takes many cuts before it dies.
         int platesNow = ArmouredEnemy.platesCut;
-        int wounds = platesNow - platesSeen;
+        BlowsThisFrame = kills + platesNow - platesSeen;
         platesSeen = platesNow;
-        WatchProgress(glance, frame, kills + wounds);
+        WatchProgress(glance, frame, BlowsThisFrame);
         wasSpinning = glance.HeroSpinning;
     }
 

@@ -14,19 +14,21 @@ namespace Whirlblade.Autoplay;
 /// <param name="SeesEverything">Knows every living enemy, on screen or not.</param>
 /// <param name="WindUpNoticeChance">Chance of noticing a wind-up in reach (0: ignores them).</param>
 /// <param name="StrikeFirstShare">Of the noticed wind-ups, the share met with a flick rather than a step away.</param>
+/// <param name="RetryGestureFrames">Frames after which a gesture given up on as useless (flicks that did not dash) is tried again; 0: never.</param>
 public sealed record BotProfile(string Name, int ReactionFrames, float AimNoiseDegrees, int FlickCooldownFrames, float FlickReachShare,
-    bool SeesEverything, float WindUpNoticeChance, float StrikeFirstShare, Hand Hand)
+    bool SeesEverything, float WindUpNoticeChance, float StrikeFirstShare, int RetryGestureFrames, Hand Hand)
 {
     public static readonly BotProfile Expert = new("expert", ReactionFrames: 0, AimNoiseDegrees: 0f, FlickCooldownFrames: 6, FlickReachShare: 0.88f,
-        SeesEverything: true, WindUpNoticeChance: 0f, StrikeFirstShare: 0f, Hand.Machine);
+        SeesEverything: true, WindUpNoticeChance: 0f, StrikeFirstShare: 0f, RetryGestureFrames: 0, Hand.Machine);
 
     /// <summary>
     /// 15 frames is 250 ms at 60 frames a second; after one flick a person needs a third of a
     /// second before the next; unsure of the reach, it flicks a little short of it; it notices
-    /// three wind-ups in four and meets a third of those with a flick.
+    /// three wind-ups in four and meets a third of those with a flick; flicks that did not dash are
+    /// tried again after 6 s.
     /// </summary>
     public static readonly BotProfile Human = new("human", ReactionFrames: 15, AimNoiseDegrees: 4f, FlickCooldownFrames: 20, FlickReachShare: 0.75f,
-        SeesEverything: false, WindUpNoticeChance: 0.75f, StrikeFirstShare: 0.35f, Hand.Person);
+        SeesEverything: false, WindUpNoticeChance: 0.75f, StrikeFirstShare: 0.35f, RetryGestureFrames: 360, Hand.Person);
 
     public static readonly IReadOnlyList<BotProfile> All = new[] { Expert, Human };
 

@@ -11,7 +11,7 @@ namespace Whirlblade.Autoplay;
 /// </summary>
 public static class DifficultyPlot
 {
-    const int Left = 60, Right = 60, Top = 30, Bottom = 50, PlotHeight = 400, SlotWidth = 44;
+    const int Left = 60, Right = 60, Top = 30, Bottom = 50, PlotHeight = 400, SlotWidth = 44, MinSlots = 12;
     static readonly Color Background = new(1f, 1f, 1f);
     static readonly Color Grid = new(0f, 0f, 0f, 0.12f);
     static readonly Color Axis = new(0.2f, 0.2f, 0.2f);
@@ -28,7 +28,8 @@ public static class DifficultyPlot
 
     public static PixelCanvas Draw(IReadOnlyList<LevelDifficulty> levels, float fullHearts)
     {
-        int width = Left + Right + Math.Max(1, levels.Count) * SlotWidth, height = Top + PlotHeight + Bottom;
+        // Room for the labels above however few levels there are.
+        int width = Left + Right + Math.Max(MinSlots, levels.Count) * SlotWidth, height = Top + PlotHeight + Bottom;
         var c = new PixelCanvas(width, height, Background);
         float Y(double share) => Top + PlotHeight * (1f - (float)Math.Clamp(share, 0, 1));
         for (int p = 0; p <= 100; p += 10)
@@ -79,7 +80,7 @@ public static class DifficultyPlot
             ['A'] = "010101111101101", ['C'] = "111100100100111", ['E'] = "111100110100111", ['F'] = "111100110100100",
             ['H'] = "101101111101101", ['I'] = "111010010010111", ['K'] = "101110100110101", ['L'] = "100100100100111",
             ['N'] = "101111111101101", ['R'] = "110101110101101", ['S'] = "111100111001111", ['T'] = "111010010010010",
-            ['U'] = "101101101101111", ['V'] = "101101101101010", ['W'] = "101101101111101",
+            ['U'] = "101101101101111", ['V'] = "101101101101010", ['W'] = "101101111111101",
         };
 
         /// <summary>Writes <paramref name="text"/> vertically centred on <paramref name="y"/>, ending (or starting, or centred) at <paramref name="x"/>.</summary>

@@ -50,7 +50,8 @@ public sealed class GameGlance
     /// <summary>Which ground the picture has shown, and when.</summary>
     public ViewCoverage Coverage { get; } = new();
 
-    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName, LevelRun.FloorHeight));
+    // A lift's deck moves: what stands under a cell now is not ground to plan on (the run's own route rides it).
+    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName || c.GetComponentInParent<Lift>() != null, LevelRun.FloorHeight));
     public GameController? Round { get; private set; }
 
     /// <summary>Enemies alive and in play, minus those the bot gave up on.</summary>

@@ -1,9 +1,9 @@
 namespace Whirlblade.Autoplay;
 
 /// <summary>
-/// Tells a round that goes nowhere: progress is a kill or the hero reaching ground it has not
-/// stood on this round (cells of <see cref="CellMetres"/>); a round with neither for
-/// <see cref="StuckSeconds"/> of game time is stuck. Running in circles, pressing against a wall
+/// Tells a round that goes nowhere: progress is a blow that tells (a kill, a plate or a point of
+/// a boss's health cut off) or the hero reaching ground it has not stood on this round (cells of
+/// <see cref="CellMetres"/>); a round with neither for <see cref="StuckSeconds"/> of game time is stuck. Running in circles, pressing against a wall
 /// or chasing an enemy that cannot be reached revisits the same cells and makes none.
 /// </summary>
 public sealed class ProgressWatch
@@ -23,11 +23,11 @@ public sealed class ProgressWatch
         sinceProgress = 0f;
     }
 
-    /// <summary>One frame of play: its game seconds, where the hero stands and how many enemies died in it.</summary>
-    public void Observe(float seconds, Vector3 hero, int kills)
+    /// <summary>One frame of play: its game seconds, where the hero stands and how many blows told in it.</summary>
+    public void Observe(float seconds, Vector3 hero, int blows)
     {
         var cell = ((int)MathF.Floor(hero.X / CellMetres), (int)MathF.Floor(hero.Z / CellMetres));
-        if (visited.Add(cell) | kills > 0) sinceProgress = 0f;
+        if (visited.Add(cell) | blows > 0) sinceProgress = 0f;
         else sinceProgress += seconds;
     }
 }

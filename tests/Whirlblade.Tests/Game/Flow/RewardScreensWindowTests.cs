@@ -10,13 +10,14 @@ using Whirlblade.Tests.Windowing;
 
 namespace Whirlblade.Tests.Game.Flow;
 
-/// <summary>Photographs what a player earns: the level map with stars, locks and the daily card, the blade screen, the ghost.</summary>
+/// <summary>Photographs what a player earns: the level map with stars, locks and the daily card, the blade screen, the ghost, an endless wave.</summary>
 public class RewardScreensWindowTests : EngineTest
 {
-    [WindowTheory]
-    [InlineData(540, 960, "portrait")]
-    [InlineData(1280, 720, "landscape")]
-    public void The_level_map_draws_stars_best_times_locks_and_the_daily_card(int width, int height, string shape)
+    /// <summary>
+    /// The game scene in a window of its own data folder, with the desktop shell; <paramref name="beforeLoad"/>
+    /// runs once the content is registered, <paramref name="play"/> once the scene has drawn a few frames.
+    /// </summary>
+    static void InGame(int width, int height, Action<WindowHost, DesktopShell> play, Action? beforeLoad = null)
     {
         using var data = new TempDataFolder();
         var host = SharedWindow.Open(new WindowOptions(width, height, Title: "rewards"));
@@ -25,105 +26,82 @@ public class RewardScreensWindowTests : EngineTest
         {
             GameContent.RegisterAll();
             var shell = DesktopShellBuilder.Build(Preferences.Defaults);
+            beforeLoad?.Invoke();
             SceneManager.LoadNow(GameScene.Name);
             host.Run(5);
-            StarSet[] held = [StarSet.All, StarSet.Clear | StarSet.Par, StarSet.Clear, StarSet.Clear | StarSet.Feat];
-            for (int level = 1; level <= held.Length; level++)
-            {
-                LevelStars.record(level, held[level - 1]);
-                LevelBests.record(level, 8f + level * 3.3f, level * 2);
-            }
-            DailyChallenge.record(DailyChallenge.today, 41.3f, 12);
-            shell.openLevelMap();
-            host.Run(3);
-            var map = shell.levelMap!;
-            Assert.Equal(new[] { true, true, true, true, true, false }, map.allNodes.Take(6).Select(n => n.button.Interactable).ToArray());
-            ScreenshotFile.Capture(host, $"level-map-{shape}.png", width, height);
+            play(host, shell);
         }
         finally { WindowPasses.Release(); }
     }
 
-    [WindowFact]
-    public void The_blade_screen_shows_the_hero_turning_with_the_blade_in_hand()
+    [WindowTheory]
+    [InlineData(540, 960, "portrait")]
+    [InlineData(1280, 720, "landscape")]
+    public void The_level_map_draws_stars_best_times_locks_and_the_daily_card(int width, int height, string shape) => InGame(width, height, (host, shell) =>
     {
-        using var data = new TempDataFolder();
-        const int width = 540, height = 960;
-        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "blades"));
-        WindowPasses.AddTo(host);
-        try
+        StarSet[] held = [StarSet.All, StarSet.Clear | StarSet.Par, StarSet.Clear, StarSet.Clear | StarSet.Feat];
+        for (int level = 1; level <= held.Length; level++)
         {
-            GameContent.RegisterAll();
-            var shell = DesktopShellBuilder.Build(Preferences.Defaults);
-            SceneManager.LoadNow(GameScene.Name);
-            host.Run(5);
-            for (int level = 1; level <= 9; level++) LevelStars.record(level, StarSet.All);
-            shell.openLoadout();
-            var screen = shell.loadout!;
-            screen.stepBlade(1);
-            screen.stepColour(2);
-            host.Run(20);
-            ScreenshotFile.Capture(host, "blades-ember-forest.png", width, height);
-            screen.stepBlade(3);
-            host.Run(12);
-            // One figure turns in front of the camera, the chosen blade in hand; the hero's own stays hidden.
-            var blades = SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Rendering.MeshRenderer>(true))
-                .Where(r => r.Enabled && r.Mesh?.Name?.StartsWith("Sword") == true).Select(r => r.Mesh!.Name);
-            Assert.Equal(new[] { "Sword-warden" }, blades);
-            ScreenshotFile.Capture(host, "blades-warden.png", width, height);
-            screen.stepBlade(2);
-            host.Run(3);
-            ScreenshotFile.Capture(host, "blades-sun-locked.png", width, height);
+            LevelStars.record(level, held[level - 1]);
+            LevelBests.record(level, 8f + level * 3.3f, level * 2);
         }
-        finally { WindowPasses.Release(); }
-    }
+        DailyChallenge.record(DailyChallenge.today, 41.3f, 12);
+        shell.openLevelMap();
+        host.Run(3);
+        var map = shell.levelMap!;
+        Assert.Equal(new[] { true, true, true, true, true, false }, map.allNodes.Take(6).Select(n => n.button.Interactable).ToArray());
+        ScreenshotFile.Capture(host, $"level-map-{shape}.png", width, height);
+    });
 
     [WindowFact]
-    public void The_ghost_of_the_best_run_runs_ahead_of_a_hero_that_waits()
+    public void The_blade_screen_shows_the_hero_turning_with_the_blade_in_hand() => InGame(540, 960, (host, shell) =>
     {
-        using var data = new TempDataFolder();
-        const int width = 540, height = 960;
-        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "ghost"));
-        WindowPasses.AddTo(host);
-        try
-        {
-            GameContent.RegisterAll();
-            var level = Whirlblade.World.LevelFileReader.ReadFolder(Whirlblade.World.LevelFolder.Path).levels[0];
-            // A best run straight up the middle at 8 m/s, slightly to the right of the hero's line.
-            var path = Enumerable.Range(0, 600).Select(i => new GhostPoint(i / 60f, 1.2f, 0f, 4f + 8f * i / 60f, 0f)).ToList();
-            new GhostRun(BuildInfo.Line, level.ContentHash, default, 9000, Array.Empty<PointerState>(), path).save(1);
-            SceneManager.LoadNow(GameScene.Name);
-            host.Run(5);
-            SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
-                .First(b => b.Name == Whirlblade.Interface.StartScreen.PlayBtnName).OnClick.Invoke();
-            host.Run(50);
-            Assert.Contains(SceneManager.RootObjects, r => r.Name == Whirlblade.Content.Hero.GhostFigure.Name);
-            ScreenshotFile.Capture(host, "ghost-beside-hero.png", width, height);
-        }
-        finally { WindowPasses.Release(); }
-    }
+        for (int level = 1; level <= 9; level++) LevelStars.record(level, StarSet.All);
+        shell.openLoadout();
+        var screen = shell.loadout!;
+        screen.stepBlade(1);
+        screen.stepColour(2);
+        host.Run(20);
+        ScreenshotFile.Capture(host, "blades-ember-forest.png", 540, 960);
+        screen.stepBlade(3);
+        host.Run(12);
+        // One figure turns in front of the camera, the chosen blade in hand; the hero's own stays hidden.
+        var blades = SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Rendering.MeshRenderer>(true))
+            .Where(r => r.Enabled && r.Mesh?.Name?.StartsWith("Sword") == true).Select(r => r.Mesh!.Name);
+        Assert.Equal(new[] { "Sword-warden" }, blades);
+        ScreenshotFile.Capture(host, "blades-warden.png", 540, 960);
+        screen.stepBlade(2);
+        host.Run(3);
+        ScreenshotFile.Capture(host, "blades-sun-locked.png", 540, 960);
+    });
 
     [WindowFact]
-    public void An_endless_wave_closes_in_on_the_hero()
+    public void The_ghost_of_the_best_run_runs_ahead_of_a_hero_that_waits() => InGame(540, 960, (host, _) =>
     {
-        using var data = new TempDataFolder();
-        const int width = 540, height = 960;
-        var host = SharedWindow.Open(new WindowOptions(width, height, Title: "endless"));
-        WindowPasses.AddTo(host);
-        try
-        {
-            GameContent.RegisterAll();
-            SceneManager.LoadNow(GameScene.Name);
-            host.Run(3);
-            var before = GameController.current;
-            EndlessMode.play();
-            for (int i = 0; i < 600 && (GameController.current == before || FadeEffectSceneLoad.areWeFading); i++) host.Frame();
-            var horde = EndlessHorde.current!;
-            horde.waveSeconds = 1.5f;
-            for (int i = 0; i < 600 && horde.wave < 3; i++) host.Frame();
-            host.Run(40);
-            Assert.Equal(3, horde.wave);
-            ScreenshotFile.Capture(host, "endless-wave.png", width, height);
-        }
-        finally { WindowPasses.Release(); }
-    }
+        SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<Whirlblade.Platform.Interface.Button>(true))
+            .First(b => b.Name == Whirlblade.Interface.StartScreen.PlayBtnName).OnClick.Invoke();
+        host.Run(50);
+        Assert.Contains(SceneManager.RootObjects, r => r.Name == Whirlblade.Content.Hero.GhostFigure.Name);
+        ScreenshotFile.Capture(host, "ghost-beside-hero.png", 540, 960);
+    }, beforeLoad: () =>
+    {
+        var level = Whirlblade.World.LevelFileReader.ReadFolder(Whirlblade.World.LevelFolder.Path).levels[0];
+        // A best run straight up the middle at 8 m/s, slightly to the right of the hero's line.
+        var path = Enumerable.Range(0, 600).Select(i => new GhostPoint(i / 60f, 1.2f, 0f, 4f + 8f * i / 60f, 0f)).ToList();
+        new GhostRun(BuildInfo.Line, level.ContentHash, default, 9000, Array.Empty<PointerState>(), path).save(1);
+    });
+
+    [WindowFact]
+    public void An_endless_wave_closes_in_on_the_hero() => InGame(540, 960, (host, _) =>
+    {
+        var before = GameController.current;
+        EndlessMode.play();
+        for (int i = 0; i < 600 && (GameController.current == before || FadeEffectSceneLoad.areWeFading); i++) host.Frame();
+        var horde = EndlessHorde.current!;
+        horde.waveSeconds = 1.5f;
+        for (int i = 0; i < 600 && horde.wave < 3; i++) host.Frame();
+        host.Run(40);
+        Assert.Equal(3, horde.wave);
+        ScreenshotFile.Capture(host, "endless-wave.png", 540, 960);
+    });
 }
