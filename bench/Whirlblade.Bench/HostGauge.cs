@@ -25,7 +25,7 @@ internal static class HostGauge
             physics.Add(Time(StepPile));
             sort.Add(Time(SortNumbers));
         }
-        return $"# host gauge: box pile {Median(physics):F1} ms ({Boxes} boxes, {Steps} steps, 1 thread), sort {Median(sort):F1} ms ({SortLength:N0} ints); medians of {runs}";
+        return $"# host gauge: box pile {ReportMath.Median(physics):F1} ms ({Boxes} boxes, {Steps} steps, 1 thread), sort {ReportMath.Median(sort):F1} ms ({SortLength:N0} ints); medians of {runs}";
     }
 
     static void StepPile()
@@ -63,11 +63,5 @@ internal static class HostGauge
         long t0 = Stopwatch.GetTimestamp();
         work();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-
-    static double Median(List<double> xs)
-    {
-        xs.Sort();
-        return xs[xs.Count / 2];
     }
 }
