@@ -60,6 +60,11 @@ internal sealed class BodyLink
     public Vector3 EndPosition;
     public Quaternion EndRotation;
 
+    /// <summary>The body's crowd capsule, kept apart from the others by the crowd pass; null for none.</summary>
+    public ColliderShape? CrowdShape;
+    /// <summary>That capsule's radius and half height (caps included) in the world, metres.</summary>
+    public float CrowdRadius, CrowdHalfHeight;
+
     /// <summary>Bodies joined to this one; jointed pairs do not collide.</summary>
     public Dictionary<BodyLink, int>? JointPartners;
 

@@ -98,6 +98,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         pairRulesChanged = false;
         queuedPushes.Clear();
         prepareIndex = 0;
+        crowd.Clear();
     }
 
     /// <summary>
@@ -325,10 +326,13 @@ internal sealed partial class PhysicsWorld : EngineSystem
         float volume = 0;
         var inertiaSum = JSymmetricMatrix.Zero;
         bool dynamic = link.Component != null;
+        link.CrowdShape = null;
         foreach (var c in link.Colliders)
         {
             var local = c.ShapeAxis * Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * toBody;
-            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c) { PassThroughGroup = link.PassThroughGroup, Layer = c.layer };
+            bool crowd = dynamic && !c.IsTrigger && c is CapsuleCollider { InCrowd: true };
+            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c) { PassThroughGroup = link.PassThroughGroup, Layer = c.layer, Crowd = crowd };
+            if (crowd) JoinCrowd(link, (CapsuleCollider)c, shape);
             c.shape = shape;
             c.syncedVersion = c.Transform.Version;
             scratchShapes.Add(shape);
@@ -352,6 +356,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
         }
         scratchShapes.Clear();
         if (dynamic) SetMass(link, link.Component!.Mass, inertiaSum, center, volume);
+        // A crowd capsule stands upright: it turns about the vertical only, so the ground's friction
+        // cannot tip it instead of holding back its slide.
+        if (dynamic) jb.AllowedMotion = link.CrowdShape != null ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
         link.SyncedScale = tr.LossyScale;
         link.SyncedVersion = tr.Version;
     }
@@ -390,6 +397,16 @@ internal sealed partial class PhysicsWorld : EngineSystem
     }
 
     const float MinTurningRadius = 0.05f;
+
+    /// <summary>The body's crowd capsule, measured in the world as it stands (the pass keeps it upright in mind).</summary>
+    static void JoinCrowd(BodyLink link, CapsuleCollider c, ColliderShape shape)
+    {
+        var scale = c.Transform.LossyScale;
+        float r = MathF.Abs(c.Radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        link.CrowdShape = shape;
+        link.CrowdRadius = MathF.Max(r, 1e-3f);
+        link.CrowdHalfHeight = MathF.Max(MathF.Abs(c.Height) * MathF.Abs(scale.Y) * 0.5f, link.CrowdRadius);
+    }
 
     static bool Plausible(in JSymmetricMatrix m)
     {
