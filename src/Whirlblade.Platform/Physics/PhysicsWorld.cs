@@ -259,6 +259,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
     void RemoveLink(BodyLink link)
     {
         foreach (var s in link.Body.Shapes) shapesById.Remove(s.ShapeId);
+        foreach (var s in link.Parked) shapesById.Remove(s.ShapeId);
+        link.Parked.Clear();
+        link.ShapesParked = false;
         links.Remove(link);
         depthOrderStale = true;
         if (world != null && link.Body.IsValid) world.Remove(link.Body);
@@ -316,6 +319,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         }
         var jb = link.Body;
         foreach (var s in jb.Shapes) shapesById.Remove(s.ShapeId);
+        foreach (var s in link.Parked) shapesById.Remove(s.ShapeId);
+        link.Parked.Clear();
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         var tr = link.Transform;
         var bodyPose = Matrix4x4.CreateFromQuaternion(tr.Rotation) * Matrix4x4.CreateTranslation(tr.Position);
@@ -351,14 +356,13 @@ internal sealed partial class PhysicsWorld : EngineSystem
         {
             var shape = (ColliderShape)s;
             shape.Translation -= center.ToJ();
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // A body out of the world keeps its new shapes aside too.
+            if (link.ShapesParked) link.Parked.Add(shape);
+            else jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapesById[shape.ShapeId] = shape;
         }
         scratchShapes.Clear();
         if (dynamic) SetMass(link, link.Component!.Mass, inertiaSum, center, volume);
-        // A crowd capsule stands upright: it turns about the vertical only, so the ground's friction
-        // cannot tip it instead of holding back its slide.
-        if (dynamic) jb.AllowedMotion = link.CrowdShape != null ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
         link.SyncedScale = tr.LossyScale;
         link.SyncedVersion = tr.Version;
     }
