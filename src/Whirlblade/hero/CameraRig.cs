@@ -9,7 +9,8 @@ namespace Whirlblade.Hero;
 /// What the player sees on top of the hero's camera follow, as a view offset that leaves the
 /// camera's transform to the follow: a shake that a blow sets off, a slight look-ahead in the
 /// running direction, and the run and dash pull-back eased in and out over a longer time than the
-/// follow's, so the framing breathes rather than pumps. Runs on real time, so slow motion and
+/// follow's, so the framing breathes rather than pumps; near a boss it backs off further so the
+/// whole boss stays in the picture (<see cref="CameraBossFraming"/>). Runs on real time, so slow motion and
 /// hit-stop neither freeze nor stretch it.
 /// </summary>
 public sealed class CameraRig : Component
@@ -26,6 +27,11 @@ public sealed class CameraRig : Component
     public float lookAheadFullSpeed = 8f;
     /// <summary>Seconds over which look-ahead and pull-back settle (time to close about 63 %).</summary>
     public float framingSmoothTime = 0.55f;
+    /// <summary>Seconds over which the view backs off for a boss and comes back after it.</summary>
+    public float bossFramingSmoothTime = 0.8f;
+
+    /// <summary>Height of the hero's control body over its feet, metres.</summary>
+    const float HipsHeight = 1f;
 
     static CameraRig? _current;
     static CameraRig() => Engine.RegisterReset(() => _current = null);
@@ -37,6 +43,7 @@ public sealed class CameraRig : Component
     float shakeClock;
     Vector3 lookAhead;
     float pullBack;
+    Vector3 bossFraming;
 
     /// <summary>0 to 1: how hard the current shake is.</summary>
     public float Trauma => trauma;
@@ -113,6 +120,10 @@ public sealed class CameraRig : Component
         pullBack = MathUtil.Lerp(pullBack, hero.camOffset, ease);
         var rel = camera!.Transform.Position - hero.cameraAnchor - hero.dCamVec;
         float realised = Vector3.Dot(rel, hero.dCamNormVec);
-        return lookAhead + hero.dCamNormVec * (pullBack - realised);
+        var view = camera.Transform.Position + lookAhead + hero.dCamNormVec * (pullBack - realised);
+        var bossGoal = CameraBossFraming.Offset(camera, view, hero.dCamNormVec, hero.controlBodyPos - new Vector3(0f, HipsHeight, 0f));
+        float bossEase = bossFramingSmoothTime > 0f ? 1f - MathF.Exp(-dt / bossFramingSmoothTime) : 1f;
+        bossFraming = Vector3.Lerp(bossFraming, bossGoal, bossEase);
+        return lookAhead + hero.dCamNormVec * (pullBack - realised) + bossFraming;
     }
 }

@@ -11,7 +11,7 @@ namespace Whirlblade.Content;
 // its drops without making them a trap; a rail is a static collider like a wall.
 public static partial class LevelPathFloor
 {
-    public const float RailHeight = 1f;
+    public const float RailHeight = 1.6f;
     const float RailWidth = 0.3f, BridgeRailWidth = 0.2f, PostSpacing = 1.5f;
 
     static void BuildRails(Transform parent, PathGeometry path)

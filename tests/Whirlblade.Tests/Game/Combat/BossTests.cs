@@ -2,6 +2,7 @@ using Whirlblade.Content.Opponents;
 using Whirlblade.Flow;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
+using Whirlblade.Platform.Rendering;
 
 namespace Whirlblade.Tests.Game.Combat;
 
@@ -57,6 +58,35 @@ public sealed class BossTests : CombatTest
         }, 600, "the round to end");
         Assert.True(GameController.current!.isWin);
         Assert.True(slowest <= 0.2f, $"the final blow slowed time only to {slowest}");
+    }
+
+    [Theory]
+    [InlineData(0f, 4f)]    // just ahead
+    [InlineData(0f, -2.5f)] // between the view and the hero
+    [InlineData(4f, 2f)]    // off to the side
+    public void Near_the_hero_the_whole_boss_and_its_bar_are_in_view_with_the_hero(float x, float z)
+    {
+        BuildArena();
+        var hero = Hero.controlBodyPos - new Vector3(0f, 1f, 0f);
+        var boss = SpawnBoss(Flat(hero) + new Vector3(x, 0f, z));
+        boss.runSpeedShare = 0f;
+        boss.attacks = Array.Empty<BossEnemy.Attack>();
+        Host.RunFrames(180);
+        var camera = Camera.Main!;
+        var feet = boss.controlBodyPos;
+        var right = camera.Transform.Right * 1f;
+        foreach (var (name, p) in new[]
+        {
+            ("the boss's feet", feet - right), ("the boss's feet", feet + right),
+            ("the boss's bar", feet + new Vector3(0f, BossEnemy.HealthBarHeight, 0f) - right),
+            ("the boss's bar", feet + new Vector3(0f, BossEnemy.HealthBarHeight, 0f) + right),
+            ("the hero's feet", hero), ("the hero's head", hero + new Vector3(0f, 1.8f, 0f)),
+        })
+        {
+            var s = camera.WorldToScreenPoint(p);
+            Assert.True(s.Z > 0f && s.X >= 0f && s.X <= Screen.Width && s.Y >= 0f && s.Y <= Screen.Height * 0.8f,
+                $"{name} at {s} is off a {Screen.Width}x{Screen.Height} view or under the heads-up rows");
+        }
     }
 
     [Fact]
