@@ -15,7 +15,9 @@ namespace Whirlblade.Content.Screens;
 public static class DesktopShellBuilder
 {
     public const int SortOrder = 40;
-    const float RowHeight = 128f;
+    const float RowHeight = 116f;
+    /// <summary>Room kept round a card when a large interface size scales its screen down to fit.</summary>
+    const float ScreenMargin = 40f;
 
     /// <summary>Builds the shell once per program, with <paramref name="prefs"/> applied, and starts its keys.</summary>
     public static DesktopShell Build(Preferences prefs)
@@ -24,7 +26,7 @@ public static class DesktopShellBuilder
         canvas.SceneObject.SurviveSceneLoads();
         var t = canvas.Transform;
         var shell = canvas.AddComponent<DesktopShell>();
-        shell.overlay = Overlay(t);
+        shell.overlay = Overlay();
         shell.hint = Hint(t);
         shell.notice = Notice(t);
         shell.notice.below = shell.hint.GetComponent<RectTransform>();
@@ -51,7 +53,7 @@ public static class DesktopShellBuilder
             ("QUIT", GamePalette.Red, shell.quit),
         ];
         float height = Margin + TitleHeight + buttons.Length * (ButtonHeight + Gap) + Gap + KeysHeight + Margin;
-        var root = Fill(parent, "PauseCard");
+        var root = Fill(parent, "PauseCard", new Vector2(760, height) + new Vector2(2 * ScreenMargin));
         var t = root.Transform;
         Shade(t);
         var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, height), 40)).Transform;
@@ -72,15 +74,15 @@ public static class DesktopShellBuilder
 
     static SceneObject Settings(Transform parent, DesktopShell shell, out SettingsScreen screen)
     {
-        var root = Fill(parent, "SettingsScreen");
+        var rows = SettingsRows.all;
+        float height = 340 + rows.Length * RowHeight + 200;
+        var root = Fill(parent, "SettingsScreen", new Vector2(980, height) + new Vector2(2 * ScreenMargin));
         var t = root.Transform;
         Shade(t);
-        var rows = SettingsRows.all;
-        float height = 360 + rows.Length * RowHeight + 200;
         var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(980, height), 40)).Transform;
         screen = root.AddComponent<SettingsScreen>();
         Label(card, "Title", "SETTINGS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(900, 130));
-        for (int i = 0; i < rows.Length; i++) Row(card, rows[i], -260 - i * RowHeight, shell, screen);
+        for (int i = 0; i < rows.Length; i++) Row(card, rows[i], -240 - i * RowHeight, shell, screen);
 
         Button(card, "ResetBtn", "RESET TO DEFAULTS", GamePalette.Red, new Vector2(0.5f, 0f), new Vector2(-200, 70), new Vector2(480, 120), 38)
             .OnClick.AddListener(() => shell.change(p => p.withDefaultSettings()));
@@ -110,10 +112,18 @@ public static class DesktopShellBuilder
         screen.bind(value, row);
     }
 
-    /// <summary>At the left edge a little below halfway, clear of the heads-up rows at the top and the cards at the bottom.</summary>
-    static FrameOverlay Overlay(Transform parent)
+    /// <summary>
+    /// At the left edge a little below halfway, clear of the heads-up rows at the top and the cards at the bottom.
+    /// Its own canvas keeps it at the fitted size: in a wide window it stands in the band that the heads-up
+    /// rows and the throws row leave free at every interface size.
+    /// </summary>
+    static FrameOverlay Overlay()
     {
-        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(840, 560), 16));
+        var canvas = Canvas.Create("FrameOverlayCanvas", SortOrder);
+        canvas.FollowsInterfaceScale = false;
+        canvas.SceneObject.SurviveSceneLoads();
+        var panel = InSafeArea(Panel(canvas.Transform, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(840, 560), 16));
+        InLandscape(panel, Vector2.Zero, new Vector2(20, 270), new Vector2(840, 560));
         panel.RaycastTarget = false;
         var text = Label(panel.Transform, "Text", "", 36, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(810, 540), TextEffect.None);
         text.Alignment = TextAlignment.Left;

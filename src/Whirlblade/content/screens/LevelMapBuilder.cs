@@ -18,7 +18,7 @@ public static class LevelMapBuilder
 
     public static LevelMapScreen Build(Transform parent)
     {
-        var root = Fill(parent, Name);
+        var root = Fill(parent, Name, new Vector2(Width + 40, 1840) + new Vector2(80));
         var t = root.Transform;
         Shade(t);
         // Opaque: the start screen under it must not read through.

@@ -23,6 +23,17 @@ public static class ScreenKit
         return rt;
     }
 
+    /// <summary>
+    /// A screen's root: it fills its parent and lays the screen out over at least <paramref name="smallest"/>
+    /// units, scaled down whole where a large interface size leaves the canvas smaller than that.
+    /// </summary>
+    public static RectTransform Fill(Transform parent, string name, Vector2 smallest)
+    {
+        var rt = Fill(parent, name);
+        ShrinkToFit.On(rt, smallest);
+        return rt;
+    }
+
     public static Image Panel(Transform parent, string name, Color color, float cornerRadius = 0f)
     {
         var image = new SceneObject(name, parent).AddComponent<Image>();

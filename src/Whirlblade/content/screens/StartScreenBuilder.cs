@@ -12,7 +12,7 @@ public static class StartScreenBuilder
 {
     public static StartScreen Build(Transform parent)
     {
-        var root = Fill(parent, "StartScreen");
+        var root = Fill(parent, "StartScreen", new Vector2(1080, 1920));
         var t = root.Transform;
         Shade(t);
         var title = InSafeArea(Label(t, "Title", "WHIRLBLADE", 150, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(1000, 200)));
