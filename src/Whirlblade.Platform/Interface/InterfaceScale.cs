@@ -23,17 +23,21 @@ public static class InterfaceScale
 
     static InterfaceScale() => Engine.RegisterReset(() => Size = InterfaceSize.Percent100);
 
+    /// <summary>The factor for the player's <see cref="Size"/> on this desktop (<see cref="Screen.ContentScale"/>).</summary>
+    public static float Factor(float fitted, Vector2 screen, Vector2 reference) =>
+        Factor(Size, Platform.Screen.ContentScale, fitted, screen, reference);
+
     /// <summary>
     /// The factor on a canvas fitted at <paramref name="fitted"/> pixels per unit to a
-    /// <paramref name="screen"/> of that many pixels: the chosen size, or for auto enough to reach
+    /// <paramref name="screen"/> of that many pixels: <paramref name="size"/>, or for auto enough to reach
     /// <see cref="AutoPixelsPerUnit"/> times the desktop's scale, never more than the canvas holds.
     /// </summary>
-    public static float Factor(float fitted, Vector2 screen, Vector2 reference)
+    public static float Factor(InterfaceSize size, float desktopScale, float fitted, Vector2 screen, Vector2 reference)
     {
         if (fitted <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
-        float wanted = Size == InterfaceSize.Auto
-            ? Math.Clamp(AutoPixelsPerUnit * MathF.Max(1f, Platform.Screen.ContentScale) / fitted, 1f, Largest)
-            : (int)Size / 100f;
+        float wanted = size == InterfaceSize.Auto
+            ? Math.Clamp(AutoPixelsPerUnit * MathF.Max(1f, desktopScale) / fitted, 1f, Largest)
+            : (int)size / 100f;
         var smallest = screen.X >= screen.Y ? SmallestWideCanvas : reference;
         float room = MathF.Min(screen.X / (fitted * smallest.X), screen.Y / (fitted * smallest.Y));
         return MathF.Min(wanted, MathF.Max(1f, room));

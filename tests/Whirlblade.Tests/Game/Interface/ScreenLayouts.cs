@@ -65,9 +65,12 @@ public static class ScreenLayouts
         (new("4K", 3840, 2160), InterfaceSize.Percent200),
     ];
 
-    /// <summary>Each window of the check with the interface size it is laid out at and the smallest text it allows.</summary>
+    /// <summary>
+    /// Each window of the check with the interface size it is laid out at and the smallest text it allows;
+    /// the automatic size only where it differs from the fit (not in a tall window, nor in 4K on a plain desktop).
+    /// </summary>
     public static IEnumerable<(WindowShape window, InterfaceSize size, float minText)> Layouts() =>
-        (from window in Windows.Append(Laptop) from size in Sizes select (window, size))
+        (from window in Windows.Append(Laptop) from size in Sizes where size != InterfaceSize.Auto || AutoGrows(window) select (window, size))
         .Concat(SizedWindows)
         .Select(x => (x.window, x.size, x.window == Laptop && x.size == InterfaceSize.Auto ? LaptopTextPixels : LayoutAudit.MinTextPixels));
 
@@ -152,6 +155,13 @@ public static class ScreenLayouts
     /// <summary>Every fault of <paramref name="screen"/> in <paramref name="state"/>, over every window; each line names its window.</summary>
     public static ScreenCase Screen(string name) => Screens.Single(x => x.Name == name);
     public static ScreenState State(string name) => States.Single(x => x.Name == name);
+
+    static bool AutoGrows(WindowShape w)
+    {
+        var reference = new Vector2(1080, 1920);
+        float fitted = MathF.Min(w.Width / reference.X, w.Height / reference.Y);
+        return InterfaceScale.Factor(InterfaceSize.Auto, 1f, fitted, new Vector2(w.Width, w.Height), reference) > 1f;
+    }
 
     public static string Shown(InterfaceSize size) => size == InterfaceSize.Auto ? "auto size" : $"{(int)size} %";
 
