@@ -113,20 +113,24 @@ public sealed class AspectPlacement : LayoutRule
 public sealed class ShrinkToFit : LayoutRule
 {
     public Vector2 Smallest;
+    /// <summary>The area for a parent at least as wide as tall, where the screen has a wide arrangement; <see cref="Smallest"/> when zero.</summary>
+    public Vector2 SmallestWide;
 
-    public static ShrinkToFit On(RectTransform element, Vector2 smallest)
+    public static ShrinkToFit On(RectTransform element, Vector2 smallest, Vector2 smallestWide = default)
     {
         var rule = element.GetComponent<ShrinkToFit>() ?? element.AddComponent<ShrinkToFit>();
         rule.Smallest = smallest;
+        rule.SmallestWide = smallestWide;
         return rule;
     }
 
     /// <summary>The scale the element takes in a parent of <paramref name="parent"/> units: 1 where the area fits.</summary>
     public float ScaleIn(Vector2 parent)
     {
+        var area = parent.X >= parent.Y && SmallestWide != Vector2.Zero ? SmallestWide : Smallest;
         float s = 1f;
-        if (Smallest.X > 0f && parent.X > 0f) s = MathF.Min(s, parent.X / Smallest.X);
-        if (Smallest.Y > 0f && parent.Y > 0f) s = MathF.Min(s, parent.Y / Smallest.Y);
+        if (area.X > 0f && parent.X > 0f) s = MathF.Min(s, parent.X / area.X);
+        if (area.Y > 0f && parent.Y > 0f) s = MathF.Min(s, parent.Y / area.Y);
         return s;
     }
 
