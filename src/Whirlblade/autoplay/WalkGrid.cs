@@ -63,12 +63,24 @@ public sealed class WalkGrid
     const float Quarter = CellMetres * 0.25f;
     static readonly (float dx, float dz)[] QuarterOffsets = { (-Quarter, -Quarter), (Quarter, -Quarter), (-Quarter, Quarter), (Quarter, Quarter) };
 
-    /// <summary>The top of the level's solid ground under <paramref name="from"/>; NaN for none, the apron or ground below the floor.</summary>
-    float Probe(Vector3 from) =>
-        Physics.Raycast(from, -Vector3.UnitY, out var hit, ProbeLength, 1 << Layers.Default, QueryTriggers.Ignore)
-        && hit.Point.Y >= floorAt(from) - BelowFloor && !offLevel(hit.Collider)
-            ? hit.Point.Y
-            : float.NaN;
+    readonly RaycastHit[] hits = new RaycastHit[8];
+
+    /// <summary>
+    /// The top of the level's solid ground under <paramref name="from"/>; NaN for none, the apron or
+    /// ground below the floor. A body that moves (an enemy, a barrel) is no ground and hides none.
+    /// </summary>
+    float Probe(Vector3 from)
+    {
+        int n = Physics.RaycastAll(from, -Vector3.UnitY, hits, ProbeLength, 1 << Layers.Default, QueryTriggers.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            var hit = hits[i];
+            if (offLevel(hit.Collider)) return float.NaN;
+            if (hit.Collider.AttachedRigidBody != null) continue;
+            return hit.Point.Y >= floorAt(from) - BelowFloor ? hit.Point.Y : float.NaN;
+        }
+        return float.NaN;
+    }
 
     /// <summary>
     /// Probes the cells under <paramref name="area"/> afresh when next asked: something solid there
