@@ -25,7 +25,7 @@ public static class GameScene
         GameLayers.Apply();
         SceneManager.Register(Name, Build);
         DailyChallenge.build = LevelTemplates.BuildDaily;
-        EndlessMode.build = () => LevelTemplates.Build(World.EndlessArena.File());
+        EndlessMode.build = World.EndlessArena.Build;
     }
 
     static void Build()

@@ -103,14 +103,9 @@ public sealed class EndlessHorde : Component
         group.SetActive(false);
         int count = waveSize(wave);
         float turn = Random.Range(0f, MathF.Tau);
-        float limit = EndlessArena.Size / 2f - 2f;
         for (int i = 0; i < count; i++)
         {
-            float angle = turn + i * MathF.Tau / count;
-            float r = Random.Range(ringNear, ringFar);
-            var at = new Vector3(
-                Math.Clamp(hero.X + r * MathF.Sin(angle), -limit, limit), 0f,
-                Math.Clamp(hero.Z + r * MathF.Cos(angle), EndlessArena.Centre.Z - limit, EndlessArena.Centre.Z + limit));
+            var at = ringPoint(hero, turn + i * MathF.Tau / count, Random.Range(ringNear, ringFar));
             float facing = MathF.Atan2(hero.X - at.X, hero.Z - at.Z) * MathUtil.Rad2Deg;
             var made = OpponentTemplates.Spawn(kindOf(wave, i), at, facing, group.Transform);
             if (made?.GetComponent<Enemy>() is not { } enemy) continue;
@@ -120,6 +115,27 @@ public sealed class EndlessHorde : Component
         group.SetActive(true);
         foreach (var puppet in group.GetComponentsInChildren<Puppet>()) puppet.Initialize();
         show();
+    }
+
+    /// <summary>Metres a newcomer keeps from the fences.</summary>
+    const float FenceClearance = 1.5f;
+
+    /// <summary>
+    /// The point <paramref name="distance"/> from <paramref name="hero"/> at <paramref name="angle"/>
+    /// (radians from +z), mirrored across the hero on each axis that would leave the fences, so
+    /// a hero at a fence or in a corner is still ringed at that distance rather than met by a
+    /// line of enemies squeezed against the fence at its side.
+    /// </summary>
+    public static Vector3 ringPoint(Vector3 hero, float angle, float distance)
+    {
+        var centre = EndlessArena.Centre;
+        float limit = EndlessArena.InnerHalf - FenceClearance;
+        float dx = distance * MathF.Sin(angle), dz = distance * MathF.Cos(angle);
+        if (MathF.Abs(hero.X + dx - centre.X) > limit) dx = -dx;
+        if (MathF.Abs(hero.Z + dz - centre.Z) > limit) dz = -dz;
+        return new Vector3(
+            Math.Clamp(hero.X + dx, centre.X - limit, centre.X + limit), 0f,
+            Math.Clamp(hero.Z + dz, centre.Z - limit, centre.Z + limit));
     }
 
     /// <summary>"WAVE 3   SCORE 450", and at the end how it went against the best.</summary>
