@@ -30,7 +30,7 @@ public sealed class ReadOnlyDataFolderTests : EngineTest
     public void The_bot_plays_three_levels_with_progress_in_memory_said_once_and_saved_when_it_can()
     {
         MakeReadOnly();
-        int code = Whirlblade.Program.Main(["--data-dir", data.Path, "--headless", "--autoplay", "--seed", "1", "--frames", "2600"]);
+        int code = Whirlblade.Program.Main(["--data-dir", data.Path, "--headless", "--autoplay", "--deterministic", "--seed", "1", "--frames", "2600"]);
 
         Assert.Equal(0, code);
         Assert.Contains(lines, l => l.StartsWith("autoplay: LEVEL3 complete", StringComparison.Ordinal));
