@@ -70,17 +70,4 @@ public sealed class AutoplayArenaTests : AutoplayArena
         Assert.True(Round.isWin);
         Assert.Equal(2, Bot.Stats.Flicks);
     }
-
-    [Fact]
-    public void Where_no_gate_opens_the_bot_keeps_flicking_after_flicks_that_did_not_dash()
-    {
-        BuildArena(winZoneAt: null);
-        Hero.health = Hero.initHealth = 1e6f;
-        float swipe = Hero.swipeMinCMOnScreen;
-        Hero.swipeMinCMOnScreen = 1000f;
-        foreach (float z in new[] { 20f, 35f, 50f }) SpawnEnemy(new Vector3(0f, 0f, z));
-        Host.RunUntil(() => Bot.Stats.Flicks > 2, 900, "a third flick");
-        Hero.swipeMinCMOnScreen = swipe;
-        Host.RunUntil(() => Hero.isAttacking, 900, "a dash");
-    }
 }

@@ -1,6 +1,8 @@
+using Whirlblade.Autoplay;
 using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
+using Whirlblade.Platform;
 using Whirlblade.Platform.Analytics;
 using Whirlblade.World;
 
@@ -74,6 +76,21 @@ public sealed class EndlessHordeTests : GameSceneTest
         mover.Transform.Position = at;
         mover.Move(new Vector3(3f, 0f, 0f));
         Assert.True(mover.Transform.Position.X < EndlessArena.InnerHalf, $"the hero went out to {mover.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_bot_keeps_flicking_in_the_arena_after_flicks_that_did_not_dash()
+    {
+        StartHorde();
+        var bot = new AutoplayInput(7);
+        Host.BeforeFrame += () => Input.Source = bot;
+        var hero = Player.current!;
+        hero.health = hero.initHealth = 1e6f;
+        float swipe = hero.swipeMinCMOnScreen;
+        hero.swipeMinCMOnScreen = 1000f;
+        Host.RunUntil(() => bot.Stats.Flicks > 2, 1200, "a third flick");
+        hero.swipeMinCMOnScreen = swipe;
+        Host.RunUntil(() => hero.isAttacking, 600, "a dash");
     }
 
     [Fact]
