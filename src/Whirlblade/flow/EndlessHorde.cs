@@ -139,15 +139,17 @@ public sealed class EndlessHorde : Component
     }
 
     /// <summary>"WAVE 3   SCORE 450", and at the end how it went against the best.</summary>
-    public string line => "WAVE " + wave.ToString(CultureInfo.InvariantCulture) + "   SCORE " + EndlessMode.scoreText(score);
+    public string line => lineFor(wave, score);
 
-    public string endLine
+    public string endLine => endLineFor(wave, score, newBest);
+
+    public static string lineFor(int wave, int score) => "WAVE " + wave.ToString(CultureInfo.InvariantCulture) + "   SCORE " + EndlessMode.scoreText(score);
+
+    /// <summary>The round's line on the end screen: a new best says so, else the best kept follows.</summary>
+    public static string endLineFor(int wave, int score, bool newBest)
     {
-        get
-        {
-            var (bestScore, bestWave) = EndlessMode.best;
-            return newBest ? "NEW BEST: " + line : line + "   (BEST " + EndlessMode.scoreText(bestScore) + ", WAVE " + bestWave.ToString(CultureInfo.InvariantCulture) + ")";
-        }
+        // One line short enough to read on the smallest screen: the best's wave is on the map's card.
+        return (newBest ? "NEW BEST: " : "") + lineFor(wave, score) + (newBest ? "" : "   BEST " + EndlessMode.scoreText(EndlessMode.best.score));
     }
 
     void show()
