@@ -113,7 +113,7 @@ internal static class AllocationReport
                 || world.RigidBodies.Count != bodies || Constraints(world) != constraints;
             if (stop()) break; // the frame that ends the round (win or loss, screens and sounds) is not play
             sampler?.Close(cut);
-            FrameMarks.Log.End(cut ? 1 : 0);
+            FrameMarks.Log.End(kill ? 2 : cut ? 1 : 0);
             result.Add(new FrameBytes(all, main, (bot?.Bytes ?? 0) - botBytes, timing.Bytes[(int)StepTiming.Stage.Solve] - step, cut, kill));
         }
         return result;

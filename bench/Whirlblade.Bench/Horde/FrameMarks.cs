@@ -16,6 +16,6 @@ internal sealed class FrameMarks : EventSource
     /// <summary>A measured frame starts.</summary>
     [Event(1)] public void Begin() => WriteEvent(1);
 
-    /// <summary>The frame ends; <paramref name="cut"/> is 1 for a frame with a kill, a cut or pieces joining or leaving.</summary>
+    /// <summary>The frame ends; <paramref name="cut"/> is 2 for a frame in which an enemy dies, 1 for another with a cut or pieces joining or leaving.</summary>
     [Event(2)] public void End(int cut) => WriteEvent(2, cut);
 }

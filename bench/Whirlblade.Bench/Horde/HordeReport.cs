@@ -33,6 +33,8 @@ internal static class HordeReport
         var frameMt = new List<double>(); var frameSt = new List<double>();
         var physMt = new List<double>(); var physSt = new List<double>(); var solveMt = new List<double>();
         var outsideMt = new List<double>();
+        var phases = Enum.GetValues<FramePhase>().Where(p => p != FramePhase.PhysicsSolve).ToArray();
+        var phaseMt = phases.Select(_ => new List<double>()).ToArray();
         var stages = StepTiming.Stages.Select(_ => new List<double>()).ToArray();
         var stagesSt = StepTiming.Stages.Select(_ => new List<double>()).ToArray();
         var jitter = Enum.GetValues<Jitter2.World.Timings>().Where(t => t != Jitter2.World.Timings.Last).ToArray();
@@ -57,6 +59,7 @@ internal static class HordeReport
                 }
                 solveMt.Add(timing.SolverMilliseconds);
                 outsideMt.Add(ms - timing.TotalMilliseconds);
+                for (int i = 0; i < phases.Length; i++) phaseMt[i].Add(Engine.PhaseMilliseconds(phases[i]));
                 for (int i = 0; i < stages.Length; i++) stages[i].Add(timing.Milliseconds(StepTiming.Stages[i]));
                 var jt = PhysicsWorld.Instance.World.DebugTimings;
                 for (int i = 0; i < jitter.Length; i++) jitterStages[i].Add(jt[(int)jitter[i]]);
@@ -88,7 +91,7 @@ internal static class HordeReport
         HordeRun.Stop();
 
         double fMt = Median(frameMt), pMt = Median(physMt), pSt = Median(physSt);
-        Out($"#   outside the physics step (8t): {Median(outsideMt):F2} ms per frame");
+        Out($"#   outside the physics step (8t): {Median(outsideMt):F2} ms per frame; by frame entry: {string.Join(", ", phases.Select((p, i) => (p, m: Median(phaseMt[i]))).Where(x => x.m >= 0.05).Select(x => $"{x.p} {x.m:F2}"))}");
         Out($"#   engine stages (8t): {Stages(stages)}");
         Out($"#   engine stages (1t): {Stages(stagesSt)}");
         Out($"#   inside Jitter (8t): {string.Join(", ", jitter.Select((st, i) => $"{st} {Median(jitterStages[i]):F2}"))}");

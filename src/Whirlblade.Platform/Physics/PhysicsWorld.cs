@@ -152,12 +152,19 @@ internal sealed partial class PhysicsWorld : EngineSystem
         var link = rb.link;
         if (link == null) return;
         rb.link = null;
-        var orphans = link.Colliders.ToArray();
+        var orphans = orphanScratch;
+        orphans.Clear();
+        orphans.AddRange(link.Colliders);
         foreach (var c in orphans) { c.link = null; c.shape = null; }
         link.Colliders.Clear();
         RemoveLink(link);
+        // A collider still switched on stays in the world on its own (a whole puppet switched off re-adds none).
         foreach (var c in orphans) AddCollider(c);
+        orphans.Clear();
     }
+
+    // The colliders of a body being removed; a removal re-adds them one by one and starts no other.
+    readonly List<Collider> orphanScratch = new();
 
     /// <summary>Places the Jitter body where its transform now is, at once.</summary>
     public void Teleport(BodyLink? link)

@@ -7,11 +7,11 @@ namespace Whirlblade.Platform.Slicing;
 /// One rigid segment of a figure (a mesh renderer on a bone) as it stood when the pose was baked.
 /// <see cref="Bone"/>, <see cref="Renderer"/>, <see cref="SourceMesh"/> and <see cref="Materials"/>
 /// belong to the main thread; a worker reads only <see cref="Geometry"/>, <see cref="LocalPlane"/>
-/// and <see cref="WholeSide"/>.
+/// and <see cref="WholeSide"/>. Kept by its bake and filled anew when the bake is reused.
 /// </summary>
 public sealed class BakedSegment
 {
-    internal BakedSegment(MeshRenderer renderer, int parent, Matrix4x4 boneToRoot, SlicePlane localPlane, MeshGeometry? geometry, SliceSide wholeSide)
+    internal void Set(MeshRenderer renderer, int parent, Matrix4x4 boneToRoot, SlicePlane localPlane, MeshGeometry? geometry, SliceSide wholeSide)
     {
         Renderer = renderer;
         Bone = renderer.Transform;
@@ -24,22 +24,32 @@ public sealed class BakedSegment
         WholeSide = wholeSide;
     }
 
-    public Transform Bone { get; }
-    public MeshRenderer Renderer { get; }
-    public Mesh SourceMesh { get; }
-    public Material[] Materials { get; }
+    /// <summary>Lets go of the figure, so a bake waiting for reuse holds nothing alive.</summary>
+    internal void Clear()
+    {
+        Renderer = null!;
+        Bone = null!;
+        SourceMesh = null!;
+        Materials = null!;
+        Geometry = null;
+    }
+
+    public Transform Bone { get; private set; } = null!;
+    public MeshRenderer Renderer { get; private set; } = null!;
+    public Mesh SourceMesh { get; private set; } = null!;
+    public Material[] Materials { get; private set; } = null!;
 
     /// <summary>Index of the nearest segment above this one in the hierarchy, −1 for none.</summary>
-    public int Parent { get; }
+    public int Parent { get; private set; }
 
     /// <summary>The bone's pose in the figure root's space at bake time.</summary>
-    public Matrix4x4 BoneToRoot { get; }
+    public Matrix4x4 BoneToRoot { get; private set; }
 
     /// <summary>The cut plane in the bone's (the mesh's) own space.</summary>
-    public SlicePlane LocalPlane { get; }
+    public SlicePlane LocalPlane { get; private set; }
 
     /// <summary>A copy of the mesh when the plane crosses it; null when the whole segment lies on <see cref="WholeSide"/>.</summary>
-    public MeshGeometry? Geometry { get; }
+    public MeshGeometry? Geometry { get; private set; }
 
-    public SliceSide WholeSide { get; }
+    public SliceSide WholeSide { get; private set; }
 }

@@ -49,14 +49,19 @@ public sealed class CharacterSlicer : Component
     public void Slice(SlicePlane plane, int sliceId, Action<int, CharacterSliceResult> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var job = new SliceJobs.Job { Slicer = this, SliceId = sliceId, Callback = callback, IssuedFrame = Time.FrameCount, CutFaceMaterial = CutFaceMaterial };
+        var job = SliceJobs.Instance.Rent();
+        job.Slicer = this;
+        job.SliceId = sliceId;
+        job.Callback = callback;
+        job.IssuedFrame = Time.FrameCount;
+        job.CutFaceMaterial = CutFaceMaterial;
         if (plane.IsValid)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            var bake = PoseBake.Capture(SceneObject, plane);
+            job.Bake = PoseBake.Capture(SceneObject, plane);
             job.BakeTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
-            job.Bake = bake;
-            job.Cut = Engine.Deterministic ? Task.FromResult(FigureCut.Run(bake)) : Task.Run(() => FigureCut.Run(bake));
+            if (Engine.Deterministic) job.Execute();
+            else ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
         }
         inFlight++;
         SliceJobs.Instance.Add(job);

@@ -10,37 +10,42 @@ namespace Whirlblade.Platform.Slicing;
 /// space: exact, cheaper, and the pieces come out in bone space, which is where they are placed.
 /// Only segments the plane crosses have their mesh copied (once per unchanged mesh, shared by
 /// later cuts); the rest are whole on one side.
-/// Capture on the main thread; the result is then safe to read from a worker.
+/// Capture on the main thread; the result is then safe to read from a worker. A bake whose cut
+/// is built and answered is handed back (<see cref="Release"/>) and filled by a later capture.
 /// </summary>
 public sealed class PoseBake
 {
-    PoseBake(SceneObject root, Vector3 rootLocalPosition, Quaternion rootLocalRotation, Vector3 rootLocalScale, SlicePlane plane, List<BakedSegment> segments)
-    {
-        Root = root;
-        RootLocalPosition = rootLocalPosition;
-        RootLocalRotation = rootLocalRotation;
-        RootLocalScale = rootLocalScale;
-        WorldPlane = plane;
-        Segments = segments;
-    }
+    PoseBake() { }
 
     /// <summary>Main thread only.</summary>
-    public SceneObject Root { get; }
-    public Vector3 RootLocalPosition { get; }
-    public Quaternion RootLocalRotation { get; }
-    public Vector3 RootLocalScale { get; }
-    public SlicePlane WorldPlane { get; }
+    public SceneObject Root { get; private set; } = null!;
+    public Vector3 RootLocalPosition { get; private set; }
+    public Quaternion RootLocalRotation { get; private set; }
+    public Vector3 RootLocalScale { get; private set; }
+    public SlicePlane WorldPlane { get; private set; }
 
     /// <summary>In hierarchy order, depth first: a segment's parent comes before it.</summary>
-    public IReadOnlyList<BakedSegment> Segments { get; }
+    public IReadOnlyList<BakedSegment> Segments => segments;
+
+    readonly List<BakedSegment> segments = new();
+    // Every segment object this bake has made, reused in order by its next capture.
+    readonly List<BakedSegment> made = new();
+
+    // Bakes handed back on this thread; a capture takes one before making one.
+    [ThreadStatic] static Stack<PoseBake>? spareBakes;
 
     /// <summary>Bakes the figure below <paramref name="root"/> against <paramref name="worldPlane"/> (a zero normal bakes no segments).</summary>
     public static PoseBake Capture(SceneObject root, SlicePlane worldPlane)
     {
-        var segments = new List<BakedSegment>();
         var t = root.Transform;
-        var bake = new PoseBake(root, t.LocalPosition, t.LocalRotation, t.LocalScale, worldPlane, segments);
+        var bake = spareBakes is { Count: > 0 } spare ? spare.Pop() : new PoseBake();
+        bake.Root = root;
+        bake.RootLocalPosition = t.LocalPosition;
+        bake.RootLocalRotation = t.LocalRotation;
+        bake.RootLocalScale = t.LocalScale;
+        bake.WorldPlane = worldPlane;
         if (!worldPlane.IsValid) return bake;
+        var segments = bake.segments;
 
         var renderers = bakeRenderers ??= new List<MeshRenderer>();
         var segmentOfBone = bakeSegmentOfBone ??= new Dictionary<Transform, int>();
@@ -57,11 +62,33 @@ public sealed class PoseBake
             var (straddles, side) = Straddle(renderer.Mesh, localPlane);
             var geometry = straddles ? MeshGeometry.SnapshotOf(renderer.Mesh) : null;
             segmentOfBone.TryAdd(bone, segments.Count);
-            segments.Add(new BakedSegment(renderer, ParentSegment(bone, t, segmentOfBone), boneToWorld * worldToRoot, localPlane, geometry, side));
+            var segment = bake.NextSegment();
+            segment.Set(renderer, ParentSegment(bone, t, segmentOfBone), boneToWorld * worldToRoot, localPlane, geometry, side);
+            segments.Add(segment);
         }
         renderers.Clear(); // holds no figure alive between cuts
         segmentOfBone.Clear();
         return bake;
+    }
+
+    BakedSegment NextSegment()
+    {
+        if (segments.Count < made.Count) return made[segments.Count];
+        var segment = new BakedSegment();
+        made.Add(segment);
+        return segment;
+    }
+
+    /// <summary>
+    /// Hands the bake back for a later capture on this thread, once nothing reads it any more:
+    /// its cut is built and answered, and no worker holds it. It lets go of the figure at once.
+    /// </summary>
+    internal void Release()
+    {
+        foreach (var segment in made) segment.Clear();
+        segments.Clear();
+        Root = null!;
+        (spareBakes ??= new Stack<PoseBake>()).Push(this);
     }
 
     // Scratch of the capture, per thread so a capture off the main thread cannot share it.

@@ -16,6 +16,8 @@ public static class PreCut
         physics.Attach(slicer);
         var bake = PoseBake.Capture(slicer.SceneObject, plane);
         var cut = FigureCut.Run(bake);
-        return SlicedFigureBuilder.Build(bake, cut, slicer.CutFaceMaterial, slicer.RaisePieceBuilt);
+        var result = SlicedFigureBuilder.Build(bake, cut, slicer.CutFaceMaterial, slicer.RaisePieceBuilt);
+        bake.Release();
+        return result;
     }
 }

@@ -33,6 +33,9 @@ public sealed class KillFeedback : Component
     public float killPitchStep = 0.08f;
     public float maxKillPitch = 1.6f;
 
+    /// <summary>Flashes made ready with the round: a combo sets off several within their lifetime.</summary>
+    const int WarmFlashes = 4;
+
     RoundStats? stats;
     float pendingTrauma;
     int pendingKills;
@@ -42,6 +45,7 @@ public sealed class KillFeedback : Component
     {
         stats = RoundStats.current;
         if (stats != null) stats.killed += onKill;
+        VFXManager.current?.warm(FlashEffectName, WarmFlashes);
     }
 
     protected override void OnDestroyed()

@@ -10,7 +10,9 @@ namespace Whirlblade.Effects;
 /// <summary>
 /// Short-lived blood marks on the ground: a flat textured quad and, when templates are set, a
 /// particle effect at the same point, both gone after <see cref="lifetime"/> seconds of game
-/// time. Tinted material sets are made once per colour and shared by every splat of it.
+/// time. Tinted material sets are made once per colour and shared by every splat of it. Effect
+/// copies are kept for reuse rather than destroyed, and a few of each are made with the manager,
+/// so a death mid-play copies nothing.
 /// The tuned fields are read when the manager is created, so set them on an inactive host and
 /// activate it afterwards.
 /// </summary>
@@ -20,7 +22,25 @@ public sealed class SplatsManager : Component
     {
         public SceneObject obj;
         public float leftTime;
+        /// <summary>Set for an effect copy: it goes back to its template's idle copies instead of being destroyed.</summary>
+        public SplatEffectCopy? effect;
+        /// <summary>Set for a quad, which goes back to the idle quads, its punch stopped.</summary>
+        public bool quad;
+        public Tween punch;
     }
+
+    /// <summary>A copy of one splat effect template with what each reuse resets: its scale and its systems' start colours.</summary>
+    public sealed class SplatEffectCopy
+    {
+        public required SceneObject template;
+        public required SceneObject obj;
+        public required Vector3 baseScale;
+        public required ParticleSystem[] systems;
+        public required ParticleColorRange[] startColors;
+    }
+
+    /// <summary>Copies of each effect template, and quads, made with the manager; a busier moment makes more, which are then kept.</summary>
+    public const int WarmEffectCopies = 8;
 
     static SplatsManager? registered;
     static SplatsManager() => Engine.RegisterReset(() => registered = null);
@@ -38,7 +58,9 @@ public sealed class SplatsManager : Component
 
     [NotCloned] public Material[] allMats = Array.Empty<Material>();
     [NotCloned] public Dictionary<Color, Material[]> matsByTintColor = new();
-    [NotCloned] public List<SplatsRemData> remData = new();
+    [NotCloned] public List<SplatsRemData> remData = new(64);
+    [NotCloned] public List<SplatEffectCopy> idleEffects = new(16);
+    [NotCloned] public List<SceneObject> idleQuads = new(16);
 
     static readonly Vector3 PunchVector = new(-0.8f, -0.8f, -0.8f);
     const float PunchDuration = 0.3f;
@@ -68,22 +90,63 @@ public sealed class SplatsManager : Component
         if (splatVFXs is { Length: > 0 })
             foreach (var template in splatVFXs)
                 if (SceneObject.Exists(template) && !template.IsTemplate) template.SetActive(false);
-        CopyEffectsOnce();
+        WarmEffects();
+        for (int i = 0; i < WarmEffectCopies; i++) putAwayQuad(newQuad());
     }
 
     /// <summary>
-    /// The first copy of a template pays for working out how each of its component types is
-    /// copied; one copy of each effect now, under an inactive holder so it never starts, keeps
-    /// that off the frame of the first death.
+    /// Copying a template, and a particle system's first switch-on (its buffer), cost a death's
+    /// frame; the first copies are made now, switched on and off once, and wait idle.
     /// </summary>
-    void CopyEffectsOnce()
+    void WarmEffects()
     {
         if (splatVFXs is not { Length: > 0 }) return;
-        var holder = new SceneObject("SplatWarmUp");
-        holder.SetActive(false);
         foreach (var template in splatVFXs)
-            if (SceneObject.Exists(template)) SceneManager.Instantiate(template, holder.Transform);
-        holder.Destroy();
+        {
+            if (!SceneObject.Exists(template)) continue;
+            for (int i = 0; i < WarmEffectCopies; i++)
+            {
+                var copy = CopyOf(template);
+                copy.obj.SetActive(true);
+                putAway(copy);
+            }
+        }
+    }
+
+    SplatEffectCopy CopyOf(SceneObject template)
+    {
+        var obj = SceneManager.Instantiate(template);
+        obj.SetActive(false);
+        obj.Transform.SetParent(Transform, true);
+        var systems = obj.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        var colors = new ParticleColorRange[systems.Length];
+        for (int i = 0; i < systems.Length; i++) colors[i] = systems[i].StartColor;
+        return new SplatEffectCopy { template = template, obj = obj, baseScale = obj.Transform.LocalScale, systems = systems, startColors = colors };
+    }
+
+    SplatEffectCopy takeEffect(SceneObject template)
+    {
+        for (int i = idleEffects.Count - 1; i >= 0; i--)
+        {
+            var idle = idleEffects[i];
+            if (idle.template != template) continue;
+            idleEffects.RemoveAt(i);
+            // A copy destroyed by someone else while idle is dropped.
+            if (SceneObject.Exists(idle.obj)) return idle;
+        }
+        return CopyOf(template);
+    }
+
+    void putAway(SplatEffectCopy copy)
+    {
+        if (!SceneObject.Exists(copy.obj)) return;
+        foreach (var ps in copy.systems)
+        {
+            ps.Stop(withChildren: false);
+            ps.Clear(withChildren: false);
+        }
+        copy.obj.SetActive(false);
+        idleEffects.Add(copy);
     }
 
     /// <summary>Makes the glowing set of <paramref name="tint"/> ahead of the first splat in it, which would make it mid-play.</summary>
@@ -98,7 +161,9 @@ public sealed class SplatsManager : Component
             float left = entry.leftTime - dt;
             if (left <= 0f)
             {
-                if (SceneObject.Exists(entry.obj)) entry.obj.Destroy();
+                if (entry.effect != null) putAway(entry.effect);
+                else if (entry.quad) putAwayQuad(entry);
+                else if (SceneObject.Exists(entry.obj)) entry.obj.Destroy();
                 remData.RemoveAt(i);
             }
             else
@@ -177,22 +242,21 @@ public sealed class SplatsManager : Component
         return set;
     }
 
-    /// <summary>Clones one of the splat effect templates at <paramref name="position"/>, optionally recoloured.</summary>
+    /// <summary>Plays a copy of one of the splat effect templates at <paramref name="position"/>, optionally recoloured.</summary>
     public static void setSplatVFX(Vector3 position, float scale, Color? color = null, bool useAlpha = true)
     {
         var m = current;
         if (m == null || m.splatVFXs is not { Length: > 0 }) return;
         var template = ArrayTools.getRandomItem(m.splatVFXs);
         if (!SceneObject.Exists(template)) return;
-        var clone = SceneManager.Instantiate(template);
-        clone.SetActive(true);
-        clone.Transform.SetParent(m.Transform, true);
+        var copy = m.takeEffect(template);
+        var clone = copy.obj;
         clone.Transform.Position = position;
-        if (m.scaleVFX) clone.Transform.LocalScale *= scale;
-        if (color is { } c)
-            foreach (var ps in clone.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-                ps.StartColor = Recolour(ps.StartColor, c, useAlpha);
-        m.remData.Add(new SplatsRemData { obj = clone, leftTime = m.lifetime });
+        clone.Transform.LocalScale = m.scaleVFX ? copy.baseScale * scale : copy.baseScale;
+        for (int i = 0; i < copy.systems.Length; i++)
+            copy.systems[i].StartColor = color is { } c ? Recolour(copy.startColors[i], c, useAlpha) : copy.startColors[i];
+        clone.SetActive(true);
+        m.remData.Add(new SplatsRemData { obj = clone, leftTime = m.lifetime, effect = copy });
     }
 
     static ParticleColorRange Recolour(ParticleColorRange range, Color c, bool useAlpha)
@@ -210,18 +274,48 @@ public sealed class SplatsManager : Component
     {
         var m = current;
         if (m == null) return null;
-        var quad = new SceneObject("SplatQuad");
-        var renderer = quad.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = material;
-        renderer.CastShadows = false;
-        quad.Transform.SetParent(m.Transform, true);
+        var quad = m.takeQuad();
+        quad.GetComponent<MeshRenderer>()!.SharedMaterial = material;
         quad.Transform.Position = position;
         quad.Transform.LocalScale = new Vector3(Random.Range(m.minSize, m.maxSize), 1f, Random.Range(minSize, maxSize));
         quad.SetActive(true);
-        renderer.Mesh = SharedQuad;
-        m.remData.Add(new SplatsRemData { obj = quad, leftTime = m.lifetime });
-        Tweens.PunchScale(quad.Transform, PunchVector, PunchDuration, PunchVibrato, PunchElasticity);
+        var punch = Tweens.PunchScale(quad.Transform, PunchVector, PunchDuration, PunchVibrato, PunchElasticity);
+        m.remData.Add(new SplatsRemData { obj = quad, leftTime = m.lifetime, quad = true, punch = punch });
         return quad;
+    }
+
+    SceneObject newQuad()
+    {
+        var quad = new SceneObject("SplatQuad");
+        quad.SetActive(false);
+        var renderer = quad.AddComponent<MeshRenderer>();
+        renderer.CastShadows = false;
+        renderer.Mesh = SharedQuad;
+        quad.Transform.SetParent(Transform, true);
+        return quad;
+    }
+
+    SceneObject takeQuad()
+    {
+        while (idleQuads.Count > 0)
+        {
+            var idle = idleQuads[^1];
+            idleQuads.RemoveAt(idleQuads.Count - 1);
+            if (SceneObject.Exists(idle)) return idle;
+        }
+        return newQuad();
+    }
+
+    void putAwayQuad(SplatsRemData entry)
+    {
+        entry.punch.Kill();
+        if (SceneObject.Exists(entry.obj)) putAwayQuad(entry.obj);
+    }
+
+    void putAwayQuad(SceneObject quad)
+    {
+        quad.SetActive(false);
+        idleQuads.Add(quad);
     }
 
     static readonly int[] QuadTriangles = { 0, 2, 1, 2, 3, 1 };

@@ -39,6 +39,12 @@ public sealed class VFXManager : Component
 
     public static SceneObject? SetAt(string id, Vector3 pos, bool usePool) => current?.setAt(id, pos, usePool);
 
+    /// <summary>Fills the pool of <paramref name="id"/> to <paramref name="copies"/> idle clones, so its first plays mid-game copy nothing.</summary>
+    public void warm(string id, int copies)
+    {
+        if (vfxsData.TryGetValue(id, out var vfx)) vfx.warm(copies);
+    }
+
     public SceneObject? setAt(string id, Vector3 pos, bool usePool)
     {
         if (!vfxsData.TryGetValue(id, out var vfx)) return null;

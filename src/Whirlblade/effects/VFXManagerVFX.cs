@@ -67,6 +67,18 @@ public sealed class VFXManagerVFX
         if (handler.mainObj != null) pool.Add(handler.mainObj);
     }
 
+    /// <summary>Idle clones up to <paramref name="copies"/>, each switched on and off once so its particle buffers exist.</summary>
+    public void warm(int copies)
+    {
+        while (pool.Count < copies)
+        {
+            var clone = Clone();
+            clone.SetActive(true);
+            clone.SetActive(false);
+            pool.Add(clone);
+        }
+    }
+
     SceneObject Clone() => SceneManager.Instantiate(vfxBaseObj);
 
     SceneObject? TakeIdle()

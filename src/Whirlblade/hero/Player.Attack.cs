@@ -180,11 +180,15 @@ public partial class Player
     {
         if (isSlowMo) return;
         isSlowMo = true;
-        slowMoTween = Tweens.Float(Time.TimeScale, scale, halfTime, setTimeScale)
+        slowMoTween = Tweens.Float(Time.TimeScale, scale, halfTime, timeScaleSetter ??= setTimeScale)
             .SetLoops(2, LoopType.BackAndForth)
             .SetEase(Ease.InOutQuad)
-            .OnComplete(() => isSlowMo = false);
+            .OnComplete(slowMoEnded ??= () => isSlowMo = false);
     }
+
+    // Made once: a slow motion starts with most kills.
+    Action<float>? timeScaleSetter;
+    Action? slowMoEnded;
 
     void setTimeScale(float scale)
     {

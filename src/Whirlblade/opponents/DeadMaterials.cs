@@ -54,6 +54,18 @@ public sealed class DeadMaterials : Component
         }
     }
 
+    // Arrays of one material, by length, shared by every renderer that dies in it (none is written in place).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Material[]?[]> filledOf = new();
+    const int SharedLengths = 10;
+
+    /// <summary><see cref="Filled"/>, made once per material and length and then shared.</summary>
+    internal static Material[] SharedFilled(Material material, int count)
+    {
+        if (count >= SharedLengths) return Filled(material, count);
+        var byLength = filledOf.GetValue(material, _ => new Material[]?[SharedLengths]);
+        return byLength[count] ??= Filled(material, count);
+    }
+
     internal static Material[] Filled(Material material, int count)
     {
         var a = new Material[count];

@@ -28,7 +28,15 @@ public partial class Enemy
     bool halvesAwaited;
     Vector3 awaitedHalvesImpulse;
 
-    void findSlicer() => slicer = SceneObject.GetComponentInChildren<CharacterSlicer>();
+    // Made with the enemy rather than at its death.
+    Action<int, CharacterSliceResult>? sliceEnded;
+    Action<int, CharacterSliceResult> SliceEnded => sliceEnded ??= (_, result) => onSliceEnd(result);
+
+    void findSlicer()
+    {
+        slicer = SceneObject.GetComponentInChildren<CharacterSlicer>();
+        _ = SliceEnded;
+    }
 
     /// <summary>Cut death along <paramref name="slicePlane"/>, carried by <paramref name="killImpulse"/>.</summary>
     public virtual void kill(Plane slicePlane, Vector3 killImpulse)
@@ -54,7 +62,7 @@ public partial class Enemy
             if (Component.Exists(slicer))
             {
                 slicer!.CutFaceMaterial = deadMaterial;
-                slicer.Slice(slicePlane.Normal, slicePlane.D, 0, (_, result) => onSliceEnd(result));
+                slicer.Slice(slicePlane.Normal, slicePlane.D, 0, SliceEnded);
             }
         }
     }
@@ -212,8 +220,11 @@ public partial class Enemy
         }
 
         if (deadMaterial != null)
-            foreach (var r in SceneObject.GetComponentsInChildren<Renderer>())
-                r.SharedMaterials = DeadMaterials.Filled(deadMaterial, r.SharedMaterials.Length);
+        {
+            SceneObject.GetComponentsInChildren(renderersOfDeath);
+            foreach (var r in renderersOfDeath) r.SharedMaterials = DeadMaterials.SharedFilled(deadMaterial, r.SharedMaterials.Length);
+            renderersOfDeath.Clear();
+        }
         float blow = killBlow;
         killBlow = 0f;
         died?.Invoke(this, blow);
@@ -221,6 +232,9 @@ public partial class Enemy
 
     // The push of the death under way, for the announcement at its end.
     float killBlow;
+
+    // Scratch of the death's material swap; deaths run one at a time on the main thread.
+    static readonly List<Renderer> renderersOfDeath = new(32);
 
     /// <summary>Copies local positions and rotations from <paramref name="src"/> down a hierarchy of the same shape.</summary>
     public static void recursiveCopyPosRot(Transform dest, Transform src)

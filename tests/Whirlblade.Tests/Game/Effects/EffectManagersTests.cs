@@ -30,10 +30,12 @@ public sealed class EffectManagersTests : EngineTest
         var splats = EffectManagers.BuildSplatsManager();
         Assert.Equal(3, splats.allMats.Length);
         var quad = SplatsManager.setSplatAt(new Vector3(0f, 0.08f, 0f), BloodEffects.DarkBlood)!;
-        Assert.Equal(2, splats.Transform.ChildCount);
+        Assert.Equal(2, ShowingChildren(splats)); // the quad and its burst; idle copies wait switched off
         Assert.True(quad.GetComponent<Whirlblade.Platform.Rendering.MeshRenderer>()!.SharedMaterial!.IsTransparent);
         Assert.True(Templates.Get(EffectTemplates.BloodBurst)!.ActiveSelf);
         Host.RunFrames(3 * 60 + 2);
-        Assert.Equal(0, splats.Transform.ChildCount);
+        Assert.Equal(0, ShowingChildren(splats));
     }
+
+    static int ShowingChildren(SplatsManager splats) => splats.Transform.Children.Count(c => c.SceneObject.ActiveSelf);
 }

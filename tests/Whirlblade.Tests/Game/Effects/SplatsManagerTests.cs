@@ -23,6 +23,7 @@ public sealed class SplatsManagerTests : EngineTest
             var burst = new SceneObject("burst");
             var ps = burst.AddComponent<ParticleSystem>();
             ps.StartColor = new ParticleColorRange(new Color(1f, 1f, 1f, 0.5f), new Color(0f, 0f, 1f, 0.25f));
+            ps.Bursts = new[] { new ParticleBurst(0f, 5, 5) };
             burst.AddComponent<ParticleSystem>();
             m.splatVFXs = new[] { burst };
         }
@@ -31,8 +32,9 @@ public sealed class SplatsManagerTests : EngineTest
         return m;
     }
 
+    /// <summary>The effect copy showing now (the idle ones wait switched off).</summary>
     static SceneObject EffectClone(SplatsManager m) =>
-        m.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name != "SplatQuad");
+        m.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name != "SplatQuad" && o.ActiveSelf);
 
     [Fact]
     public void Start_up_builds_one_material_per_texture_and_hides_scene_templates()
@@ -58,12 +60,57 @@ public sealed class SplatsManagerTests : EngineTest
         for (int i = 0; i < framesAlive; i++)
         {
             Engine.Frame(0.25f);
-            Assert.True(quad.IsAlive && effect.IsAlive, $"gone after frame {i + 1}");
+            Assert.True(quad.ActiveSelf && effect.ActiveSelf, $"gone after frame {i + 1}");
         }
         Engine.Frame(0.25f);
-        Assert.False(quad.IsAlive);
-        Assert.False(effect.IsAlive);
+        Assert.False(quad.ActiveSelf, "quad still showing");
+        Assert.False(effect.ActiveSelf, "effect still showing");
+        // Put away for the next splat.
+        Assert.Contains(quad, m.idleQuads);
+        Assert.Contains(m.idleEffects, e => e.obj == effect);
         Assert.Empty(m.remData);
+    }
+
+    [Fact]
+    public void An_effect_copy_is_reused_as_if_fresh_and_the_first_copies_exist_before_any_splat()
+    {
+        var m = Manager(0.25f);
+        var copies = m.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name != "SplatQuad").ToList();
+        Assert.Equal(SplatsManager.WarmEffectCopies, copies.Count);
+        Assert.All(copies, c => Assert.False(c.ActiveSelf));
+
+        SplatsManager.setSplatVFX(new Vector3(1f, 0f, 0f), 2f, Tint);
+        var first = EffectClone(m);
+        var systems = first.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        Host.RunFrames(3);
+        Assert.True(systems[0].ParticleCount > 0, "the burst did not play");
+        Engine.Frame(0.25f);
+        Assert.False(first.ActiveSelf);
+        Assert.All(systems, ps => Assert.Equal(0, ps.ParticleCount));
+
+        // Every copy taken once more, untinted and at another size: none keeps the last use's colour or scale.
+        for (int i = 0; i < SplatsManager.WarmEffectCopies; i++) SplatsManager.setSplatVFX(new Vector3(i, 0f, 2f), 3f);
+        Assert.Equal(copies, m.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name != "SplatQuad")); // no new copy
+        foreach (var copy in copies)
+        {
+            Assert.True(copy.ActiveSelf);
+            Assert.Equal(3f, copy.Transform.LocalScale.X, 4);
+            var ps = copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+            Assert.Equal((new Color(1f, 1f, 1f, 0.5f), new Color(0f, 0f, 1f, 0.25f)), (ps[0].StartColor.Min, ps[0].StartColor.Max));
+        }
+        SplatsManager.setSplatVFX(Vector3.Zero, 1f); // a busier moment makes one more
+        Assert.Equal(SplatsManager.WarmEffectCopies + 1, m.Transform.Children.Count(c => c.SceneObject.Name != "SplatQuad"));
+
+        // A quad comes back with the new splat's material, place and size, the last one's punch stopped.
+        var quad = SplatsManager.setSplatAt(new Vector3(2f, 0.08f, 0f), Tint)!;
+        Engine.Frame(0.25f);
+        var given = new Material();
+        var again = SplatsManager.setSplatAt(new Vector3(5f, 0.08f, 1f), given, 4f, 5f)!;
+        Assert.Same(quad, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Same(given, again.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Equal(new Vector3(5f, 0.08f, 1f), again.Transform.Position);
+        Assert.InRange(again.Transform.LocalScale.Z, 4f, 5f);
     }
 
     [Fact]
@@ -73,7 +120,7 @@ public sealed class SplatsManagerTests : EngineTest
         var quad = SplatsManager.setSplatAt(Vector3.Zero)!;
         Time.TimeScale = 0f;
         for (int i = 0; i < 10; i++) Engine.Frame(0.25f);
-        Assert.True(quad.IsAlive);
+        Assert.True(quad.ActiveSelf);
     }
 
     [Fact]
@@ -170,7 +217,7 @@ public sealed class SplatsManagerTests : EngineTest
 
         var m = Manager(effects: false);
         Assert.NotNull(SplatsManager.setSplatAt(Vector3.Zero));
-        Assert.Single(m.Transform.Children);
+        Assert.Single(m.Transform.Children, c => c.SceneObject.ActiveSelf);
 
         m.SceneObject.Destroy();
         Host.Frame();

@@ -159,6 +159,31 @@ public class CharacterSlicerTests : EngineTest
         Assert.True(Engine.HookExceptionCount == 0, Engine.LastHookException?.ToString());
     }
 
+    [Fact]
+    public void A_bake_handed_back_lets_go_of_its_figure_and_serves_the_next_capture_with_only_the_new_figures_segments()
+    {
+        var first = PoseBake.Capture(figure, SlicePlane.FromNormalAndPoint(Vector3.UnitY, Bone("Spine").Position));
+        Assert.Equal(5, first.Segments.Count);
+        var segment = first.Segments[4];
+        first.Release();
+        Assert.Null(first.Root);
+        Assert.Empty(first.Segments);
+        Assert.Null(segment.Bone);
+        Assert.Null(segment.Geometry);
+
+        var other = new SceneObject("Other");
+        var only = Segment("Only", other.Transform, new Vector3(3f, 0f, 0f), 0.3f);
+        var second = PoseBake.Capture(other, SlicePlane.FromNormalAndPoint(Vector3.UnitX, only.Position));
+        Assert.Same(first, second);
+        Assert.Same(other, second.Root);
+        var baked = Assert.Single(second.Segments);
+        Assert.Same(only, baked.Bone);
+        Assert.Same(only.GetMeshRenderer().Mesh, baked.SourceMesh);
+        Assert.Equal(-1, baked.Parent);
+        Assert.NotNull(baked.Geometry);
+        second.Release();
+    }
+
     static MeshGeometry MeshGeometryOf(Mesh mesh) => MeshGeometry.FromMesh(mesh);
 }
 
