@@ -140,6 +140,9 @@ public static class ScreenLayouts
             s.RunUntil(() => GameController.current != round && GameController.current != null && !FadeEffectSceneLoad.areWeFading, 600, "the daily round");
             s.Win();
         }),
+        new("endless horde HUD", s => { s.Play(); s.Endless(); }),
+        new("endless horde fall", s => { s.Play(); s.Endless(); s.Fail(); }),
+        new("HUD with a ghost", s => { s.Play(); s.Ghost(); }),
     ];
 
     const string LongIdea = "Hold the last bridge over the lava against every wave from both sides";
@@ -256,6 +259,27 @@ public sealed class LayoutStage
         HintView.Show(State.Hint);
     }
 
+    /// <summary>Leaves for the endless horde, its line at the state's numbers against a best it does not beat.</summary>
+    public void Endless()
+    {
+        EndlessMode.record(EndlessScore + 10, State.Level);
+        var round = GameController.current;
+        EndlessMode.play();
+        RunUntil(() => GameController.current != round && GameController.current != null && !FadeEffectSceneLoad.areWeFading, 600, "the arena");
+        Run(3);
+        EndlessHorde.current!.label!.Text = EndlessHorde.lineFor(State.Level, EndlessScore);
+    }
+
+    int EndlessScore => State.Kills * 100;
+
+    /// <summary>The level's ghost running beside the hero.</summary>
+    public void Ghost()
+    {
+        var at = Whirlblade.Hero.Player.current!.controlBodyPos;
+        var path = new[] { new GhostPoint(0f, at.X + 1.5f, 0f, at.Z, 0f), new GhostPoint(10f, at.X + 1.5f, 0f, at.Z + 30f, 0f) };
+        Whirlblade.Content.Hero.GhostFigure.Spawn(new GhostRun("", "", default, 10_000, Array.Empty<PointerState>(), path));
+    }
+
     public void Win()
     {
         GameController.current!.onWin(0);
@@ -276,7 +300,9 @@ public sealed class LayoutStage
         foreach (var label in SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<TextLabel>(true)))
         {
             if (label.Name == RoundSummary.StatsTxtName) label.Text = RoundSummary.statsLine(State.Kills, 5999.9f);
-            if (label.Name == RoundSummary.BestTxtName && label.Text.Length > 0)
+            if (label.Name == RoundSummary.BestTxtName && EndlessHorde.current != null)
+                label.Text = EndlessHorde.endLineFor(State.Level, EndlessScore, newBest: false);
+            else if (label.Name == RoundSummary.BestTxtName && label.Text.Length > 0)
                 label.Text = RoundSummary.bestLine(new LevelBestResult(new LevelBest(5999.9f, State.Kills - 1), new LevelBest(5999.9f, State.Kills), false, true));
         }
     }
