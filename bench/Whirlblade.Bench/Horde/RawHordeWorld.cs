@@ -37,7 +37,10 @@ internal sealed class RawHordeWorld : IDisposable
     /// <summary>
     /// The pair rule the engine gives its tree, so the raw tree makes only the pairs the engine's
     /// makes: shapes of one pass-through group, of layers that never collide, of one body, not
-    /// solid, or of two static bodies are never paired. The per-step filter judges the rest.
+    /// solid, or of two static bodies are never paired. The per-step filter judges the rest. Two
+    /// enemy movers do pair here, where the engine's crowd pass keeps them apart instead: contacts
+    /// are the only way a plain Jitter program has to keep a crowd from walking into itself (and
+    /// without them the raw crowd runs into one heap, where the limbs' boxes all overlap).
     /// </summary>
     static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

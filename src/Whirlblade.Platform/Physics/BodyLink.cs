@@ -60,6 +60,15 @@ internal sealed class BodyLink
     public Vector3 EndPosition;
     public Quaternion EndRotation;
 
+    /// <summary>The body's shapes are out of the world (<see cref="RigidBody.ShapesInWorld"/>), kept in <see cref="Parked"/>.</summary>
+    public bool ShapesParked;
+    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Parked = new();
+
+    /// <summary>The body's crowd capsule, kept apart from the others by the crowd pass; null for none.</summary>
+    public ColliderShape? CrowdShape;
+    /// <summary>That capsule's radius and half height (caps included) in the world, metres.</summary>
+    public float CrowdRadius, CrowdHalfHeight;
+
     /// <summary>Bodies joined to this one; jointed pairs do not collide.</summary>
     public Dictionary<BodyLink, int>? JointPartners;
 

@@ -9,6 +9,7 @@ public sealed class CapsuleCollider : Collider
     [Authored] float radius = 0.5f;
     [Authored] float height = 2f;
     [Authored] CapsuleAxis direction = CapsuleAxis.Y;
+    [Authored] bool inCrowd;
 
     public float Radius
     {
@@ -26,6 +27,17 @@ public sealed class CapsuleCollider : Collider
     {
         get => direction;
         set { direction = value; ShapeChanged(); }
+    }
+
+    /// <summary>
+    /// An upright capsule of a crowd on a body: two crowd capsules never touch through contacts,
+    /// the crowd pass keeps them apart across the ground instead (<see cref="CrowdSeparation"/>).
+    /// Everything else meets it as a capsule.
+    /// </summary>
+    public bool InCrowd
+    {
+        get => inCrowd;
+        set { inCrowd = value; ShapeChanged(); }
     }
 
     internal override RigidBodyShape CreateShape()

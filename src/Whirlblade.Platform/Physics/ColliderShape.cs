@@ -16,4 +16,7 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Its collider's layer, kept here for the same reason.</summary>
     public int Layer;
+
+    /// <summary>A crowd capsule's shape: never paired with another.</summary>
+    public bool Crowd;
 }

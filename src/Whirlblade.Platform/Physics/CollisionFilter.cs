@@ -16,13 +16,14 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
     /// Whether the broadphase may pair two shapes at all. Only rules that hold for a pair's whole
     /// life in the broadphase: a change to one of them re-pairs the body (<see cref="PhysicsWorld.PairsChanged"/>).
     /// Two bodies that are neither dynamic nor able to become so (static colliders, movers) never
-    /// touch, nor do two of one pass-through group.
+    /// touch, nor do two of one pass-through group, nor two crowd capsules (the crowd pass keeps those apart).
     /// </summary>
     public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
         // First, from the shapes alone, as these turn away most of a crowd's candidates.
         if (a.PassThroughGroup != 0 && a.PassThroughGroup == b.PassThroughGroup) return false;
+        if (a.Crowd && b.Crowd) return false;
         if (!LayerMatrix.Collides(a.Layer, b.Layer)) return false;
         var ca = a.Owner;
         var cb = b.Owner;
@@ -42,6 +43,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         if (!la.DetectCollisions || !lb.DetectCollisions) return false;
         if (la.PassThroughGroup != 0 && la.PassThroughGroup == lb.PassThroughGroup) return false;
         if (!LayerMatrix.Collides(a.layer, b.layer)) return false;
+        if (a is CapsuleCollider { InCrowd: true } && b is CapsuleCollider { InCrowd: true }) return false;
         if (la.JointPartners != null && la.JointPartners.ContainsKey(lb)) return false;
         return a.ignored == null || !a.ignored.Contains(b);
     }

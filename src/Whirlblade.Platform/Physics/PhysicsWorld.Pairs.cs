@@ -62,9 +62,26 @@ internal sealed partial class PhysicsWorld
         {
             if (!link.PairsStale) continue;
             link.PairsStale = false;
-            if (link.Body.IsValid) Reinsert(link.Body);
+            if (link.Body.IsValid && !link.ShapesParked) Reinsert(link.Body);
         }
         stalePairs.Clear();
+    }
+
+    /// <summary>Takes the body's shapes out of the world, or puts the same ones back.</summary>
+    public void SetShapesInWorld(BodyLink link, bool inWorld)
+    {
+        if (link.ShapesParked != inWorld) return;
+        var jb = link.Body;
+        if (!inWorld)
+        {
+            foreach (var s in jb.Shapes) link.Parked.Add(s);
+            foreach (var s in link.Parked) jb.RemoveShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            link.ShapesParked = true;
+            return;
+        }
+        link.ShapesParked = false;
+        foreach (var s in link.Parked) jb.AddShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        link.Parked.Clear();
     }
 
     // Taking the shapes out and back (same shapes, same ids, mass kept) makes the broadphase pair them anew.

@@ -23,8 +23,12 @@ internal sealed partial class PhysicsWorld
         BeginContactCapture();
         Timing.Lap(StepTiming.Stage.Prepare);
         bool multiThread = !Engine.Deterministic && world.RawData.ActiveRigidBodies.Length >= MultiThreadedFromAwakeBodies;
+        crowd.BeforeSolve(step, multiThread);
+        Timing.Lap(StepTiming.Stage.Crowd);
         world.Step(step, multiThread);
         Timing.Lap(StepTiming.Stage.Solve);
+        crowd.AfterSolve();
+        Timing.Lap(StepTiming.Stage.Crowd);
         WriteBack(multiThread);
         Timing.Lap(StepTiming.Stage.WriteBack);
         DispatchContacts();
@@ -90,7 +94,9 @@ internal sealed partial class PhysicsWorld
 
     const float DragFloor = 1e-4f;
 
-    /// <summary>Kinematic drives, mover drives and drag, just before the solver.</summary>
+    readonly CrowdSeparation crowd = new();
+
+    /// <summary>Kinematic drives, mover drives and drag, just before the solver; crowd capsules are gathered for the crowd pass.</summary>
     void PrepareBodies(float dt)
     {
         prepareIndex++;
@@ -111,6 +117,7 @@ internal sealed partial class PhysicsWorld
             }
             var rb = link.Component;
             if (rb == null) continue;
+            if (link.CrowdShape != null) crowd.Add(link);
             if (link.HasTargetPosition || link.HasTargetRotation)
             {
                 var pos = link.HasTargetPosition ? link.TargetPosition : link.PhysicsPosition;

@@ -98,6 +98,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         pairRulesChanged = false;
         queuedPushes.Clear();
         prepareIndex = 0;
+        crowd.Clear();
     }
 
     /// <summary>
@@ -265,6 +266,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
     void RemoveLink(BodyLink link)
     {
         foreach (var s in link.Body.Shapes) shapesById.Remove(s.ShapeId);
+        foreach (var s in link.Parked) shapesById.Remove(s.ShapeId);
+        link.Parked.Clear();
+        link.ShapesParked = false;
         links.Remove(link);
         depthOrderStale = true;
         if (world != null && link.Body.IsValid) world.Remove(link.Body);
@@ -322,6 +326,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         }
         var jb = link.Body;
         foreach (var s in jb.Shapes) shapesById.Remove(s.ShapeId);
+        foreach (var s in link.Parked) shapesById.Remove(s.ShapeId);
+        link.Parked.Clear();
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         var tr = link.Transform;
         var bodyPose = Matrix4x4.CreateFromQuaternion(tr.Rotation) * Matrix4x4.CreateTranslation(tr.Position);
@@ -332,10 +338,13 @@ internal sealed partial class PhysicsWorld : EngineSystem
         float volume = 0;
         var inertiaSum = JSymmetricMatrix.Zero;
         bool dynamic = link.Component != null;
+        link.CrowdShape = null;
         foreach (var c in link.Colliders)
         {
             var local = c.ShapeAxis * Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * toBody;
-            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c) { PassThroughGroup = link.PassThroughGroup, Layer = c.layer };
+            bool crowd = dynamic && !c.IsTrigger && c is CapsuleCollider { InCrowd: true };
+            var shape = new ColliderShape(c.CreateShape(), local.Translation.ToJ(), JitterConvert.LinearPart(local), c) { PassThroughGroup = link.PassThroughGroup, Layer = c.layer, Crowd = crowd };
+            if (crowd) JoinCrowd(link, (CapsuleCollider)c, shape);
             c.shape = shape;
             c.syncedVersion = c.Transform.Version;
             scratchShapes.Add(shape);
@@ -354,7 +363,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
         {
             var shape = (ColliderShape)s;
             shape.Translation -= center.ToJ();
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // A body out of the world keeps its new shapes aside too.
+            if (link.ShapesParked) link.Parked.Add(shape);
+            else jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapesById[shape.ShapeId] = shape;
         }
         scratchShapes.Clear();
@@ -397,6 +408,16 @@ internal sealed partial class PhysicsWorld : EngineSystem
     }
 
     const float MinTurningRadius = 0.05f;
+
+    /// <summary>The body's crowd capsule, measured in the world as it stands (the pass keeps it upright in mind).</summary>
+    static void JoinCrowd(BodyLink link, CapsuleCollider c, ColliderShape shape)
+    {
+        var scale = c.Transform.LossyScale;
+        float r = MathF.Abs(c.Radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        link.CrowdShape = shape;
+        link.CrowdRadius = MathF.Max(r, 1e-3f);
+        link.CrowdHalfHeight = MathF.Max(MathF.Abs(c.Height) * MathF.Abs(scale.Y) * 0.5f, link.CrowdRadius);
+    }
 
     static bool Plausible(in JSymmetricMatrix m)
     {

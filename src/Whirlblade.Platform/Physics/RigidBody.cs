@@ -86,6 +86,18 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
+    /// Off takes the body's shapes out of the physics world: nothing meets them, no query or cast
+    /// finds them and they cost the broadphase nothing, while the body keeps its mass, its joints
+    /// and its motion. On puts the same shapes back (nothing is built anew). Set at run time and
+    /// not copied with the object.
+    /// </summary>
+    public bool ShapesInWorld
+    {
+        get => link?.ShapesParked != true;
+        set { if (link != null) PhysicsWorld.Instance.SetShapesInWorld(link, value); }
+    }
+
+    /// <summary>
     /// Bodies that share a nonzero group pass through one another; 0 (the default) is no group.
     /// Set at run time and not copied with the object: a crowd's animated figures leave touching
     /// each other to their movers, while their copies (dead bodies, halves) pile up as usual.

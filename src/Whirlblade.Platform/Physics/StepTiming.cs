@@ -5,7 +5,7 @@ namespace Whirlblade.Platform.Physics;
 /// <summary>Running totals of the physics steps' time by stage, for benchmarks.</summary>
 internal sealed class StepTiming
 {
-    public enum Stage { Sync, Prepare, Solve, WriteBack, Contacts, Triggers }
+    public enum Stage { Sync, Prepare, Crowd, Solve, WriteBack, Contacts, Triggers }
 
     public static readonly Stage[] Stages = Enum.GetValues<Stage>();
 

@@ -157,6 +157,7 @@ public static class OpponentTemplates
     }
 
     // A standing capsule the enemy steers by its velocity; it never tips because it cannot spin.
+    // The crowd pass keeps it apart from the other enemies' movers, contacts from everything else.
     static void AddMover(Transform parent, bool gravity, float scale = 1f)
     {
         var mover = new SceneObject("ControllerBody", parent);
@@ -171,6 +172,7 @@ public static class OpponentTemplates
         capsule.Height = 1.8f * scale;
         capsule.Center = new Vector3(0f, 0.9f * scale, 0f);
         capsule.Direction = CapsuleAxis.Y;
+        capsule.InCrowd = true;
     }
 
     static void Dress(Enemy enemy)

@@ -159,4 +159,34 @@ public sealed class PlacementAndPairingTests : PhysicsTest
         Assert.Equal(bytes.Length - 1, next);
         Assert.All(bytes, b => Assert.Equal(0, b));
     }
+
+    // Out of the world a body is met and found by nothing and falls through the floor, its mass
+    // and joint kept; back in, the same shapes collide and are found again, and a rebuild while
+    // out (a collider added) stays out.
+    [Fact]
+    public void A_body_whose_shapes_leave_the_world_meets_and_is_found_by_nothing_until_they_return()
+    {
+        Floor();
+        var anchor = DynamicBox("anchor", new Vector3(3, 0.5f, 0));
+        var box = DynamicBox("box", new Vector3(0, 0.5f, 0), mass: 3f);
+        Steps(10);
+        box.ShapesInWorld = false;
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 4.8f) && hit.Collider.SceneObject == box.SceneObject);
+        var extra = box.SceneObject.AddComponent<SphereCollider>();
+        extra.Radius = 0.3f;
+        Steps(30);
+        Assert.False(box.ShapesInWorld);
+        Assert.True(box.Transform.Position.Y < -1f, $"fell through the floor, at {box.Transform.Position.Y}");
+        Assert.Equal(3f, box.Mass);
+
+        box.Transform.Position = new Vector3(0, 2f, 0);
+        box.Velocity = Vector3.Zero;
+        box.ShapesInWorld = true;
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(box.SceneObject, hit.Collider.SceneObject);
+        Steps(60);
+        Assert.InRange(box.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(anchor.Transform.Position.Y, 0.4f, 0.6f);
+    }
 }
