@@ -12,6 +12,8 @@ public sealed record GameOptions
     public bool Deterministic { get; init; }
     public string? DataDir { get; init; }
     public int? Level { get; init; }
+    /// <summary>--endless: the first round plays the endless horde.</summary>
+    public bool Endless { get; init; }
     public bool Autoplay => Bot != null;
     /// <summary>The bot that plays, when one does: <see cref="Autoplay.BotProfile.Expert"/> for a bare --autoplay.</summary>
     public Autoplay.BotProfile? Bot { get; init; }
@@ -40,6 +42,7 @@ public sealed record GameOptions
     public Antialiasing? Antialiasing { get; init; }
     public ShadowQuality? Shadows { get; init; }
     public RenderScale? RenderScale { get; init; }
+    public Platform.Interface.InterfaceSize? InterfaceSize { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
     public int? Enemies { get; init; }
@@ -71,6 +74,7 @@ public static class CommandLine
                                 screenshots all in DIR (default: each where the system keeps
                                 it; see "Where your data lives" in the README)
           --level N             start at level N, 1 to 99999 (stored as the current level)
+          --endless             play the endless horde from the start (PLAY, or the bot, starts it)
           --autoplay[=KIND]     a bot plays through the pointer: expert (the default) or human
                                 (sees only the picture, reacts 250 ms late, moves a finger as a hand)
           --rounds N            with --autoplay: stop once the bot has finished N rounds
@@ -100,6 +104,10 @@ public static class CommandLine
                                 the share of the window's resolution the 3D scene is drawn at for
                                 this run (the interface stays sharp); auto picks it for the machine
                                 (default: the settings screen's, else auto)
+          --interface-size auto|75|100|125|150|175|200
+                                the size of the screens and the heads-up display for this run, in
+                                per cent of the fit to the window; auto grows it on a small or
+                                high-DPI display (default: the settings screen's, else auto)
           --scene NAME          load scene NAME instead of the game
           --enemies N           with --scene Horde: how many enemies chase the hero (default 100)
           --bench               run headless, print one JSON line of frame timings, exit
@@ -177,6 +185,7 @@ public static class CommandLine
                     break;
                 }
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--endless": o = o with { Endless = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--bench-window": o = o with { BenchWindow = true }; break;
@@ -209,6 +218,16 @@ public static class CommandLine
                     else o = o with { RenderScale = rs };
                     break;
                 }
+                case "--interface-size":
+                {
+                    string? v = Value();
+                    Platform.Interface.InterfaceSize? size = v == "auto" ? Platform.Interface.InterfaceSize.Auto
+                        : int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int percent) && percent > 0 && Enum.IsDefined((Platform.Interface.InterfaceSize)percent) ? (Platform.Interface.InterfaceSize)percent
+                        : null;
+                    if (size == null) err = $"--interface-size expects auto, 75, 100, 125, 150, 175 or 200, got '{Shown(v)}'";
+                    else o = o with { InterfaceSize = size };
+                    break;
+                }
                 case "--shadows":
                 {
                     string? v = Value();
@@ -238,6 +257,8 @@ public static class CommandLine
         if (o.DifficultyReport && (o.Rounds != null || o.BotTrace != null || o.Replay != null || o.Record != null))
             return (null, "--difficulty-report plays its own rounds; drop --rounds, --bot-trace, --record and --replay");
         if (o.DifficultyReport && o.Deterministic) return (null, "--difficulty-report measures the physics the game ships with; drop --deterministic");
+        if (o.Endless && o.Scene != null && o.Scene != Content.GameScene.Name) return (null, $"--endless plays in the game; drop --scene {Shown(o.Scene)}");
+        if (o.Endless && o.DifficultyReport) return (null, "--difficulty-report plays the levels; drop --endless");
         if (o.Enemies != null && o.Scene != Content.Demos.HordeScene.Name) return (null, $"--enemies needs --scene {Content.Demos.HordeScene.Name}");
         if (o.BenchWindow && (o.Headless || o.Bench)) return (null, "--bench-window draws in the window; drop --headless / --bench");
         if (o.Bench && o.Frames > MaxBenchFrames) return (null, $"--frames with --bench expects at most {MaxBenchFrames} frames, got {o.Frames}");

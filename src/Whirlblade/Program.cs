@@ -88,6 +88,7 @@ public static class Program
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
         var recordTo = o.Record != null ? StartupChecks.OpenRecording(o.Record) : null;
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
+        if (o.Endless) Flow.EndlessMode.select();
 
         if (o.Enemies is int enemies) Content.Demos.HordeScene.Enemies = enemies;
         var prefs = Desktop.PreferencesFile.load();
@@ -236,12 +237,13 @@ public static class Program
         return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
     }
 
-    /// <summary>--msaa and --shadows hold for this run over the saved choice, until the player picks another.</summary>
+    /// <summary>--msaa, --shadows, --render-scale and --interface-size hold for this run over the saved choice, until the player picks another.</summary>
     static void ApplyPictureOptions(GameOptions o)
     {
         if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
         if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
         if (o.RenderScale is { } renderScale) Platform.Rendering.RenderQuality.RenderScale = renderScale;
+        if (o.InterfaceSize is { } interfaceSize) Platform.Interface.InterfaceScale.Size = interfaceSize;
     }
 
     /// <summary>Plays in the window; 1 when the --screenshot asked for could not be written (the log says why), else 0.</summary>
