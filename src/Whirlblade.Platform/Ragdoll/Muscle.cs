@@ -37,4 +37,7 @@ public sealed class Muscle
     internal Vector3 endPosition;
     internal Quaternion endRotation = Quaternion.Identity;
     internal Vector3 endVelocity, endAngularVelocity;
+    // The drive's velocities for the coming step, computed before they are applied (on the main thread, in order).
+    internal Vector3 driveVelocity, driveAngularVelocity;
+    internal bool driven, drivesVelocity;
 }
