@@ -33,7 +33,7 @@ public sealed class AnimationSystem : EngineSystem
     /// </summary>
     static void AdvanceAndFollow(Animator a, float deltaTime)
     {
-        a.Advance(deltaTime);
+        if (a.TakesThisFrame(ref deltaTime)) a.Advance(deltaTime);
         var puppet = a.follower;
         if (puppet == null) return;
         try { puppet.FollowPose(a); }

@@ -37,4 +37,7 @@ public sealed class Muscle
     internal Vector3 endPosition;
     internal Quaternion endRotation = Quaternion.Identity;
     internal Vector3 endVelocity, endAngularVelocity;
+    // The pose shown when the puppet last went over to its animation, relative to the shown hips.
+    internal Vector3 heldPosition;
+    internal Quaternion heldRotation = Quaternion.Identity;
 }

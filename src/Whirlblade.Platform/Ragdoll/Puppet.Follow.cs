@@ -52,16 +52,24 @@ public sealed partial class Puppet
         if (!InitializeWhenDue()) return;
         if (appliedMode != mode) ApplyMode();
         Sample();
-        ShowBodies();
+        if (appliedMode == PuppetMode.Animated) ShowAnimation();
+        else if (blendLeft > 0) ShowBlendToBodies();
+        else ShowBodies();
     }
 
     void ApplyMode()
     {
         if (muscles.Count == 0) { appliedMode = mode; return; }
         var root = muscles[0].Body;
-        if (mode == PuppetMode.Kinematic && appliedMode != PuppetMode.Kinematic) rootWasKinematic = root.IsKinematic;
-        for (int i = 1; i < muscles.Count; i++) muscles[i].Body.IsKinematic = mode == PuppetMode.Kinematic;
-        root.IsKinematic = mode == PuppetMode.Kinematic || rootWasKinematic;
+        if (mode != PuppetMode.Active && appliedMode == PuppetMode.Active) rootWasKinematic = root.IsKinematic;
+        bool intoAnimation = mode == PuppetMode.Animated && appliedMode != PuppetMode.Animated;
+        bool outOfAnimation = mode != PuppetMode.Animated && appliedMode == PuppetMode.Animated;
+        if (intoAnimation) HoldShownPose();
+        if (outOfAnimation) PlaceOnShownPose();
+        for (int i = 1; i < muscles.Count; i++) muscles[i].Body.IsKinematic = mode != PuppetMode.Active;
+        root.IsKinematic = mode != PuppetMode.Active || rootWasKinematic;
+        if (outOfAnimation) CarryLimbsWithRoot();
+        if (intoAnimation || outOfAnimation) SetShapesInWorld(!intoAnimation);
         appliedMode = mode;
     }
 
@@ -152,6 +160,7 @@ public sealed partial class Puppet
         if (rootLink == null) return;
         rootHeldElsewhere = rootLink.HasTargetPosition || rootLink.HasTargetRotation;
         if (mode == PuppetMode.Kinematic) { PlaceOnTargets(root, rootLink); return; }
+        if (mode == PuppetMode.Animated) { CarryRootOnAnimation(root); return; }
         if (state == PuppetState.Dead) return;
 
         float ahead = (float)Math.Clamp(Time.PhysicsSinceStart + dt - sampleTime, 0.0, MaxLookAhead);
