@@ -4,7 +4,7 @@ namespace Whirlblade.Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>pose-order [N...]</c> for the main thread's time outside the physics step with puppets posed right after their animators or in a pass of their own, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, <c>endless [--waves N] [--seed N]</c> for the endless horde's frame time per wave, <c>first-cut</c> for the frames of the first kills, <c>pieces [--frames N] [--seed N] [--deterministic] [--list]</c> for how cut pieces settle in the bot's play, <c>soak [--frames N] [--seed N]</c> for the resident memory of a long bot run, or <c>smoke</c> for every report over a few frames (CI).</summary>
+    /// <summary>BenchmarkDotNet suites, <c>horde [N...]</c> for the horde's one-process report, <c>pose-order [N...]</c> for the main thread's time outside the physics step with puppets posed right after their animators or in a pass of their own, <c>alloc [horde|level] [--types]</c> for bytes per frame of steady play, <c>threads</c> for where multithreaded steps start to pay, <c>startup</c> for a cold start in stages, <c>endless [--waves N] [--seed N] [--window] [--runs N]</c> for the endless horde's frame time per wave, headless or in a window too, <c>first-cut</c> for the frames of the first kills, <c>pieces [--frames N] [--seed N] [--deterministic] [--list]</c> for how cut pieces settle in the bot's play, <c>soak [--frames N] [--seed N]</c> for the resident memory of a long bot run, or <c>smoke</c> for every report over a few frames (CI).</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "smoke")
@@ -32,7 +32,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "endless")
         {
-            Horde.EndlessWavesReport.Run(Option(args, "--waves", 20), Option(args, "--seed", 1));
+            bool window = args.Contains("--window");
+            Horde.EndlessWavesReport.Run(Option(args, "--waves", 20), Option(args, "--seed", 1), window, Option(args, "--runs", window ? 3 : 1));
             return;
         }
         if (args.Length > 0 && args[0] == "first-cut")

@@ -27,6 +27,8 @@ internal static class Smoke
             ("pieces", () => Slicing.CutPiecesReport.Run(Frames(5400), 1, deterministic: false, list: false)),
             ("startup", Scene.StartupReport.Run),
             ("soak", () => Scene.SoakReport.Run(Frames(600_000, 20), 1)),
+            // Last: the window it may open is the only one this process gets.
+            ("endless", () => Horde.EndlessWavesReport.Run(2, 1, window: Whirlblade.Platform.Raylib.DisplayProbe.HasUsableDisplay(), runs: 1)),
         };
         Console.WriteLine(HostGauge.Line());
         foreach (var (name, run) in reports)

@@ -392,6 +392,8 @@ public sealed class WindowHost : IDesktopWindow, IDisposable
         int m = RL.GetCurrentMonitor();
         float mm = RL.GetMonitorPhysicalWidth(m);
         Screen.Dpi = mm > 0 ? RL.GetMonitorWidth(m) / (mm / 25.4f) : 0f;
+        // A high-DPI macOS window measures in points already; elsewhere the window is in pixels.
+        Screen.ContentScale = OperatingSystem.IsMacOS() ? 1f : MathF.Max(1f, RL.GetWindowScaleDPI().X);
     }
 
     public void Dispose()

@@ -40,6 +40,7 @@ public sealed record GameOptions
     public Antialiasing? Antialiasing { get; init; }
     public ShadowQuality? Shadows { get; init; }
     public RenderScale? RenderScale { get; init; }
+    public Platform.Interface.InterfaceSize? InterfaceSize { get; init; }
     public bool ValidateContent { get; init; }
     public string? Scene { get; init; }
     public int? Enemies { get; init; }
@@ -100,6 +101,10 @@ public static class CommandLine
                                 the share of the window's resolution the 3D scene is drawn at for
                                 this run (the interface stays sharp); auto picks it for the machine
                                 (default: the settings screen's, else auto)
+          --interface-size auto|75|100|125|150|175|200
+                                the size of the screens and the heads-up display for this run, in
+                                per cent of the fit to the window; auto grows it on a small or
+                                high-DPI display (default: the settings screen's, else auto)
           --scene NAME          load scene NAME instead of the game
           --enemies N           with --scene Horde: how many enemies chase the hero (default 100)
           --bench               run headless, print one JSON line of frame timings, exit
@@ -207,6 +212,16 @@ public static class CommandLine
                     RenderScale? rs = v switch { "auto" => Platform.Rendering.RenderScale.Auto, "100" => Platform.Rendering.RenderScale.Full, "75" => Platform.Rendering.RenderScale.ThreeQuarters, "50" => Platform.Rendering.RenderScale.Half, _ => null };
                     if (rs == null) err = $"--render-scale expects auto, 100, 75 or 50, got '{v ?? ""}'";
                     else o = o with { RenderScale = rs };
+                    break;
+                }
+                case "--interface-size":
+                {
+                    string? v = Value();
+                    Platform.Interface.InterfaceSize? size = v == "auto" ? Platform.Interface.InterfaceSize.Auto
+                        : int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int percent) && percent > 0 && Enum.IsDefined((Platform.Interface.InterfaceSize)percent) ? (Platform.Interface.InterfaceSize)percent
+                        : null;
+                    if (size == null) err = $"--interface-size expects auto, 75, 100, 125, 150, 175 or 200, got '{Shown(v)}'";
+                    else o = o with { InterfaceSize = size };
                     break;
                 }
                 case "--shadows":

@@ -236,12 +236,13 @@ public static class Program
         return options with { Width = last.Width, Height = last.Height, Position = (last.X, last.Y) };
     }
 
-    /// <summary>--msaa and --shadows hold for this run over the saved choice, until the player picks another.</summary>
+    /// <summary>--msaa, --shadows, --render-scale and --interface-size hold for this run over the saved choice, until the player picks another.</summary>
     static void ApplyPictureOptions(GameOptions o)
     {
         if (o.Antialiasing is { } aa) Platform.Rendering.RenderQuality.Antialiasing = aa;
         if (o.Shadows is { } shadows) Platform.Rendering.RenderQuality.Shadows = shadows;
         if (o.RenderScale is { } renderScale) Platform.Rendering.RenderQuality.RenderScale = renderScale;
+        if (o.InterfaceSize is { } interfaceSize) Platform.Interface.InterfaceScale.Size = interfaceSize;
     }
 
     /// <summary>Plays in the window; 1 when the --screenshot asked for could not be written (the log says why), else 0.</summary>

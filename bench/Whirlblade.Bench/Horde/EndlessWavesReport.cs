@@ -3,30 +3,119 @@ using Whirlblade.Content;
 using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
+using Whirlblade.Platform;
+using Whirlblade.Platform.Raylib;
 using Whirlblade.Platform.Scene;
 
 namespace Whirlblade.Bench.Horde;
 
 /// <summary>
 /// The endless horde as a load test: the bot plays the arena with a hero that cannot fall, and
-/// each wave's frames are timed (with the shipped, multithreaded physics). Prints per wave the
-/// enemies standing at most, the median and 95th-percentile frame, and the first wave whose
-/// median frame leaves 16.7 ms (60 frames per second).
+/// each wave's frames are timed (with the shipped, multithreaded physics). Headless it prints per
+/// wave the enemies standing at most and the median, 95th and 99th-percentile frame. With
+/// <c>--window</c> it plays in a window too (needs a display: run it under xvfb-run), every frame
+/// one 60th of a second of game time drawn as fast as it can be, headless and window runs taking
+/// turns <c>--runs</c> times; each figure is the median over the runs of that run's figure for
+/// the wave. Either way it names the first wave whose median frame leaves 16.7 ms (60 frames per
+/// second), and with the window the first whose 95th and 99th percentiles do.
 /// </summary>
 internal static class EndlessWavesReport
 {
     const double FrameBudgetMs = 1000.0 / 60.0;
     const int MaxFrames = 30_000;
+    /// <summary>The game's portrait window.</summary>
+    const int Width = 720, Height = 1280;
 
-    public static void Run(int waves, int seed)
+    /// <summary>One wave of one run: its frames' times, sorted, and the most enemies standing at once.</summary>
+    sealed record Wave(int Number, double[] Sorted, int Most)
+    {
+        public double Median => ReportMath.Median(Sorted);
+        public double Percentile(double p) => Sorted[(int)(p * (Sorted.Length - 1))];
+    }
+
+    public static void Run(int waves, int seed, bool window, int runs)
+    {
+        if (!window)
+        {
+            var headless = Enumerable.Range(0, runs).Select(_ => Headless(waves, seed)).ToList();
+            Print(waves, ("headless", headless));
+            return;
+        }
+        if (!DisplayProbe.HasUsableDisplay()) throw new InvalidOperationException("endless --window needs a display: run it under xvfb-run");
+        var inHeadless = new List<List<Wave>>();
+        var inWindow = new List<List<Wave>>();
+        WindowHost? host = null;
+        try
+        {
+            for (int run = 0; run < runs; run++)
+            {
+                inHeadless.Add(Headless(waves, seed));
+                inWindow.Add(Windowed(ref host, waves, seed));
+            }
+        }
+        finally
+        {
+            WindowPasses.Release();
+            host?.Dispose();
+            Engine.ResetProgram();
+        }
+        Print(waves, ("headless", inHeadless), ("window", inWindow));
+    }
+
+    static List<Wave> Headless(int waves, int seed)
     {
         var run = HordeRun.Start(0, seed, GameScene.Name, bot: true);
-        run.Frames(2);
+        try
+        {
+            run.Frames(2);
+            return Play(run.Host.Frame, waves);
+        }
+        finally { HordeRun.Stop(); }
+    }
+
+    /// <summary>One run in the window, opened on the first and made fresh for every later one.</summary>
+    static List<Wave> Windowed(ref WindowHost? host, int waves, int seed)
+    {
+        var data = Directory.CreateTempSubdirectory("whirlblade-bench-").FullName;
+        try
+        {
+            WindowPasses.Release();
+            Engine.ResetProgram();
+            Log.ToConsole = false;
+            DataFolder.Path = data;
+            Random.ProgramSeed = seed;
+            Random.Seed(seed);
+            var options = new WindowOptions(Width, Height, Title: "endless bench");
+            if (host == null) host = new WindowHost(options);
+            else host.Reuse(options);
+            WindowPasses.AddTo(host);
+            GameContent.RegisterAll();
+            FirstPlayRehearsal.Run();
+            host.FixedFrameLength = 1f / 60f;
+            host.FrameRateCap = false;
+            host.Input = new Autoplay.AutoplayInput();
+            SceneManager.LoadNow(GameScene.Name);
+            host.Run(Smoke.Frames(2));
+            return Play(host.Frame, waves);
+        }
+        finally
+        {
+            Engine.ResetProgram();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Starts the endless horde from the title and times each wave's frames up to wave <paramref name="waves"/>.</summary>
+    static List<Wave> Play(Action frame, int waves)
+    {
         var before = GameController.current;
         EndlessMode.play();
-        run.Host.RunUntil(() => GameController.current != before && !FadeEffectSceneLoad.areWeFading, 600, "the arena");
-        Console.WriteLine("# endless horde: wave  frames  enemies-max  median-ms  p95-ms");
-        int? over = null;
+        for (int i = 0; !(GameController.current != before && !FadeEffectSceneLoad.areWeFading); i++)
+        {
+            if (i >= 600) throw new TimeoutException("the arena did not load within 600 frames");
+            frame();
+        }
+        var played = new List<Wave>();
         var times = new List<double>();
         int frames = 0, wave = 1, most = 0;
         while (frames < Smoke.Frames(MaxFrames))
@@ -36,27 +125,51 @@ internal static class EndlessWavesReport
             if (Player.current is { } hero) hero.health = hero.initHealth = 1e9f;
             if (horde.wave != wave)
             {
-                if (times.Count > 0) over ??= Print(wave, times, most) > FrameBudgetMs ? wave : null;
+                if (times.Count > 0) played.Add(new Wave(wave, times.Order().ToArray(), most));
                 if (wave >= waves) break;
                 wave = horde.wave;
                 times.Clear();
                 most = 0;
             }
             long t0 = Stopwatch.GetTimestamp();
-            run.Host.Frame();
+            frame();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             most = Math.Max(most, Enemy.allEnemies.Count(e => e.IsAlive && !e.isDead));
             frames++;
         }
-        Console.WriteLine(over is int w ? $"# the median frame leaves {FrameBudgetMs:F1} ms at wave {w}" : $"# the median frame stays within {FrameBudgetMs:F1} ms through wave {wave}");
-        HordeRun.Stop();
+        return played;
     }
 
-    static double Print(int wave, List<double> times, int most)
+    static void Print(int waves, params (string name, List<List<Wave>> runs)[] sets)
     {
-        var sorted = times.Order().ToList();
-        double median = ReportMath.Median(sorted), p95 = sorted[(int)(0.95 * (sorted.Count - 1))];
-        Console.WriteLine($"{wave,4}  {times.Count,6}  {most,11}  {median,9:F2}  {p95,6:F2}");
-        return median;
+        Console.WriteLine($"# endless horde: {sets[0].runs.Count} run(s) each, figures the median over the runs");
+        Console.WriteLine("# wave  enemies-max  frames" + string.Concat(sets.Select(s => $"  {s.name + " median/p95/p99 ms",-30}")));
+        var firstOver = sets.ToDictionary(s => s.name, _ => new int?[3]);
+        for (int n = 1; n <= waves; n++)
+        {
+            var line = new System.Text.StringBuilder();
+            bool any = false;
+            foreach (var (name, runs) in sets)
+            {
+                var these = runs.Select(r => r.FirstOrDefault(w => w.Number == n)).OfType<Wave>().ToList();
+                if (these.Count == 0) continue;
+                if (!any)
+                {
+                    line.Append($"{n,6}  {ReportMath.Median(these.Select(w => (double)w.Most)),11:F0}  {ReportMath.Median(these.Select(w => (double)w.Sorted.Length)),6:F0}");
+                    any = true;
+                }
+                double[] figures = { ReportMath.Median(these.Select(w => w.Median)), ReportMath.Median(these.Select(w => w.Percentile(0.95))), ReportMath.Median(these.Select(w => w.Percentile(0.99))) };
+                line.Append($"  {$"{figures[0]:F2} / {figures[1]:F2} / {figures[2]:F2}",-30}");
+                for (int k = 0; k < 3; k++)
+                    if (figures[k] > FrameBudgetMs) firstOver[name][k] ??= n;
+            }
+            if (any) Console.WriteLine(line.ToString());
+        }
+        string[] figureNames = { "median", "95th percentile", "99th percentile" };
+        foreach (var (name, _) in sets)
+            for (int k = 0; k < (sets.Length > 1 ? 3 : 1); k++)
+                Console.WriteLine(firstOver[name][k] is int w
+                    ? $"# {name}: the {figureNames[k]} frame leaves {FrameBudgetMs:F1} ms at wave {w}"
+                    : $"# {name}: the {figureNames[k]} frame stays within {FrameBudgetMs:F1} ms through the waves played");
     }
 }

@@ -35,10 +35,13 @@ public static class AnalyticsService
     /// <summary>Sets the build version for all platforms; it may come before <see cref="Initialize"/>.</summary>
     public static void SetBuildVersion(string version) => BuildVersion = version;
 
-    /// <summary>Reports a round of <paramref name="level"/> (e.g. "LEVEL3") starting, completing or failing.</summary>
-    public static void ProgressionEvent(ProgressionStatus status, string level)
+    /// <summary>
+    /// Reports a round of <paramref name="level"/> (e.g. "LEVEL3") starting, completing or failing;
+    /// a round of another <paramref name="mode"/> may add the wave it reached and its score.
+    /// </summary>
+    public static void ProgressionEvent(ProgressionStatus status, string level, string? mode = null, int? wave = null, int? score = null)
     {
-        var e = new AnalyticsEvent(status, level, BuildVersion);
+        var e = new AnalyticsEvent(status, level, BuildVersion, mode, wave, score);
         foreach (var sink in sinks) sink.Record(e);
         if (file != null) file.Record(e);
         else if (held.Count < MaxHeldEvents) held.Add(e);

@@ -5,7 +5,7 @@ public static class Screen
 {
     public const float FallbackDpi = 160f;
 
-    static Screen() => Engine.RegisterReset(() => { Width = 720; Height = 1280; Dpi = 0; SafeInsets = default; });
+    static Screen() => Engine.RegisterReset(() => { Width = 720; Height = 1280; Dpi = 0; ContentScale = 1f; SafeInsets = default; });
 
     /// <summary>Pixels.</summary>
     public static int Width { get; set; } = 720;
@@ -18,6 +18,9 @@ public static class Screen
     public static float DpiOrFallback => Dpi > 0 ? Dpi : FallbackDpi;
 
     public static Vector2 Size => new(Width, Height);
+
+    /// <summary>The desktop's scale for this monitor (2 on a display set to 200 %); 1 where sizes already come in logical points.</summary>
+    public static float ContentScale { get; set; } = 1f;
 
     /// <summary>
     /// Pixels at each edge that the interface keeps clear (a notch, rounded corners, a system bar):

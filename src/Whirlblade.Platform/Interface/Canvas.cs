@@ -79,9 +79,23 @@ public sealed class Canvas : Component
     protected internal override void OnDisabled() => InterfaceLayout.Unregister(this);
     protected internal override void OnDestroyed() => InterfaceLayout.Unregister(this);
 
+    /// <summary>Whether this canvas grows and shrinks with the player's <see cref="InterfaceScale"/> (an expanding canvas only).</summary>
+    public bool FollowsInterfaceScale = true;
+
+    /// <summary>Pixels per canvas unit with the player's interface size on top of <see cref="ScaleFactor"/>.</summary>
+    public float DrawScale
+    {
+        get
+        {
+            float s = ScaleFactor;
+            if (!FollowsInterfaceScale || ScaleMode != CanvasScaleMode.Expand) return s;
+            return s * InterfaceScale.Factor(s, new Vector2(Screen.Width, Screen.Height), ReferenceResolution);
+        }
+    }
+
     internal void ApplyRootLayout()
     {
-        float s = ScaleFactor;
+        float s = DrawScale;
         var rt = RectTransform;
         rt.SetRootRect(new Vector2(Screen.Width, Screen.Height) / s);
         var t = Transform;

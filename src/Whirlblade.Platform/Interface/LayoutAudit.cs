@@ -80,7 +80,8 @@ public static class LayoutAudit
     /// <summary>Every fault of the present layout, one line each; empty when it holds.</summary>
     public static List<string> Problems() => Problems(Boxes());
 
-    public static List<string> Problems(IReadOnlyList<LayoutBox> boxes)
+    /// <summary>The faults of <paramref name="boxes"/>, with texts under <paramref name="minTextPixels"/> counting as unreadable.</summary>
+    public static List<string> Problems(IReadOnlyList<LayoutBox> boxes, float minTextPixels = MinTextPixels)
     {
         var problems = new List<string>();
         var safe = Screen.SafeArea;
@@ -91,7 +92,7 @@ public static class LayoutAudit
                 problems.Add($"{b} leaves the window's safe area: {Describe(r)} outside {Describe(safe)}");
             if (b.Kind == LayoutBoxKind.Text && Holder(b, boxes) is { } holder && !Inside(r, holder.Screen))
                 problems.Add($"{b} spills out of {holder}: {Describe(r)} outside {Describe(holder.Screen)}");
-            if (b.Kind == LayoutBoxKind.Text && b.TextPixels < MinTextPixels)
+            if (b.Kind == LayoutBoxKind.Text && b.TextPixels < minTextPixels)
                 problems.Add($"{b} is drawn {b.TextPixels.ToString("F1", CultureInfo.InvariantCulture)} px high, too small to read");
         }
         for (int i = 0; i < boxes.Count; i++)
@@ -136,7 +137,8 @@ public static class LayoutAudit
     static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
 
-    static bool Covers(Rect r, Rect screen) => r.X <= screen.X && r.Y <= screen.Y && r.XMax >= screen.XMax && r.YMax >= screen.YMax;
+    static bool Covers(Rect r, Rect screen) =>
+        r.X <= screen.X + Slack && r.Y <= screen.Y + Slack && r.XMax >= screen.XMax - Slack && r.YMax >= screen.YMax - Slack;
 
     static Rect Intersect(Rect a, Rect b)
     {

@@ -104,3 +104,45 @@ public sealed class AspectPlacement : LayoutRule
         (wide ? Landscape : Portrait).ApplyTo(element, parent);
     }
 }
+
+/// <summary>
+/// Fills the parent while laying its children out over at least <see cref="Smallest"/> canvas units: where
+/// the parent is smaller in either direction, the element is made larger by the shortfall and scaled
+/// down whole to cover the parent again, so a screen authored for that area keeps its arrangement.
+/// </summary>
+public sealed class ShrinkToFit : LayoutRule
+{
+    public Vector2 Smallest;
+    /// <summary>The area for a parent at least as wide as tall, where the screen has a wide arrangement; <see cref="Smallest"/> when zero.</summary>
+    public Vector2 SmallestWide;
+
+    public static ShrinkToFit On(RectTransform element, Vector2 smallest, Vector2 smallestWide = default)
+    {
+        var rule = element.GetComponent<ShrinkToFit>() ?? element.AddComponent<ShrinkToFit>();
+        rule.Smallest = smallest;
+        rule.SmallestWide = smallestWide;
+        return rule;
+    }
+
+    /// <summary>The scale the element takes in a parent of <paramref name="parent"/> units: 1 where the area fits.</summary>
+    public float ScaleIn(Vector2 parent)
+    {
+        var area = parent.X >= parent.Y && SmallestWide != Vector2.Zero ? SmallestWide : Smallest;
+        float s = 1f;
+        if (area.X > 0f && parent.X > 0f) s = MathF.Min(s, parent.X / area.X);
+        if (area.Y > 0f && parent.Y > 0f) s = MathF.Min(s, parent.Y / area.Y);
+        return s;
+    }
+
+    protected internal override void Arrange(RectTransform element, Rect parent)
+    {
+        float s = ScaleIn(parent.Size);
+        element.AnchorMin = Vector2.Zero;
+        element.AnchorMax = Vector2.One;
+        element.Pivot = new Vector2(0.5f);
+        element.AnchoredPosition = Vector2.Zero;
+        element.SizeDelta = parent.Size / s - parent.Size;
+        var scale = new Vector3(s, s, 1f);
+        if (element.Transform.LocalScale != scale) element.Transform.LocalScale = scale;
+    }
+}

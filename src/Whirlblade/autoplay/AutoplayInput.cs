@@ -156,7 +156,9 @@ public sealed partial class AutoplayInput : IInputSource
 
     const int GestureEffectFrames = 3;
     const int FailuresBeforeGivingUp = 2;
-    bool CanDash => flicksWithoutDash < FailuresBeforeGivingUp;
+    // Giving up the dash means making for the gate; the endless arena has none, and there that
+    // would leave the bot standing in the crowd for the rest of the round.
+    bool CanDash => flicksWithoutDash < FailuresBeforeGivingUp || EndlessHorde.current != null;
     bool CanSpin => chargesWithoutSpin < FailuresBeforeGivingUp;
 
     void Enter(Mode m)

@@ -87,7 +87,7 @@ public sealed class AutoplayStats
         if (roundStart < 0 && GameController.GameStarted)
         {
             roundStart = frame;
-            level = GameController.levelString;
+            level = round.roundName;
         }
         if (roundStart >= 0 && round.gameFinished && !roundLogged) EndRound(glance, frame, stuck: false);
     }

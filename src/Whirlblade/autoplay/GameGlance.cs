@@ -3,6 +3,7 @@ using Whirlblade.Hero;
 using Whirlblade.Interface;
 using Whirlblade.Opponents;
 using Whirlblade.Platform.Interface;
+using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Rendering;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Toolkit;
@@ -24,6 +25,8 @@ public sealed class GameGlance
     readonly List<Enemy> living = new();
     readonly List<WinZone> winZones = new();
     readonly List<RampPath> ramps = new();
+    /// <summary>Gates seen shut and not yet seen open.</summary>
+    readonly HashSet<WinZone> shutZones = new();
     /// <summary>Enemies left out of the targets, and the frame until which.</summary>
     readonly Dictionary<Enemy, int> ignored = new();
     int loadsSeen = -1;
@@ -51,7 +54,9 @@ public sealed class GameGlance
     public ViewCoverage Coverage { get; } = new();
 
     // A lift's deck moves: what stands under a cell now is not ground to plan on (the run's own route rides it).
-    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName || c.GetComponentInParent<Lift>() != null, LevelRun.FloorHeight));
+    // Scenery beside a straight floor is solid too, but the hero is held on the floor.
+    static WalkRoute NewWalk() => new(new WalkGrid(c => c.SceneObject.Name == Content.LevelGround.ApronName || c.GetComponentInParent<Lift>() != null,
+        p => FloorEdge.holds(p) ? LevelRun.FloorHeight(p) : float.NaN));
     public GameController? Round { get; private set; }
 
     /// <summary>Enemies alive and in play, minus those the bot gave up on.</summary>
@@ -82,6 +87,7 @@ public sealed class GameGlance
             loadsSeen = SceneManager.LoadCount;
             startScreen = null;
             winZones.Clear();
+            shutZones.Clear();
             ramps.Clear();
             ignored.Clear();
             Sight.Clear();
@@ -111,6 +117,7 @@ public sealed class GameGlance
         foreach (var e in gone) ignored.Remove(e);
         Sight.ForgetDestroyed();
         ramps.RemoveAll(r => !Component.Exists(r));
+        shutZones.RemoveWhere(z => !Component.Exists(z));
         if (!Component.Exists(startScreen)) startScreen = null;
         if (!Component.Exists(shownScreen)) shownScreen = null;
     }
@@ -185,6 +192,7 @@ public sealed class GameGlance
         foreach (var zone in winZones)
         {
             if (!zone.IsActiveAndEnabled) continue;
+            NoteBars(zone);
             var c = zone.Transform.Position;
             float d = FlatDistance(c, HeroPosition);
             if (d < best)
@@ -194,6 +202,16 @@ public sealed class GameGlance
                 WinZoneOpen = zone.isOpen;
             }
         }
+    }
+
+    /// <summary>
+    /// A shut gate's bars are a wall to the walk grid; once they drop, the ground under them is
+    /// probed again, so the way through the gate is known.
+    /// </summary>
+    void NoteBars(WinZone zone)
+    {
+        if (!zone.isOpen) { shutZones.Add(zone); return; }
+        if (shutZones.Remove(zone) && zone.GetComponent<BoxCollider>() is { } gate) Walk.Grid.Forget(gate.Bounds);
     }
 
     /// <summary>The play button before the first round, else the restart button of a settled end screen.</summary>

@@ -1,3 +1,4 @@
+using Whirlblade.Platform;
 using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 
@@ -5,8 +6,8 @@ namespace Whirlblade.Autoplay;
 
 /// <summary>
 /// Where the hero can stand, read from the level's own solid things: a square grid of
-/// <see cref="CellMetres"/> cells, each probed once (when first asked) by a ray straight down
-/// that finds the top of whatever static surface is there: floor, ramp, platform, wall or prop.
+/// <see cref="CellMetres"/> cells, each probed once (when first asked) by rays straight down
+/// that find the top of whatever static surface is there: floor, ramp, platform, wall or prop.
 /// A cell is ground when that top is level ground of the level (not the apron round the floor,
 /// nor the lowland under a causeway, nor nothing) and every neighbour within the hero's width is
 /// ground within a step of it, so walls, towers, fences and the sides of platforms block it, the
@@ -27,7 +28,7 @@ public sealed class WalkGrid
     readonly Func<Vector3, float> floorAt;
 
     /// <param name="offLevel">Tells solid surfaces the hero must not walk on (the apron round the floor).</param>
-    /// <param name="floorAt">The height of the level's floor at a point (a run may climb).</param>
+    /// <param name="floorAt">The height of the level's floor at a point (a run may climb); NaN where the hero may not stand.</param>
     public WalkGrid(Func<Collider, bool> offLevel, Func<Vector3, float> floorAt)
     {
         this.offLevel = offLevel;
@@ -38,17 +39,59 @@ public sealed class WalkGrid
 
     public static Vector3 CentreOf((int x, int z) c, float y = 0f) => new((c.x + 0.5f) * CellMetres, y, (c.z + 0.5f) * CellMetres);
 
-    /// <summary>The top of the ground in cell <paramref name="c"/>; NaN where there is none to walk on.</summary>
+    /// <summary>
+    /// The top of the ground in cell <paramref name="c"/>; NaN where there is none to walk on. The
+    /// cell's centre tells whether there is ground; four more probes a quarter cell from it raise
+    /// the top to anything standing higher in the cell, so a fence or a gate's bars thinner than a
+    /// cell are not missed between two centres.
+    /// </summary>
     public float Top((int x, int z) c)
     {
         if (tops.TryGetValue(c, out float top)) return top;
-        var from = CentreOf(c, ProbeFrom);
-        top = Physics.Raycast(from, -Vector3.UnitY, out var hit, ProbeLength, 1 << Layers.Default, QueryTriggers.Ignore)
-              && hit.Point.Y >= floorAt(from) - BelowFloor && !offLevel(hit.Collider)
-            ? hit.Point.Y
-            : float.NaN;
+        var centre = CentreOf(c, ProbeFrom);
+        top = Probe(centre);
+        if (!float.IsNaN(top))
+            foreach (var (dx, dz) in QuarterOffsets)
+            {
+                float rise = Probe(centre + new Vector3(dx, 0f, dz));
+                if (rise > top) top = rise;
+            }
         tops[c] = top;
         return top;
+    }
+
+    const float Quarter = CellMetres * 0.25f;
+    static readonly (float dx, float dz)[] QuarterOffsets = { (-Quarter, -Quarter), (Quarter, -Quarter), (-Quarter, Quarter), (Quarter, Quarter) };
+
+    readonly RaycastHit[] hits = new RaycastHit[8];
+
+    /// <summary>
+    /// The top of the level's solid ground under <paramref name="from"/>; NaN for none, the apron or
+    /// ground below the floor. A body that moves (an enemy, a barrel) is no ground and hides none.
+    /// </summary>
+    float Probe(Vector3 from)
+    {
+        int n = Physics.RaycastAll(from, -Vector3.UnitY, hits, ProbeLength, 1 << Layers.Default, QueryTriggers.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            var hit = hits[i];
+            if (offLevel(hit.Collider)) return float.NaN;
+            if (hit.Collider.AttachedRigidBody != null) continue;
+            return hit.Point.Y >= floorAt(from) - BelowFloor ? hit.Point.Y : float.NaN;
+        }
+        return float.NaN;
+    }
+
+    /// <summary>
+    /// Probes the cells under <paramref name="area"/> afresh when next asked: something solid there
+    /// came or went (a gate's bars dropped when it opened).
+    /// </summary>
+    public void Forget(Bounds area)
+    {
+        var (x0, z0) = CellOf(area.Min);
+        var (x1, z1) = CellOf(area.Max);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++) tops.Remove((x, z));
     }
 
     /// <summary>

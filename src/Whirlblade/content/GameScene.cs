@@ -25,7 +25,7 @@ public static class GameScene
         GameLayers.Apply();
         SceneManager.Register(Name, Build);
         DailyChallenge.build = LevelTemplates.BuildDaily;
-        EndlessMode.build = () => LevelTemplates.Build(World.EndlessArena.File());
+        EndlessMode.build = World.EndlessArena.Build;
     }
 
     static void Build()
@@ -73,20 +73,28 @@ public static class GameScene
             typeof(Platform.Tweening.Tween), typeof(Whirlblade.Opponents.Enemy), typeof(Whirlblade.Effects.SplatsManager), typeof(Whirlblade.Hero.Player), typeof(Flow.GameController),
             typeof(Interface.UIManager), typeof(RigidBody));
 
-    /// <summary>The endless horde's waves and score, shown under the level's label.</summary>
+    /// <summary>
+    /// The endless horde's waves and score, in the heads-up rows where a level's hint goes (the
+    /// arena has none): under the level's label, lowered with the rows on a tall screen and
+    /// beside the lane in a wide one.
+    /// </summary>
     static void Horde(Transform ui)
     {
         var horde = new SceneObject("EndlessHorde").AddComponent<EndlessHorde>();
-        horde.label = InSafeArea(Label(ui, "HordeTF", "", 50, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(760, 70), TextEffect.Outline));
+        var top = Toolkit.SceneObjectHelper.getChildByName(ui.SceneObject, HudBuilder.TopName)?.Transform ?? ui;
+        var label = Label(top, "HordeTF", "", 50, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(760, 70), TextEffect.Outline);
+        horde.label = InLandscape(label, new Vector2(0f, 1f), new Vector2(40, -370), new Vector2(760, 70), TextAlignment.Left);
     }
 
-    /// <summary>The level's best run as a translucent hero, when the settings show it and this build and level file can use the one kept.</summary>
+    /// <summary>
+    /// The level's best run as a translucent hero (the day's best for the daily challenge), when
+    /// the settings show it and this build and level file (or day) can use the one kept.
+    /// </summary>
     static void Ghost()
     {
-        if (!PlayerSettings.ghost || DailyChallenge.date != null || EndlessMode.isPlaying) return;
-        int slot = GameSettings.slotOf(GameSettings.curLevel);
-        if (GameSettings.config?.levelsTemplates.File(slot - 1) is not { } file) return;
-        if (GhostRun.load(slot, BuildInfo.Line, file.ContentHash) is { } ghost) Hero.GhostFigure.Spawn(ghost);
+        if (!PlayerSettings.ghost || EndlessMode.isPlaying) return;
+        if (GhostRun.placeOf(GameSettings.slotOf(GameSettings.curLevel), DailyChallenge.date) is not var (file, key)) return;
+        if (GhostRun.load(file, BuildInfo.Line, key) is { } ghost) Hero.GhostFigure.Spawn(ghost);
     }
 
     /// <summary>An object whose component gets its authored values before it is created, as scene data would.</summary>

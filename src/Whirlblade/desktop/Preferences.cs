@@ -18,6 +18,7 @@ public sealed record Preferences
     public bool fullscreen { get; init; }
     public ShadowQuality shadows { get; init; } = RenderQuality.DefaultShadows;
     public RenderScale renderScale { get; init; } = RenderQuality.DefaultRenderScale;
+    public Platform.Interface.InterfaceSize interfaceSize { get; init; } = Platform.Interface.InterfaceSize.Auto;
     public Antialiasing antialiasing { get; init; } = RenderQuality.DefaultAntialiasing;
     public bool frameOverlay { get; init; }
     /// <summary>The best run of the level is shown as a translucent hero.</summary>

@@ -26,6 +26,7 @@ internal static class PreferencesBinding
         PlayerSettings.ghost = p.ghost;
         if (previous == null || previous.shadows != p.shadows) RenderQuality.Shadows = p.shadows;
         if (previous == null || previous.renderScale != p.renderScale) RenderQuality.RenderScale = p.renderScale;
+        if (previous == null || previous.interfaceSize != p.interfaceSize) Platform.Interface.InterfaceScale.Size = p.interfaceSize;
         if (previous == null || previous.antialiasing != p.antialiasing) RenderQuality.Antialiasing = p.antialiasing;
         if (previous != null && previous.fullscreen != p.fullscreen && IDesktopWindow.Current is { } window) window.Fullscreen = p.fullscreen;
         FrameOverlay.shown = p.frameOverlay;

@@ -46,6 +46,7 @@ public static class PreferencesFile
             [nameof(Preferences.fullscreen)] = p.fullscreen ? 1 : 0,
             [nameof(Preferences.shadows)] = p.shadows.ToString(),
             [nameof(Preferences.renderScale)] = p.renderScale.ToString(),
+            [nameof(Preferences.interfaceSize)] = p.interfaceSize.ToString(),
             [nameof(Preferences.antialiasing)] = p.antialiasing.ToString(),
             [nameof(Preferences.frameOverlay)] = p.frameOverlay ? 1 : 0,
             [nameof(Preferences.ghost)] = p.ghost ? 1 : 0,
@@ -64,7 +65,7 @@ public static class PreferencesFile
     static readonly HashSet<string> known = new(StringComparer.Ordinal)
     {
         VersionKey, nameof(Preferences.masterVolume), nameof(Preferences.effectsVolume), nameof(Preferences.musicVolume),
-        nameof(Preferences.screenShake), nameof(Preferences.fullscreen), nameof(Preferences.shadows), nameof(Preferences.renderScale),
+        nameof(Preferences.screenShake), nameof(Preferences.fullscreen), nameof(Preferences.shadows), nameof(Preferences.renderScale), nameof(Preferences.interfaceSize),
         nameof(Preferences.antialiasing), nameof(Preferences.frameOverlay), nameof(Preferences.hintShown), nameof(Preferences.ghost),
         "windowX", "windowY", "windowWidth", "windowHeight",
     };
@@ -105,6 +106,7 @@ public static class PreferencesFile
             fullscreen = Flag(nameof(Preferences.fullscreen), d.fullscreen),
             shadows = Choice(nameof(Preferences.shadows), d.shadows),
             renderScale = Choice(nameof(Preferences.renderScale), d.renderScale),
+            interfaceSize = Choice(nameof(Preferences.interfaceSize), d.interfaceSize),
             antialiasing = Choice(nameof(Preferences.antialiasing), d.antialiasing),
             frameOverlay = Flag(nameof(Preferences.frameOverlay), d.frameOverlay),
             ghost = Flag(nameof(Preferences.ghost), d.ghost),

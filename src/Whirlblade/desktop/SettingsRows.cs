@@ -28,6 +28,7 @@ public static class SettingsRows
             Antialiasing.X4 => "4x",
             _ => "OFF",
         }),
+        Cycle("INTERFACE SIZE", p => p.interfaceSize, (p, v) => p with { interfaceSize = v }, c => c == Platform.Interface.InterfaceSize.Auto ? "AUTO" : $"{(int)c}%"),
         Cycle("RENDER SCALE", p => p.renderScale, (p, v) => p with { renderScale = v }, c => c == RenderScale.Auto ? "AUTO" : $"{(int)c}%"),
         Switch("FRAME OVERLAY", p => p.frameOverlay, (p, v) => p with { frameOverlay = v }),
         Switch("GHOST OF BEST RUN", p => p.ghost, (p, v) => p with { ghost = v }),

@@ -103,14 +103,9 @@ public sealed class EndlessHorde : Component
         group.SetActive(false);
         int count = waveSize(wave);
         float turn = Random.Range(0f, MathF.Tau);
-        float limit = EndlessArena.Size / 2f - 2f;
         for (int i = 0; i < count; i++)
         {
-            float angle = turn + i * MathF.Tau / count;
-            float r = Random.Range(ringNear, ringFar);
-            var at = new Vector3(
-                Math.Clamp(hero.X + r * MathF.Sin(angle), -limit, limit), 0f,
-                Math.Clamp(hero.Z + r * MathF.Cos(angle), EndlessArena.Centre.Z - limit, EndlessArena.Centre.Z + limit));
+            var at = ringPoint(hero, turn + i * MathF.Tau / count, Random.Range(ringNear, ringFar));
             float facing = MathF.Atan2(hero.X - at.X, hero.Z - at.Z) * MathUtil.Rad2Deg;
             var made = OpponentTemplates.Spawn(kindOf(wave, i), at, facing, group.Transform);
             if (made?.GetComponent<Enemy>() is not { } enemy) continue;
@@ -122,16 +117,39 @@ public sealed class EndlessHorde : Component
         show();
     }
 
-    /// <summary>"WAVE 3   SCORE 450", and at the end how it went against the best.</summary>
-    public string line => "WAVE " + wave.ToString(CultureInfo.InvariantCulture) + "   SCORE " + EndlessMode.scoreText(score);
+    /// <summary>Metres a newcomer keeps from the fences.</summary>
+    const float FenceClearance = 1.5f;
 
-    public string endLine
+    /// <summary>
+    /// The point <paramref name="distance"/> from <paramref name="hero"/> at <paramref name="angle"/>
+    /// (radians from +z), mirrored across the hero on each axis that would leave the fences, so
+    /// a hero at a fence or in a corner is still ringed at that distance rather than met by a
+    /// line of enemies squeezed against the fence at its side.
+    /// </summary>
+    public static Vector3 ringPoint(Vector3 hero, float angle, float distance)
     {
-        get
-        {
-            var (bestScore, bestWave) = EndlessMode.best;
-            return newBest ? "NEW BEST: " + line : line + "   (BEST " + EndlessMode.scoreText(bestScore) + ", WAVE " + bestWave.ToString(CultureInfo.InvariantCulture) + ")";
-        }
+        var centre = EndlessArena.Centre;
+        float limit = EndlessArena.InnerHalf - FenceClearance;
+        float dx = distance * MathF.Sin(angle), dz = distance * MathF.Cos(angle);
+        if (MathF.Abs(hero.X + dx - centre.X) > limit) dx = -dx;
+        if (MathF.Abs(hero.Z + dz - centre.Z) > limit) dz = -dz;
+        return new Vector3(
+            Math.Clamp(hero.X + dx, centre.X - limit, centre.X + limit), 0f,
+            Math.Clamp(hero.Z + dz, centre.Z - limit, centre.Z + limit));
+    }
+
+    /// <summary>"WAVE 3   SCORE 450", and at the end how it went against the best.</summary>
+    public string line => lineFor(wave, score);
+
+    public string endLine => endLineFor(wave, score, newBest);
+
+    public static string lineFor(int wave, int score) => "WAVE " + wave.ToString(CultureInfo.InvariantCulture) + "   SCORE " + EndlessMode.scoreText(score);
+
+    /// <summary>The round's line on the end screen: a new best says so, else the best kept follows.</summary>
+    public static string endLineFor(int wave, int score, bool newBest)
+    {
+        // One line short enough to read on the smallest screen: the best's wave is on the map's card.
+        return (newBest ? "NEW BEST: " : "") + lineFor(wave, score) + (newBest ? "" : "   BEST " + EndlessMode.scoreText(EndlessMode.best.score));
     }
 
     void show()

@@ -19,4 +19,11 @@ public static class FloorEdge
         float half = path.HalfWidth - Inset;
         return new Vector3(Math.Clamp(world.X, -half, half), world.Y, Math.Clamp(world.Z, Inset, path.Length - Inset));
     }
+
+    /// <summary>Whether the hero may stand at <paramref name="world"/>: <see cref="keepOn"/> leaves it where it is.</summary>
+    public static bool holds(Vector3 world)
+    {
+        var kept = keepOn(world);
+        return kept.X == world.X && kept.Z == world.Z;
+    }
 }

@@ -49,15 +49,36 @@ public sealed class GameController : Component
     /// <summary>"LEVEL" and the current level number, taken when an event is sent.</summary>
     public static string levelString => "LEVEL" + GameSettings.curLevel.ToString(CultureInfo.InvariantCulture);
 
+    public const string DailyMode = "daily", EndlessModeName = "endless";
+
+    // What this round plays, taken as its scene is made: a round left for another one (a level picked on
+    // the map) is reported as what it was.
+    DateOnly? dailyDate;
+    bool endless;
+
+    /// <summary>How this round's events name it: the level string, "DAILY" and the day ("DAILY2027-01-04"), or "ENDLESS".</summary>
+    public string roundName => dailyDate is { } day ? "DAILY" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : endless ? "ENDLESS" : levelString;
+
+    /// <summary>Sends this round's progression event; an endless round's end carries its wave and score.</summary>
+    void report(ProgressionStatus status)
+    {
+        if (dailyDate != null) AnalyticsService.ProgressionEvent(status, roundName, DailyMode);
+        else if (!endless) AnalyticsService.ProgressionEvent(status, roundName);
+        else if (status == ProgressionStatus.Start || EndlessHorde.current is not { } horde) AnalyticsService.ProgressionEvent(status, roundName, EndlessModeName);
+        else AnalyticsService.ProgressionEvent(status, roundName, EndlessModeName, horde.wave, horde.score);
+    }
+
     protected override void OnCreated()
     {
         current = this;
+        dailyDate = DailyChallenge.date;
+        endless = EndlessMode.isPlaying;
         usedNumThrows = 0;
     }
 
     protected override void OnStart()
     {
-        AnalyticsService.ProgressionEvent(ProgressionStatus.Start, levelString);
+        report(ProgressionStatus.Start);
         init();
     }
 
@@ -88,7 +109,7 @@ public sealed class GameController : Component
         if (Exists(Player.current)) Player.current!.onWin();
         isWin = true;
         Sfx.Play(GameSounds.Win);
-        AnalyticsService.ProgressionEvent(ProgressionStatus.Complete, levelString);
+        report(ProgressionStatus.Complete);
         if (Exists(UIManager.current)) UIManager.current!.onGameFinished(true);
         if (DailyChallenge.date != null) DailyChallenge.won();
         else GameSettings.addLevelComplete();
@@ -102,7 +123,7 @@ public sealed class GameController : Component
         gameFinished = true;
         isWin = false;
         Sfx.Play(GameSounds.Fail);
-        AnalyticsService.ProgressionEvent(ProgressionStatus.Fail, levelString);
+        report(ProgressionStatus.Fail);
         if (Exists(UIManager.current)) UIManager.current!.onGameFinished(false);
         FailScreen.Activate(true, null);
     }
@@ -113,7 +134,7 @@ public sealed class GameController : Component
         if (isSceneChanging) return;
         gameFinished = true;
         isSceneChanging = true;
-        if (isIngameRestart) AnalyticsService.ProgressionEvent(ProgressionStatus.Fail, levelString);
+        if (isIngameRestart) report(ProgressionStatus.Fail);
         FadeEffectSceneLoad.Fade(SceneManager.ActiveSceneName, Color.Black, ReloadFadeMultiplier, LoadingCaption());
     }
 

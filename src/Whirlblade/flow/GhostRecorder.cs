@@ -7,7 +7,8 @@ namespace Whirlblade.Flow;
 /// <summary>
 /// Records the round as its ghost: the pointer of every frame from the scene's first, and the
 /// hero's path while the round runs. A won round is kept as the level's ghost when it set the best
-/// time, or when the level has no ghost this build can use. Daily rounds keep none.
+/// time, or when the level has no ghost this build can use; a daily round likewise as that day's
+/// ghost. The endless horde is never won and keeps none.
 /// </summary>
 public sealed class GhostRecorder : Component
 {
@@ -42,10 +43,10 @@ public sealed class GhostRecorder : Component
             return;
         }
         done = true;
-        if (round.best is not { } best || round.daily != null || GameSettings.config?.levelsTemplates.File(round.slot - 1) is not { } file) return;
-        bool hasOne = GhostRun.load(round.slot, BuildInfo.Line, file.ContentHash) != null;
+        if (round.best is not { } best || GhostRun.placeOf(round.slot, round.daily) is not var (file, key)) return;
+        bool hasOne = GhostRun.load(file, BuildInfo.Line, key) != null;
         if (!best.NewTime && hasOne) return;
-        var ghost = new GhostRun(BuildInfo.Line, file.ContentHash, random, (int)MathF.Round(round.seconds * 1000f), input, path);
-        if (ghost.save(round.slot)) kept = ghost;
+        var ghost = new GhostRun(BuildInfo.Line, key, random, (int)MathF.Round(round.seconds * 1000f), input, path);
+        if (ghost.save(file)) kept = ghost;
     }
 }

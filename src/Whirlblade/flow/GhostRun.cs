@@ -18,16 +18,41 @@ public sealed record GhostRun(string build, string levelHash, (uint, uint, uint,
 {
     public static string FileName(int level) => "ghost-" + level.ToString("00", CultureInfo.InvariantCulture) + ".json";
 
+    /// <summary>
+    /// The daily challenge's ghost: one file, holding the best clear of the day it was made on in
+    /// place of a level file's hash. The next day's level is another, so that ghost no longer
+    /// shows, and the day's first clear takes the file over.
+    /// </summary>
+    public const string DailyFileName = "ghost-daily.json";
+
+    public static string dailyKey(DateOnly day) => "daily " + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Where the ghost of a round is kept and what it must match: the level's own file and its
+    /// file's content hash, or for a daily round the daily file and the day; none for a slot
+    /// without a level file.
+    /// </summary>
+    public static (string file, string key)? placeOf(int slot, DateOnly? daily)
+    {
+        if (daily is { } day) return (DailyFileName, dailyKey(day));
+        return GameSettings.config?.levelsTemplates.File(slot - 1) is { } level ? (FileName(slot), level.ContentHash) : null;
+    }
+
     public float finishSeconds => finishMs / 1000f;
 
     /// <summary>The ghost kept for <paramref name="level"/>, when there is one this build and this version of the level file can use.</summary>
-    public static GhostRun? load(int level, string currentBuild, string currentLevelHash)
+    public static GhostRun? load(int level, string currentBuild, string currentLevelHash) => load(FileName(level), currentBuild, currentLevelHash);
+
+    /// <summary>The ghost in <paramref name="fileName"/>, when it was made by this build for <paramref name="key"/>.</summary>
+    public static GhostRun? load(string fileName, string currentBuild, string key)
     {
-        var ghost = decode(new KeyValueFile(FileName(level)).Load());
-        return ghost != null && ghost.build == currentBuild && ghost.levelHash == currentLevelHash ? ghost : null;
+        var ghost = decode(new KeyValueFile(fileName).Load());
+        return ghost != null && ghost.build == currentBuild && ghost.levelHash == key ? ghost : null;
     }
 
-    public bool save(int level) => new KeyValueFile(FileName(level)).Save(encode());
+    public bool save(int level) => save(FileName(level));
+
+    public bool save(string fileName) => new KeyValueFile(fileName).Save(encode());
 
     Dictionary<string, object> encode()
     {

@@ -2,6 +2,7 @@ using Whirlblade.Content.Audio;
 using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Platform;
+using Whirlblade.Platform.Physics;
 using Whirlblade.Platform.Scene;
 using Whirlblade.Platform.Tweening;
 
@@ -105,8 +106,34 @@ public class ThrowEnemy : EnemyBakedAnim
     /// <summary>Only the spin's pull and the model on its mover: a thrower neither chases nor falls.</summary>
     protected override void updateMove()
     {
+        holdToItsGround();
         applySuck();
         placeModelOnMover();
+    }
+
+    /// <summary>How far under the mover's feet the top it stands on may lie and still hold it.</summary>
+    const float FootingDepth = 0.3f;
+    /// <summary>Where the mover last stood on something; none until it first has.</summary>
+    Vector3? lastFooting;
+
+    /// <summary>
+    /// Having no fall of its own, a thrower the spin drew over the edge of its post would hang in
+    /// the air, maybe over a wall top, where no blade reaches it and a shut gate waits for it for
+    /// ever. So the pull draws it across the top it stands on, and at the edge it stays.
+    /// </summary>
+    void holdToItsGround()
+    {
+        var mover = charControllerBody;
+        if (mover == null) return;
+        var feet = mover.Position;
+        if (Physics.Raycast(feet + Vector3.UnitY * FootingDepth, -Vector3.UnitY, out _, 2f * FootingDepth, 1 << Layers.Default, QueryTriggers.Ignore))
+            lastFooting = feet;
+        else if (lastFooting is { } held)
+        {
+            mover.Position = held;
+            mover.Velocity = Vector3.Zero;
+            suckVel = Vector3.Zero;
+        }
     }
 
     public override void startChasing()

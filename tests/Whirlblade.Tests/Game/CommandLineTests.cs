@@ -12,6 +12,7 @@ public sealed class CommandLineTests
             "--headless", "--frames", "120", "--seed", "-4", "--deterministic", "--data-dir", "d", "--level", "3",
             "--autoplay", "--record", "r.txt", "--screenshot", "s.png", "--size", "1280x720", "--fullscreen",
             "--scene", "Test", "--bench", "--validate-content", "--version", "--msaa", "4", "--shadows", "high",
+            "--interface-size", "150",
         });
         Assert.Null(err);
         Assert.NotNull(o);
@@ -21,6 +22,8 @@ public sealed class CommandLineTests
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Equal(250, CommandLine.Parse(new[] { "--scene", "Horde", "--enemies", "250" }).options!.Enemies);
         Assert.Equal((Antialiasing.X4, ShadowQuality.High), (o.Antialiasing, o.Shadows));
+        Assert.Equal(Whirlblade.Platform.Interface.InterfaceSize.Percent150, o.InterfaceSize);
+        Assert.Equal(Whirlblade.Platform.Interface.InterfaceSize.Auto, CommandLine.Parse(["--interface-size", "auto"]).options!.InterfaceSize);
         Assert.Same(Whirlblade.Autoplay.BotProfile.Expert, o.Bot);
     }
 
@@ -75,6 +78,9 @@ public sealed class CommandLineTests
     [InlineData("--level-map 2", "--level-map expects a value")]
     [InlineData("--msaa 8", "--msaa expects off, 2 or 4")]
     [InlineData("--shadows ultra", "--shadows expects off, low or high")]
+    [InlineData("--interface-size 0", "--interface-size expects auto, 75, 100, 125, 150, 175 or 200, got '0'")]
+    [InlineData("--interface-size 120", "got '120'")]
+    [InlineData("--interface-size Percent150", "got 'Percent150'")]
     [InlineData("--bench-window --headless", "draws in the window")]
     [InlineData("--rounds 1", "--rounds and --bot-trace need --autoplay")]
     [InlineData("--seeds 5", "go with --difficulty-report")]

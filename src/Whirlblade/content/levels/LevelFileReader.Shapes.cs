@@ -27,7 +27,7 @@ public static partial class LevelFileReader
         float total = 0f;
         foreach (var (e, at) in ctx.Objects(root, "path"))
         {
-            ctx.OnlyFields(e, at, "length", "turn", "rise", "drop");
+            ctx.OnlyFields(e, at, "length", "turn", "rise", "drop", "rails");
             if (!e.TryGetProperty("length", out _)) ctx.Error($"{at}.length", "missing; expected the stretch's length in metres");
             float length = ctx.Float(e, "length", at, 10f, 1f, MaxExtent);
             float turn = ctx.Float(e, "turn", at, 0f, -MaxTurn, MaxTurn);
@@ -37,7 +37,7 @@ public static partial class LevelFileReader
             var drop = ReadDrop(ctx, e, at, ground);
             if (drop != null && rise != 0f) ctx.Error($"{at}.rise", "a drop has no floor to climb; give its rise to the stretch before or after");
             total += length;
-            result.Add(new PathSegmentData(length, turn, rise, drop));
+            result.Add(new PathSegmentData(length, turn, rise, drop, ctx.Bool(e, "rails", at, false)));
         }
         if (total > ground.Length + 0.01f)
             ctx.Error("path", string.Create(CultureInfo.InvariantCulture, $"the stretches add up to {total} m, past the ground's length ({ground.Length} m)"));

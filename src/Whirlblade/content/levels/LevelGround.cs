@@ -103,8 +103,15 @@ public static class LevelGround
         LevelMeshes.Draw(floor, pool.ToMesh("GateFloorGlow"), halo, castShadows: false);
     }
 
-    /// <summary>Red bars across a gate that opens when clear; they show it is shut.</summary>
-    static SceneObject BuildBars(float width, float height, Transform zone)
+    /// <summary>How deep the shut bars' solid slab is: thicker than a bar, so neither a running nor a dashing hero slips between them.</summary>
+    public const float BarsDepth = 0.4f;
+
+    /// <summary>
+    /// Red bars across a gate that opens when clear: they show it is shut and, solid, keep anyone
+    /// from walking through it onto the floor behind. Hidden when it opens, they take their solid
+    /// slab with them.
+    /// </summary>
+    public static SceneObject BuildBars(float width, float height, Transform zone)
     {
         var bars = new MeshBuilder();
         int count = Math.Max(3, (int)MathF.Round(width / 1.2f));
@@ -113,6 +120,9 @@ public static class LevelGround
         bars.AddBox(new Vector3(width, 0.25f, 0.25f), new Vector3(0f, height * 0.5f, 0f));
         var o = new SceneObject("Bars", zone);
         LevelMeshes.Draw(o, bars.ToMesh("GateBars"), new Material("Standard", GamePalette.Red) { Name = "GateBars" }, castShadows: true);
+        var solid = o.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(width, height, BarsDepth);
+        solid.Center = new Vector3(0f, height * 0.5f, 0f);
         return o;
     }
 }

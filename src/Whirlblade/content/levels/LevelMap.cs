@@ -149,11 +149,13 @@ public static class LevelMap
                 {
                     var off = st.Right * br.X; var bw = st.Right * (br.Width * 0.5f);
                     c.FillConvex(new[] { at((a + off - bw).X, (a + off - bw).Y), at((b + off - bw).X, (b + off - bw).Y), at((b + off + bw).X, (b + off + bw).Y), at((a + off + bw).X, (a + off + bw).Y) }, GamePalette.Wood);
+                    if (st.Rails) DrawRails(c, at, a + off, b + off, bw, GamePalette.DarkWood);
                 }
                 continue;
             }
             float rise = Math.Clamp((st.StartHeight + st.EndHeight) * 0.5f / 8f, -0.5f, 1f);
             c.FillConvex(quad, GamePalette.Scaled(floor, 1f + 0.35f * rise));
+            if (st.Rails) DrawRails(c, at, a, b, r, GamePalette.Stone);
             if (st.Rise != 0f)
             {
                 // Chevrons up the slope.
@@ -176,6 +178,16 @@ public static class LevelMap
                 }
                 c.FillConvex(fan.ToArray(), GamePalette.Scaled(floor, 1f + 0.35f * rise));
             }
+        }
+    }
+
+    /// <summary>A line down each side of the span from <paramref name="a"/> to <paramref name="b"/>, <paramref name="half"/> out from its middle.</summary>
+    static void DrawRails(PixelCanvas c, Func<float, float, Vector2> at, Vector2 a, Vector2 b, Vector2 half, Color color)
+    {
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var inset = half * (side * 0.97f);
+            c.Line(at((a + inset).X, (a + inset).Y), at((b + inset).X, (b + inset).Y), 3f, color);
         }
     }
 

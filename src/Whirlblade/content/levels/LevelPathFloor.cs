@@ -12,7 +12,7 @@ namespace Whirlblade.Content;
 /// stone cliffs down to a lowland, rounded where the run turns, open over its drops but for their
 /// bridges, with water or lava running below them. Walking off it is a fall.
 /// </summary>
-public static class LevelPathFloor
+public static partial class LevelPathFloor
 {
     /// <summary>How far below the lowest floor the lowland lies: far enough that a fall is plain, near enough to see.</summary>
     public const float LowlandDepth = 8f;
@@ -40,6 +40,7 @@ public static class LevelPathFloor
             if (i > 0 && s[i].Yaw != s[i - 1].Yaw && s[i].Drop == null && s[i - 1].Drop == null)
                 BuildBend(ground.Transform, s[i - 1], s[i], path.HalfWidth, top, lowland, i);
         }
+        BuildRails(ground.Transform, path);
         BuildLowland(parent, path, lowland, grass);
         return ground;
     }

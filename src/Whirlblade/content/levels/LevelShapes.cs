@@ -4,8 +4,10 @@ namespace Whirlblade.World;
 /// One stretch of the run's path. It starts where the one before ends, turned <paramref name="Turn"/>
 /// degrees from it (positive to the right); its floor climbs <paramref name="Rise"/> metres along its
 /// length (negative goes down); with a <paramref name="Drop"/> it has no floor but that drop's bridges.
+/// With <paramref name="Rails"/> its edges are railed: a floor's sides, its ends that face a drop
+/// (but for the bridges) and the bend into it; over a drop, both sides of every bridge.
 /// </summary>
-public sealed record PathSegmentData(float Length, float Turn, float Rise, DropData? Drop);
+public sealed record PathSegmentData(float Length, float Turn, float Rise, DropData? Drop, bool Rails = false);
 
 /// <summary>A gap in the floor, crossed only on its bridges; what lies below shows as its fill.</summary>
 public sealed record DropData(IReadOnlyList<BridgeData> Bridges, string Fill);

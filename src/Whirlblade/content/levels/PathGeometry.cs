@@ -11,7 +11,7 @@ namespace Whirlblade.World;
 public sealed class PathGeometry
 {
     /// <summary>One straight stretch of the run, placed in the world.</summary>
-    public readonly record struct Stretch(float StartZ, float Length, float Yaw, Vector2 Origin, float StartHeight, float Rise, DropData? Drop)
+    public readonly record struct Stretch(float StartZ, float Length, float Yaw, Vector2 Origin, float StartHeight, float Rise, DropData? Drop, bool Rails = false)
     {
         public float EndZ => StartZ + Length;
         public float EndHeight => StartHeight + Rise;
@@ -55,14 +55,14 @@ public sealed class PathGeometry
         foreach (var seg in path)
         {
             yaw += seg.Turn;
-            var s = new Stretch(z, seg.Length, yaw, at, height, seg.Rise, seg.Drop);
+            var s = new Stretch(z, seg.Length, yaw, at, height, seg.Rise, seg.Drop, seg.Rails);
             list.Add(s);
             z = s.EndZ;
             at = s.End;
             height = s.EndHeight;
         }
         if (ground.Length - z > 0.01f || list.Count == 0)
-            list.Add(new Stretch(z, MathF.Max(ground.Length - z, 0.01f), yaw, at, height, 0f, null));
+            list.Add(new Stretch(z, MathF.Max(ground.Length - z, 0.01f), yaw, at, height, 0f, null, path.Count > 0 && path[^1].Rails));
         return new PathGeometry(list.ToArray(), ground.Width * 0.5f);
     }
 

@@ -15,7 +15,9 @@ namespace Whirlblade.Content.Screens;
 public static class DesktopShellBuilder
 {
     public const int SortOrder = 40;
-    const float RowHeight = 128f;
+    const float RowHeight = 116f;
+    /// <summary>Room kept round a card when a large interface size scales its screen down to fit.</summary>
+    const float ScreenMargin = 40f;
 
     /// <summary>Builds the shell once per program, with <paramref name="prefs"/> applied, and starts its keys.</summary>
     public static DesktopShell Build(Preferences prefs)
@@ -24,7 +26,7 @@ public static class DesktopShellBuilder
         canvas.SceneObject.SurviveSceneLoads();
         var t = canvas.Transform;
         var shell = canvas.AddComponent<DesktopShell>();
-        shell.overlay = Overlay(t);
+        shell.overlay = Overlay();
         shell.hint = Hint(t);
         shell.notice = Notice(t);
         shell.notice.below = shell.hint.GetComponent<RectTransform>();
@@ -51,7 +53,7 @@ public static class DesktopShellBuilder
             ("QUIT", GamePalette.Red, shell.quit),
         ];
         float height = Margin + TitleHeight + buttons.Length * (ButtonHeight + Gap) + Gap + KeysHeight + Margin;
-        var root = Fill(parent, "PauseCard");
+        var root = Fill(parent, "PauseCard", new Vector2(760, height) + new Vector2(2 * ScreenMargin));
         var t = root.Transform;
         Shade(t);
         var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(760, height), 40)).Transform;
@@ -70,50 +72,73 @@ public static class DesktopShellBuilder
         return root.SceneObject;
     }
 
+    /// <summary>The rows in one column in a tall window, in two side by side in a wide one, so the card needs less height.</summary>
     static SceneObject Settings(Transform parent, DesktopShell shell, out SettingsScreen screen)
     {
-        var root = Fill(parent, "SettingsScreen");
+        const float Width = 980f, WideWidth = 2 * Width + 40f, Top = -240f;
+        var rows = SettingsRows.all;
+        int perColumn = (rows.Length + 1) / 2;
+        float height = 340 + rows.Length * RowHeight + 200, wideHeight = 340 + perColumn * RowHeight + 200;
+        var margin = new Vector2(2 * ScreenMargin);
+        var root = Fill(parent, "SettingsScreen", new Vector2(Width, height) + margin, new Vector2(WideWidth, wideHeight) + margin);
         var t = root.Transform;
         Shade(t);
-        var rows = SettingsRows.all;
-        float height = 360 + rows.Length * RowHeight + 200;
-        var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(980, height), 40)).Transform;
+        var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), Vector2.Zero, new Vector2(Width, height), 40));
+        InLandscape(card, new Vector2(0.5f), Vector2.Zero, new Vector2(WideWidth, wideHeight));
+        var ct = card.Transform;
         screen = root.AddComponent<SettingsScreen>();
-        Label(card, "Title", "SETTINGS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(900, 130));
-        for (int i = 0; i < rows.Length; i++) Row(card, rows[i], -260 - i * RowHeight, shell, screen);
+        Label(ct, "Title", "SETTINGS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(900, 130));
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var line = Element(ct, rows[i].caption + "Row", new Vector2(0.5f, 1f), new Vector2(0, Top - i * RowHeight), new Vector2(Width, RowHeight));
+            var column = new Vector2(i < perColumn ? -(Width + 40) / 2 : (Width + 40) / 2, Top - i % perColumn * RowHeight);
+            InLandscape(line, new Vector2(0.5f, 1f), column, line.SizeDelta);
+            Row(line.Transform, rows[i], shell, screen);
+        }
 
-        Button(card, "ResetBtn", "RESET TO DEFAULTS", GamePalette.Red, new Vector2(0.5f, 0f), new Vector2(-200, 70), new Vector2(480, 120), 38)
+        Button(ct, "ResetBtn", "RESET TO DEFAULTS", GamePalette.Red, new Vector2(0.5f, 0f), new Vector2(-200, 70), new Vector2(480, 120), 38)
             .OnClick.AddListener(() => shell.change(p => p.withDefaultSettings()));
-        Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(250, 70), new Vector2(360, 120), 56)
+        Button(ct, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(250, 70), new Vector2(360, 120), 56)
             .OnClick.AddListener(shell.back);
         root.SceneObject.SetActive(false);
         return root.SceneObject;
     }
 
-    static void Row(Transform card, SettingRow row, float y, DesktopShell shell, SettingsScreen screen)
+    /// <summary>A row's caption on the left and its buttons on the right, in a line element <see cref="RowHeight"/> high.</summary>
+    static void Row(Transform line, SettingRow row, DesktopShell shell, SettingsScreen screen)
     {
-        var caption = Label(card, row.caption, row.caption, 46, Color.White, new Vector2(0.5f, 1f), new Vector2(-200, y), new Vector2(500, RowHeight), TextEffect.None);
+        var top = new Vector2(0.5f, 1f);
+        var caption = Label(line, row.caption, row.caption, 46, Color.White, top, new Vector2(-200, 0), new Vector2(500, RowHeight), TextEffect.None);
         caption.Alignment = TextAlignment.Left;
         var size = new Vector2(110, 100);
         if (row.previous is { } previous)
         {
-            Button(card, row.caption + "-", "-", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(140, y), size, 64)
+            Button(line, row.caption + "-", "-", GamePalette.Blue, top, new Vector2(140, 0), size, 64)
                 .OnClick.AddListener(() => shell.change(previous));
-            Button(card, row.caption + "+", "+", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(420, y), size, 64)
+            Button(line, row.caption + "+", "+", GamePalette.Blue, top, new Vector2(420, 0), size, 64)
                 .OnClick.AddListener(() => shell.change(row.next));
-            screen.bind(Label(card, row.caption + "Value", "", 48, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(280, y), new Vector2(150, RowHeight), TextEffect.None), row);
+            screen.bind(Label(line, row.caption + "Value", "", 48, GamePalette.UiGold, top, new Vector2(280, 0), new Vector2(150, RowHeight), TextEffect.None), row);
             return;
         }
-        var button = Button(card, row.caption + "Btn", "", GamePalette.Blue, new Vector2(0.5f, 1f), new Vector2(280, y), new Vector2(350, 100), 46);
+        var button = Button(line, row.caption + "Btn", "", GamePalette.Blue, top, new Vector2(280, 0), new Vector2(350, 100), 46);
         button.OnClick.AddListener(() => shell.change(row.next));
         var value = SceneObjectHelper.getChildComponentByName<TextLabel>(button.TargetGraphic!.SceneObject, "Text")!;
         screen.bind(value, row);
     }
 
-    /// <summary>At the left edge a little below halfway, clear of the heads-up rows at the top and the cards at the bottom.</summary>
-    static FrameOverlay Overlay(Transform parent)
+    /// <summary>
+    /// At the left edge a little below halfway, clear of the heads-up rows at the top and the cards at the bottom.
+    /// Its own canvas keeps it at the fitted size: in a wide window it stands in the band that the heads-up
+    /// rows and the throws row leave free at every interface size.
+    /// </summary>
+    static FrameOverlay Overlay()
     {
-        var panel = InSafeArea(Panel(parent, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(840, 560), 16));
+        // Under the shell's cards, as the shell's first child was.
+        var canvas = Canvas.Create("FrameOverlayCanvas", SortOrder - 1);
+        canvas.FollowsInterfaceScale = false;
+        canvas.SceneObject.SurviveSceneLoads();
+        var panel = InSafeArea(Panel(canvas.Transform, "FrameOverlay", GamePalette.Ink.WithAlpha(0.7f), new Vector2(0f, 0.5f), new Vector2(20, -60), new Vector2(840, 560), 16));
+        InLandscape(panel, Vector2.Zero, new Vector2(20, 270), new Vector2(840, 560));
         panel.RaycastTarget = false;
         var text = Label(panel.Transform, "Text", "", 36, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(810, 540), TextEffect.None);
         text.Alignment = TextAlignment.Left;

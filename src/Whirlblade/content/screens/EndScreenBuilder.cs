@@ -19,13 +19,15 @@ public static class EndScreenBuilder
 
     static T Build<T>(Transform parent, string name, int level, string headline, string line, Color accent, string caption, Color buttonColor, bool confetti, bool stars) where T : RoundEndScreen<T>, new()
     {
-        var root = Fill(parent, name);
+        // The stars take a band under the level line; the card grows by it and stands higher.
+        float starBand = stars ? StarBand : 0f;
+        // The card's top and the button's foot lie this far from the middle (and their lips 40 further).
+        float reach = MathF.Max(120 + starBand + 380, 420 + 95) + 40;
+        var root = Fill(parent, name, new Vector2(1000, 2 * reach));
         var t = root.Transform;
         Shade(t);
         // Above the dim layer and below the card, so it showers round the card rather than over its text.
         if (confetti) Fill(t, "Confetti").AddComponent<ConfettiRain>();
-        // The stars take a band under the level line; the card grows by it and stands higher.
-        float starBand = stars ? StarBand : 0f;
         var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, 120 + starBand / 2f), new Vector2(900, 760 + starBand), 56));
         var ct = card.Transform;
         Panel(ct, "Band", accent, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(780, 14), 7);

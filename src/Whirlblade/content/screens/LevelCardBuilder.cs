@@ -17,7 +17,8 @@ public static class LevelCardBuilder
         var driver = Fill(ui, "LevelCardDriver");
         // Tall enough for a long name and idea on two lines each, at sizes a small window can still show.
         var panel = InSafeArea(Panel(driver.Transform, "LevelCard", GamePalette.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 285), new Vector2(940, 290), 30));
-        InLandscape(panel, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(1100, 290));
+        // In a wide window, hung from the top under the heads-up columns, so a short canvas (a large interface size) keeps it clear of them.
+        InLandscape(panel, new Vector2(0.5f, 1f), new Vector2(0, -540), new Vector2(1000, 290));
         var card = driver.AddComponent<LevelCard>();
         var p = panel.Transform;
         card.titleLabel = Label(p, "Title", "", 64, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(900, 150), TextEffect.Outline);

@@ -6,27 +6,39 @@ using static Whirlblade.Content.Screens.ScreenKit;
 
 namespace Whirlblade.Content.Screens;
 
-/// <summary>The level map: a title, a grid of level nodes, a line about the selected level and a way back.</summary>
+/// <summary>
+/// The level map: a title, a grid of level nodes, a line about the selected level and a way back. A tall
+/// window stacks them in one column; a wide one puts the grid on the left and the rest on the right.
+/// </summary>
 public static class LevelMapBuilder
 {
     public const string Name = "LevelMap";
     /// <summary>Columns of the grid: five, six once there are more levels than four rows of five hold, so nodes stay large enough to read.</summary>
     static int ColumnsFor(int levels) => levels <= 20 ? 5 : 6;
     const float Width = 1000f, GridTop = -230f, GridBottom = 640f, CellHeight = 290f, NodeSize = 150f;
+    /// <summary>The card in a wide window, and how far left and right of its middle the two columns stand.</summary>
+    const float WideWidth = 2 * Width + 120f, WideHeight = 1260f, WideColumn = Width / 2 + 30f;
+    /// <summary>How much higher the parts under the grid stand in the right column than under the grid.</summary>
+    const float WideLift = 300f;
 
     static readonly Color LockedGrey = new(0.36f, 0.39f, 0.44f);
 
     public static LevelMapScreen Build(Transform parent)
     {
-        var root = Fill(parent, Name);
+        var root = Fill(parent, Name, new Vector2(Width + 40, 1840) + new Vector2(80), new Vector2(WideWidth, WideHeight) + new Vector2(80));
         var t = root.Transform;
         Shade(t);
         // Opaque: the start screen under it must not read through.
-        var card = InSafeArea(Panel(t, "Card", GamePalette.Ink, new Vector2(0.5f), Vector2.Zero, new Vector2(Width + 40, 1840), 40)).Transform;
-        Label(card, "Title", "LEVELS", 100, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 120));
-        var grid = Element(card, "Grid", new Vector2(0.5f, 1f), new Vector2(0, GridTop + 60), new Vector2(Width, 1840 + GridTop - GridBottom + 60));
+        var panel = InSafeArea(Panel(t, "Card", GamePalette.Ink, new Vector2(0.5f), Vector2.Zero, new Vector2(Width + 40, 1840), 40));
+        InLandscape(panel, new Vector2(0.5f), Vector2.Zero, new Vector2(WideWidth, WideHeight));
+        var card = panel.Transform;
+        var top = new Vector2(0.5f, 1f);
+        InLandscape(Label(card, "Title", "LEVELS", 100, Color.White, top, new Vector2(0, -40), new Vector2(900, 120)), top, new Vector2(-WideColumn, -40), new Vector2(900, 120));
+        var grid = Element(card, "Grid", top, new Vector2(0, GridTop + 60), new Vector2(Width, 1840 + GridTop - GridBottom + 60));
+        InLandscape(grid, top, new Vector2(-WideColumn, -190), grid.SizeDelta);
         var info = Label(card, "Info", "", 40, GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(Width - 40, 130), TextEffect.None);
-        Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), 56)
+        UnderGrid(info);
+        UnderGrid(Button(card, "BackBtn", "BACK", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), 56))
             .OnClick.AddListener(() => DesktopShell.current?.back());
         var map = root.AddComponent<LevelMapScreen>();
         Specials(card, map);
@@ -54,15 +66,22 @@ public static class LevelMapBuilder
         {
             var (name, title, play) = cards[i];
             float x = (i - 0.5f) * (width + 20);
-            var selected = Panel(card, name + "Selected", GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(x, 362), new Vector2(width + 16, 266), 34);
+            var selected = UnderGrid(Panel(card, name + "Selected", GamePalette.UiGold, new Vector2(0.5f, 0f), new Vector2(x, 362), new Vector2(width + 16, 266), 34));
             selected.RaycastTarget = false;
-            var panel = Panel(card, name, GamePalette.Scaled(i == 0 ? GamePalette.Blue : GamePalette.Red, 0.55f), new Vector2(0.5f, 0f), new Vector2(x, 370), new Vector2(width, 250), 30).Transform;
+            var panel = UnderGrid(Panel(card, name, GamePalette.Scaled(i == 0 ? GamePalette.Blue : GamePalette.Red, 0.55f), new Vector2(0.5f, 0f), new Vector2(x, 370), new Vector2(width, 250), 30)).Transform;
             Label(panel, "Title", title, 40, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(width - 30, 44), TextEffect.None);
             map.specialLines[i] = Label(panel, "Line", "", 36, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -54), new Vector2(width - 30, 90), TextEffect.None);
             Button(panel, name + "Btn", "PLAY", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(220, 80), 44)
                 .OnClick.AddListener(play);
             map.specialSelections[i] = selected;
         }
+    }
+
+    /// <summary>A part placed under the grid, bottom-anchored to the card: in a wide card it moves to the right column and up.</summary>
+    static T UnderGrid<T>(T element) where T : Component
+    {
+        var rt = RectTransform.Of(element.SceneObject);
+        return InLandscape(element, rt.AnchorMin, rt.AnchoredPosition + new Vector2(WideColumn, WideLift), rt.SizeDelta);
     }
 
     /// <summary>

@@ -23,6 +23,18 @@ public static class ScreenKit
         return rt;
     }
 
+    /// <summary>
+    /// A screen's root: it fills its parent and lays the screen out over at least <paramref name="smallest"/>
+    /// units, scaled down whole where a large interface size leaves the canvas smaller than that.
+    /// </summary>
+    /// <remarks><paramref name="smallestWide"/>, when given, is the area of the screen's wide arrangement.</remarks>
+    public static RectTransform Fill(Transform parent, string name, Vector2 smallest, Vector2 smallestWide = default)
+    {
+        var rt = Fill(parent, name);
+        ShrinkToFit.On(rt, smallest, smallestWide);
+        return rt;
+    }
+
     public static Image Panel(Transform parent, string name, Color color, float cornerRadius = 0f)
     {
         var image = new SceneObject(name, parent).AddComponent<Image>();
@@ -80,6 +92,18 @@ public static class ScreenKit
     public static T InLandscape<T>(T element, Vector2 anchor, Vector2 position, Vector2 size, TextAlignment? alignment = null) where T : Component
     {
         AspectPlacement.On(RectTransform.Of(element.SceneObject), Placement.At(anchor, position, size, alignment));
+        return element;
+    }
+
+    /// <summary>
+    /// In a wide parent, <paramref name="element"/> keeps its size and stands centred at <paramref name="position"/>
+    /// from the middle of the column at <paramref name="column"/> (a fraction of the parent's width, half way up).
+    /// </summary>
+    public static T InColumn<T>(T element, float column, Vector2 position) where T : Component
+    {
+        var rt = RectTransform.Of(element.SceneObject);
+        var anchor = new Vector2(column, 0.5f);
+        AspectPlacement.On(rt, new Placement(anchor, anchor, new Vector2(0.5f), position, rt.SizeDelta));
         return element;
     }
 

@@ -181,6 +181,34 @@ public sealed class SpinSuctionTests : CombatTest
         Assert.True(Vector2.Dot(towardsHero, -new Vector2(direction.X, direction.Z)) > 0.98f, "the enemy did not stay where it was put");
     }
 
+    [Theory]
+    [InlineData(2f)]   // on a post 2 m high: drawn to its edge, and held there
+    [InlineData(0f)]   // on the floor: drawn all the way in
+    public void A_spin_draws_a_thrower_across_its_ground_but_never_off_its_post(float postTop)
+    {
+        BuildArena();
+        if (postTop > 0f)
+        {
+            var post = new SceneObject("Post");
+            post.Transform.Position = new Vector3(0f, postTop * 0.5f, 6f);
+            post.AddComponent<BoxCollider>().Size = new Vector3(4f, postTop, 4f);
+        }
+        var thrower = OpponentTemplates.Spawn("thrower", new Vector3(0f, postTop, 7f), 180f)!.GetComponent<Enemy>()!;
+        Host.RunFrames(20);
+        Hero.curSuckRadius = Hero.suckRadiusMax;
+        StartSpin();
+        Host.RunFrames(120);
+        var at = thrower.controlBodyPos;
+        if (postTop == 0f)
+        {
+            Assert.True(thrower.isDead || Flat(at - HeroAt).Length() < 3f, $"a thrower on the floor was not drawn in: at {at}");
+            return;
+        }
+        Assert.False(thrower.isDead);
+        Assert.InRange(at.Y, postTop - 0.1f, postTop + 0.1f);
+        Assert.InRange(at.Z, 4f - 0.4f, 5f);
+    }
+
     [Fact]
     public void A_spin_kills_an_enemy_within_1_2_m_at_once()
     {

@@ -241,7 +241,7 @@ public sealed class DesktopShellTests : EngineTest
             var seen = new List<string> { row.value(p) };
             for (p = row.next(p); p != Preferences.Defaults; p = row.next(p)) seen.Add(row.value(p));
             Assert.Equal(seen.Count, seen.Distinct().Count());
-            Assert.InRange(seen.Count, 2, Enum.GetValues<Whirlblade.Platform.Rendering.RenderScale>().Length);
+            Assert.InRange(seen.Count, 2, Enum.GetValues<Whirlblade.Platform.Interface.InterfaceSize>().Length);
         }
     }
 

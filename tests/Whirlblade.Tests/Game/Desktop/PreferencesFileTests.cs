@@ -22,6 +22,7 @@ public sealed class PreferencesFileTests : EngineTest
     {
         masterVolume = 30, effectsVolume = 0, musicVolume = 70, screenShake = false, fullscreen = true,
         shadows = ShadowQuality.High, antialiasing = Antialiasing.X4, frameOverlay = true,
+        interfaceSize = Whirlblade.Platform.Interface.InterfaceSize.Percent175,
         window = new WindowGeometry(-40, 25, 900, 700), hintShown = true,
     };
 
@@ -96,13 +97,14 @@ public sealed class PreferencesFileTests : EngineTest
         entries["masterVolume"] = 250;
         entries["shadows"] = "ultra";
         entries["fullscreen"] = "yes";
+        entries["interfaceSize"] = "Percent120";
         entries["windowWidth"] = 3;
         var problems = new List<string>();
 
         var read = PreferencesFile.decode(entries, problems);
 
-        Assert.Equal(Changed with { masterVolume = 100, shadows = ShadowQuality.Low, fullscreen = false, window = null }, read);
-        Assert.Equal(["unusable masterVolume, fullscreen, shadows, windowWidth"], problems);
+        Assert.Equal(Changed with { masterVolume = 100, shadows = ShadowQuality.Low, fullscreen = false, interfaceSize = Whirlblade.Platform.Interface.InterfaceSize.Auto, window = null }, read);
+        Assert.Equal(["unusable masterVolume, fullscreen, shadows, interfaceSize, windowWidth"], problems);
     }
 
     [Fact]

@@ -52,5 +52,16 @@ public sealed class DailyChallengeTests : GameSceneTest
         daily.restart(false);
         Host.RunUntil(() => GameController.current != daily && !FadeEffectSceneLoad.areWeFading, 600, "the next round");
         Assert.StartsWith("Level04", GameController.levelObject!.SceneObject.Name);
+
+        // The daily's events name the day; one left for the endless horde is still the daily's.
+        DailyChallenge.play();
+        Host.RunUntil(() => GameController.current?.roundName.StartsWith("DAILY") == true && !FadeEffectSceneLoad.areWeFading, 600, "the daily again");
+        Host.RunFrames(3);
+        EndlessMode.play();
+        Host.RunUntil(() => GameController.current?.roundName == "ENDLESS" && !FadeEffectSceneLoad.areWeFading, 600, "the arena");
+        Host.RunFrames(3);
+        string name = "DAILY" + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { "start " + name, "complete " + name, "start LEVEL4", "fail LEVEL4", "start " + name, "fail " + name, "start ENDLESS" }, Reported[^7..]);
+        Assert.Equal(new[] { "daily", "daily", null, null, "daily", "daily", "endless" }, Events.Events.TakeLast(7).Select(e => e.Mode));
     }
 }

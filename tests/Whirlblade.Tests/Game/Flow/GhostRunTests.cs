@@ -54,6 +54,37 @@ public sealed class GhostRunTests : GameSceneTest
         Assert.True(GameController.current!.isWin);
     }
 
+    /// <summary>Plays <paramref name="play"/> (the daily or the endless horde) from the round under way; its figure of the ghost, if any.</summary>
+    Whirlblade.Platform.Scene.SceneObject? GhostIn(Action play)
+    {
+        var before = GameController.current;
+        play();
+        Host.RunUntil(() => GameController.current != before && GameController.current != null && !FadeEffectSceneLoad.areWeFading, 600, "the next round");
+        Host.RunFrames(3);
+        return Find(Whirlblade.Content.Hero.GhostFigure.Name);
+    }
+
+    [Fact]
+    public void The_daily_best_is_that_days_ghost_and_the_endless_horde_has_none()
+    {
+        Restart();
+        LoadGame();
+        Assert.Null(GhostIn(DailyChallenge.play));
+        Host.RunFrames(30);
+        GameController.current!.onWin(0);
+        Host.RunFrames(3);
+        var kept = Find("GhostRecorder")!.GetComponent<GhostRecorder>()!.kept;
+        Assert.Equal(GhostRun.dailyKey(DailyChallenge.today), kept?.levelHash);
+        Assert.True(File.Exists(Data.File(GhostRun.DailyFileName)));
+
+        Assert.NotNull(GhostIn(DailyChallenge.play));
+        Assert.Null(GhostIn(EndlessMode.play));
+
+        // A ghost of yesterday's level is not today's.
+        (kept! with { levelHash = GhostRun.dailyKey(DailyChallenge.today.AddDays(-1)) }).save(GhostRun.DailyFileName);
+        Assert.Null(GhostIn(DailyChallenge.play));
+    }
+
     [Theory]
     [InlineData("another build")]
     [InlineData("changed level")]

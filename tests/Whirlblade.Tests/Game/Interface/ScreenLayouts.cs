@@ -49,6 +49,31 @@ public static class ScreenLayouts
         new("4K", 3840, 2160),
     ];
 
+    /// <summary>Every window is laid out at the fitted size and at the automatic one; these also at the fixed ends of the range.</summary>
+    public static readonly InterfaceSize[] Sizes = [InterfaceSize.Percent100, InterfaceSize.Auto];
+
+    /// <summary>A common laptop screen, where the automatic size must bring every text to at least <see cref="LaptopTextPixels"/>.</summary>
+    public static readonly WindowShape Laptop = new("laptop", 1366, 768);
+
+    public const float LaptopTextPixels = 11f;
+
+    public static readonly (WindowShape window, InterfaceSize size)[] SizedWindows =
+    [
+        (Laptop, InterfaceSize.Percent75),
+        (Laptop, InterfaceSize.Percent200),
+        (new("4K", 3840, 2160), InterfaceSize.Percent75),
+        (new("4K", 3840, 2160), InterfaceSize.Percent200),
+    ];
+
+    /// <summary>
+    /// Each window of the check with the interface size it is laid out at and the smallest text it allows;
+    /// the automatic size only where it differs from the fit (not in a tall window, nor in 4K on a plain desktop).
+    /// </summary>
+    public static IEnumerable<(WindowShape window, InterfaceSize size, float minText)> Layouts() =>
+        (from window in Windows.Append(Laptop) from size in Sizes where size != InterfaceSize.Auto || AutoGrows(window) select (window, size))
+        .Concat(SizedWindows)
+        .Select(x => (x.window, x.size, x.window == Laptop && x.size == InterfaceSize.Auto ? LaptopTextPixels : LayoutAudit.MinTextPixels));
+
     const string LongHint = "Hold still to charge a spin,\nlet go when they close in";
     const string LongName = "The Long Road Through the Whispering Dunes of the Far South";
 
@@ -115,6 +140,9 @@ public static class ScreenLayouts
             s.RunUntil(() => GameController.current != round && GameController.current != null && !FadeEffectSceneLoad.areWeFading, 600, "the daily round");
             s.Win();
         }),
+        new("endless horde HUD", s => { s.Play(); s.Endless(); }),
+        new("endless horde fall", s => { s.Play(); s.Endless(); s.Fail(); }),
+        new("HUD with a ghost", s => { s.Play(); s.Ghost(); }),
     ];
 
     const string LongIdea = "Hold the last bridge over the lava against every wave from both sides";
@@ -131,13 +159,22 @@ public static class ScreenLayouts
     public static ScreenCase Screen(string name) => Screens.Single(x => x.Name == name);
     public static ScreenState State(string name) => States.Single(x => x.Name == name);
 
+    static bool AutoGrows(WindowShape w)
+    {
+        var reference = new Vector2(1080, 1920);
+        float fitted = MathF.Min(w.Width / reference.X, w.Height / reference.Y);
+        return InterfaceScale.Factor(InterfaceSize.Auto, 1f, fitted, new Vector2(w.Width, w.Height), reference) > 1f;
+    }
+
+    public static string Shown(InterfaceSize size) => size == InterfaceSize.Auto ? "auto size" : $"{(int)size} %";
+
     public static List<string> Check(string screen, string state)
     {
         var c = Screen(screen);
         var s = State(state);
         var problems = new List<string>();
-        foreach (var window in Windows)
-            foreach (var p in LayoutStage.Check(c, s, window)) problems.Add($"{window}: {p}");
+        foreach (var (window, size, minText) in Layouts())
+            foreach (var p in LayoutStage.Check(c, s, window, size, minText)) problems.Add($"{window} at {Shown(size)}: {p}");
         return problems;
     }
 }
@@ -152,19 +189,19 @@ public sealed class LayoutStage
     public readonly ScreenState State;
 
     /// <summary>Builds on the program as it stands (fresh, with its data folder and window size set).</summary>
-    public LayoutStage(ScreenState state, Action frame)
+    public LayoutStage(ScreenState state, Action frame, InterfaceSize size = InterfaceSize.Auto)
     {
         this.frame = frame;
         State = state;
         GameSettings.curLevel = state.Level;
-        Shell = DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true });
+        Shell = DesktopShellBuilder.Build(Preferences.Defaults with { hintShown = true, interfaceSize = size });
         GameContent.RegisterAll();
         SceneManager.LoadNow(GameScene.Name);
         Run(3);
     }
 
     /// <summary>The faults of <paramref name="screen"/> in <paramref name="state"/> in a headless window shaped as <paramref name="window"/>, measured with the bundled font.</summary>
-    internal static List<string> Check(ScreenCase screen, ScreenState state, WindowShape window)
+    internal static List<string> Check(ScreenCase screen, ScreenState state, WindowShape window, InterfaceSize size, float minTextPixels)
     {
         using var data = new TempDataFolder();
         try
@@ -174,9 +211,9 @@ public sealed class LayoutStage
             var host = new HeadlessHost(window.Width, window.Height);
             Screen.SafeInsets = window.Insets;
             FontMetrics.Current = fontMetrics;
-            var stage = new LayoutStage(state, host.Frame);
+            var stage = new LayoutStage(state, host.Frame, size);
             stage.Show(screen);
-            return stage.Problems();
+            return stage.Problems(minTextPixels);
         }
         finally { Engine.ResetProgram(); }
     }
@@ -189,10 +226,10 @@ public sealed class LayoutStage
     }
 
     /// <summary>What <see cref="LayoutAudit"/> finds in the interface as it stands, and any hook that threw on the way.</summary>
-    public List<string> Problems()
+    public List<string> Problems(float minTextPixels = LayoutAudit.MinTextPixels)
     {
         InterfaceLayout.Refresh();
-        var problems = LayoutAudit.Problems();
+        var problems = LayoutAudit.Problems(LayoutAudit.Boxes(), minTextPixels);
         if (Engine.HookExceptionCount > 0) problems.Add($"a hook threw: {Engine.LastHookException}");
         return problems;
     }
@@ -222,6 +259,27 @@ public sealed class LayoutStage
         HintView.Show(State.Hint);
     }
 
+    /// <summary>Leaves for the endless horde, its line at the state's numbers against a best it does not beat.</summary>
+    public void Endless()
+    {
+        EndlessMode.record(EndlessScore + 10, State.Level);
+        var round = GameController.current;
+        EndlessMode.play();
+        RunUntil(() => GameController.current != round && GameController.current != null && !FadeEffectSceneLoad.areWeFading, 600, "the arena");
+        Run(3);
+        EndlessHorde.current!.label!.Text = EndlessHorde.lineFor(State.Level, EndlessScore);
+    }
+
+    int EndlessScore => State.Kills * 100;
+
+    /// <summary>The level's ghost running beside the hero.</summary>
+    public void Ghost()
+    {
+        var at = Whirlblade.Hero.Player.current!.controlBodyPos;
+        var path = new[] { new GhostPoint(0f, at.X + 1.5f, 0f, at.Z, 0f), new GhostPoint(10f, at.X + 1.5f, 0f, at.Z + 30f, 0f) };
+        Whirlblade.Content.Hero.GhostFigure.Spawn(new GhostRun("", "", default, 10_000, Array.Empty<PointerState>(), path));
+    }
+
     public void Win()
     {
         GameController.current!.onWin(0);
@@ -242,7 +300,9 @@ public sealed class LayoutStage
         foreach (var label in SceneManager.RootObjects.SelectMany(r => r.GetComponentsInChildren<TextLabel>(true)))
         {
             if (label.Name == RoundSummary.StatsTxtName) label.Text = RoundSummary.statsLine(State.Kills, 5999.9f);
-            if (label.Name == RoundSummary.BestTxtName && label.Text.Length > 0)
+            if (label.Name == RoundSummary.BestTxtName && EndlessHorde.current != null)
+                label.Text = EndlessHorde.endLineFor(State.Level, EndlessScore, newBest: false);
+            else if (label.Name == RoundSummary.BestTxtName && label.Text.Length > 0)
                 label.Text = RoundSummary.bestLine(new LevelBestResult(new LevelBest(5999.9f, State.Kills - 1), new LevelBest(5999.9f, State.Kills), false, true));
         }
     }

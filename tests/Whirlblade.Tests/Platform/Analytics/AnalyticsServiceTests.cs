@@ -50,6 +50,21 @@ public sealed class AnalyticsServiceTests : EngineTest
         Assert.Equal(
             new[] { new AnalyticsEvent(ProgressionStatus.Start, "LEVEL1", null), new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL1", "8.8.2") },
             memory.Events.Take(2));
+        Assert.All(lines, e => Assert.False(e.TryGetProperty("mode", out _) || e.TryGetProperty("wave", out _) || e.TryGetProperty("score", out _)));
+    }
+
+    [Fact]
+    public void A_round_of_another_mode_names_it_and_may_add_its_wave_and_score()
+    {
+        AnalyticsService.Initialize();
+        AnalyticsService.ProgressionEvent(ProgressionStatus.Complete, "DAILY2027-01-04", "daily");
+        AnalyticsService.ProgressionEvent(ProgressionStatus.Fail, "ENDLESS", "endless", 7, 1230);
+
+        var lines = FileEvents();
+        Assert.Equal(new[] { "daily", "endless" }, lines.Select(e => Field(e, "mode")));
+        Assert.False(lines[0].TryGetProperty("wave", out _));
+        Assert.Equal((7, 1230), (lines[1].GetProperty("wave").GetInt32(), lines[1].GetProperty("score").GetInt32()));
+        Assert.Equal(new AnalyticsEvent(ProgressionStatus.Fail, "ENDLESS", null, "endless", 7, 1230), memory.Events[^1]);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class LevelShapeFilesTests
     [InlineData(""" "path": [ { "length": 10, "drop": { "bridges": [ { "x": 9, "width": 4 } ] } } ] """, "path[0].drop.bridges[0].x", "past the floor's edge")]
     [InlineData(""" "path": [ { "length": 10, "drop": { "bridges": [ { "x": 0, "wide": 4 } ] } } ] """, "path[0].drop.bridges[0].wide", "unknown field")]
     [InlineData(""" "path": [ { "length": 10, "drop": { "fill": "milk" } } ] """, "path[0].drop.fill", "expected one of water, lava, none")]
+    [InlineData(""" "path": [ { "length": 10, "rails": "yes" } ] """, "path[0].rails", "expected true or false")]
     [InlineData(""" "path": [ { "length": 10 } ], "terrain": { "tiles": ["sand"] } """, "terrain", "no place for it")]
     [InlineData(""" "lifts": [ { "position": [0, 0, 20] } ] """, "lifts[0].moveTo", "missing")]
     [InlineData(""" "lifts": [ { "position": [0, 0, 20], "moveTo": [0, 2, 20], "period": 1 } ] """, "lifts[0].period", "from 2 to 60")]
