@@ -51,10 +51,10 @@ public sealed partial class Puppet
         foreach (var m in muscles) m.Body.ShapesInWorld = inWorld;
     }
 
-    /// <summary>A hips body no one else holds follows the animated hips; one held elsewhere is left to its holder.</summary>
+    /// <summary>A hips body of its own follows the animated hips; one the game holds kinematic is left to the game, moved or not.</summary>
     void CarryRootOnAnimation(Muscle root)
     {
-        if (rootHeldElsewhere) return;
+        if (rootHeldElsewhere || rootWasKinematic) return;
         root.Body.MovePosition(root.targetPosition);
         root.Body.MoveRotation(root.targetRotation);
     }

@@ -142,6 +142,8 @@ public sealed class Sword : Component
 
     /// <summary>How far the blade reaches from its body's origin, metres: the whole blade and a margin.</summary>
     const float BladeReach = 1.5f;
+    /// <summary>Farthest the blade looks ahead, metres: two steps of a dash.</summary>
+    const float MaxLookAhead = 2.5f;
 
     /// <summary>
     /// An enemy resting far away as an animation has no limbs in the physics world for the blade to
@@ -151,7 +153,10 @@ public sealed class Sword : Component
     /// </summary>
     void wakeFiguresAhead(Vector3 from, Vector3 to)
     {
-        var end = to + 2f * (to - from);
+        var ahead = 2f * (to - from);
+        // A blade put somewhere new (a dash setting off) has not swept the way between.
+        if (ahead.LengthSquared() > MaxLookAhead * MaxLookAhead) ahead *= MaxLookAhead / ahead.Length();
+        var end = to + ahead;
         foreach (var enemy in Enemy.allEnemies)
         {
             if (enemy.isSimulated || enemy.isDead) continue;
