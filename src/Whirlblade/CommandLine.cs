@@ -12,6 +12,8 @@ public sealed record GameOptions
     public bool Deterministic { get; init; }
     public string? DataDir { get; init; }
     public int? Level { get; init; }
+    /// <summary>--endless: the first round plays the endless horde.</summary>
+    public bool Endless { get; init; }
     public bool Autoplay => Bot != null;
     /// <summary>The bot that plays, when one does: <see cref="Autoplay.BotProfile.Expert"/> for a bare --autoplay.</summary>
     public Autoplay.BotProfile? Bot { get; init; }
@@ -72,6 +74,7 @@ public static class CommandLine
                                 screenshots all in DIR (default: each where the system keeps
                                 it; see "Where your data lives" in the README)
           --level N             start at level N, 1 to 99999 (stored as the current level)
+          --endless             play the endless horde from the start (PLAY, or the bot, starts it)
           --autoplay[=KIND]     a bot plays through the pointer: expert (the default) or human
                                 (sees only the picture, reacts 250 ms late, moves a finger as a hand)
           --rounds N            with --autoplay: stop once the bot has finished N rounds
@@ -182,6 +185,7 @@ public static class CommandLine
                     break;
                 }
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--endless": o = o with { Endless = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--bench-window": o = o with { BenchWindow = true }; break;
@@ -253,6 +257,8 @@ public static class CommandLine
         if (o.DifficultyReport && (o.Rounds != null || o.BotTrace != null || o.Replay != null || o.Record != null))
             return (null, "--difficulty-report plays its own rounds; drop --rounds, --bot-trace, --record and --replay");
         if (o.DifficultyReport && o.Deterministic) return (null, "--difficulty-report measures the physics the game ships with; drop --deterministic");
+        if (o.Endless && o.Scene != null && o.Scene != Content.GameScene.Name) return (null, $"--endless plays in the game; drop --scene {Shown(o.Scene)}");
+        if (o.Endless && o.DifficultyReport) return (null, "--difficulty-report plays the levels; drop --endless");
         if (o.Enemies != null && o.Scene != Content.Demos.HordeScene.Name) return (null, $"--enemies needs --scene {Content.Demos.HordeScene.Name}");
         if (o.BenchWindow && (o.Headless || o.Bench)) return (null, "--bench-window draws in the window; drop --headless / --bench");
         if (o.Bench && o.Frames > MaxBenchFrames) return (null, $"--frames with --bench expects at most {MaxBenchFrames} frames, got {o.Frames}");

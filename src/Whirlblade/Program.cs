@@ -88,6 +88,7 @@ public static class Program
             throw new StartupProblem($"no playable level: every level file in {World.LevelFolder.Path} failed its checks (listed above; --validate-content lists them again)");
         var recordTo = o.Record != null ? StartupChecks.OpenRecording(o.Record) : null;
         if (o.Level is int level) Flow.GameSettings.curLevel = level;
+        if (o.Endless) Flow.EndlessMode.select();
 
         if (o.Enemies is int enemies) Content.Demos.HordeScene.Enemies = enemies;
         var prefs = Desktop.PreferencesFile.load();

@@ -4,23 +4,29 @@ namespace Whirlblade;
 
 /// <summary>
 /// The settings a recording carries so that its replay repeats the run: the seed, the
-/// deterministic flag, the scene, the starting level and the window size. A replay takes them
+/// deterministic flag, the scene, the starting level, the endless horde and the window size. A replay takes them
 /// from the file; an option given on the command line that disagrees is an error, not a silent
 /// divergence.
 /// </summary>
 public static class RecordedRun
 {
-    const string SeedKey = "seed", DeterministicKey = "deterministic", SceneKey = "scene", LevelKey = "level", SizeKey = "size";
+    const string SeedKey = "seed", DeterministicKey = "deterministic", SceneKey = "scene", LevelKey = "level", SizeKey = "size", EndlessKey = "endless";
 
     /// <summary>What a recording of a run with these options stores.</summary>
-    public static Dictionary<string, string> Settings(GameOptions o, int seed, string scene, int level) => new(StringComparer.Ordinal)
+    public static Dictionary<string, string> Settings(GameOptions o, int seed, string scene, int level)
     {
-        [SeedKey] = Text(seed),
-        [DeterministicKey] = o.Deterministic ? "1" : "0",
-        [SceneKey] = scene,
-        [LevelKey] = Text(level),
-        [SizeKey] = $"{Text(o.Width)}x{Text(o.Height)}",
-    };
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            [SeedKey] = Text(seed),
+            [DeterministicKey] = o.Deterministic ? "1" : "0",
+            [SceneKey] = scene,
+            [LevelKey] = Text(level),
+            [SizeKey] = $"{Text(o.Width)}x{Text(o.Height)}",
+        };
+        // Only when asked for, so a recording of a level reads the same to a build without the option.
+        if (o.Endless) settings[EndlessKey] = "1";
+        return settings;
+    }
 
     /// <summary>
     /// The options with the recording's settings filled in, or an error naming the option that
@@ -37,6 +43,7 @@ public static class RecordedRun
                 SceneKey => value.Length > 0 ? Agree("--scene", o.Scene, value, ref o, o with { Scene = value }) : Bad(value),
                 LevelKey => Number(value, 1, Flow.GameSettings.MaxLevel, out int level) ?? Agree("--level", o.Level, level, ref o, o with { Level = level }),
                 SizeKey => Size(value, ref o),
+                EndlessKey => value == "1" ? Endless(ref o) : Bad(value),
                 _ => "a setting this build does not know (made by a newer build?)",
             };
             if (err != null) return (null, $"--replay: the recording's {CommandLine.Shown(name)} {CommandLine.Shown(value)}: {err}");
@@ -56,6 +63,12 @@ public static class RecordedRun
     {
         if (o.Deterministic && !recorded) return "the run was not deterministic, so --deterministic would change it; drop --deterministic";
         o = o with { Deterministic = recorded };
+        return null;
+    }
+
+    static string? Endless(ref GameOptions o)
+    {
+        o = o with { Endless = true };
         return null;
     }
 

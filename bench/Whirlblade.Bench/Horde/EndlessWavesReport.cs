@@ -12,7 +12,8 @@ namespace Whirlblade.Bench.Horde;
 /// <summary>
 /// The endless horde as a load test: the bot plays the arena with a hero that cannot fall, and
 /// each wave's frames are timed (with the shipped, multithreaded physics). Headless it prints per
-/// wave the enemies standing at most and the median, 95th and 99th-percentile frame. With
+/// wave the enemies standing at most, the median, 95th and 99th-percentile frame, and the frame
+/// that made the wave (all its enemies at once). With
 /// <c>--window</c> it plays in a window too (needs a display: run it under xvfb-run), every frame
 /// one 60th of a second of game time drawn as fast as it can be, headless and window runs taking
 /// turns <c>--runs</c> times; each figure is the median over the runs of that run's figure for
@@ -26,8 +27,8 @@ internal static class EndlessWavesReport
     /// <summary>The game's portrait window.</summary>
     const int Width = 720, Height = 1280;
 
-    /// <summary>One wave of one run: its frames' times, sorted, and the most enemies standing at once.</summary>
-    sealed record Wave(int Number, double[] Sorted, int Most)
+    /// <summary>One wave of one run: its frames' times, sorted, the most enemies standing at once, and the frame it was made in.</summary>
+    sealed record Wave(int Number, double[] Sorted, int Most, double SpawnMs)
     {
         public double Median => ReportMath.Median(Sorted);
         public double Percentile(double p) => Sorted[(int)(p * (Sorted.Length - 1))];
@@ -118,6 +119,7 @@ internal static class EndlessWavesReport
         var played = new List<Wave>();
         var times = new List<double>();
         int frames = 0, wave = 1, most = 0;
+        double spawnMs = double.NaN, madeIn = double.NaN;
         while (frames < Smoke.Frames(MaxFrames))
         {
             var horde = EndlessHorde.current;
@@ -125,15 +127,20 @@ internal static class EndlessWavesReport
             if (Player.current is { } hero) hero.health = hero.initHealth = 1e9f;
             if (horde.wave != wave)
             {
-                if (times.Count > 0) played.Add(new Wave(wave, times.Order().ToArray(), most));
+                if (times.Count > 0) played.Add(new Wave(wave, times.Order().ToArray(), most, spawnMs));
                 if (wave >= waves) break;
                 wave = horde.wave;
+                spawnMs = madeIn;
                 times.Clear();
                 most = 0;
             }
+            int waveBefore = horde.wave;
             long t0 = Stopwatch.GetTimestamp();
             frame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // The frame that made the next wave counts as that wave's own.
+            if (EndlessHorde.current is { } after && after.wave != waveBefore) madeIn = ms;
+            else times.Add(ms);
             most = Math.Max(most, Enemy.allEnemies.Count(e => e.IsAlive && !e.isDead));
             frames++;
         }
@@ -143,7 +150,7 @@ internal static class EndlessWavesReport
     static void Print(int waves, params (string name, List<List<Wave>> runs)[] sets)
     {
         Console.WriteLine($"# endless horde: {sets[0].runs.Count} run(s) each, figures the median over the runs");
-        Console.WriteLine("# wave  enemies-max  frames" + string.Concat(sets.Select(s => $"  {s.name + " median/p95/p99 ms",-30}")));
+        Console.WriteLine("# wave  enemies-max  frames" + string.Concat(sets.Select(s => $"  {s.name + " median/p95/p99 ms",-30}  {"spawn ms",8}")));
         var firstOver = sets.ToDictionary(s => s.name, _ => new int?[3]);
         for (int n = 1; n <= waves; n++)
         {
@@ -159,7 +166,7 @@ internal static class EndlessWavesReport
                     any = true;
                 }
                 double[] figures = { ReportMath.Median(these.Select(w => w.Median)), ReportMath.Median(these.Select(w => w.Percentile(0.95))), ReportMath.Median(these.Select(w => w.Percentile(0.99))) };
-                line.Append($"  {$"{figures[0]:F2} / {figures[1]:F2} / {figures[2]:F2}",-30}");
+                line.Append($"  {$"{figures[0]:F2} / {figures[1]:F2} / {figures[2]:F2}",-30}  {ReportMath.Median(these.Select(w => w.SpawnMs)),8:F2}");
                 for (int k = 0; k < 3; k++)
                     if (figures[k] > FrameBudgetMs) firstOver[name][k] ??= n;
             }

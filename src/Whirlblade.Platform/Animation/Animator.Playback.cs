@@ -12,10 +12,24 @@ public sealed partial class Animator
     EventWindow[] windows = Array.Empty<EventWindow>();
     (AnimatorBinding binding, Quaternion[] rot, Vector3[] pos)? clonedRest;
 
-    /// <summary>Called by the animation system every frame for enabled animators.</summary>
+    // Event windows the last playback step left for its events.
+    int pendingWindows;
+
+    /// <summary>One whole advance: the playback, the pose, the events.</summary>
     internal void Advance(float deltaTime)
     {
-        if (!EnsureBound()) return;
+        if (!StepPlayback(deltaTime)) return;
+        PoseBones();
+        FireStepEvents();
+    }
+
+    /// <summary>
+    /// The first part of an advance: layers, transitions and the event windows crossed. False when
+    /// nothing is bound to pose. Main thread; the animation system runs it animator after animator.
+    /// </summary>
+    internal bool StepPlayback(float deltaTime)
+    {
+        if (!EnsureBound()) return false;
         float d = deltaTime * Speed;
         int windowCount = 0;
         foreach (var run in layers!)
@@ -35,9 +49,23 @@ public sealed partial class Animator
             }
             else TakeExitTransition(run);
         }
+        pendingWindows = windowCount;
+        return true;
+    }
+
+    /// <summary>The second part: blends the layers and writes the bones. Touches only this animator and its bones, so any thread may run it.</summary>
+    internal void PoseBones()
+    {
         EvaluatePose();
         WritePose();
-        FireEvents(windowCount);
+    }
+
+    /// <summary>The last part: the clip events the playback step crossed. Main thread.</summary>
+    internal void FireStepEvents()
+    {
+        int count = pendingWindows;
+        pendingWindows = 0;
+        FireEvents(count);
     }
 
     void TakeExitTransition(LayerRun run)

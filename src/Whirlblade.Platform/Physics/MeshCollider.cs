@@ -40,9 +40,10 @@ public sealed class MeshCollider : Collider
     static readonly JVector[] sampleDirections = FibonacciSphere(64);
 
     /// <summary>The points farthest along a fixed spread of directions: the hull's outline in a few dozen points.</summary>
-    static JVector[] ExtremePoints(List<JVector> cloud)
+    static JVector[] ExtremePoints(ReadOnlySpan<JVector> cloud)
     {
-        var picked = new HashSet<JVector>();
+        var picked = pickedScratch ??= new HashSet<JVector>();
+        picked.Clear();
         foreach (var d in sampleDirections)
         {
             float best = float.MinValue;
@@ -54,8 +55,15 @@ public sealed class MeshCollider : Collider
             }
             picked.Add(at);
         }
-        return picked.ToArray();
+        var points = new JVector[picked.Count];
+        picked.CopyTo(points);
+        picked.Clear();
+        return points;
     }
+
+    // Scratch of the outline's pick, per thread so shapes built off the main thread cannot share it.
+    [ThreadStatic] static HashSet<JVector>? pickedScratch;
+    [ThreadStatic] static JVector[]? cloudScratch;
 
     static JVector[] FibonacciSphere(int n)
     {
@@ -78,9 +86,18 @@ public sealed class MeshCollider : Collider
         var cache = hulls.GetOrCreateValue(m);
         if (cache.Version == m.Version) return cache.Points;
         var verts = m.Vertices;
-        var cloud = new List<JVector>(verts.Length);
-        foreach (var v in verts) cloud.Add(v.ToJ());
-        var reduced = cloud.Count > DirectPointLimit ? ExtremePoints(cloud) : cloud.ToArray();
+        JVector[] reduced;
+        if (verts.Length <= DirectPointLimit)
+        {
+            reduced = new JVector[verts.Length];
+            for (int i = 0; i < verts.Length; i++) reduced[i] = verts[i].ToJ();
+        }
+        else
+        {
+            var cloud = cloudScratch is { } c && c.Length >= verts.Length ? c : cloudScratch = new JVector[verts.Length * 2];
+            for (int i = 0; i < verts.Length; i++) cloud[i] = verts[i].ToJ();
+            reduced = ExtremePoints(cloud.AsSpan(0, verts.Length));
+        }
         cache.Points = reduced;
         cache.Version = m.Version;
         return reduced;

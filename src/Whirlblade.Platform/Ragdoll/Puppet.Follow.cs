@@ -33,6 +33,25 @@ public sealed partial class Puppet
         AfterAnimation();
     }
 
+    /// <summary>Whether the pose passes over many figures may take <paramref name="animator"/>'s pose for this puppet: it is built and follows it. Else <see cref="FollowPose"/> serves.</summary>
+    internal bool FollowsInPasses(Animator animator) => animator == targetAnimator && systemIndex >= 0 && IsInitialized;
+
+    /// <summary>The main thread's share of following in the pose passes, before <see cref="SampleAndShow"/>; also makes the world matrices above the figure, which the pass only reads.</summary>
+    internal void PrepareFollow()
+    {
+        posedFrame = Time.FrameCount;
+        if (appliedMode != mode) ApplyMode();
+        _ = Transform.LocalToWorld;
+        _ = targetAnimator!.Transform.LocalToWorld;
+    }
+
+    /// <summary>Samples the new pose and shows the bodies; touches only this figure, so any thread may run it.</summary>
+    internal void SampleAndShow()
+    {
+        Sample();
+        Show();
+    }
+
     /// <summary>The puppets' own pass, after every animator: those not posed yet this frame take the pose now, and join their animator for the next.</summary>
     internal void AfterAnimations()
     {
@@ -52,6 +71,12 @@ public sealed partial class Puppet
         if (!InitializeWhenDue()) return;
         if (appliedMode != mode) ApplyMode();
         Sample();
+        Show();
+    }
+
+    /// <summary>What the visible bones show: the animation, a blend out of it, or the bodies.</summary>
+    void Show()
+    {
         if (appliedMode == PuppetMode.Animated) ShowAnimation();
         else if (blendLeft > 0) ShowBlendToBodies();
         else ShowBodies();
@@ -153,20 +178,69 @@ public sealed partial class Puppet
     /// <summary>One physics step of the muscles, before the solver: new velocities for every driven body.</summary>
     internal void Drive(float dt)
     {
-        if (!IsInitialized || muscles.Count == 0) return;
+        if (!BeginDrive(dt)) return;
+        ComputeDrive();
+        ApplyDrive();
+    }
+
+    // The step the drive under way is for.
+    float driveStep;
+
+    /// <summary>
+    /// The main thread's share of a step's drive, before <see cref="ComputeDrive"/>: the mode's
+    /// bodies, and a kinematic puppet's placing. True when muscles are left to compute (active and alive).
+    /// </summary>
+    internal bool BeginDrive(float dt)
+    {
+        if (!IsInitialized || muscles.Count == 0) return false;
         if (appliedMode != mode) ApplyMode();
         var root = muscles[0];
         var rootLink = root.Body.link;
-        if (rootLink == null) return;
+        if (rootLink == null) return false;
         rootHeldElsewhere = rootLink.HasTargetPosition || rootLink.HasTargetRotation;
-        if (mode == PuppetMode.Kinematic) { PlaceOnTargets(root, rootLink); return; }
-        if (mode == PuppetMode.Animated) { CarryRootOnAnimation(root); return; }
-        if (state == PuppetState.Dead) return;
+        if (mode == PuppetMode.Kinematic) { PlaceOnTargets(root, rootLink); return false; }
+        if (mode == PuppetMode.Animated) { CarryRootOnAnimation(root); return false; }
+        if (state == PuppetState.Dead) return false;
+        driveStep = dt;
+        return true;
+    }
 
+    /// <summary>
+    /// The muscles' new velocities: reads only this puppet's bodies, so any thread may run it. An
+    /// awake body takes its velocities at once (for it that is a write of its own data); waking a
+    /// sleeping one touches the physics' shared lists, so its velocities wait for <see cref="ApplyDrive"/>.
+    /// </summary>
+    internal void ComputeDrive()
+    {
+        float dt = driveStep;
+        var root = muscles[0];
         float ahead = (float)Math.Clamp(Time.PhysicsSinceStart + dt - sampleTime, 0.0, MaxLookAhead);
         float pin = MathUtil.Clamp01(pinWeight), muscle = MathUtil.Clamp01(muscleWeight);
-        DriveRoot(root, rootLink, ahead, pin, dt);
+        DriveRoot(root, root.Body.link!, ahead, pin, dt);
         for (int i = 1; i < muscles.Count; i++) DriveLimb(muscles[i], root, ahead, pin, muscle, dt);
+        foreach (var m in muscles)
+        {
+            if (!m.driven || m.Body.IsSleeping) continue;
+            m.driven = false;
+            SetDriveVelocities(m);
+        }
+    }
+
+    /// <summary>The velocities left for sleeping bodies, muscle after muscle. Main thread, puppet after puppet in order.</summary>
+    internal void ApplyDrive()
+    {
+        foreach (var m in muscles)
+        {
+            if (!m.driven) continue;
+            m.driven = false;
+            SetDriveVelocities(m);
+        }
+    }
+
+    static void SetDriveVelocities(Muscle m)
+    {
+        if (m.drivesVelocity) m.Body.Velocity = m.driveVelocity;
+        m.Body.AngularVelocity = m.driveAngularVelocity;
     }
 
     void DriveRoot(Muscle root, BodyLink link, float ahead, float pin, float dt)
@@ -235,7 +309,8 @@ public sealed partial class Puppet
         float kp = pin * pinStiffness, kd = pin * pinDamping;
         float mp = muscle * muscleStiffness, md = muscle * muscleDamping;
 
-        if (kp > 0f || kd > 0f)
+        m.drivesVelocity = kp > 0f || kd > 0f;
+        if (m.drivesVelocity)
         {
             // The velocity is the centre of mass's, so aim the centre of mass.
             var com = body.WorldCenterOfMass;
@@ -243,16 +318,18 @@ public sealed partial class Puppet
             var targetCom = pinPos + comOffset;
             var targetComVelocity = pinVelocity + Vector3.Cross(pinAngular, comOffset);
             v = MuscleDrive.Solve(v, targetCom - com, targetComVelocity, kp, kd, dt);
-            body.Velocity = v;
+            m.driveVelocity = v;
         }
         var pinTurn = kp > 0f || kd > 0f ? MuscleDrive.RotationBetween(rot, pinRot) : Vector3.Zero;
         var muscleTurn = mp > 0f || md > 0f ? MuscleDrive.RotationBetween(rot, muscleRot) : Vector3.Zero;
-        w = MuscleDrive.Solve(w, pinTurn, pinAngular, kp, kd, muscleTurn, muscleAngular, mp, md, dt);
-        body.AngularVelocity = w;
+        var driven = MuscleDrive.Solve(w, pinTurn, pinAngular, kp, kd, muscleTurn, muscleAngular, mp, md, dt);
+        m.driveAngularVelocity = driven;
+        m.driven = true;
 
         m.endPosition = pos + v * dt;
         m.endVelocity = v;
-        m.endAngularVelocity = body.AngularVelocity;
+        // What the body will turn at once the velocity is applied: capped, and a broken value left unapplied.
+        m.endAngularVelocity = Finite.Of(driven) ? body.ClampAngular(driven) : w;
         m.endRotation = MuscleDrive.Integrate(rot, m.endAngularVelocity, dt);
     }
 }

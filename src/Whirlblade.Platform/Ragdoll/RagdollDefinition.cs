@@ -37,7 +37,8 @@ public sealed class RagdollDefinition
 
     public RagdollBone? Find(HumanBone bone)
     {
-        foreach (var b in Bones) if (b.Bone == bone) return b;
+        var bones = Bones;
+        for (int i = 0; i < bones.Count; i++) if (bones[i].Bone == bone) return bones[i]; // no enumerator: asked per piece of every cut
         return null;
     }
 

@@ -3,7 +3,8 @@ namespace Whirlblade.Platform.Scene;
 /// <summary>
 /// Position, rotation and scale of one scene object, relative to its parent, with an ordered
 /// child list. World values are cached and recomputed on demand after a change above.
-/// Main thread only.
+/// Main thread only, but for the passes over figures (<see cref="FigurePass{T}"/>), each of which
+/// reads and writes one figure's transforms below ancestors whose caches were made beforehand.
 /// </summary>
 public sealed class Transform
 {
@@ -283,7 +284,8 @@ public sealed class Transform
     long batch;
     static long lastBatch;
 
-    internal static long BeginBatch() => ++lastBatch;
+    // Animators on several threads each start a batch.
+    internal static long BeginBatch() => Interlocked.Increment(ref lastBatch);
 
     /// <summary>Sets the local pose without telling the transforms below yet; <see cref="EndBatchWrite"/> does, for the whole batch.</summary>
     internal void SetLocalPoseInBatch(Vector3 position, Quaternion rotation, long batchId)

@@ -11,7 +11,8 @@ namespace Whirlblade.Platform.Slicing;
 /// mesh and a dynamic body, jointed to the piece of its parent bone when that piece lies on the
 /// same side. With ragdoll data, only the ragdoll's bones get bodies (with its joint limits); the
 /// pieces of the other bones join the body of the piece above them, so a half is a small ragdoll.
-/// A figure does not collide with itself within a side. Sits beside the <see cref="CharacterSlicer"/>.
+/// A figure does not collide with itself within a side (the side's bodies share a pass-through
+/// group). Sits beside the <see cref="CharacterSlicer"/>.
 /// </summary>
 public sealed class SlicePhysics : Component
 {
@@ -33,8 +34,12 @@ public sealed class SlicePhysics : Component
     CharacterSlicer? slicer;
     RagdollDefinition? foundRagdoll;
     Animator? animator;
-    readonly List<(Transform side, List<Collider> colliders)> sides = new(2);
-    readonly Dictionary<SlicedPiece, RigidBody> bodyOf = new();
+    // Made with the slicer, the size of a figure, so a cut grows neither.
+    readonly List<(Transform side, int group)> sides = new(2);
+    readonly Dictionary<SlicedPiece, RigidBody> bodyOf = new(32);
+
+    // Pass-through groups of cut sides count down from −1, apart from the game's own (positive) groups.
+    static int lastSideGroup;
 
     protected internal override void OnCreated() => Attach(GetComponent<CharacterSlicer>());
 
@@ -58,7 +63,7 @@ public sealed class SlicePhysics : Component
     {
         var definition = ragdoll ?? (foundRagdoll ??= FindRagdoll());
         var obj = piece.SceneObject;
-        var sideColliders = CollidersOfSide(obj.Transform.Parent!);
+        int sideGroup = GroupOfSide(obj.Transform.Parent!);
         var bone = definition == null ? null : FindRagdollBone(definition, piece.Bone);
         // The parent piece counts only when it is the bone's own parent: a piece cut off from it floats free.
         var parent = piece.Parent != null && piece.Parent.Bone == piece.Bone.Parent && bodyOf.TryGetValue(piece.Parent, out var pb) ? pb : null;
@@ -81,13 +86,13 @@ public sealed class SlicePhysics : Component
             body.Drag = drag;
             body.AngularDrag = angularDrag;
             body.SleepRule = SleepRule.Lifeless;
+            // A side never touches itself: its bodies share a group of their own.
+            body.PassThroughGroup = sideGroup;
             if (parent != null) BalanceJointedMasses(body, parent);
         }
         bodyOf[piece] = body;
         var collider = obj.AddComponent<MeshCollider>();
         collider.Mesh = HullMesh(piece.Mesh);
-        foreach (var other in sideColliders) Physics.Physics.IgnoreCollision(collider, other);
-        sideColliders.Add(collider);
         if (rides) return;
         if (parent == null) return;
         var joint = bone != null ? RagdollBuilder.AddJoint(obj, bone, parent) : AddLooseJoint(obj, parent);
@@ -123,16 +128,16 @@ public sealed class SlicePhysics : Component
         return joint;
     }
 
-    List<Collider> CollidersOfSide(Transform side)
+    int GroupOfSide(Transform side)
     {
-        foreach (var (t, list) in sides) if (t == side) return list;
+        foreach (var (t, group) in sides) if (t == side) return group;
         // A new cut: forget the last one's sides.
         if (sides.Count >= 2)
         {
             sides.Clear();
             bodyOf.Clear();
         }
-        var made = new List<Collider>();
+        int made = --lastSideGroup;
         sides.Add((side, made));
         return made;
     }

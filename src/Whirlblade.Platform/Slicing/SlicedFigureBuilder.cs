@@ -19,8 +19,8 @@ internal static class SlicedFigureBuilder
         var positiveRoot = MakeSideRoot(bake, SliceSide.Positive);
 
         var segments = bake.Segments;
-        var negativeOf = new SlicedPiece?[segments.Count];
-        var positiveOf = new SlicedPiece?[segments.Count];
+        var negativeOf = PiecesOfSegments(ref negativeScratch, segments.Count);
+        var positiveOf = PiecesOfSegments(ref positiveScratch, segments.Count);
         var pieces = new List<SlicedPiece>(cut.Pieces.Count);
         using var batch = Physics.PhysicsWorld.Instance.BatchRebuilds();
         foreach (var cutPiece in cut.Pieces)
@@ -35,7 +35,19 @@ internal static class SlicedFigureBuilder
             pieceBuilt?.Invoke(piece);
         }
         root.SetActive(false);
+        Array.Clear(negativeOf); // holds no pieces alive between cuts
+        Array.Clear(positiveOf);
         return new CharacterSliceResult(true, negativeRoot, positiveRoot, pieces);
+    }
+
+    // Each side's piece per segment while a cut is built; per thread, as a pre-cut may build off the main one.
+    [ThreadStatic] static SlicedPiece?[]? negativeScratch, positiveScratch;
+
+    static SlicedPiece?[] PiecesOfSegments(ref SlicedPiece?[]? scratch, int segments)
+    {
+        if (scratch == null || scratch.Length < segments) scratch = new SlicedPiece?[Math.Max(segments, 32)];
+        else Array.Clear(scratch); // a build that threw may have left pieces in it
+        return scratch;
     }
 
     static SceneObject MakeSideRoot(PoseBake bake, SliceSide side)

@@ -76,12 +76,14 @@ public static class GameScene
     /// <summary>
     /// The endless horde's waves and score, in the heads-up rows where a level's hint goes (the
     /// arena has none): under the level's label, lowered with the rows on a tall screen and
-    /// beside the lane in a wide one.
+    /// beside the lane in a wide one; the level progress bar goes.
     /// </summary>
     static void Horde(Transform ui)
     {
         var horde = new SceneObject("EndlessHorde").AddComponent<EndlessHorde>();
         var top = Toolkit.SceneObjectHelper.getChildByName(ui.SceneObject, HudBuilder.TopName)?.Transform ?? ui;
+        // The arena leads to no next level: the progress between two level numbers means nothing here.
+        Toolkit.SceneObjectHelper.getChildByName(top.SceneObject, "LevelProgressBar")?.SetActive(false);
         var label = Label(top, "HordeTF", "", 50, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(760, 70), TextEffect.Outline);
         horde.label = InLandscape(label, new Vector2(0f, 1f), new Vector2(40, -370), new Vector2(760, 70), TextAlignment.Left);
     }

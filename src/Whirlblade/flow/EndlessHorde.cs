@@ -82,7 +82,8 @@ public sealed class EndlessHorde : Component
         sinceKill += dt;
         if (sinceKill > comboWindow) combo = 0;
         living.RemoveAll(e => !Exists(e) || e.isDead);
-        if (wave == 0 || living.Count == 0 || sinceWave >= waveSeconds) spawnWave();
+        if (toMake > 0) makeSome();
+        else if (wave == 0 || living.Count == 0 || sinceWave >= waveSeconds) startWave();
     }
 
     void onKill(Enemy enemy, float blow)
@@ -93,28 +94,46 @@ public sealed class EndlessHorde : Component
         show();
     }
 
-    void spawnWave()
+    /// <summary>
+    /// Enemies made in one frame: a late wave of thirty or more made at once cost its frame tens
+    /// of milliseconds; a few a frame ring the hero within a fraction of a second.
+    /// </summary>
+    public const int SpawnsPerFrame = 4;
+
+    int toMake, made;
+    float turn;
+
+    void startWave()
     {
         wave++;
         sinceWave = 0f;
+        toMake = waveSize(wave);
+        made = 0;
+        turn = Random.Range(0f, MathF.Tau);
+        makeSome();
+        show();
+    }
+
+    /// <summary>The wave's next few enemies, round the hero where it is now.</summary>
+    void makeSome()
+    {
         var hero = Player.current is { charController: { } mover } ? mover.Transform.Position : EndlessArena.Centre;
-        // Made under an inactive group, so every enemy is whole before any of them starts.
-        var group = new SceneObject($"Wave{wave}", GameController.levelObject?.Transform);
+        // Made under an inactive group, so every enemy of the batch is whole before any of them starts.
+        var group = new SceneObject($"Wave{wave}-{made}", GameController.levelObject?.Transform);
         group.SetActive(false);
         int count = waveSize(wave);
-        float turn = Random.Range(0f, MathF.Tau);
-        for (int i = 0; i < count; i++)
+        for (int n = Math.Min(SpawnsPerFrame, toMake); n > 0; n--, toMake--)
         {
+            int i = made++;
             var at = ringPoint(hero, turn + i * MathF.Tau / count, Random.Range(ringNear, ringFar));
             float facing = MathF.Atan2(hero.X - at.X, hero.Z - at.Z) * MathUtil.Rad2Deg;
-            var made = OpponentTemplates.Spawn(kindOf(wave, i), at, facing, group.Transform);
-            if (made?.GetComponent<Enemy>() is not { } enemy) continue;
+            var spawned = OpponentTemplates.Spawn(kindOf(wave, i), at, facing, group.Transform);
+            if (spawned?.GetComponent<Enemy>() is not { } enemy) continue;
             enemy.runSpeedShare *= speedOf(wave);
             living.Add(enemy);
         }
         group.SetActive(true);
         foreach (var puppet in group.GetComponentsInChildren<Puppet>()) puppet.Initialize();
-        show();
     }
 
     /// <summary>Metres a newcomer keeps from the fences.</summary>

@@ -42,9 +42,15 @@ public static class EndlessMode
 
     public static void play()
     {
+        select();
+        GameSettings.playLevel(GameSettings.curLevel);
+    }
+
+    /// <summary>The next load plays the arena (the title's PLAY starts it), without leaving the round under way.</summary>
+    public static void select()
+    {
         DailyChallenge.stop();
         playing = true;
-        GameSettings.playLevel(GameSettings.curLevel);
     }
 
     public static void stop() => playing = false;

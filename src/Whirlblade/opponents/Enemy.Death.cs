@@ -154,12 +154,19 @@ public partial class Enemy
     static void keepLastJoints(SceneObject? side)
     {
         if (!SceneObject.Exists(side)) return;
-        foreach (var body in side!.GetComponentsInChildren<RigidBody>())
+        side!.GetComponentsInChildren(bodiesOfSide);
+        foreach (var body in bodiesOfSide)
         {
-            var joints = body.SceneObject.GetComponents<ConfigurableJoint>();
-            for (int i = 0; i < joints.Length - 1; i++) joints[i].Destroy();
+            body.SceneObject.GetComponents(jointsOfBody);
+            for (int i = 0; i < jointsOfBody.Count - 1; i++) jointsOfBody[i].Destroy();
+            jointsOfBody.Clear();
         }
+        bodiesOfSide.Clear();
     }
+
+    // Scratch of keepLastJoints, which runs on the main thread and calls nothing that comes back to it.
+    static readonly List<RigidBody> bodiesOfSide = new(32);
+    static readonly List<ConfigurableJoint> jointsOfBody = new(4);
 
     /// <summary>Ragdoll death with a push (mass ignored).</summary>
     public virtual void kill(Vector3 killImpulse)

@@ -103,37 +103,31 @@ public class ThrowEnemy : EnemyBakedAnim
         copy.throwAt(new Vector3(at.X, AimHeight, at.Z), this);
     }
 
-    /// <summary>Only the spin's pull and the model on its mover: a thrower neither chases nor falls.</summary>
+    /// <summary>The spin's pull, a fall once nothing holds it up, and the model on its mover: a thrower never chases.</summary>
     protected override void updateMove()
     {
-        holdToItsGround();
         applySuck();
+        fallWhenUnsupported();
         placeModelOnMover();
     }
 
     /// <summary>How far under the mover's feet the top it stands on may lie and still hold it.</summary>
     const float FootingDepth = 0.3f;
-    /// <summary>Where the mover last stood on something; none until it first has.</summary>
-    Vector3? lastFooting;
+    bool hasStood;
 
     /// <summary>
-    /// Having no fall of its own, a thrower the spin drew over the edge of its post would hang in
-    /// the air, maybe over a wall top, where no blade reaches it and a shut gate waits for it for
-    /// ever. So the pull draws it across the top it stands on, and at the edge it stays.
+    /// A thrower stands on its post without a fall of its own, but one the spin drew (or the hero
+    /// pushed) off its edge drops to the ground below, where a blade reaches it, rather than
+    /// hanging in the air out of reach while a shut gate waits for it. One placed where nothing
+    /// holds it up stays where it was put until it has once stood on something.
     /// </summary>
-    void holdToItsGround()
+    void fallWhenUnsupported()
     {
         var mover = charControllerBody;
         if (mover == null) return;
-        var feet = mover.Position;
-        if (Physics.Raycast(feet + Vector3.UnitY * FootingDepth, -Vector3.UnitY, out _, 2f * FootingDepth, 1 << Layers.Default, QueryTriggers.Ignore))
-            lastFooting = feet;
-        else if (lastFooting is { } held)
-        {
-            mover.Position = held;
-            mover.Velocity = Vector3.Zero;
-            suckVel = Vector3.Zero;
-        }
+        bool standing = Physics.Raycast(mover.Position + Vector3.UnitY * FootingDepth, -Vector3.UnitY, out _, 2f * FootingDepth, 1 << Layers.Default, QueryTriggers.Ignore);
+        hasStood |= standing;
+        if (!standing && hasStood) mover.Velocity += gravity;
     }
 
     public override void startChasing()

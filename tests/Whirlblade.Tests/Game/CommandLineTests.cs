@@ -56,8 +56,30 @@ public sealed class CommandLineTests
         Assert.Equal((540, 960, true), (o!.Width, o.Height, o.SizeGiven));
     }
 
+    [Fact]
+    public void The_endless_horde_is_played_from_the_start_recorded_and_replayed()
+    {
+        var (o, err) = CommandLine.Parse(new[] { "--endless", "--headless", "--autoplay", "--frames", "240" });
+        Assert.Null(err);
+        Assert.True(o!.Endless);
+        var recorded = RecordedRun.Settings(o, 1, "Game", 1);
+        Assert.Equal("1", recorded["endless"]);
+        Assert.False(RecordedRun.Settings(o with { Endless = false }, 1, "Game", 1).ContainsKey("endless"));
+        Assert.True(RecordedRun.Apply(new GameOptions(), recorded).options!.Endless);
+
+        string data = Directory.CreateTempSubdirectory("whirlblade-endless-").FullName;
+        try
+        {
+            var run = GameProcess.Run(["--endless", "--headless", "--autoplay", "--frames", "240", "--data-dir", data]);
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains("\"level\":\"ENDLESS\"", File.ReadAllText(Path.Combine(data, Whirlblade.Platform.Analytics.AnalyticsService.FileName)));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
     [Theory]
     [InlineData("--nope", "unknown option '--nope'")]
+    [InlineData("--endless --scene Horde", "--endless plays in the game; drop --scene Horde")]
     [InlineData("--frames", "--frames expects a number")]
     [InlineData("--frames 0", "from 1 to 100000000")]
     [InlineData("--frames 2147483647", "from 1 to 100000000")]

@@ -6,7 +6,10 @@ using static Whirlblade.Content.Screens.ScreenKit;
 
 namespace Whirlblade.Content.Screens;
 
-/// <summary>The win and fail screens: a card with the level, a headline, a line of text and one big button.</summary>
+/// <summary>
+/// The win and fail screens: a card with the level, a headline, a line of text and one big button, under
+/// the card in a tall window and beside it in a wide one.
+/// </summary>
 public static class EndScreenBuilder
 {
     const float StarBand = 180f;
@@ -23,12 +26,14 @@ public static class EndScreenBuilder
         float starBand = stars ? StarBand : 0f;
         // The card's top and the button's foot lie this far from the middle (and their lips 40 further).
         float reach = MathF.Max(120 + starBand + 380, 420 + 95) + 40;
-        var root = Fill(parent, name, new Vector2(1000, 2 * reach));
+        float cardHeight = 760 + starBand;
+        var root = Fill(parent, name, new Vector2(1000, 2 * reach), new Vector2(1800, cardHeight + 120));
         var t = root.Transform;
         Shade(t);
         // Above the dim layer and below the card, so it showers round the card rather than over its text.
         if (confetti) Fill(t, "Confetti").AddComponent<ConfettiRain>();
-        var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, 120 + starBand / 2f), new Vector2(900, 760 + starBand), 56));
+        var card = InSafeArea(Panel(t, "Card", GamePalette.Panel, new Vector2(0.5f), new Vector2(0, 120 + starBand / 2f), new Vector2(900, cardHeight), 56));
+        InColumn(card, 0.33f, Vector2.Zero);
         var ct = card.Transform;
         Panel(ct, "Band", accent, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(780, 14), 7);
         Label(ct, "LevelTXT", Flow.DailyChallenge.caption(level), 80, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 110));
@@ -38,7 +43,7 @@ public static class EndScreenBuilder
         Label(ct, RoundSummary.StatsTxtName, "", 54, Color.White, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(860, 80), TextEffect.None);
         Label(ct, RoundSummary.BestTxtName, "", 46, accent, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(860, 70), TextEffect.None);
         card.AddComponent<RoundSummary>();
-        InSafeArea(Button(t, RoundEndScreen<T>.RestartBtnName, caption, buttonColor, new Vector2(0.5f), new Vector2(0, -420), new Vector2(640, 190), 84));
+        InColumn(InSafeArea(Button(t, RoundEndScreen<T>.RestartBtnName, caption, buttonColor, new Vector2(0.5f), new Vector2(0, -420), new Vector2(640, 190), 84)), 0.78f, Vector2.Zero);
         return root.AddComponent<T>();
     }
 }

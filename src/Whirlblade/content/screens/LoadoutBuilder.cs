@@ -9,7 +9,7 @@ namespace Whirlblade.Content.Screens;
 
 /// <summary>
 /// The blade screen: the choices at the top, the view of the hero left clear in the middle, the
-/// way back at the bottom.
+/// way back at the bottom; in a wide window the choices and the way back stand left of the hero.
 /// </summary>
 public static class LoadoutBuilder
 {
@@ -17,15 +17,15 @@ public static class LoadoutBuilder
 
     public static LoadoutScreen Build(Transform parent)
     {
-        var root = Fill(parent, Name);
+        var root = Fill(parent, Name, new Vector2(1080, 1920), new Vector2(2240, 1000));
         var t = root.Transform;
         var screen = root.AddComponent<LoadoutScreen>();
-        var top = InSafeArea(Panel(t, "Choices", GamePalette.Ink.WithAlpha(0.9f), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(1040, 700), 40)).Transform;
+        var top = InColumn(InSafeArea(Panel(t, "Choices", GamePalette.Ink.WithAlpha(0.9f), new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(1040, 700), 40)), 0.25f, new Vector2(0, 100)).Transform;
         Label(top, "Title", "BLADES", 96, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(900, 120));
         screen.starsText = Label(top, "Stars", "", 40, GamePalette.UiGold, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 60), TextEffect.None);
         (screen.bladeName, screen.bladeNote) = Chooser(top, "Blade", -230, screen.stepBlade);
         (screen.colourName, screen.colourNote) = Chooser(top, "Colour", -460, screen.stepColour);
-        InSafeArea(Button(t, "BackBtn", "DONE", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 140), 64))
+        InColumn(InSafeArea(Button(t, "BackBtn", "DONE", GamePalette.Green, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 140), 64)), 0.25f, new Vector2(0, -400))
             .OnClick.AddListener(() => DesktopShell.current?.back());
         screen.buildPreview = HeroPreview.Build;
         root.SceneObject.SetActive(false);

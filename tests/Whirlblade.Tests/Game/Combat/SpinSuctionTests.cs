@@ -182,9 +182,9 @@ public sealed class SpinSuctionTests : CombatTest
     }
 
     [Theory]
-    [InlineData(2f)]   // on a post 2 m high: drawn to its edge, and held there
-    [InlineData(0f)]   // on the floor: drawn all the way in
-    public void A_spin_draws_a_thrower_across_its_ground_but_never_off_its_post(float postTop)
+    [InlineData(2f)]   // on a post 2 m high, its near edge 4 m out
+    [InlineData(0f)]   // on the floor
+    public void A_thrower_the_spin_draws_off_its_post_drops_to_the_floor_within_reach(float postTop)
     {
         BuildArena();
         if (postTop > 0f)
@@ -195,18 +195,14 @@ public sealed class SpinSuctionTests : CombatTest
         }
         var thrower = OpponentTemplates.Spawn("thrower", new Vector3(0f, postTop, 7f), 180f)!.GetComponent<Enemy>()!;
         Host.RunFrames(20);
+        Assert.InRange(thrower.controlBodyPos.Y, postTop - 0.05f, postTop + 0.05f);
         Hero.curSuckRadius = Hero.suckRadiusMax;
         StartSpin();
-        Host.RunFrames(120);
-        var at = thrower.controlBodyPos;
-        if (postTop == 0f)
-        {
-            Assert.True(thrower.isDead || Flat(at - HeroAt).Length() < 3f, $"a thrower on the floor was not drawn in: at {at}");
-            return;
-        }
+        Host.RunUntil(() => thrower.controlBodyPos.Z < 3.5f, 120, "the pull drawing it in");
+        Hero.onSpinModeEnd();
+        Host.RunFrames(60);
         Assert.False(thrower.isDead);
-        Assert.InRange(at.Y, postTop - 0.1f, postTop + 0.1f);
-        Assert.InRange(at.Z, 4f - 0.4f, 5f);
+        Assert.InRange(thrower.controlBodyPos.Y, -0.05f, 0.05f);
     }
 
     [Fact]

@@ -33,9 +33,10 @@ public sealed class EndlessHordeTests : GameSceneTest
 
         // Five kills within the combo window: 10 + 20 + 30 + 40 + 50.
         foreach (var enemy in Living()) enemy.kill(Vector3.UnitZ * 5f);
-        Host.RunFrames(3);
+        Host.RunUntil(() => horde.wave == 2, 10, "wave 2");
         Assert.Equal(150, horde.score);
-        Assert.Equal(2, horde.wave);
+        Assert.Equal(EndlessHorde.SpawnsPerFrame, Living().Count); // a few a frame, not the whole wave at once
+        Host.RunFrames(2);
         Assert.Equal(EndlessHorde.waveSize(2), Living().Count);
 
         Player.current!.recieveDamage(1000f);

@@ -91,17 +91,25 @@ public class RewardScreensWindowTests : EngineTest
         new GhostRun(BuildInfo.Line, level.ContentHash, default, 9000, Array.Empty<PointerState>(), path).save(1);
     });
 
-    [WindowFact]
-    public void An_endless_wave_closes_in_on_the_hero() => InGame(540, 960, (host, _) =>
+    [WindowTheory]
+    [InlineData(3, 540, 960)]
+    [InlineData(12, 540, 960)]
+    [InlineData(12, 1280, 720)]
+    public void An_endless_wave_closes_in_on_the_hero(int wave, int width, int height) => InGame(width, height, (host, _) =>
     {
         var before = GameController.current;
         EndlessMode.play();
         for (int i = 0; i < 600 && (GameController.current == before || FadeEffectSceneLoad.areWeFading); i++) host.Frame();
         var horde = EndlessHorde.current!;
-        horde.waveSeconds = 1.5f;
-        for (int i = 0; i < 600 && horde.wave < 3; i++) host.Frame();
-        host.Run(40);
-        Assert.Equal(3, horde.wave);
-        ScreenshotFile.Capture(host, "endless-wave.png", 540, 960);
+        // Each wave cut down as a player would, the last one left to close in.
+        for (int i = 0; i < 1200 && horde.wave < wave; i++)
+        {
+            if (i % 20 == 0)
+                foreach (var enemy in Whirlblade.Opponents.Enemy.allEnemies.Where(e => e.IsAlive && !e.isDead).ToList()) enemy.kill(Vector3.UnitZ * 5f);
+            host.Frame();
+        }
+        host.Run(90);
+        Assert.Equal(wave, horde.wave);
+        ScreenshotFile.Capture(host, $"endless-wave-{wave}-{width}x{height}.png", width, height);
     });
 }
