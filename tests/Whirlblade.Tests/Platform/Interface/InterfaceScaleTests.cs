@@ -48,17 +48,20 @@ public sealed class InterfaceScaleTests : EngineTest
     }
 
     [Theory]
-    [InlineData(1366, 768, InterfaceSize.Percent200)]
-    [InlineData(1366, 768, InterfaceSize.Percent100)]
-    [InlineData(540, 960, InterfaceSize.Auto)]
-    public void A_screen_kept_to_its_area_covers_the_window_and_keeps_its_edges_apart(int width, int height, InterfaceSize size)
+    [InlineData(1366, 768, InterfaceSize.Percent200, false)]
+    [InlineData(1366, 768, InterfaceSize.Percent100, false)]
+    [InlineData(540, 960, InterfaceSize.Auto, false)]
+    [InlineData(1366, 768, InterfaceSize.Percent200, true)]
+    [InlineData(540, 960, InterfaceSize.Auto, true)]
+    public void A_screen_kept_to_its_area_covers_the_window_and_keeps_its_edges_apart(int width, int height, InterfaceSize size, bool wideArrangement)
     {
         (Screen.Width, Screen.Height) = (width, height);
         InterfaceScale.Size = size;
         var canvas = Canvas.Create("ui");
         var screen = new SceneObject("Screen", canvas.Transform).AddComponent<RectTransform>();
         screen.Stretch();
-        ShrinkToFit.On(screen, new Vector2(1080, 1920));
+        var wide = new Vector2(2200, 1900);
+        ShrinkToFit.On(screen, new Vector2(1080, 1920), wideArrangement ? wide : default);
         var top = MakeButton(screen.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1000, 800));
         var bottom = MakeButton(screen.Transform, "Play", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1000, 800));
         Host.Frame();
@@ -66,7 +69,8 @@ public sealed class InterfaceScaleTests : EngineTest
 
         var whole = screen.WorldRect;
         Assert.Equal((0f, 0f, width, height), (MathF.Round(whole.X, 2), MathF.Round(whole.Y, 2), MathF.Round(whole.XMax, 2), MathF.Round(whole.YMax, 2)));
-        Assert.True(screen.Size.X >= 1080 - 0.01f && screen.Size.Y >= 1920 - 0.01f, $"area {screen.Size}");
+        var area = wideArrangement && width >= height ? wide : new Vector2(1080, 1920);
+        Assert.True(screen.Size.X >= area.X - 0.01f && screen.Size.Y >= area.Y - 0.01f, $"area {screen.Size}");
         var (a, b) = (top.GetComponent<RectTransform>()!.WorldRect, bottom.GetComponent<RectTransform>()!.WorldRect);
         Assert.True(b.YMax <= a.Y, $"{a} and {b} overlap");
         Assert.True(a.YMax <= height && b.Y >= 0);
