@@ -22,6 +22,8 @@ public sealed class AnimationSystem : EngineSystem
     readonly FigurePass<Ragdoll.Puppet> follows = new(static p => p.SampleAndShow());
     // The animators of the frame's poses, kept for their events once the poses pass has run.
     readonly List<Animator> posed = new();
+    // The animators that pose on a later frame (see Animator.UpdateInterval).
+    readonly List<Animator> waiting = new();
 
     public override FramePhase Phase => FramePhase.Animation;
 
@@ -39,7 +41,11 @@ public sealed class AnimationSystem : EngineSystem
     public override void Run(float deltaTime)
     {
         bool woke = FigurePasses.WakeWorkers(animators.Count);
-        animators.Run(deltaTime, static (a, dt) => { if (a.StepPlayback(dt)) instance.poses.Items.Add(a); });
+        animators.Run(deltaTime, static (a, dt) =>
+        {
+            if (!a.TakesThisFrame(ref dt)) instance.waiting.Add(a);
+            else if (a.StepPlayback(dt)) instance.poses.Items.Add(a);
+        });
         posed.AddRange(poses.Items);
         poses.Run();
         foreach (var a in posed)
@@ -50,6 +56,9 @@ public sealed class AnimationSystem : EngineSystem
             if (a.systemIndex >= 0) FollowerOf(a);
         }
         posed.Clear();
+        // An animator that waits for a later frame keeps its bones; its puppet still shows them where the figure is now.
+        foreach (var a in waiting) if (a.systemIndex >= 0) FollowerOf(a);
+        waiting.Clear();
         follows.Run();
         if (woke) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
     }
@@ -75,6 +84,7 @@ public sealed class AnimationSystem : EngineSystem
     {
         animators.Clear();
         posed.Clear();
+        waiting.Clear();
         poses.Items.Clear();
         follows.Items.Clear();
     }

@@ -22,6 +22,27 @@ public sealed partial class Animator : Component
     /// <summary>The puppet that takes this pose right after it is written, while the bones are still in cache.</summary>
     internal Ragdoll.Puppet? follower;
 
+    /// <summary>
+    /// Frames from one pose to the next (1: every frame). A figure far away poses every second or
+    /// third frame, advancing by the time since its last pose; its puppet still shows every frame.
+    /// </summary>
+    public int UpdateInterval { get => updateInterval; set => updateInterval = Math.Max(1, value); }
+    /// <summary>Which of the <see cref="UpdateInterval"/> frames poses, so a crowd's poses spread over them.</summary>
+    public int UpdatePhase { get; set; }
+    int updateInterval = 1;
+    float unposedTime;
+
+    /// <summary>Whether this frame poses; if not, the frame's time waits for the next that does.</summary>
+    internal bool TakesThisFrame(ref float deltaTime)
+    {
+        if (updateInterval <= 1 && unposedTime == 0f) return true;
+        unposedTime += deltaTime;
+        if ((Time.FrameCount + UpdatePhase) % updateInterval != 0) return false;
+        deltaTime = unposedTime;
+        unposedTime = 0f;
+        return true;
+    }
+
     public AnimatorController? Controller
     {
         get => controller;

@@ -142,6 +142,15 @@ public static class MathUtil
         return n2 < 1e-15f ? v : v - normal * (Vector3.Dot(v, normal) / n2);
     }
 
+    /// <summary>Squared distance from <paramref name="point"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static float DistanceSquaredToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-12f ? Clamp01(Vector3.Dot(point - a, ab) / len2) : 0f;
+        return Vector3.DistanceSquared(point, a + ab * t);
+    }
+
     public static Vector3 SafeNormalize(Vector3 v)
     {
         float l = v.Length();

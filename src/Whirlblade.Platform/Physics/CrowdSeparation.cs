@@ -317,23 +317,35 @@ internal sealed class CrowdSeparation
         else for (int p = from; p < to; p++) SolvePair(pairI[p], pairJ[p]);
     }
 
-    void SolvePair(int i, int j)
+    /// <summary>
+    /// Whether members <paramref name="i"/> and <paramref name="j"/> overlap across the ground
+    /// (and at all in height), by how much beyond the slop, and the direction from j to i.
+    /// </summary>
+    bool Overlap(int i, int j, out float depth, out float nx, out float nz)
     {
-        float wi = inverseMass[i], wj = inverseMass[j];
-        if (wi + wj == 0f || MathF.Abs(y[i] - y[j]) >= half[i] + half[j]) return;
+        depth = nx = nz = 0f;
+        if (inverseMass[i] + inverseMass[j] == 0f || MathF.Abs(y[i] - y[j]) >= half[i] + half[j]) return false;
         float reach = radius[i] + radius[j];
         float ox = x[i] - x[j], oz = z[i] - z[j];
         float d2 = ox * ox + oz * oz;
-        if (d2 >= reach * reach) return;
-        float d = MathF.Sqrt(d2), nx, nz;
+        if (d2 >= reach * reach) return false;
+        float d = MathF.Sqrt(d2);
         if (d > 1e-5f) { nx = ox / d; nz = oz / d; }
         else
         {
             // Standing on one spot: the lower index steps one way, the higher the other.
-            nx = i < j ? 1f : -1f; nz = 0f;
+            nx = i < j ? 1f : -1f;
         }
+        depth = MathF.Max(reach - d - Slop, 0f);
+        return true;
+    }
+
+    void SolvePair(int i, int j)
+    {
+        if (!Overlap(i, j, out float depth, out float nx, out float nz)) return;
+        float wi = inverseMass[i], wj = inverseMass[j];
         float opening = (vx[i] - vx[j]) * nx + (vz[i] - vz[j]) * nz;
-        float wanted = MathF.Min(MathF.Max(reach - d - Slop, 0f) * PushShare / dt, MaxPushSpeed);
+        float wanted = MathF.Min(depth * PushShare / dt, MaxPushSpeed);
         if (opening >= wanted) return;
         float impulse = (wanted - opening) / (wi + wj);
         vx[i] += wi * impulse * nx;
@@ -346,17 +358,8 @@ internal sealed class CrowdSeparation
 
     void SeparatePair(int i, int j)
     {
+        if (!Overlap(i, j, out float depth, out float nx, out float nz) || depth <= 0f) return;
         float wi = inverseMass[i], wj = inverseMass[j];
-        if (wi + wj == 0f || MathF.Abs(y[i] - y[j]) >= half[i] + half[j]) return;
-        float reach = radius[i] + radius[j];
-        float ox = x[i] - x[j], oz = z[i] - z[j];
-        float d2 = ox * ox + oz * oz;
-        if (d2 >= reach * reach) return;
-        float d = MathF.Sqrt(d2), nx, nz;
-        if (d > 1e-5f) { nx = ox / d; nz = oz / d; }
-        else { nx = i < j ? 1f : -1f; nz = 0f; }
-        float depth = reach - d - Slop;
-        if (depth <= 0f) return;
         float share = depth / (wi + wj);
         float sxi = wi * share * nx, szi = wi * share * nz, sxj = -wj * share * nx, szj = -wj * share * nz;
         Unblocked(ref sxi, ref szi, i);

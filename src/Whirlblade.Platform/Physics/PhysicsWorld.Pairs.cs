@@ -77,11 +77,19 @@ internal sealed partial class PhysicsWorld
             foreach (var s in jb.Shapes) link.Parked.Add(s);
             foreach (var s in link.Parked) jb.RemoveShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
             link.ShapesParked = true;
+            // A kinematic body left out of the world has nothing to do until it comes back.
+            if (jb.MotionType == Jitter2.Dynamics.MotionType.Kinematic)
+            {
+                jb.Velocity = Jitter2.LinearMath.JVector.Zero;
+                jb.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                jb.SetActivationState(false);
+            }
             return;
         }
         link.ShapesParked = false;
         foreach (var s in link.Parked) jb.AddShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         link.Parked.Clear();
+        jb.SetActivationState(true);
     }
 
     // Taking the shapes out and back (same shapes, same ids, mass kept) makes the broadphase pair them anew.

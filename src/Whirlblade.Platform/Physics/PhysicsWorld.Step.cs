@@ -133,7 +133,8 @@ internal sealed partial class PhysicsWorld
             }
             if (rb.IsKinematic)
             {
-                if (!TryCarry(link, dt)) StopDrive(link);
+                // Out of the world a kinematic body stays where it was left: nothing would meet it there.
+                if (link.ShapesParked || !TryCarry(link, dt)) StopDrive(link);
                 continue;
             }
             if (!jb.IsActive) continue;

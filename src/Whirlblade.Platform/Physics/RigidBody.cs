@@ -88,8 +88,9 @@ public sealed class RigidBody : Component
     /// <summary>
     /// Off takes the body's shapes out of the physics world: nothing meets them, no query or cast
     /// finds them and they cost the broadphase nothing, while the body keeps its mass, its joints
-    /// and its motion. On puts the same shapes back (nothing is built anew). Set at run time and
-    /// not copied with the object.
+    /// and its motion; a kinematic one stays where it is, even below a moving body, and sleeps.
+    /// On puts the same shapes back (nothing is built anew). Set at run time and not copied with
+    /// the object.
     /// </summary>
     public bool ShapesInWorld
     {

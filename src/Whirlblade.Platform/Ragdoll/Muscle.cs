@@ -40,4 +40,7 @@ public sealed class Muscle
     // The drive's velocities for the coming step, computed before they are applied (on the main thread, in order).
     internal Vector3 driveVelocity, driveAngularVelocity;
     internal bool driven, drivesVelocity;
+    // The pose shown when the puppet last went over to its animation, relative to the shown hips.
+    internal Vector3 heldPosition;
+    internal Quaternion heldRotation = Quaternion.Identity;
 }

@@ -49,7 +49,7 @@ public sealed partial class Puppet
     internal void SampleAndShow()
     {
         Sample();
-        ShowBodies();
+        Show();
     }
 
     /// <summary>The puppets' own pass, after every animator: those not posed yet this frame take the pose now, and join their animator for the next.</summary>
@@ -71,16 +71,30 @@ public sealed partial class Puppet
         if (!InitializeWhenDue()) return;
         if (appliedMode != mode) ApplyMode();
         Sample();
-        ShowBodies();
+        Show();
+    }
+
+    /// <summary>What the visible bones show: the animation, a blend out of it, or the bodies.</summary>
+    void Show()
+    {
+        if (appliedMode == PuppetMode.Animated) ShowAnimation();
+        else if (blendLeft > 0) ShowBlendToBodies();
+        else ShowBodies();
     }
 
     void ApplyMode()
     {
         if (muscles.Count == 0) { appliedMode = mode; return; }
         var root = muscles[0].Body;
-        if (mode == PuppetMode.Kinematic && appliedMode != PuppetMode.Kinematic) rootWasKinematic = root.IsKinematic;
-        for (int i = 1; i < muscles.Count; i++) muscles[i].Body.IsKinematic = mode == PuppetMode.Kinematic;
-        root.IsKinematic = mode == PuppetMode.Kinematic || rootWasKinematic;
+        if (mode != PuppetMode.Active && appliedMode == PuppetMode.Active) rootWasKinematic = root.IsKinematic;
+        bool intoAnimation = mode == PuppetMode.Animated && appliedMode != PuppetMode.Animated;
+        bool outOfAnimation = mode != PuppetMode.Animated && appliedMode == PuppetMode.Animated;
+        if (intoAnimation) HoldShownPose();
+        if (outOfAnimation) PlaceOnShownPose();
+        for (int i = 1; i < muscles.Count; i++) muscles[i].Body.IsKinematic = mode != PuppetMode.Active;
+        root.IsKinematic = mode != PuppetMode.Active || rootWasKinematic;
+        if (outOfAnimation) CarryLimbsWithRoot();
+        if (intoAnimation || outOfAnimation) SetShapesInWorld(!intoAnimation);
         appliedMode = mode;
     }
 
@@ -185,6 +199,7 @@ public sealed partial class Puppet
         if (rootLink == null) return false;
         rootHeldElsewhere = rootLink.HasTargetPosition || rootLink.HasTargetRotation;
         if (mode == PuppetMode.Kinematic) { PlaceOnTargets(root, rootLink); return false; }
+        if (mode == PuppetMode.Animated) { CarryRootOnAnimation(root); return false; }
         if (state == PuppetState.Dead) return false;
         driveStep = dt;
         return true;

@@ -5,8 +5,13 @@ namespace Whirlblade.Platform.Ragdoll;
 
 public enum PuppetState { Alive, Dead }
 
-/// <summary>Active: simulated muscles. Kinematic: bodies placed on the animated pose, no simulation.</summary>
-public enum PuppetMode { Active, Kinematic }
+/// <summary>
+/// Active: simulated muscles. Kinematic: bodies placed on the animated pose, no simulation.
+/// Animated: the bodies hold still out of the physics world (nothing meets or simulates them)
+/// and the visible bones show the animation itself, carried by the hips body: a far figure's
+/// way to cost next to nothing.
+/// </summary>
+public enum PuppetMode { Active, Kinematic, Animated }
 
 /// <summary>
 /// Active ragdoll of a humanoid figure: at initialization it builds one body and joint per bone of
@@ -77,7 +82,12 @@ public sealed partial class Puppet : Component
         }
     }
 
-    /// <summary>Kinematic makes every body kinematic (placed on the animated pose after each animation pass); active restores them.</summary>
+    /// <summary>
+    /// Kinematic makes every body kinematic (placed on the animated pose after each animation
+    /// pass); active restores them. Leaving animated puts every body on the pose shown, back in
+    /// the world; the visible bones then blend from the animation to the bodies over
+    /// <see cref="BlendFrames"/> frames, and the other way round on the way in.
+    /// </summary>
     public PuppetMode Mode
     {
         get => mode;

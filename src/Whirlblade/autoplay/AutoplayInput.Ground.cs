@@ -68,13 +68,14 @@ public sealed partial class AutoplayInput
     /// <summary>
     /// <paramref name="world"/>, or the nearest heading to it that does not run the hero off the
     /// ground within <see cref="EdgeLookAhead"/>: at the edge of a bridge or a drop a player steers
-    /// along it, not over it.
+    /// along it, not over it. On a lift's deck (boarding it included) the deck is the ground, though
+    /// it is none to plan on: turned away from it, the hero would step off the back as it leaves.
     /// </summary>
     Vector3 KeepOnGround(Vector3 world)
     {
         var hero = glance.HeroPosition;
         var along = MathUtil.SafeNormalize(new Vector3(world.X, 0f, world.Z));
-        if (along == Vector3.Zero || OnGround(hero, along)) return world;
+        if (along == Vector3.Zero || Flow.Lift.AnyCarries(hero) || OnGround(hero, along)) return world;
         foreach (float turn in EdgeTurns)
         {
             var heading = Vector3.Transform(along, MathUtil.AngleAxis(turn, Vector3.UnitY));

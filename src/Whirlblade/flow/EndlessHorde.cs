@@ -82,12 +82,37 @@ public sealed class EndlessHorde : Component
         sinceKill += dt;
         if (sinceKill > comboWindow) combo = 0;
         living.RemoveAll(e => !Exists(e) || e.isDead);
+        clearFallen();
         if (toMake > 0) makeSome();
         else if (wave == 0 || living.Count == 0 || sinceWave >= waveSeconds) startWave();
     }
 
+    /// <summary>
+    /// Fallen enemies left lying at most. A level ends with a few dozen on the ground; a long
+    /// horde would keep hundreds, and drawing them, not the living, came to set the frame time.
+    /// </summary>
+    public const int MaxFallen = 40;
+    /// <summary>Metres round a fallen enemy's hips that must be out of the camera's view before it is cleared.</summary>
+    const float FallenViewRadius = 2f;
+    readonly List<Enemy> fallen = new();
+
+    /// <summary>The oldest fallen beyond <see cref="MaxFallen"/> go, each once the camera no longer sees it, so none vanishes in view.</summary>
+    void clearFallen()
+    {
+        // One cut apart is gone already: its pieces are the piece culling's.
+        fallen.RemoveAll(e => !Exists(e));
+        var view = Platform.Rendering.Camera.Main is { } camera ? Platform.Rendering.Frustum.Of(camera) : (Platform.Rendering.Frustum?)null;
+        for (int i = 0; i < fallen.Count - MaxFallen && view is { } v; i++)
+        {
+            var e = fallen[i];
+            if (v.Intersects(e.controlBodyPos, FallenViewRadius)) continue;
+            e.SceneObject.Destroy();
+        }
+    }
+
     void onKill(Enemy enemy, float blow)
     {
+        fallen.Add(enemy);
         combo = sinceKill <= comboWindow ? combo + 1 : 1;
         sinceKill = 0f;
         score += KillPoints * combo;

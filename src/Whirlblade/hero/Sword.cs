@@ -135,8 +135,35 @@ public sealed class Sword : Component
     {
         if (!Exists(bladePhysicBody) || bladePhysicHelpTr == null) return;
         putBladeOnItsLayer();
+        if (bladeSwungLayer) wakeFiguresAhead(bladePhysicBody!.Position, bladePhysicHelpTr.Position);
         bladePhysicBody!.MovePosition(bladePhysicHelpTr.Position);
         bladePhysicBody.MoveRotation(bladePhysicHelpTr.Rotation);
+    }
+
+    /// <summary>How far the blade reaches from its body's origin, metres: the whole blade and a margin.</summary>
+    const float BladeReach = 1.5f;
+    /// <summary>Farthest the blade looks ahead, metres: two steps of a dash.</summary>
+    const float MaxLookAhead = 2.5f;
+
+    /// <summary>
+    /// An enemy resting far away as an animation has no limbs in the physics world for the blade to
+    /// meet, so the blade looks two of its steps ahead (a dash covers a metre a step) and has every
+    /// such enemy whose figure it may reach simulate from this step on: by the time the blade gets
+    /// there the limbs are in place, and the cut is the one a near enemy takes.
+    /// </summary>
+    void wakeFiguresAhead(Vector3 from, Vector3 to)
+    {
+        var ahead = 2f * (to - from);
+        // A blade put somewhere new (a dash setting off) has not swept the way between.
+        if (ahead.LengthSquared() > MaxLookAhead * MaxLookAhead) ahead *= MaxLookAhead / ahead.Length();
+        var end = to + ahead;
+        foreach (var enemy in Enemy.allEnemies)
+        {
+            if (enemy.isSimulated || enemy.isDead) continue;
+            var (center, radius) = enemy.figureBound;
+            float reach = radius + BladeReach;
+            if (MathUtil.DistanceSquaredToSegment(center, from, end) <= reach * reach) enemy.comeNear();
+        }
     }
 
     /// <summary>The plane through <paramref name="point"/> swept by the blade: its normal is the motion crossed with the blade.</summary>

@@ -128,8 +128,8 @@ public partial class Enemy : Component
             }
             foreach (var joint in puppet.SceneObject.GetComponentsInChildren<ConfigurableJoint>()) OpponentPhysics.StabilizeJoint(joint);
             OpponentPhysics.JoinLivingPuppets(puppet);
-            puppet.Mode = PuppetMode.Kinematic;
             puppetDisabled = true;
+            applyPuppetMode();
         }
 
         ragdollBodies = Array.Empty<RigidBody>();
@@ -184,6 +184,7 @@ public partial class Enemy : Component
 
     protected override void OnPhysicsStep()
     {
+        if (inited && !isDead) updateDetail();
         if (!GameController.GameStarted || !inited || isDead || gameFinished) return;
         if (Component.Exists(controlBody) && !controlBody!.IsKinematic && puppet != null && puppet.SceneObject.ActiveInHierarchy && puppet.IsActive)
             controlBody.IsKinematic = true;
@@ -382,8 +383,8 @@ public partial class Enemy : Component
     void wakePuppet()
     {
         if (puppet == null || !puppetDisabled) return;
-        puppet.Mode = PuppetMode.Active;
-        if (Component.Exists(controlBody)) controlBody!.IsKinematic = true;
         puppetDisabled = false;
+        applyPuppetMode();
+        if (Component.Exists(controlBody)) controlBody!.IsKinematic = true;
     }
 }

@@ -1,3 +1,4 @@
+using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Opponents;
 using Whirlblade.Platform;
@@ -116,6 +117,34 @@ public sealed class SwipeAttackTests : CombatTest
         Assert.Equal(Hero.initFixedDeltaTime, Time.PhysicsStep, 5);
         Assert.NotEmpty(Splats);
         Assert.NotEmpty(CutsParts);
+    }
+
+    // An enemy resting far away as an animation has no limbs in the physics world until the
+    // blade (or the hero) comes near: a dash that reaches it cuts it just as it cuts one standing
+    // near from the start, the live cut included.
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(10.8f, true)]
+    public void A_dash_cuts_an_enemy_alike_whether_it_stood_near_or_rested_far(float ahead, bool restsFar)
+    {
+        BuildArena(new Vector3(0f, 0f, ahead));
+        GameSettings.config!.enemyChaseDist = 1f; // it waits where it stands
+        var enemy = Enemy.allEnemies[0];
+        Host.RunFrames(10);
+        Assert.Equal(!restsFar, enemy.isSimulated);
+
+        // Whether it still rested as an animation in the frame the dash set off.
+        bool? restedAtDash = null;
+        void note() { if (restedAtDash == null && Hero.isAttacking) restedAtDash = !enemy.isSimulated; }
+        Host.BeforeFrame += note;
+        Flick(new Vector2(0f, 2f * Cm), 2); // quick, so the hero hardly runs before it dashes
+        note();
+        Assert.Equal(restsFar, restedAtDash);
+        Host.RunUntil(() => enemy.isDead || !Hero.isAttacking, 60, "the dash");
+        Host.RunFrames(10);
+        Assert.True(enemy.isDead, "the dash did not cut the enemy");
+        Assert.NotEmpty(CutsParts);
+        Assert.NotEmpty(Splats);
     }
 
     [Fact]

@@ -95,6 +95,25 @@ public sealed class EndlessHordeTests : GameSceneTest
     }
 
     [Fact]
+    public void Beyond_the_fallen_kept_the_oldest_go_once_out_of_view_and_none_in_view()
+    {
+        var horde = StartHorde();
+        int killed = 0;
+        while (horde.wave < 7)
+        {
+            var standing = Living();
+            killed += standing.Count;
+            foreach (var enemy in standing) enemy.kill(Vector3.UnitZ * 5f);
+            Host.RunFrames(4);
+        }
+        Host.RunFrames(3);
+        var view = Whirlblade.Platform.Rendering.Frustum.Of(Whirlblade.Platform.Rendering.Camera.Main!);
+        var lying = Enemy.allEnemies.Where(e => e.IsAlive && e.isDead).ToList();
+        Assert.True(killed > EndlessHorde.MaxFallen && lying.Count < killed, $"{lying.Count} of {killed} fallen still lie");
+        Assert.InRange(lying.Count(e => !view.Intersects(e.controlBodyPos, 2f)), 1, EndlessHorde.MaxFallen);
+    }
+
+    [Fact]
     public void A_wave_left_standing_is_joined_by_the_next_when_its_time_is_up()
     {
         var horde = StartHorde();
