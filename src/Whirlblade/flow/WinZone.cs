@@ -16,7 +16,17 @@ public sealed class WinZone : Component
     public bool opensWhenClear;
     /// <summary>Shown while the gate is shut.</summary>
     public SceneObject? bars;
-    bool heroInside;
+    /// <summary>The hero's colliders now in the zone: one limb or the blade leaving does not take the hero out.</summary>
+    readonly HashSet<Collider> heroParts = new();
+    bool heroInside
+    {
+        get
+        {
+            // A part destroyed or hidden while inside sends no exit.
+            heroParts.RemoveWhere(c => !Exists(c) || !c.SceneObject.ActiveInHierarchy);
+            return heroParts.Count > 0;
+        }
+    }
 
     public bool isOpen { get; private set; }
 
@@ -57,13 +67,13 @@ public sealed class WinZone : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponentInParent<Player>() == null) return;
-        heroInside = true;
+        heroParts.Add(other);
         if (isOpen) win();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GetComponentInParent<Player>() != null) heroInside = false;
+        heroParts.Remove(other);
     }
 
     void showBars()

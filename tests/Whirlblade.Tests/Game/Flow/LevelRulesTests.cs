@@ -1,3 +1,4 @@
+using Whirlblade.Content;
 using Whirlblade.Flow;
 using Whirlblade.Hero;
 using Whirlblade.Interface;
@@ -41,7 +42,9 @@ public sealed class LevelRulesTests : GameSceneTest
         Assert.False(zone.isOpen);
         Assert.True(zone.bars!.ActiveSelf, "a shut gate shows its bars");
 
-        PutHeroAt(file.WinZone.Position.Z);
+        // In the zone but in front of the shut bars' solid slab: a hero placed inside the slab is
+        // pushed out to either side, and behind the gate there may be no floor.
+        PutHeroAt(file.WinZone.Position.Z - LevelGround.BarsDepth * 0.5f - 0.8f);
         Host.RunFrames(30);
         Assert.Empty(SpawnWave.waiting);
         Assert.Equal(file.Enemies.Count + file.Waves.Sum(w => w.Enemies.Count), Enemy.allEnemies.Count);
@@ -55,7 +58,7 @@ public sealed class LevelRulesTests : GameSceneTest
         Host.RunFrames(5);
         Assert.True(zone.isOpen);
         Assert.False(zone.bars.ActiveSelf);
-        Assert.True(GameController.current.isWin, "the hero waiting in the gate did not win when it opened");
+        Assert.True(GameController.current.isWin, $"the hero waiting in the gate did not win when it opened: hero at {Player.current!.charController!.Transform.Position}, zone at {zone.Transform.Position}, finished {GameController.current.gameFinished}");
     }
 
     [Fact]
